@@ -1,0 +1,201 @@
+namespace Inkblade.Engine;
+
+/// <summary>
+/// A running animation controller: the current state, a cross-fade from the previous one, bool
+/// parameters and triggers. The engine advances it each frame on scaled time and fires clip events;
+/// the front end reads the pose.
+/// </summary>
+public sealed class Animator : ToggleComponent
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private AnimatorController? _controller;
+    private AnimatorState? _current;
+    private AnimatorState? _previous;
+    private float _time;
+    private float _previousTime;
+    private float _fade = 1f;
+    private float _fadeDuration;
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _current = value?.GetState(value.DefaultState);
+            _previous = null;
+            _time = 0f;
+            _fade = 1f;
+        }
+    }
+
+    public IAnimationEventReceiver? Receiver { get; set; }
+    public float Speed { get; set; } = 1f;
+
+    public string CurrentState => _current?.Name ?? "";
+    public string? PreviousState => _fade < 1f ? _previous?.Name : null;
+    /// <summary>Seconds into the current state.</summary>
+    public float StateTime => _time;
+    public float NormalizedTime => _current is null ? 0f : _time / _current.Length;
+    public bool IsInTransition => _fade < 1f;
+    /// <summary>How many times a state was entered (tests and the front end watch it).</summary>
+    public int StateChanges { get; private set; }
+
+    /// <summary>Called with the state's name whenever a state is entered.</summary>
+    public event Action<string>? StateEntered;
+
+    internal override void OnAttached(Scene scene) => scene.Animators.Add(this);
+    internal override void OnDetached(Scene scene) => scene.Animators.Remove(this);
+
+    public bool HasState(string name) => _controller?.HasState(name) ?? false;
+
+    /// <summary>Switches to the state at once, from its start.</summary>
+    public void Play(string state) => Enter(state, 0f);
+
+    /// <summary>Blends from the current pose into the state over the duration in seconds.</summary>
+    public void CrossFade(string state, float duration) => Enter(state, duration);
+
+    private void Enter(string name, float duration)
+    {
+        var next = _controller?.GetState(name);
+        if (next is null)
+        {
+            // unknown states are ignored, as a missing clip would be; say so once per name
+            if (_controller is not null && _warned.Add(name) && IsAttached)
+                Runtime.Log.Write($"Animator '{GameObject.Name}' has no state '{name}'.");
+            return;
+        }
+        _previous = _current;
+        _previousTime = _time;
+        _current = next;
+        _time = 0f;
+        _fadeDuration = duration;
+        _fade = duration > 0f && _previous is not null ? 0f : 1f;
+        StateChanges++;
+        StateEntered?.Invoke(name);
+    }
+
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+    public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
+    public void SetTrigger(string name) => _triggers.Add(name);
+    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+
+    internal void Advance(float dt)
+    {
+        if (_current is null) return;
+        float step = dt * Speed * _current.Speed;
+        float before = _time;
+        _time += step;
+        if (_fade < 1f)
+        {
+            _previousTime += dt * Speed;
+            _fade = _fadeDuration <= 0f ? 1f : MathF.Min(1f, _fade + dt / _fadeDuration);
+        }
+        FireEvents(_current, before, _time);
+        if (_current.Loop && _time >= _current.Length) _time %= _current.Length;
+        EvaluateTransitions(before);
+    }
+
+    private void FireEvents(AnimatorState state, float from, float to)
+    {
+        if (Receiver is null || state.Clip is not { Events.Length: > 0 } clip || to <= from) return;
+        float len = clip.Length;
+        var events = clip.Events;
+        for (int i = 0; i < events.Length; i++)
+        {
+            float t = events[i].Time;
+            bool hit;
+            if (!clip.Loop) hit = t > from && t <= to || (from == 0f && t == 0f);
+            else
+            {
+                // count crossings across loop wraps
+                float a = from % len, span = to - from;
+                float d = t - a;
+                if (d < 0f) d += len;
+                hit = d <= span && (d > 0f || from == 0f);
+            }
+            if (!hit) continue;
+            try { Receiver.OnAnimationEvent(events[i].Operation); }
+            catch (Exception e)
+            {
+                if (IsAttached) Runtime.ReportException(this, e);
+            }
+        }
+    }
+
+    private void EvaluateTransitions(float timeBefore)
+    {
+        var c = _controller!;
+        var list = c.Transitions;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var tr = list[i];
+            if (tr.From is not null && !string.Equals(tr.From, _current!.Name, StringComparison.Ordinal)) continue;
+            if (tr.From is null && string.Equals(tr.To, _current!.Name, StringComparison.Ordinal)) continue;
+            if (tr.AtClipEnd && _time < _current!.Length) continue;
+            if (!ConditionsHold(tr.Conditions)) continue;
+            for (int k = 0; k < tr.Conditions.Length; k++)
+                if (tr.Conditions[k].IsTrigger) _triggers.Remove(tr.Conditions[k].Parameter);
+            Enter(tr.To, tr.Duration);
+            return;
+        }
+        if (!_current!.Loop && _time > _current.Length) _time = _current.Length;
+    }
+
+    private bool ConditionsHold(TransitionCondition[] conditions)
+    {
+        for (int i = 0; i < conditions.Length; i++)
+        {
+            var cond = conditions[i];
+            if (cond.IsTrigger) { if (!_triggers.Contains(cond.Parameter)) return false; }
+            else if (GetBool(cond.Parameter) != cond.Value) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Writes each bone's local rotation for the blended pose into the buffer.</summary>
+    public void SamplePose(Rig rig, Span<Quaternion> rotations, out Vec3 rootOffset)
+    {
+        for (int i = 0; i < rotations.Length; i++) rotations[i] = rig.RestRotations[i];
+        rootOffset = Vec3.Zero;
+        if (_current?.Clip is not { } clip) return;
+        rootOffset = ApplyClip(clip, ClipTime(_current, _time), rig, rotations, 1f);
+        if (_fade < 1f && _previous?.Clip is { } prev)
+        {
+            // blend the outgoing clip in by the part of the fade that is left
+            var fromRoot = ApplyClipBlendFrom(prev, ClipTime(_previous, _previousTime), rig, rotations, 1f - _fade);
+            rootOffset = Vec3.Lerp(rootOffset, fromRoot, 1f - _fade);
+        }
+    }
+
+    private static float ClipTime(AnimatorState s, float t) => s.Loop ? t % s.Length : MathF.Min(t, s.Length);
+
+    private static Vec3 ApplyClip(AnimationClip clip, float t, Rig rig, Span<Quaternion> rot, float weight)
+    {
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var tr = tracks[i];
+            if ((uint)tr.Bone >= (uint)rot.Length) continue;
+            rot[tr.Bone] = rig.RestRotations[tr.Bone] * tr.Sample(t);
+        }
+        return clip.SampleRoot(t) * weight;
+    }
+
+    private static Vec3 ApplyClipBlendFrom(AnimationClip clip, float t, Rig rig, Span<Quaternion> rot, float weight)
+    {
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var tr = tracks[i];
+            if ((uint)tr.Bone >= (uint)rot.Length) continue;
+            var from = rig.RestRotations[tr.Bone] * tr.Sample(t);
+            rot[tr.Bone] = Quaternion.Slerp(rot[tr.Bone], from, weight);
+        }
+        return clip.SampleRoot(t);
+    }
+}

@@ -1,0 +1,234 @@
+namespace Inkblade.Engine;
+
+/// <summary>Mono PCM samples in [-1, 1] made in code.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = AudioMixer.SampleRate)
+    {
+        Name = name;
+        Samples = samples;
+        Rate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int Rate { get; }
+    public float Length => Samples.Length / (float)Rate;
+    public override string ToString() => Name;
+}
+
+/// <summary>
+/// Plays clips through the mixer: its own clip (optionally looping) or one-shots. Disabling it
+/// silences its voices; a disabled source plays nothing new.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private bool _enabled = true;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+    public bool PlayOnEnable { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value && IsAttached) Runtime.Audio.StopSource(this);
+        }
+    }
+
+    public bool IsLive => _enabled && !IsDestroyed && IsAttached && GameObject.ActiveInHierarchy;
+
+    /// <summary>True while any voice of this source sounds.</summary>
+    public bool IsPlaying => IsAttached && Runtime.Audio.IsPlaying(this);
+
+    /// <summary>Plays the source's own clip from the start (restarting it if it was playing).</summary>
+    public void Play()
+    {
+        if (Clip is null || !IsLive) return;
+        Runtime.Audio.StopOwnClip(this);
+        Runtime.Audio.Start(this, Clip, 1f, Loop, own: true);
+    }
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || !IsLive) return;
+        Runtime.Audio.Start(this, clip, volumeScale, false, own: false);
+    }
+
+    public void Stop()
+    {
+        if (IsAttached) Runtime.Audio.StopSource(this);
+    }
+
+    internal override void OnAttached(Scene scene) => scene.AudioSources.Add(this);
+
+    internal override void OnDetached(Scene scene)
+    {
+        scene.AudioSources.Remove(this);
+        scene.Runtime.Audio.StopSource(this);
+    }
+}
+
+/// <summary>
+/// The one software mixer: sums the voices into mono 48 kHz samples. It keeps the latest output
+/// (for effects that react to the sound) and a queue that an audio device drains.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int SampleRate = 48000;
+    private const int HistoryLength = 4096;
+    private const int QueueCapacity = SampleRate; // one second
+
+    private struct Voice
+    {
+        public AudioSource Source;
+        public AudioClip Clip;
+        public int Position;
+        public float Volume;
+        public bool Loop;
+        public bool Own;
+    }
+
+    private readonly List<Voice> _voices = new(64);
+    private readonly float[] _history = new float[HistoryLength];
+    private int _historyHead;
+    private readonly float[] _queue = new float[QueueCapacity];
+    private int _queueStart, _queueCount;
+    private double _carry;
+
+    public float MasterVolume { get; set; } = 0.8f;
+    public int VoiceCount => _voices.Count;
+    /// <summary>True when a device drains <see cref="Drain"/>; otherwise the queue is not kept.</summary>
+    public bool DeviceAttached { get; set; }
+    public long SamplesMixed { get; private set; }
+
+    internal void Start(AudioSource source, AudioClip clip, float volume, bool loop, bool own)
+    {
+        if (clip.Samples.Length == 0) return;
+        _voices.Add(new Voice { Source = source, Clip = clip, Volume = volume, Loop = loop, Own = own });
+    }
+
+    internal bool IsPlaying(AudioSource source)
+    {
+        for (int i = 0; i < _voices.Count; i++) if (ReferenceEquals(_voices[i].Source, source)) return true;
+        return false;
+    }
+
+    internal void StopSource(AudioSource source)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--) if (ReferenceEquals(_voices[i].Source, source)) _voices.RemoveAt(i);
+    }
+
+    internal void StopOwnClip(AudioSource source)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_voices[i].Source, source) && _voices[i].Own) _voices.RemoveAt(i);
+    }
+
+    public void StopAll() => _voices.Clear();
+
+    /// <summary>Mixes the samples for this much real time (called once per frame).</summary>
+    internal void Advance(float realSeconds)
+    {
+        _carry += realSeconds * SampleRate;
+        int n = (int)_carry;
+        _carry -= n;
+        if (n > 0) Mix(n);
+    }
+
+    /// <summary>When false (headless runs) voices advance but no samples are summed.</summary>
+    public bool ComputeOutput { get; set; } = true;
+
+    private float[] _scratch = new float[2048];
+
+    /// <summary>Mixes n samples into the history and, with a device, the output queue.</summary>
+    public void Mix(int n)
+    {
+        if (!ComputeOutput && !DeviceAttached)
+        {
+            AdvanceVoices(n, null);
+            SamplesMixed += n;
+            return;
+        }
+        if (_scratch.Length < n) _scratch = new float[Math.Max(n, _scratch.Length * 2)];
+        var buf = _scratch.AsSpan(0, n);
+        buf.Clear();
+        AdvanceVoices(n, _scratch);
+        float master = MasterVolume;
+        for (int s = 0; s < n; s++)
+        {
+            float sum = buf[s] * master;
+            // soft clip keeps loud overlaps from cracking
+            float outS = sum / (1f + MathF.Abs(sum));
+            _history[_historyHead] = outS;
+            _historyHead = (_historyHead + 1) % HistoryLength;
+            if (DeviceAttached) Enqueue(outS);
+        }
+        SamplesMixed += n;
+    }
+
+    private void AdvanceVoices(int n, float[]? into)
+    {
+        for (int v = _voices.Count - 1; v >= 0; v--)
+        {
+            var voice = _voices[v];
+            var samples = voice.Clip.Samples;
+            float gain = voice.Volume * voice.Source.Volume;
+            bool audible = into is not null && !voice.Source.Mute && gain != 0f;
+            int written = 0;
+            bool ended = false;
+            while (written < n)
+            {
+                int take = Math.Min(n - written, samples.Length - voice.Position);
+                if (audible)
+                    for (int i = 0; i < take; i++) into![written + i] += samples[voice.Position + i] * gain;
+                written += take;
+                voice.Position += take;
+                if (voice.Position >= samples.Length)
+                {
+                    if (!voice.Loop) { ended = true; break; }
+                    voice.Position = 0;
+                }
+            }
+            if (ended) _voices.RemoveAt(v);
+            else _voices[v] = voice;
+        }
+    }
+
+    private void Enqueue(float s)
+    {
+        if (_queueCount == QueueCapacity) { _queueStart = (_queueStart + 1) % QueueCapacity; _queueCount--; }
+        _queue[(_queueStart + _queueCount) % QueueCapacity] = s;
+        _queueCount++;
+    }
+
+    public int QueuedSamples => _queueCount;
+
+    /// <summary>Takes up to dest.Length queued samples for the device; returns how many were written.</summary>
+    public int Drain(Span<float> dest)
+    {
+        int n = Math.Min(dest.Length, _queueCount);
+        for (int i = 0; i < n; i++)
+        {
+            dest[i] = _queue[_queueStart];
+            _queueStart = (_queueStart + 1) % QueueCapacity;
+        }
+        _queueCount -= n;
+        return n;
+    }
+
+    /// <summary>Copies the most recent output samples, oldest first, into dest.</summary>
+    public void GetOutputData(Span<float> dest)
+    {
+        int n = Math.Min(dest.Length, HistoryLength);
+        int start = (_historyHead - n + HistoryLength) % HistoryLength;
+        for (int i = 0; i < n; i++) dest[i] = _history[(start + i) % HistoryLength];
+        for (int i = n; i < dest.Length; i++) dest[i] = 0f;
+    }
+}

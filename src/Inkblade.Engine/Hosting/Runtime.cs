@@ -1,0 +1,84 @@
+namespace Inkblade.Engine;
+
+/// <summary>
+/// The engine's services and its frame loop. Hosts (the window, the headless host) call
+/// <see cref="Frame"/> once per frame with the real time that passed.
+///
+/// Frame order: input → physics steps → start new behaviours → each frame → routines → scheduled
+/// calls → animation and effects → after each frame → end-of-frame destroys and scene load → sound.
+/// Behaviours created before the physics steps are started before them as well.
+/// </summary>
+public sealed class Runtime
+{
+    /// <summary>Physics steps a single frame may run before the rest of the lag is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    public Runtime(int seed = 0, SettingsStore? store = null, GameLog? log = null)
+    {
+        Log = log ?? new GameLog();
+        Random = new GameRandom(seed);
+        Store = store ?? SettingsStore.InMemory();
+        Scenes = new SceneLoader(this);
+        Scene = new Scene(this, "");
+    }
+
+    public Clock Time { get; } = new();
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public SettingsStore Store { get; }
+    public GameLog Log { get; }
+    public AudioMixer Audio { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public SceneLoader Scenes { get; }
+    public Scene Scene { get; internal set; }
+
+    /// <summary>Exceptions caught inside behaviours (each logged with the behaviour's type).</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Set by a behaviour that wants the host to stop (the menu's quit).</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    internal void ReportException(Component source, Exception e)
+    {
+        ExceptionCount++;
+        if (ExceptionCount <= 50 || ExceptionCount % 1000 == 0)
+            Log.Write($"Exception in {source.GetType().Name} on '{(source.IsAttached ? source.GameObject.Name : "?")}': {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+    }
+
+    /// <summary>Runs one frame that lasted realDelta seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        var clock = Time;
+        clock.BeginFrame(realDelta);
+        var scene = Scene;
+
+        scene.Ui.ProcessInput(Input);
+
+        scene.RunStarts();
+        clock.PhysicsAccumulator += clock.DeltaTime;
+        int steps = 0;
+        while (clock.PhysicsAccumulator + 1e-9 >= clock.FixedDeltaTime)
+        {
+            if (steps == MaxPhysicsStepsPerFrame) { clock.PhysicsAccumulator = 0; break; }
+            float step = clock.FixedDeltaTime;
+            scene.RunPhase(Lifecycle.PhysicsStep);
+            scene.Physics.Step(step);
+            clock.PhysicsAccumulator -= step;
+            clock.PhysicsStepCount++;
+            steps++;
+        }
+
+        scene.RunStarts();
+        scene.RunPhase(Lifecycle.Frame);
+        scene.Routines.RunDue();
+        scene.Scheduler.RunDue();
+        scene.AdvanceAnimationAndEffects(clock.DeltaTime);
+        scene.RunPhase(Lifecycle.AfterFrame);
+        scene.ProcessDestroys();
+        Scenes.ApplyPending();
+
+        Audio.Advance(clock.UnscaledDeltaTime);
+        Input.EndFrame();
+    }
+}

@@ -1,0 +1,51 @@
+namespace Inkblade.Engine;
+
+/// <summary>
+/// Scenes by name. A scene is a function that builds its objects. A load requested during a frame
+/// takes effect at that frame's end and discards every object of the previous scene; the time
+/// scale and the settings store outlive it.
+/// </summary>
+public sealed class SceneLoader
+{
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private string? _requested;
+
+    internal SceneLoader(Runtime runtime) => _runtime = runtime;
+
+    public IEnumerable<string> Names => _builders.Keys;
+    public string? Requested => _requested;
+    public int LoadCount { get; private set; }
+
+    public void Register(string name, Action<Scene> build) => _builders[name] = build;
+    public bool Has(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Asks for the scene to be loaded at the end of the current frame.</summary>
+    public void Load(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\".", nameof(name));
+        _requested = name;
+    }
+
+    /// <summary>Loads a scene at once (outside a frame: start-up and tests).</summary>
+    public Scene LoadNow(string name)
+    {
+        _requested = name;
+        return ApplyPending()!;
+    }
+
+    internal Scene? ApplyPending()
+    {
+        if (_requested is null) return null;
+        var name = _requested;
+        _requested = null;
+        var build = _builders[name];
+        _runtime.Scene.Unload();
+        _runtime.Audio.StopAll();
+        var scene = new Scene(_runtime, name);
+        _runtime.Scene = scene;
+        LoadCount++;
+        scene.Build(build);
+        return scene;
+    }
+}

@@ -1,0 +1,118 @@
+namespace Inkblade.Engine;
+
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Space, Escape, Enter, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl,
+    Left, Right, Up, Down,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count,
+}
+
+/// <summary>A finger or the mouse, in screen pixels (origin at the top left).</summary>
+public struct Pointer
+{
+    public int Id;
+    public Vector2 Position;
+    public bool Held;
+    public bool WentDown;
+    public bool WentUp;
+}
+
+/// <summary>
+/// What the game sees of the devices this frame: keys that went down, the movement stick and
+/// named button presses, plus pointers for the on-screen controls. Devices, the input script and
+/// tests all write here before the frame; edges are cleared after it.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly bool[] _wasHeld = new bool[(int)Key.Count];
+    private readonly bool[] _tapped = new bool[(int)Key.Count];
+    private readonly List<string> _pressedButtons = new(8);
+    private readonly List<Pointer> _pointers = new(4);
+
+    /// <summary>Stick axes from the keyboard, a gamepad or a script, each in [-1, 1].</summary>
+    public Vector2 Stick { get; private set; }
+
+    public IReadOnlyList<string> PressedButtons => _pressedButtons;
+    public IReadOnlyList<Pointer> Pointers => _pointers;
+
+    public bool GetKeyDown(Key key) => (_held[(int)key] && !_wasHeld[(int)key]) || _tapped[(int)key];
+    public bool GetKey(Key key) => _held[(int)key] || _tapped[(int)key];
+
+    /// <summary>Sets a key's held state from a device; the down edge is found against last frame.</summary>
+    public void SetKey(Key key, bool held) => _held[(int)key] = held;
+
+    /// <summary>A key that goes down for this one frame (scripts, tests).</summary>
+    public void TapKey(Key key) => _tapped[(int)key] = true;
+
+    public void SetStick(float x, float y)
+    {
+        var v = new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
+        Stick = v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+
+    /// <summary>Presses an on-screen button by its id or label for this frame.</summary>
+    public void PressButton(string id) => _pressedButtons.Add(id);
+
+    public bool WasButtonPressed(string id)
+    {
+        for (int i = 0; i < _pressedButtons.Count; i++)
+            if (string.Equals(_pressedButtons[i], id, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>Reports a pointer's position and whether it is held; edges are derived from last frame.</summary>
+    public void SetPointer(int id, Vector2 position, bool held)
+    {
+        for (int i = 0; i < _pointers.Count; i++)
+        {
+            var p = _pointers[i];
+            if (p.Id != id) continue;
+            p.WentDown |= held && !p.Held;
+            p.WentUp |= !held && p.Held;
+            p.Held = held;
+            p.Position = position;
+            _pointers[i] = p;
+            return;
+        }
+        _pointers.Add(new Pointer { Id = id, Position = position, Held = held, WentDown = held });
+    }
+
+    /// <summary>Called by the runtime after each frame: edges are consumed.</summary>
+    internal void EndFrame()
+    {
+        Array.Copy(_held, _wasHeld, _held.Length);
+        Array.Clear(_tapped);
+        _pressedButtons.Clear();
+        for (int i = _pointers.Count - 1; i >= 0; i--)
+        {
+            var p = _pointers[i];
+            if (!p.Held) { _pointers.RemoveAt(i); continue; }
+            p.WentDown = false;
+            p.WentUp = false;
+            _pointers[i] = p;
+        }
+    }
+
+    /// <summary>Releases everything (scene loads, focus loss).</summary>
+    public void Reset()
+    {
+        Array.Clear(_held);
+        Array.Clear(_wasHeld);
+        Array.Clear(_tapped);
+        _pressedButtons.Clear();
+        _pointers.Clear();
+        Stick = Vector2.Zero;
+    }
+
+    public static bool TryParseKey(string name, out Key key)
+    {
+        if (name.Length == 1 && char.IsDigit(name[0])) { key = Key.D0 + (name[0] - '0'); return true; }
+        if (name.Equals("Esc", StringComparison.OrdinalIgnoreCase)) { key = Key.Escape; return true; }
+        return Enum.TryParse(name, true, out key) && key is not Key.None and not Key.Count;
+    }
+}

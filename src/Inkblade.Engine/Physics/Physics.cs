@@ -1,0 +1,187 @@
+namespace Inkblade.Engine;
+
+/// <summary>A rigid body moved by the physics steps: velocity, a kinematic flag and move-to-point.</summary>
+public sealed class RigidBody : ToggleComponent
+{
+    private Vec3? _moveTarget;
+
+    public Vec3 Velocity { get; set; }
+
+    /// <summary>Kinematic bodies ignore their velocity and are not pushed by others.</summary>
+    public bool IsKinematic { get; set; }
+
+    /// <summary>Radius used to keep bodies apart on the floor plane; 0 takes it from the box collider.</summary>
+    public float Radius { get; set; }
+
+    /// <summary>Takes part in the floor-plane separation.</summary>
+    public bool Separate { get; set; } = true;
+
+    /// <summary>Moves the body to the point at the next physics step.</summary>
+    public void MovePosition(Vec3 point) => _moveTarget = point;
+
+    internal override void OnAttached(Scene scene) => scene.Physics.Bodies.Add(this);
+    internal override void OnDetached(Scene scene) => scene.Physics.Bodies.Remove(this);
+
+    internal void Integrate(float dt)
+    {
+        var t = Transform;
+        if (_moveTarget is { } target)
+        {
+            t.Position = target;
+            _moveTarget = null;
+        }
+        else if (!IsKinematic && Velocity != Vec3.Zero)
+        {
+            t.Position += Velocity * dt;
+        }
+    }
+
+    internal float EffectiveRadius
+    {
+        get
+        {
+            if (Radius > 0f) return Radius;
+            var box = GetComponent<BoxCollider>();
+            if (box is null) return 0f;
+            var s = box.Size * Transform.LossyScale;
+            return 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+        }
+    }
+}
+
+/// <summary>A box-shaped collision volume in the object's local space. It can be disabled.</summary>
+public sealed class BoxCollider : ToggleComponent
+{
+    public Vec3 Center { get; set; }
+    public Vec3 Size { get; set; } = Vec3.One;
+
+    internal override void OnAttached(Scene scene) => scene.Physics.Colliders.Add(this);
+    internal override void OnDetached(Scene scene) => scene.Physics.Colliders.Remove(this);
+}
+
+public struct RaycastHit
+{
+    public BoxCollider Collider;
+    public Vec3 Point;
+    public float Distance;
+    public readonly GameObject GameObject => Collider.GameObject;
+}
+
+/// <summary>Physics of one scene: the bodies, the colliders, ray casts and floor-plane separation.</summary>
+public sealed class PhysicsWorld
+{
+    private readonly Scene _scene;
+    internal readonly List<RigidBody> Bodies = new();
+    internal readonly List<BoxCollider> Colliders = new();
+
+    internal PhysicsWorld(Scene scene) => _scene = scene;
+
+    /// <summary>When set, non-kinematic bodies are kept inside this floor rectangle (x, z).</summary>
+    public (float MinX, float MaxX, float MinZ, float MaxZ)? Bounds { get; set; }
+
+    public int BodyCount => Bodies.Count;
+
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var b = Bodies[i];
+            if (b.IsLive) b.Integrate(dt);
+        }
+        SeparateBodies();
+    }
+
+    private void SeparateBodies()
+    {
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var a = Bodies[i];
+            if (!a.IsLive || !a.Separate) continue;
+            float ra = a.EffectiveRadius;
+            for (int j = i + 1; j < Bodies.Count; j++)
+            {
+                var b = Bodies[j];
+                if (!b.IsLive || !b.Separate) continue;
+                if (a.IsKinematic && b.IsKinematic) continue;
+                float rb = b.EffectiveRadius;
+                float min = ra + rb;
+                if (min <= 0f) continue;
+                var pa = a.Transform.Position;
+                var pb = b.Transform.Position;
+                float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= min * min) continue;
+                float d = MathF.Sqrt(d2);
+                if (d < 1e-5f) { dx = 1f; dz = 0f; d = 1f; d2 = 1f; }
+                float overlap = min - MathF.Sqrt(d2);
+                float nx = dx / d, nz = dz / d;
+                float shareA = a.IsKinematic ? 0f : b.IsKinematic ? 1f : 0.5f;
+                float shareB = 1f - shareA;
+                if (shareA > 0f) a.Transform.Position = pa - new Vec3(nx, 0f, nz) * overlap * shareA;
+                if (shareB > 0f) b.Transform.Position = pb + new Vec3(nx, 0f, nz) * overlap * shareB;
+            }
+        }
+        if (Bounds is not { } r) return;
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var b = Bodies[i];
+            if (!b.IsLive || b.IsKinematic) continue;
+            var p = b.Transform.Position;
+            float x = Math.Clamp(p.X, r.MinX, r.MaxX), z = Math.Clamp(p.Z, r.MinZ, r.MaxZ);
+            if (x != p.X || z != p.Z) b.Transform.Position = new Vec3(x, p.Y, z);
+        }
+    }
+
+    /// <summary>
+    /// Casts a ray and returns the nearest enabled collider it meets within maxDistance.
+    /// Colliders that contain the ray's origin are not hit. Allocates nothing.
+    /// </summary>
+    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        var dir = direction.Normalized();
+        if (dir == Vec3.Zero || maxDistance <= 0f) return false;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (!c.IsLive) continue;
+            if (!RayBox(c, origin, dir, out float dist) || dist > maxDistance || dist >= best) continue;
+            best = dist;
+            hit.Collider = c;
+            hit.Distance = dist;
+            hit.Point = origin + dir * dist;
+        }
+        return hit.Collider is not null;
+    }
+
+    private static bool RayBox(BoxCollider box, Vec3 origin, Vec3 dir, out float distance)
+    {
+        distance = 0f;
+        var t = box.Transform;
+        var rot = Quaternion.Inverse(t.Rotation);
+        var scale = t.LossyScale;
+        var half = box.Size * 0.5f * new Vec3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+        var center = t.TransformPoint(box.Center);
+        // ray in the box's frame (unscaled axes, scaled half extents)
+        var o = Vec3.Transform(origin - center, rot);
+        var d = Vec3.Transform(dir, rot);
+        if (MathF.Abs(o.X) <= half.X && MathF.Abs(o.Y) <= half.Y && MathF.Abs(o.Z) <= half.Z) return false;
+        float tmin = 0f, tmax = float.PositiveInfinity;
+        if (!Slab(o.X, d.X, half.X, ref tmin, ref tmax)) return false;
+        if (!Slab(o.Y, d.Y, half.Y, ref tmin, ref tmax)) return false;
+        if (!Slab(o.Z, d.Z, half.Z, ref tmin, ref tmax)) return false;
+        distance = tmin;
+        return true;
+    }
+
+    private static bool Slab(float o, float d, float half, ref float tmin, ref float tmax)
+    {
+        if (MathF.Abs(d) < 1e-9f) return o >= -half && o <= half;
+        float t1 = (-half - o) / d, t2 = (half - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tmin) tmin = t1;
+        if (t2 < tmax) tmax = t2;
+        return tmin <= tmax;
+    }
+}

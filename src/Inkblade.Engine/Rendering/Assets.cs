@@ -1,0 +1,88 @@
+namespace Inkblade.Engine;
+
+/// <summary>Triangle mesh data made in code. Bump <see cref="Version"/> after editing so front ends re-upload it.</summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vec3[] vertices, Vec3[] normals, ushort[] indices, Vector2[]? uvs = null, Color[]? colors = null)
+    {
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Indices = indices;
+        Uvs = uvs;
+        Colors = colors;
+    }
+
+    public string Name { get; }
+    public Vec3[] Vertices { get; }
+    public Vec3[] Normals { get; }
+    public ushort[] Indices { get; }
+    public Vector2[]? Uvs { get; }
+    public Color[]? Colors { get; }
+    public int Version { get; private set; }
+    public void MarkChanged() => Version++;
+}
+
+/// <summary>An RGBA8 image made in code.</summary>
+public sealed class Texture2D
+{
+    public Texture2D(string name, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+    public bool Smooth { get; set; } = true;
+    public bool Repeat { get; set; }
+    public int Version { get; private set; }
+    public void MarkChanged() => Version++;
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = (y * Width + x) * 4;
+        Pixels[i] = ToByte(c.R);
+        Pixels[i + 1] = ToByte(c.G);
+        Pixels[i + 2] = ToByte(c.B);
+        Pixels[i + 3] = ToByte(c.A);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>
+/// A material shared by reference: changing its colour or texture shows on every renderer that uses it.
+/// </summary>
+public sealed class Material
+{
+    public Material(string name, Color color, Texture2D? mainTexture = null)
+    {
+        Name = name;
+        Color = color;
+        MainTexture = mainTexture;
+    }
+
+    public string Name { get; }
+    public Color Color { get; set; }
+    public Texture2D? MainTexture { get; set; }
+    /// <summary>Light added regardless of the sun (glints, cues, blades).</summary>
+    public Color Emission { get; set; } = Color.Clear;
+    /// <summary>Drawn without lighting (effects, markers).</summary>
+    public bool Unlit { get; set; }
+    /// <summary>Alpha-blended rather than opaque.</summary>
+    public bool Transparent { get; set; }
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    public override string ToString() => Name;
+}

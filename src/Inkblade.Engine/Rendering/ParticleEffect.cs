@@ -1,0 +1,89 @@
+namespace Inkblade.Engine;
+
+public struct Particle
+{
+    public Vec3 Position;
+    public Vec3 Velocity;
+    public float Age;
+    public float Life;
+    public float Size;
+}
+
+/// <summary>
+/// A burst of simple particles simulated by the engine on scaled time (dust, sparks, blood).
+/// The front end draws them as camera-facing quads.
+/// </summary>
+public sealed class ParticleEffect : ToggleComponent
+{
+    private Particle[] _particles = new Particle[32];
+    private int _count;
+
+    public int BurstCount { get; set; } = 16;
+    public float MinSpeed { get; set; } = 0.5f;
+    public float MaxSpeed { get; set; } = 2f;
+    public float Lifetime { get; set; } = 0.6f;
+    public float StartSize { get; set; } = 0.15f;
+    public float EndSize { get; set; } = 0.35f;
+    public Color StartColor { get; set; } = new(0.8f, 0.75f, 0.65f, 0.8f);
+    public Color EndColor { get; set; } = new(0.8f, 0.75f, 0.65f, 0f);
+    public float Gravity { get; set; }
+    public float Drag { get; set; } = 2f;
+    /// <summary>Spread of the emission: 0 is straight up, 1 a full hemisphere, 2 a full sphere.</summary>
+    public float Spread { get; set; } = 1f;
+    /// <summary>Offset of the emission point from the object.</summary>
+    public Vec3 Offset { get; set; }
+    public bool Additive { get; set; }
+
+    public int Count => _count;
+    public ReadOnlySpan<Particle> Alive => _particles.AsSpan(0, _count);
+    public bool IsPlaying => _count > 0;
+
+    internal override void OnAttached(Scene scene) => scene.Particles.Add(this);
+    internal override void OnDetached(Scene scene) => scene.Particles.Remove(this);
+
+    public void Play()
+    {
+        if (!IsLive) return;
+        var rng = Runtime.Random;
+        var origin = Transform.Position + Offset;
+        if (_particles.Length < _count + BurstCount) Array.Resize(ref _particles, Math.Max(_count + BurstCount, _particles.Length * 2));
+        for (int i = 0; i < BurstCount; i++)
+        {
+            var dir = rng.InsideUnitSphere;
+            if (Spread <= 1f) dir.Y = MathF.Abs(dir.Y) + (1f - Spread);
+            dir = dir.Normalized();
+            if (dir == Vec3.Zero) dir = Vec3.UnitY;
+            _particles[_count++] = new Particle
+            {
+                Position = origin,
+                Velocity = dir * rng.Range(MinSpeed, MaxSpeed),
+                Life = Lifetime * rng.Range(0.7f, 1f),
+                Size = StartSize,
+            };
+        }
+    }
+
+    public void Clear() => _count = 0;
+
+    internal void Simulate(float dt)
+    {
+        if (_count == 0 || dt <= 0f) return;
+        float drag = MathF.Max(0f, 1f - Drag * dt);
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+            p.Velocity = p.Velocity * drag + new Vec3(0f, -Gravity * dt, 0f);
+            p.Position += p.Velocity * dt;
+            if (p.Position.Y < 0.01f) p.Position.Y = 0.01f;
+            p.Size = MathX.Lerp(StartSize, EndSize, p.Age / p.Life);
+        }
+    }
+
+    public Color ColorAt(in Particle p) => Color.Lerp(StartColor, EndColor, MathX.Clamp01(p.Age / p.Life));
+}

@@ -1,0 +1,386 @@
+namespace Inkblade.Engine;
+
+/// <summary>
+/// The objects of the loaded scene and the per-scene machinery: lifecycle bookkeeping, routines,
+/// scheduled calls, physics, animation, particles, sound sources and the UI.
+/// Loading another scene discards all of it.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = new(512);
+    private readonly List<Behaviour> _behaviours = new(256);
+    private readonly List<Behaviour> _pendingStart = new(64);
+    private readonly List<Behaviour> _pendingWake = new(64);
+    private readonly List<EngineObject> _destroyQueue = new(64);
+    private readonly List<(EngineObject Thing, double Due)> _delayedDestroys = new(64);
+    private int _buildDepth;
+
+    internal Scene(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        Routines = new RoutineRunner(this);
+        Scheduler = new Scheduler(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+    }
+
+    public Runtime Runtime { get; }
+    public string Name { get; }
+    public RoutineRunner Routines { get; }
+    public Scheduler Scheduler { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public SceneLighting Lighting { get; } = new();
+    public PostEffect PostEffect { get; } = new();
+
+    // Registries the engine and the front end walk each frame.
+    public List<Animator> Animators { get; } = new();
+    public List<ParticleEffect> Particles { get; } = new();
+    public List<AudioSource> AudioSources { get; } = new();
+    public List<MeshRenderer> MeshRenderers { get; } = new();
+    public List<RiggedMeshRenderer> RiggedRenderers { get; } = new();
+    public List<LineRenderer> LineRenderers { get; } = new();
+    public List<Camera> Cameras { get; } = new();
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public int BehaviourCount => _behaviours.Count;
+
+    /// <summary>The camera tagged "MainCamera", or else the first live one.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? any = null;
+            for (int i = 0; i < Cameras.Count; i++)
+            {
+                var c = Cameras[i];
+                if (!c.IsLive) continue;
+                if (c.GameObject.CompareTag(Tags.MainCamera)) return c;
+                any ??= c;
+            }
+            return any;
+        }
+    }
+
+    // ---- creation ----
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        _objects.Add(go);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Builds objects without waking them until the outermost build ends.</summary>
+    public void Build(Action<Scene> build)
+    {
+        _buildDepth++;
+        try { build(this); }
+        finally { EndBuild(); }
+    }
+
+    private void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // wake in creation order; waking may create more objects, which wake at once
+        for (int i = 0; i < _pendingWake.Count; i++)
+        {
+            var b = _pendingWake[i];
+            if (!b.IsDestroyed && !b.Awoken && b.GameObject.ActiveInHierarchy) Wake(b);
+        }
+        _pendingWake.Clear();
+    }
+
+    /// <summary>Copies a template at a position and rotation, optionally under a parent (world placement).</summary>
+    public GameObject Instantiate(Template template, Vec3 position, Quaternion rotation, Transform? parent = null)
+    {
+        _buildDepth++;
+        GameObject go;
+        try
+        {
+            go = template.Build(this);
+            if (parent is not null) go.Transform.SetParent(parent, false);
+            go.Transform.Position = position;
+            go.Transform.Rotation = rotation;
+        }
+        finally { EndBuild(); }
+        return go;
+    }
+
+    // ---- queries ----
+
+    public GameObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.CompareTag(tag) && o.ActiveInHierarchy) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Counts the active objects that carry the tag.</summary>
+    public int CountWithTag(string tag)
+    {
+        int n = 0;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.CompareTag(tag) && o.ActiveInHierarchy) n++;
+        }
+        return n;
+    }
+
+    public GameObject? Find(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        }
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Destroys an object (with its children) or a single component at the end of the frame,
+    /// or after a delay in scaled seconds.</summary>
+    public void Destroy(EngineObject? thing, float delay = 0f)
+    {
+        if (thing is null || thing.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((thing, Runtime.Time.TimePrecise + delay));
+            return;
+        }
+        if (thing.IsDestroyPending) return;
+        thing.IsDestroyPending = true;
+        _destroyQueue.Add(thing);
+    }
+
+    internal void ProcessDestroys()
+    {
+        double now = Runtime.Time.TimePrecise;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (thing, due) = _delayedDestroys[i];
+            if (thing.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (now + 1e-7 >= due)
+            {
+                _delayedDestroys.RemoveAt(i);
+                Destroy(thing);
+            }
+        }
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject go: DestroyObjectNow(go); break;
+                case Component c: DestroyComponentNow(c, true); break;
+            }
+        }
+        _destroyQueue.Clear();
+        if (_removedObjects > 0) CompactObjects();
+    }
+
+    private int _removedObjects;
+
+    private void DestroyObjectNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var t = go.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--) DestroyObjectNow(t.GetChild(i).GameObject);
+        for (int i = go.ComponentCount - 1; i >= 0; i--) DestroyComponentNow(go.GetComponentAt(i), false);
+        t.Parent?.Children.Remove(t);
+        go.IsDestroyed = true;
+        _removedObjects++;
+    }
+
+    private void DestroyComponentNow(Component c, bool detach)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.Awoken && b.Enabled && b.GameObject.ActiveInHierarchy) CallLifecycle(b, Lifecycle.Disable);
+            b.StopAllRoutines();
+            if (b.Awoken) CallLifecycle(b, Lifecycle.Destroyed);
+        }
+        c.IsDestroyed = true;
+        c.OnDetached(this);
+        if (detach) c.GameObject.DetachComponent(c);
+    }
+
+    private void CompactObjects()
+    {
+        int w = 0;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed) _objects[w++] = o;
+        }
+        _objects.RemoveRange(w, _objects.Count - w);
+        _removedObjects = 0;
+    }
+
+    /// <summary>Discards everything (scene unload): behaviours are disabled and told they are destroyed.</summary>
+    internal void Unload()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].Transform.Parent is null) DestroyObjectNow(_objects[i]);
+        _objects.Clear();
+        Routines.StopAll();
+        Scheduler.Clear();
+        _destroyQueue.Clear();
+        _delayedDestroys.Clear();
+        _pendingStart.Clear();
+        _pendingWake.Clear();
+    }
+
+    // ---- lifecycle ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.OnAttached(this);
+        if (c is Behaviour b)
+        {
+            if (_buildDepth > 0) _pendingWake.Add(b);
+            else if (b.GameObject.ActiveInHierarchy) Wake(b);
+        }
+    }
+
+    internal void RegisterBehaviour(Behaviour b) => _behaviours.Add(b);
+
+    internal void UnregisterBehaviour(Behaviour b)
+    {
+        _behaviours.Remove(b);
+        _pendingStart.Remove(b);
+    }
+
+    private void Wake(Behaviour b)
+    {
+        b.Awoken = true;
+        CallLifecycle(b, Lifecycle.Wake);
+        if (b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) EnableBehaviour(b);
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        CallLifecycle(b, Lifecycle.Enable);
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _pendingStart.Add(b);
+        }
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject root, bool nowActive)
+    {
+        // during a build, behaviours that never woke wait for the build's end
+        ApplyActiveChange(root, nowActive);
+    }
+
+    private void ApplyActiveChange(GameObject go, bool nowActive)
+    {
+        for (int i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.GetComponentAt(i) is not Behaviour b || b.IsDestroyed) continue;
+            if (nowActive)
+            {
+                if (!b.Awoken) { if (_buildDepth == 0) Wake(b); }
+                else if (b.Enabled) EnableBehaviour(b);
+            }
+            else
+            {
+                if (b.Awoken && b.Enabled) CallLifecycle(b, Lifecycle.Disable);
+                b.StopAllRoutines();
+            }
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.ActiveSelf) ApplyActiveChange(child, nowActive);
+        }
+    }
+
+    /// <summary>Starts the behaviours that are waiting for their first frame and are active and enabled.</summary>
+    internal void RunStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            CallLifecycle(b, Lifecycle.Start);
+        }
+        int w = 0;
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (!b.Started && !b.IsDestroyed) _pendingStart[w++] = b;
+            else b.StartQueued = false;
+        }
+        _pendingStart.RemoveRange(w, _pendingStart.Count - w);
+    }
+
+    internal void RunPhase(Lifecycle phase)
+    {
+        // behaviours added during the pass are started first and join the next pass
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.IsActiveAndEnabled) CallLifecycle(b, phase);
+        }
+    }
+
+    internal void CallLifecycle(Behaviour b, Lifecycle phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Lifecycle.Wake: b.OnWake(); break;
+                case Lifecycle.Enable: b.OnEnable(); break;
+                case Lifecycle.Start: b.OnStart(); break;
+                case Lifecycle.Frame: b.OnFrame(); break;
+                case Lifecycle.PhysicsStep: b.OnPhysicsStep(); break;
+                case Lifecycle.AfterFrame: b.OnAfterFrame(); break;
+                case Lifecycle.Disable: b.OnDisable(); break;
+                case Lifecycle.Destroyed: b.OnDestroyed(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Runtime.ReportException(b, e);
+        }
+    }
+
+    internal void AdvanceAnimationAndEffects(float dt)
+    {
+        for (int i = 0; i < Animators.Count; i++)
+        {
+            var a = Animators[i];
+            if (a.IsLive) a.Advance(dt);
+        }
+        for (int i = 0; i < Particles.Count; i++)
+        {
+            var p = Particles[i];
+            if (!p.IsDestroyed && p.GameObject.ActiveInHierarchy) p.Simulate(dt);
+        }
+    }
+}

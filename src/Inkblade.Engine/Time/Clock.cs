@@ -1,0 +1,65 @@
+namespace Inkblade.Engine;
+
+/// <summary>
+/// The game's only source of time. The time scale is one global value: every write replaces it
+/// and the last writer wins. Scaled time stands still at scale 0; real time never does.
+/// </summary>
+public sealed class Clock
+{
+    public const float DefaultPhysicsStep = 0.02f;
+
+    private float _timeScale = 1f;
+    private float _fixedDeltaTime = DefaultPhysicsStep;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>Scaled length of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real length of the current frame (after the maximum-delta cap).</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the run began.</summary>
+    public float Time => (float)TimePrecise;
+    public double TimePrecise { get; private set; }
+
+    /// <summary>Real seconds since the run began.</summary>
+    public float RealTime => (float)RealTimePrecise;
+    public double RealTimePrecise { get; private set; }
+
+    /// <summary>Length of one physics step in scaled seconds (the game shortens it in slow motion).</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = float.IsFinite(value) ? MathF.Max(value, 0.0001f) : DefaultPhysicsStep;
+    }
+
+    /// <summary>Longest real frame the loop accepts; longer frames are cut to it (catch-up cap).</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Frames per second the window host aims for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Number of frames begun so far (the current frame's number).</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Physics steps run since the start.</summary>
+    public long PhysicsStepCount { get; internal set; }
+
+    internal double PhysicsAccumulator;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
+        float capped = MathF.Min(realDelta, MaximumDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = capped;
+        DeltaTime = capped * _timeScale;
+        TimePrecise += DeltaTime;
+        RealTimePrecise += capped;
+    }
+}

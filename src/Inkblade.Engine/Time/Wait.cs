@@ -1,0 +1,34 @@
+namespace Inkblade.Engine;
+
+/// <summary>
+/// What a routine yields to pause. <c>yield return null</c> waits one frame; yielding another
+/// iterator runs it as a nested routine; yielding a <see cref="Routine"/> waits for it to finish.
+/// The wait objects are reused per thread (the runner reads them at once), so yielding them allocates nothing.
+/// </summary>
+public static class Wait
+{
+    [ThreadStatic] private static WaitSeconds? _scaled;
+    [ThreadStatic] private static WaitRealSeconds? _real;
+
+    /// <summary>Waits this many seconds of scaled game time (stands still at time scale 0).</summary>
+    public static object Seconds(float seconds)
+    {
+        var w = _scaled ??= new WaitSeconds();
+        w.Duration = seconds;
+        return w;
+    }
+
+    /// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
+    public static object RealSeconds(float seconds)
+    {
+        var w = _real ??= new WaitRealSeconds();
+        w.Duration = seconds;
+        return w;
+    }
+
+    /// <summary>Waits one frame (the same as yielding null).</summary>
+    public static object? Frame => null;
+}
+
+internal sealed class WaitSeconds { public float Duration; }
+internal sealed class WaitRealSeconds { public float Duration; }

@@ -1,0 +1,145 @@
+namespace Inkblade.Engine;
+
+/// <summary>Routes pointers and named presses to the on-screen controls, and gives the draw order.</summary>
+public sealed class UiSystem
+{
+    private readonly Scene _scene;
+    private readonly List<UiRect> _order = new(128);
+    private readonly List<int> _consumed = new(4);
+    internal readonly List<Canvas> Canvases = new();
+    internal readonly List<UiButton> Buttons = new();
+    internal readonly List<UiJoystick> Joysticks = new();
+
+    internal UiSystem(Scene scene) => _scene = scene;
+
+    public IReadOnlyList<UiButton> AllButtons => Buttons;
+
+    /// <summary>Finds an active button by id or label.</summary>
+    public UiButton? FindButton(string name)
+    {
+        for (int i = 0; i < Buttons.Count; i++)
+        {
+            var b = Buttons[i];
+            if (b.GameObject.ActiveInHierarchy && b.Matches(name)) return b;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Fills the list with the active UI rectangles in drawing order: canvases by sort order,
+    /// then depth first, parents before children.
+    /// </summary>
+    public void CollectDrawOrder(List<UiRect> into)
+    {
+        into.Clear();
+        // canvases in rising sort order (equal orders keep their creation order), without allocating
+        int last = 0;
+        bool first = true;
+        while (true)
+        {
+            int next = int.MaxValue;
+            bool found = false;
+            for (int i = 0; i < Canvases.Count; i++)
+            {
+                int o = Canvases[i].SortOrder;
+                if ((first || o > last) && o <= next) { next = o; found = true; }
+            }
+            if (!found) break;
+            for (int i = 0; i < Canvases.Count; i++)
+                if (Canvases[i].SortOrder == next) Walk(Canvases[i].Transform, into);
+            if (next == int.MaxValue) break;
+            last = next;
+            first = false;
+        }
+    }
+
+    private static void Walk(Transform t, List<UiRect> into)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var r = go.GetComponent<UiRect>();
+        if (r is not null) into.Add(r);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), into);
+    }
+
+    internal void ProcessInput(InputState input)
+    {
+        _consumed.Clear();
+        var pointers = input.Pointers;
+
+        for (int j = 0; j < Joysticks.Count; j++)
+        {
+            var stick = Joysticks[j];
+            if (stick.IsDestroyed) continue;
+            if (!stick.GameObject.ActiveInHierarchy) { stick.CapturedPointer = -1; stick.SetAxes(0f, 0f); continue; }
+            var rect = stick.GetComponent<UiRect>();
+            if (stick.CapturedPointer >= 0)
+            {
+                int idx = IndexOf(pointers, stick.CapturedPointer);
+                if (idx < 0 || !pointers[idx].Held) { stick.CapturedPointer = -1; stick.SetAxes(0f, 0f); }
+                else { _consumed.Add(stick.CapturedPointer); Drive(stick, rect, pointers[idx].Position); }
+            }
+            if (stick.CapturedPointer < 0 && rect is not null)
+            {
+                var screen = rect.ScreenRect;
+                for (int i = 0; i < pointers.Count; i++)
+                {
+                    var p = pointers[i];
+                    if (!p.WentDown || !p.Held || _consumed.Contains(p.Id) || !screen.Contains(p.Position)) continue;
+                    stick.CapturedPointer = p.Id;
+                    stick.Origin = rect.CanvasRect.Center;
+                    _consumed.Add(p.Id);
+                    Drive(stick, rect, p.Position);
+                    break;
+                }
+            }
+            if (stick.CapturedPointer < 0) stick.SetAxes(input.Stick.X, input.Stick.Y);
+        }
+
+        // fingers that went down on a button press it (the topmost one)
+        for (int i = 0; i < pointers.Count; i++)
+        {
+            var p = pointers[i];
+            if (!p.WentDown || _consumed.Contains(p.Id)) continue;
+            var hit = TopmostButtonAt(p.Position);
+            if (hit is null) continue;
+            _consumed.Add(p.Id);
+            hit.Press();
+        }
+
+        // presses by name (keyboard, gamepad, scripts)
+        var named = input.PressedButtons;
+        for (int n = 0; n < named.Count; n++)
+        {
+            var b = FindButton(named[n]);
+            b?.Press();
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<Pointer> pointers, int id)
+    {
+        for (int i = 0; i < pointers.Count; i++) if (pointers[i].Id == id) return i;
+        return -1;
+    }
+
+    private static void Drive(UiJoystick stick, UiRect? rect, Vector2 screenPos)
+    {
+        float k = rect?.Canvas?.Scale ?? 1f;
+        var d = (screenPos / k - stick.Origin) / MathF.Max(1f, stick.Range);
+        if (d.LengthSquared() > 1f) d = Vector2.Normalize(d);
+        stick.SetAxes(d.X, -d.Y); // screen y grows downwards; the stick's up is positive
+    }
+
+    private UiButton? TopmostButtonAt(Vector2 screenPos)
+    {
+        CollectDrawOrder(_order);
+        for (int i = _order.Count - 1; i >= 0; i--)
+        {
+            var r = _order[i];
+            var b = r.GetComponent<UiButton>();
+            if (b is null || !r.GameObject.ActiveInHierarchy) continue;
+            if (r.ScreenRect.Contains(screenPos)) return b;
+        }
+        return null;
+    }
+}

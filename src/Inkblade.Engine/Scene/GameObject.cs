@@ -73,7 +73,7 @@ public sealed class GameObject : EngineObject
 
     private void AttachComponent(Component c)
     {
-        if (c.GameObject is not null) throw new InvalidOperationException("Component is already attached.");
+        if (c.IsAttached) throw new InvalidOperationException("Component is already attached.");
         c.GameObject = this;
         _components.Add(c);
         Scene.OnComponentAdded(c);

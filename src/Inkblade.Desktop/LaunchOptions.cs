@@ -1,0 +1,120 @@
+using System.Globalization;
+
+namespace Inkblade.Desktop;
+
+/// <summary>The command line, parsed. Bad flags give a message; the caller prints the usage and exits 2.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; private set; }
+    public string Scene { get; private set; } = "Main Menu";
+    public float Fps { get; private set; } = 60f;
+    public long? Frames { get; private set; }
+    public double? Seconds { get; private set; }
+    public int? Seed { get; private set; }
+    public string? SaveDir { get; private set; }
+    public string? InputFile { get; private set; }
+    public bool Report { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Verbose { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Inkblade.Desktop [options]
+
+          --headless          run without a window or sound device, on a fixed frame clock
+          --scene NAME        start in "Main Menu" (default) or "Gameplay"
+          --fps N             frame rate of the headless clock (default 60)
+          --frames N          stop after N frames
+          --seconds S         stop after S seconds of game-loop time
+          --seed N            seed of every random draw
+          --save-dir DIR      folder of the saved settings (default: the user's data folder)
+          --input FILE        timed inputs, one JSON object a line, e.g. {"t":2.0,"press":"sword"}
+          --report            print one JSON object about the run on exit
+          --screenshot FILE   (window) save the last frame as a PNG
+          --autoplay          let the built-in player fight
+          --verbose           echo the diagnostic log to the console
+          --help              show this text
+        """;
+
+    public static LaunchOptions? Parse(string[] args, IReadOnlyCollection<string> sceneNames, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--report": o.Report = true; break;
+                case "--verbose": o.Verbose = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--scene":
+                {
+                    var v = Value();
+                    if (v is null) { error = "--scene needs a scene name"; return null; }
+                    if (!sceneNames.Contains(v)) { error = $"unknown scene \"{v}\" (scenes: {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))})"; return null; }
+                    o.Scene = v;
+                    break;
+                }
+                case "--fps":
+                {
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 1f && f <= 1000f)) { error = "--fps needs a number from 1 to 1000"; return null; }
+                    o.Fps = f;
+                    break;
+                }
+                case "--frames":
+                {
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 1) { error = "--frames needs a whole number of at least 1"; return null; }
+                    o.Frames = n;
+                    break;
+                }
+                case "--seconds":
+                {
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0 && double.IsFinite(s))) { error = "--seconds needs a positive number"; return null; }
+                    o.Seconds = s;
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = s;
+                    break;
+                }
+                case "--save-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--save-dir needs a folder"; return null; }
+                    o.SaveDir = v;
+                    break;
+                }
+                case "--input":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--input needs a file"; return null; }
+                    o.InputFile = v;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                    o.Screenshot = v;
+                    break;
+                }
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs the window; it cannot be used with --headless"; return null; }
+        return o;
+    }
+}

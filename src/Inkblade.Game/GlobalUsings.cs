@@ -1,0 +1,4 @@
+global using System.Collections;
+global using System.Numerics;
+global using Inkblade.Engine;
+global using Vec3 = System.Numerics.Vector3;

@@ -1,0 +1,96 @@
+namespace Inkblade.Game.Player;
+
+using Inkblade.Game.Enemies;
+using Inkblade.Game.Focus;
+using Inkblade.Game.Encounter;
+using Inkblade.Game.Progression;
+
+/// <summary>
+/// The samurai: its state (health, combo, focus meter, kunai, coins, current target) and every
+/// action of the player. The class is split by topic over several files.
+/// </summary>
+public sealed partial class SamuraiController : Behaviour
+{
+    public int coins;
+    public UiText? coinText;
+    public AudioSource? music;
+    public Challenges? challenges;
+    public int playerDamage;
+    public int combo;
+    public List<GameObject> comboObjects = new();
+    public UIOn3DObject? slash;
+    public ParticleEffect? dust;
+    public int kunaiCount = 3;
+    public int focus;
+    public bool isFocusMode;
+    public bool counterPossible;
+    public int health = 10;
+    public bool canAttack = true;
+    public bool isUnderAttack;
+    public UiSlider? focusSlider;
+    public UiSlider? healthSlider;
+    public RiggedMeshRenderer? mesh;
+    public Material? normal;
+    public Material? damaged;
+    public AudioSource? src;
+    public AudioClip[] block = Array.Empty<AudioClip>();
+    public AudioClip[] attack = Array.Empty<AudioClip>();
+    public AudioClip[] voiceLines = Array.Empty<AudioClip>();
+    public AudioClip[] gong = Array.Empty<AudioClip>();
+    public AudioClip? slowMo;
+    public AudioClip? roar;
+    public AudioClip? streak_Broken_audio;
+    public AudioClip? defeat;
+    public UiJoystick? joystick;
+    public UiText? kunaiText;
+    public UiButton? throwKunaiButton;
+    public UiButton? swordButton;
+    public UiButton? dodgeButton;
+    public Animator? animator;
+    private float moveSpeed = 0.57f;
+    private float rotationSpeed = 10f;
+    public GameObject? swordTrail;
+    public GameObject? dash;
+    public GameObject? bloodOverlay;
+    public Template? kunai;
+    public GameObject? vignette;
+    public GameObject? attackCooldownUI;
+    public GameObject? focusButton;
+    public GameObject? ropeDart;
+    public GameObject? gameOver;
+    public GameObject? targetIndicator;
+    public GameObject? streak_Broken;
+    public GameObject? screenFlash;
+    public SoundEffects? soundEffects;
+    public FocusMode? focusMode;
+    public CameraFollow? cameraFollow;
+    private RigidBody? rb;
+    private int armorLevel;
+    public Camera? mainCam;
+    private Vec3 camOriginalPos;
+    private bool isShaking;
+    public float blockDotThreshold = 0.5f;
+    public MeshRenderer? blade;
+    public Material? bladeFocused;
+#pragma warning disable CS0169, CS0414 // kept with the other fields; nothing reads it
+    private bool finisher;
+#pragma warning restore CS0169, CS0414
+    public Enemy? finisherEnemy;
+    public Enemy? currentEnemy;
+    public bool isDodging;
+    private bool canDodge = true;
+    private bool needslowmo;
+    private bool playedRoar;
+
+    public const float dashDuration = 0.2f;
+    public const float knockbackForce = 1.0f;
+    public const float attackRecovery = 0.1f;
+    public const float targetDistance = 1.5f;
+
+    // read-only views for tests and the HUD
+    public float MoveSpeed => moveSpeed;
+    public bool CanDodge => canDodge;
+    public bool IsShaking => isShaking;
+    public int ArmorLevel => armorLevel;
+    public bool PlayedRoar => playedRoar;
+}

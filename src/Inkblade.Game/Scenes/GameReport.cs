@@ -1,0 +1,29 @@
+using System.Text.Json;
+using Inkblade.Game.Encounter;
+using Inkblade.Game.Player;
+
+namespace Inkblade.Game.Scenes;
+
+/// <summary>The game's part of a run report: the player's state and the waves, in the fight.</summary>
+public static class GameReport
+{
+    public static void Write(Runtime runtime, Utf8JsonWriter w)
+    {
+        var scene = runtime.Scene;
+        if (scene.Name != SceneNames.Gameplay) return;
+        var player = scene.FindObjectOfType<SamuraiController>();
+        if (player is not null)
+        {
+            w.WriteStartObject("player");
+            w.WriteNumber("health", player.health);
+            w.WriteNumber("coins", player.coins);
+            w.WriteNumber("kunaiCount", player.kunaiCount);
+            w.WriteNumber("combo", player.combo);
+            w.WriteNumber("focus", player.focus);
+            w.WriteEndObject();
+        }
+        var manager = scene.FindObjectOfType<EnemyManager>();
+        w.WriteNumber("waveNumber", manager?.waveNumber ?? 0);
+        w.WriteNumber("enemiesAlive", scene.CountWithTag(Tags.Enemy));
+    }
+}

@@ -1,0 +1,11 @@
+namespace Inkblade.Game.Scenes;
+
+/// <summary>Registers the game's scenes with the engine.</summary>
+public static class GameScenes
+{
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        runtime.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Inkblade.Game.Scenes;
+
+public static class SceneNames
+{
+    public const string MainMenu = "Main Menu";
+    public const string Gameplay = "Gameplay";
+}

@@ -1,0 +1,201 @@
+namespace Inkblade.Game.Player;
+
+using Inkblade.Game.Enemies;
+
+// The sword: the attack on a near target, the dash toward a far one, and the combo meter.
+public sealed partial class SamuraiController
+{
+    private const float AttackRange = 5f;
+    private const float WindUp = 0.3f;
+    private const float DashEffectDistance = 3f;
+    private const float DashDistance = 3f;
+    private const float DashMoveTime = 0.4f;
+    private const float ParryWindow = 2f;
+    private const float ButtonsLockTail = 0.5f;
+
+    private static readonly string[] AttackStates = { "Attack0", "Attack1", "Attack2", "Attack3", "Attack4", "Attack5" };
+
+    /// <summary>The sword button: attacks a near target, dashes toward a far one (always attacks in focus mode).</summary>
+    public void AttackButton()
+    {
+        if (!canAttack || counterPossible || !canDodge) return;
+        var enemy = currentEnemy;
+        if (!enemy.Exists()) return;
+        float d = Vec3.Distance(Transform.Position, enemy.Transform.Position);
+        if (d < AttackRange || isFocusMode) StartRoutine(Attack());
+        else StartRoutine(Dash());
+    }
+
+    private IEnumerator Attack()
+    {
+        if (!currentEnemy.Exists()) yield break;
+        needslowmo = false;
+        Transform.LookAt(currentEnemy.Transform.Position);
+        canAttack = false;
+        ChangeAnimationState(AttackStates[Random.Range(1, 6)], 0f);
+        SetActive(attackCooldownUI, true);
+        yield return Wait.Seconds(WindUp);
+
+        // the target may have died during the wind-up: then the blow goes nowhere and the sword recovers
+        if (currentEnemy.Exists())
+        {
+            SetActive(swordTrail, true);
+            var enemyPos = currentEnemy.Transform.Position;
+            var start = Transform.Position;
+            var dir = (enemyPos - start).Normalized();
+            // in focus mode the lunge cuts through the enemy and ends beyond it
+            var target = isFocusMode ? enemyPos + dir * targetDistance : enemyPos - dir * targetDistance;
+            if (Vec3.Distance(start, target) > DashEffectDistance) SetActive(dash, true);
+
+            float timer = 0f;
+            while (timer < dashDuration)
+            {
+                Transform.Position = Vec3.Lerp(start, target, MathX.Clamp01(timer / dashDuration));
+                timer += Time.DeltaTime;
+                yield return null;
+            }
+
+            StartRoutine(CameraShake(0.1f, 0.2f));
+            Transform.Position = target;
+            var enemy = currentEnemy;
+            if (!enemy.Exists())
+            {
+                SetActive(swordTrail, false);
+            }
+            else
+            {
+                if (!isFocusMode) enemy.Transform.Position += dir * knockbackForce;
+
+                if (enemy.isVulnerable || enemy.enemyType == EnemyType.Archer)
+                {
+                    PlayRandom(attack);
+                    enemy.TakeDamage(playerDamage);
+                    if (combo <= 4) combo++;
+                    IncreaseCombo(combo, false);
+                    if (challenges.Exists())
+                    {
+                        challenges.attackStreak++;
+                        challenges.CheckChallenges();
+                    }
+                    if (enemy.health <= 0)
+                    {
+                        if (slash.Exists() && slash.IsActiveAndEnabled)
+                        {
+                            // the tutorial's prompt takes over the time scale until it hides
+                            slash.Call(enemy.Transform, 0.2f, 0.2f, true, false);
+                            needslowmo = true;
+                        }
+                        PlayRandom(gong);
+                        if (challenges.Exists())
+                        {
+                            challenges.killStreak++;
+                            challenges.CheckChallenges();
+                        }
+                    }
+                    StartRoutine(HitStop(combo <= 4 ? 0.1f : 0.2f));
+                    SetActive(swordTrail, false);
+                    yield return Wait.Seconds(attackRecovery);
+                }
+                else
+                {
+                    IncreaseCombo(0, combo > 4);
+                    combo = 0;
+                    yield return Wait.Seconds(attackRecovery);
+                    if (animator.Exists()) animator.SetTrigger("Stagger");
+                    if (swordButton.Exists()) swordButton.Interactable = false;
+                    if (dodgeButton.Exists()) dodgeButton.Interactable = false;
+                    var parrier = currentEnemy;
+                    if (parrier.Exists() && parrier.canAttack && parrier.animator.Exists())
+                        parrier.animator.CrossFade("Block", 0.05f);
+                    counterPossible = true;
+                    if (parrier.Exists() && !parrier.isBrute)
+                        parrier.Schedule(parrier.TryCounter, Random.Range(0.5f, 1f));
+                    PlayRandom(block);
+                    SetActive(swordTrail, false);
+                    yield return Wait.Seconds(attackRecovery);
+                }
+            }
+        }
+
+        SetActive(attackCooldownUI, false);
+        canAttack = true;
+        if (Time.TimeScale < 1f && !needslowmo) RestoreNormalTime(Time);
+        SetActive(dash, false);
+        yield return Wait.Seconds(ParryWindow);
+        counterPossible = false;
+        yield return Wait.Seconds(ButtonsLockTail);
+        if (swordButton.Exists()) swordButton.Interactable = true;
+        if (dodgeButton.Exists()) dodgeButton.Interactable = true;
+    }
+
+    private IEnumerator Dash()
+    {
+        var enemy = currentEnemy;
+        if (!enemy.Exists()) yield break;
+        if (dust.Exists()) dust.Play();
+        var enemyPos = enemy.Transform.Position;
+        Transform.LookAt(enemyPos);
+        canAttack = false;
+        ChangeAnimationState("Dash", 0f);
+        SetActive(attackCooldownUI, true);
+        var start = Transform.Position;
+        var dir = (enemyPos - start).Normalized();
+        var target = start + dir * DashDistance;
+
+        float timer = 0f;
+        while (timer < DashMoveTime)
+        {
+            Transform.Position = Vec3.Lerp(start, target, MathX.Clamp01(timer / DashMoveTime));
+            timer += Time.DeltaTime;
+            yield return null;
+        }
+
+        if (dust.Exists()) dust.Play();
+        Transform.Position = target;
+        yield return Wait.Seconds(attackRecovery);
+
+        SetActive(attackCooldownUI, false);
+        canAttack = true;
+        if (Time.TimeScale < 1f) RestoreNormalTime(Time);
+        yield return Wait.Seconds(ParryWindow);
+        if (swordButton.Exists()) swordButton.Interactable = true;
+        if (dodgeButton.Exists()) dodgeButton.Interactable = true;
+    }
+
+    /// <summary>Shows the combo step and sets the sword's damage; step 5 doubles it and roars once per climb.
+    /// With the fail flag it only clears the display and signals the broken streak.</summary>
+    private void IncreaseCombo(int combo_curr, bool needFailSound)
+    {
+        var entries = comboObjects;
+        for (int i = 0; i < entries.Count; i++) SetActive(entries[i], false);
+
+        if (needFailSound)
+        {
+            SetActive(streak_Broken, true);
+            PlayOnce(streak_Broken_audio);
+            return;
+        }
+
+        playerDamage = 1;
+        if (combo_curr >= 1 && combo_curr <= 4)
+        {
+            playedRoar = false;
+            for (int i = 0; i < combo_curr && i < entries.Count; i++) SetActive(entries[i], true);
+        }
+        else if (combo_curr >= 5)
+        {
+            if (!playedRoar)
+            {
+                playedRoar = true;
+                PlayOnce(roar);
+            }
+            playerDamage = 2;
+            if (entries.Count > 4) SetActive(entries[4], true);
+            if (screenFlash.Exists())
+            {
+                screenFlash.SetActive(false);
+                screenFlash.SetActive(true);
+            }
+        }
+    }
+}

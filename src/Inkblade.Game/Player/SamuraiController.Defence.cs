@@ -1,0 +1,173 @@
+namespace Inkblade.Game.Player;
+
+// Blocking by facing the attacker, taking blows, the dodge, and the chain of a lost fight.
+public sealed partial class SamuraiController
+{
+    private const float DodgeDistance = 3f;
+    private const float DodgeDuration = 0.5f;
+    private const float DodgeRecovery = 1f;
+    private const int FullFocus = 5;
+
+    /// <summary>True when the samurai faces the attacker: within 60 degrees at the default threshold.</summary>
+    public bool IsValidBlock(Vec3 attackerForward) =>
+        Vec3.Dot(Transform.Forward, -attackerForward) > blockDotThreshold;
+
+    /// <summary>Whether the blow counts as blocked; a real block also feeds the focus meter and slows time.</summary>
+    public bool TryBlockAttack(Vec3 attackerForward)
+    {
+        if (!IsValidBlock(attackerForward) || counterPossible) return false;
+        if (currentEnemy.Exists() && currentEnemy.isBrute) return false;
+        if (isDodging) return true;
+
+        if (challenges.Exists())
+        {
+            challenges.blockStreak++;
+            challenges.CheckChallenges();
+        }
+        ChangeAnimationState("Block", 0.05f);
+        PlayRandom(block);
+        StartRoutine(CameraShake(0.1f, 0.2f));
+        StartRoutine(TimeSlow(0.5f, 1f, true));
+
+        if (focus <= 4) focus++;
+        if (focus >= FullFocus)
+        {
+            SetActive(focusButton, true);
+            if (blade.Exists() && bladeFocused is not null) blade.Material = bladeFocused;
+        }
+        if (focusSlider.Exists()) focusSlider.Value = focus;
+        return true;
+    }
+
+    /// <summary>An enemy's blow: blocked when facing it (unless the block is ignored), otherwise it costs health.</summary>
+    public void TakeDamage(Vec3 attackerForward, int damage, bool ignoreBlock)
+    {
+        // the block is always tried, so an ignored block still plays and still feeds the meter
+        if (TryBlockAttack(attackerForward) && !ignoreBlock) return;
+
+        IncreaseCombo(0, combo > 4);
+        combo = 0;
+        SetActive(bloodOverlay, true);
+        if (challenges.Exists()) challenges.RegisterDamage();
+        ChangeAnimationState("Damaged", 0.1f);
+        if (mesh.Exists() && damaged is not null) mesh.Material = damaged;
+        Schedule(NormalizeOp, 0.1f);
+        Schedule(DisableBloodOverlayOp, 2f);
+        StartRoutine(CameraShake(0.1f, 0.2f));
+        if (soundEffects.Exists()) soundEffects.remainingTrails = 5;
+
+        bool wasAlive = health > 0;
+        health -= damage;
+        if (healthSlider.Exists()) healthSlider.Value = health;
+        // only the blow that kills starts the defeat; later blows on the fallen samurai do not restart it
+        if (health <= 0 && wasAlive) Die();
+    }
+
+    private void Normalize()
+    {
+        if (mesh.Exists() && normal is not null) mesh.Material = normal;
+    }
+
+    private void DisableBloodOverlay() => SetActive(bloodOverlay, false);
+
+    /// <summary>The dodge button.</summary>
+    public void Dodge()
+    {
+        if (canDodge && !counterPossible) StartRoutine(DodgeCoroutine());
+    }
+
+    private IEnumerator DodgeCoroutine()
+    {
+        if (challenges.Exists())
+        {
+            challenges.dodgeStreak++;
+            challenges.CheckChallenges();
+        }
+        IncreaseCombo(0, combo > 4);
+        combo = 0;
+        isDodging = true;
+        canDodge = false;
+        if (dust.Exists()) dust.Play();
+
+        var start = Transform.Position;
+        Vec3 dir;
+        if (currentEnemy.Exists() && currentEnemy.isBoss)
+        {
+            float x = Random.Range(-1f, 1f);
+            float z = Random.Range(-1f, 1f);
+            dir = new Vec3(x, 0f, z).NormalizedAbove(MathX.ZeroLength);
+        }
+        else
+        {
+            // toward the arena's centre
+            dir = (Vec3.Zero - start).Normalized();
+        }
+        var dodgePosition = start + dir * DodgeDistance;
+        // back turned to the direction of travel; with nowhere to go the facing stays
+        if (dir != Vec3.Zero) Transform.Rotation = MathX.LookRotation(-dir, Vec3.UnitY);
+
+        if (isUnderAttack)
+        {
+            StartRoutine(TimeSlow(0.2f, 0.5f, false));
+            SetActive(vignette, true);
+        }
+
+        float timer = 0f;
+        ChangeAnimationState("Dodge", 0.05f);
+        while (timer < DodgeDuration)
+        {
+            Transform.Position = Vec3.Lerp(start, dodgePosition, MathX.Clamp01(timer / DodgeDuration));
+            timer += Time.DeltaTime;
+            yield return null;
+        }
+
+        if (currentEnemy.Exists()) Transform.LookAt(currentEnemy.Transform.Position);
+        yield return Wait.Seconds(DodgeRecovery);
+
+        canDodge = true;
+        SetActive(vignette, false);
+        canAttack = true;
+        isDodging = false;
+    }
+
+    private void Die()
+    {
+        var enemy = finisherEnemy;
+        if (!enemy.Exists()) Log.Write("Finisher enemy is null");
+        else if (cameraFollow.Exists()) cameraFollow.player = enemy.Transform;
+        Schedule(OneOp, 1f);
+    }
+
+    private void One()
+    {
+        if (music.Exists()) music.Enabled = false;
+        PlayOnce(defeat);
+        // without the enemy that struck last the fight ends without its finisher
+        var enemy = finisherEnemy;
+        if (enemy.Exists()) StartRoutine(enemy.Finisher());
+        var box = GetComponent<BoxCollider>();
+        if (box.Exists()) box.Enabled = false;
+        Schedule(EndGameOp, 0.35f);
+    }
+
+    private void EndGame()
+    {
+        if (focusMode.Exists())
+        {
+            focusMode.isDefeated = true;
+            focusMode.EnableFocus();
+        }
+        SetActive(bloodOverlay, true);
+        if (mesh.Exists() && damaged is not null) mesh.Material = damaged;
+        Schedule(NormalizeOp, 0.1f);
+        Schedule(DisableBloodOverlayOp, 2f);
+        StartRoutine(CameraShake(0.05f, 0.1f));
+        StartRoutine(HitStop(0.1f));
+        StartRoutine(TimeSlow(0.1f, 1f, true));
+        // movement, targeting and the debug keys stop; routines and scheduled calls go on
+        Enabled = false;
+        Schedule(GameOverScreenOp, 3f);
+    }
+
+    private void GameOverScreen() => SetActive(gameOver, true);
+}

@@ -1,0 +1,44 @@
+namespace Inkblade.Game.Player;
+
+// Time slow, hit stop and camera shake.
+public sealed partial class SamuraiController
+{
+    /// <summary>Slow motion for a span of real time; the physics step shrinks with the scale.
+    /// It always ends at normal speed, whatever happened meanwhile.</summary>
+    public IEnumerator TimeSlow(float slowTimeScale, float duration, bool wantVignette)
+    {
+        if (wantVignette) SetActive(vignette, true);
+        PlayOnce(slowMo);
+        Time.TimeScale = slowTimeScale;
+        Time.FixedDeltaTime = slowTimeScale * Clock.DefaultPhysicsStep;
+        yield return Wait.RealSeconds(duration);
+        if (wantVignette) SetActive(vignette, false);
+        RestoreNormalTime(Time);
+    }
+
+    /// <summary>Freezes time for a span of real time, then puts back the scale it found.</summary>
+    private IEnumerator HitStop(float duration)
+    {
+        float found = Time.TimeScale;
+        Time.TimeScale = 0f;
+        yield return Wait.RealSeconds(duration);
+        Time.TimeScale = found;
+    }
+
+    /// <summary>Jitters the camera for a span of game time. A shake never overlaps another.</summary>
+    private IEnumerator CameraShake(float duration, float strength)
+    {
+        if (isShaking) yield break;
+        isShaking = true;
+        if (mainCam.Exists()) camOriginalPos = mainCam.Transform.LocalPosition;
+        float timer = 0f;
+        while (timer < duration)
+        {
+            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + Random.InsideUnitSphere * strength;
+            timer += Time.DeltaTime;
+            yield return null;
+        }
+        if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos;
+        isShaking = false;
+    }
+}

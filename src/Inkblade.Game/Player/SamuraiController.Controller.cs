@@ -11,8 +11,10 @@ public sealed partial class SamuraiController
     private const float WalkSpeed = 0.57f;
     private const float RayLength = 10f;
     private const float IndicatorTurnRate = 30f;
-    // a stick deflection of 0.1 or less is no input
-    private const float StickDeadZoneSquared = 0.01f;
+    // a stick deflection of 0.1 or less is no input; squared in single precision so that
+    // exactly 0.1 lands on the threshold rather than a hair above 0.01
+    private const float StickDeadZone = 0.1f;
+    private static readonly float StickDeadZoneSquared = StickDeadZone * StickDeadZone;
 
     // scheduled operations, made once so that scheduling them allocates nothing
     private Action? _playVoiceLine;

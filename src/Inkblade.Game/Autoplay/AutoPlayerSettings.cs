@@ -1,0 +1,51 @@
+namespace Inkblade.Game.Autoplay;
+
+/// <summary>
+/// How well the autoplayer plays: its reaction times, how often it slips, and how it spends its
+/// kunai and focus. The defaults aim at a decent player who reaches the fourth wave on most
+/// fights and still dies now and then.
+/// </summary>
+public sealed class AutoPlayerSettings
+{
+    /// <summary>Reaction time to a warning or an opening, in real seconds, drawn uniformly.</summary>
+    public float ReactionMin { get; set; } = 0.16f;
+    public float ReactionMax { get; set; } = 0.36f;
+
+    /// <summary>Chance that a warning is noticed late (distracted), and by how much more, in real seconds.</summary>
+    public float DistractedChance { get; set; } = 0.12f;
+    public float DistractedMin { get; set; } = 0.35f;
+    public float DistractedMax { get; set; } = 0.9f;
+
+    /// <summary>Chance that a dodge is badly timed (far too early or a little too late).</summary>
+    public float DodgeMistimeChance { get; set; } = 0.12f;
+
+    /// <summary>How long before a blow lands the dodge is pressed, in game seconds (it protects for 1.5 s).</summary>
+    public float DodgeLeadMin { get; set; } = 0.2f;
+    public float DodgeLeadMax { get; set; } = 1.0f;
+
+    /// <summary>Chance of answering an archer's aim with a kunai (it interrupts the shot), and a swordsman's.</summary>
+    public float KunaiOnArcherChance { get; set; } = 0.8f;
+    public float KunaiOnSwordsmanChance { get; set; } = 0.25f;
+
+    /// <summary>Chance per opening of swinging at a guarded enemy out of impatience (it is parried).</summary>
+    public float ImpatienceChance { get; set; } = 0.03f;
+
+    /// <summary>Focus is used with at least this many enemies about, or at this health or less.</summary>
+    public int FocusMinEnemies { get; set; } = 3;
+    public int FocusAtHealth { get; set; } = 4;
+
+    /// <summary>Facing error, in degrees, below which the stick is let go (walking backwards stops).</summary>
+    public float FacingSlackDegrees { get; set; } = 8f;
+
+    /// <summary>Real seconds between presses of a screen button (retry, play, the tutorial screen).</summary>
+    public float MenuPressInterval { get; set; } = 1f;
+
+    /// <summary>Buttons that move on after a fight ends, tried in order: the first one shown is pressed.</summary>
+    public string[] AfterFightButtons { get; set; } = { "Retry", "Main Menu", "Menu" };
+
+    /// <summary>Buttons that start a fight from the main menu.</summary>
+    public string[] MenuButtons { get; set; } = { "Play" };
+
+    /// <summary>Buttons that dismiss a paused instruction screen at the start of a fight.</summary>
+    public string[] PausedScreenButtons { get; set; } = { "Tutorial", "Start", "Continue", "OK", "Got it", "Resume" };
+}

@@ -1,0 +1,131 @@
+namespace Inkblade.Game.Tests.Player;
+
+using Inkblade.Engine;
+
+using Vec3 = System.Numerics.Vector3;
+
+public class TimeAndCameraEffectsTests
+{
+    [Fact]
+    public void Time_slow_halves_the_scale_and_the_physics_step_for_one_real_second()
+    {
+        var a = new SamuraiArena(configure: s => s.slowMo = SamuraiArena.Clip("slow", 3f));
+        a.Frames(1);
+        a.Samurai.StartRoutine(a.Samurai.TimeSlow(0.5f, 1f, true));
+        Assert.Equal(0.5f, a.Time.TimeScale);
+        Assert.Equal(0.01f, a.Time.FixedDeltaTime, 6);
+        Assert.True(a.Vignette.ActiveSelf);
+        Assert.Equal(1, a.Voices);
+
+        long steps = a.Time.PhysicsStepCount;
+        a.Run(0.9);
+        Assert.InRange(a.Time.PhysicsStepCount - steps, 44, 46); // 50 steps a real second, as at full speed
+        Assert.Equal(0.5f, a.Time.TimeScale);
+
+        a.Run(0.15);
+        Assert.Equal(1f, a.Time.TimeScale);
+        Assert.Equal(0.02f, a.Time.FixedDeltaTime);
+        Assert.False(a.Vignette.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hit_stop_inside_a_time_slow_puts_back_the_slowed_scale()
+    {
+        var a = new SamuraiArena();
+        var e = a.AddEnemy(new Vec3(0f, 0f, 3f), vulnerable: true);
+        a.Frames(1);
+        a.Samurai.currentEnemy = e;
+        a.Samurai.StartRoutine(a.Samurai.TimeSlow(0.5f, 5f, false));
+        a.Samurai.AttackButton();
+        a.RunUntil(() => a.Time.TimeScale == 0f, 2);   // the blow lands: time freezes
+        a.Run(0.07);
+        Assert.Equal(0f, a.Time.TimeScale);
+        a.RunUntil(() => a.Time.TimeScale > 0f, 0.05);
+        Assert.Equal(0.5f, a.Time.TimeScale);           // the scale the hit stop found
+        Assert.Equal(0.01f, a.Time.FixedDeltaTime, 6);
+        a.Run(0.25);                                    // the attack's recovery brings full speed back
+        Assert.Equal(1f, a.Time.TimeScale);
+        Assert.Equal(0.02f, a.Time.FixedDeltaTime);
+    }
+
+    [Fact]
+    public void A_block_during_a_running_shake_starts_no_second_shake()
+    {
+        var a = new SamuraiArena();
+        a.Frames(1);
+        var e = a.AddEnemy(new Vec3(0f, 0f, 2f));
+        a.Samurai.currentEnemy = e;
+        var home = a.Cam.Transform.LocalPosition;
+
+        a.Samurai.TakeDamage(Vec3.UnitZ, 1, false);  // struck from behind: a shake starts
+        Assert.True(a.Samurai.IsShaking);
+        a.Frames(1);
+        Assert.NotEqual(home, a.Cam.Transform.LocalPosition);
+        Assert.True(a.Samurai.TryBlockAttack(-Vec3.UnitZ));
+
+        a.RunUntil(() => !a.Samurai.IsShaking, 1);
+        Assert.Equal(home, a.Cam.Transform.LocalPosition);
+        // the block's shake was dropped, not queued: nothing moves the camera any more
+        a.Run(0.3);
+        Assert.Equal(home, a.Cam.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_step_five_blow_freezes_for_a_fifth_of_a_second_while_the_shake_keeps_jittering()
+    {
+        var a = new SamuraiArena();
+        var e = a.AddEnemy(new Vec3(0f, 0f, 3f), vulnerable: true);
+        a.Frames(1);
+        a.Samurai.currentEnemy = e;
+        a.Samurai.combo = 4;
+        a.Samurai.AttackButton();
+        a.RunUntil(() => a.Time.TimeScale == 0f, 2);
+        double frozeAt = a.Host.SimulatedSeconds;
+        var home = a.Cam.Transform.LocalPosition; // jittered already, but never twice the same
+        var seen = new HashSet<Vec3>();
+        while (a.Time.TimeScale == 0f)
+        {
+            Assert.True(a.Samurai.IsShaking);
+            seen.Add(a.Cam.Transform.LocalPosition);
+            a.Frames(1);
+        }
+        Assert.Equal(0.2, a.Host.SimulatedSeconds - frozeAt, 1);
+        Assert.True(seen.Count > 8, $"only {seen.Count} camera positions during the freeze");
+        Assert.True(a.Samurai.IsShaking);           // the frozen span does not count
+        double resumed = a.Time.Time;
+        a.RunUntil(() => !a.Samurai.IsShaking, 1);
+        Assert.Equal(0.1, a.Time.Time - resumed, 1);
+        Assert.Equal(SamuraiArena.CamOffset, a.Cam.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void Camera_follow_covers_speed_times_frame_time_of_the_remaining_distance(float speed)
+    {
+        var a = new SamuraiArena();
+        a.Frames(1);
+        a.Follow.speed = speed;
+        var rig = a.Follow.Transform;
+        rig.Position = Vec3.Zero;
+        a.Samurai.Transform.Position = new Vec3(0f, 0f, 12f);
+        a.Frames(1);
+        Assert.Equal(12f * speed / 60f, rig.Position.Z, 4);
+        a.Frames(1);
+        float expected = 12f * speed / 60f;
+        expected += (12f - expected) * speed / 60f;
+        Assert.Equal(expected, rig.Position.Z, 4);
+    }
+
+    [Fact]
+    public void Camera_follow_stands_still_while_time_is_frozen()
+    {
+        var a = new SamuraiArena();
+        a.Frames(1);
+        a.Samurai.Transform.Position = new Vec3(5f, 0f, 5f);
+        a.Time.TimeScale = 0f;
+        var before = a.Follow.Transform.Position;
+        a.Frames(10);
+        Assert.Equal(before, a.Follow.Transform.Position);
+    }
+}

@@ -270,7 +270,8 @@ public sealed class AutoPlayer
             if (t.Dodged || t.DodgeAt < 0 || real < t.NoticeAt) continue;
             if (!t.Warning && t.Kind != Threat.ArrowShower) continue;
             if (now < t.DodgeAt) continue;
-            if (now > t.LandsAt + 0.3) { t.Dodged = true; continue; }
+            // past the blow (or past a late press) a dodge only costs the combo
+            if (now > Math.Max(t.LandsAt, t.DodgeAt) + 0.05) { t.Dodged = true; continue; }
             if (player.CanDodge && !player.counterPossible)
             {
                 input.PressButton("dodge");

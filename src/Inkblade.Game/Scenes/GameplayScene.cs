@@ -1,17 +1,219 @@
 namespace Inkblade.Game.Scenes;
 
-/// <summary>The arena fight. For now an empty arena floor under the camera.</summary>
+using Inkblade.Game.Content;
+using Inkblade.Game.Encounter;
+using Inkblade.Game.Focus;
+using Inkblade.Game.Player;
+using Inkblade.Game.Progression;
+
+/// <summary>
+/// The arena fight: the ground, the samurai, the wave manager with its enemy templates, the camera
+/// rig, the challenge tracker and the HUD, with every field the behaviours read wired here.
+/// </summary>
 public static class GameplayScene
 {
+    public static readonly Vec3 PlayerStart = new(0f, 0f, -3f);
+
     public static void Build(Scene scene)
     {
-        var floor = scene.CreateObject("Floor");
-        floor.Transform.LocalScale = new Vec3(22f, 1f, 30f);
+        var sounds = Sounds.Bank;
+        Arena.Light(scene);
+        Arena.Build(scene);
+        scene.Physics.Bounds = (Arena.MinX, Arena.MaxX, Arena.MinZ, Arena.MaxZ);
 
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Tags.MainCamera;
-        cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vec3(0f, 7f, -9f);
-        cam.Transform.LookAt(Vec3.Zero);
+        var hud = GameplayHud.Build(scene);
+
+        // the samurai
+        var samuraiObj = scene.CreateObject("Samurai");
+        samuraiObj.Tag = Tags.Player;
+        samuraiObj.Transform.Position = PlayerStart;
+        var figure = Figures.Dress(samuraiObj, FigureKind.Samurai, Controllers.Samurai);
+        var body = samuraiObj.AddComponent<RigidBody>();
+        body.Radius = 0.38f;
+        var box = samuraiObj.AddComponent<BoxCollider>();
+        box.Center = new Vec3(0f, 0.85f, 0f);
+        box.Size = new Vec3(0.7f, 1.8f, 0.7f);
+        var src = samuraiObj.AddComponent<AudioSource>();
+        var samurai = samuraiObj.AddComponent<SamuraiController>();
+        var focus = samuraiObj.AddComponent<FocusMode>();
+
+        var steel = new Material("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f) };
+        var steelFocused = new Material("katana in focus", new Color(0.55f, 0.85f, 1f)) { Emission = new Color(0.35f, 0.6f, 0.9f) };
+        var katana = scene.CreateObject("Katana", samuraiObj.Transform);
+        var blade = katana.AddComponent<MeshRenderer>();
+        blade.Mesh = Meshes.Katana;
+        blade.Material = steel;
+        var follow = katana.AddComponent<BoneAttachment>();
+        follow.figure = figure.Renderer;
+        follow.bone = Skeleton.Weapon;
+
+        var trail = scene.CreateObject("Sword Trail", katana.Transform);
+        var trailRenderer = trail.AddComponent<MeshRenderer>();
+        trailRenderer.Mesh = Meshes.Box;
+        trailRenderer.Material = new Material("sword trail", new Color(1f, 1f, 1f, 0.45f)) { Unlit = true, Transparent = true, Emission = new Color(0.7f, 0.8f, 1f) };
+        trail.Transform.LocalPosition = new Vec3(0f, 0.55f, 0f);
+        trail.Transform.LocalScale = new Vec3(0.02f, 0.95f, 0.16f);
+        trail.SetActive(false);
+
+        var soundObj = scene.CreateObject("Sound Effects", samuraiObj.Transform);
+        soundObj.Transform.LocalPosition = new Vec3(0f, 1f, 0f);
+        var sfxSource = soundObj.AddComponent<AudioSource>();
+        var soundEffects = soundObj.AddComponent<SoundEffects>();
+        soundEffects.src = sfxSource;
+        figure.Animator.Receiver = soundEffects;
+
+        var dustObj = scene.CreateObject("Dust", samuraiObj.Transform);
+        var dust = dustObj.AddComponent<ParticleEffect>();
+        dust.BurstCount = 18;
+        dust.MinSpeed = 0.4f;
+        dust.MaxSpeed = 1.6f;
+        dust.Spread = 0.3f;
+        dust.Offset = new Vec3(0f, 0.05f, 0f);
+
+        var dashObj = scene.CreateObject("Dash Streak", samuraiObj.Transform);
+        var dashRenderer = dashObj.AddComponent<MeshRenderer>();
+        dashRenderer.Mesh = Meshes.Box;
+        dashRenderer.Material = new Material("dash streak", new Color(1f, 1f, 1f, 0.35f)) { Unlit = true, Transparent = true };
+        dashObj.Transform.LocalPosition = new Vec3(0f, 1f, -1.2f);
+        dashObj.Transform.LocalScale = new Vec3(0.5f, 1.2f, 2.4f);
+        dashObj.SetActive(false);
+
+        var ropeDart = scene.CreateObject("Rope Dart", samuraiObj.Transform);
+        ropeDart.AddComponent<LineRenderer>().Color = new Color(0.85f, 0.78f, 0.6f);
+        ropeDart.SetActive(false);
+
+        // the marker under the current target: its local z is world up, the way it turns
+        var indicator = scene.CreateObject("Target Indicator");
+        indicator.Transform.Rotation = MathX.FromEulerDegrees(-90f, 0f, 0f);
+        var ring = scene.CreateObject("Ring", indicator.Transform);
+        ring.Transform.LocalRotation = MathX.FromEulerDegrees(90f, 0f, 0f);
+        ring.Transform.LocalPosition = new Vec3(0f, 0f, 0.03f);
+        ring.Transform.LocalScale = new Vec3(1.5f, 1f, 1.5f);
+        var ringRenderer = ring.AddComponent<MeshRenderer>();
+        ringRenderer.Mesh = Meshes.Ring;
+        ringRenderer.Material = new Material("target marker", new Color(0.95f, 0.2f, 0.15f, 0.85f)) { Unlit = true, Transparent = true, Emission = new Color(0.8f, 0.1f, 0.05f) };
+        indicator.SetActive(false);
+
+        var slashObj = scene.CreateObject("Slash Prompt");
+        var slash = slashObj.AddComponent<UIOn3DObject>();
+        slash.Enabled = false;
+
+        var music = scene.CreateObject("Music");
+        var musicSource = music.AddComponent<AudioSource>();
+        musicSource.Clip = sounds.Music;
+        musicSource.Loop = true;
+        musicSource.Volume = 0.45f;
+        music.AddComponent<PlayOnStart>();
+
+        // the camera hangs behind and above the samurai from a rig that follows it
+        var rig = scene.CreateObject("Camera Rig");
+        rig.Transform.Position = PlayerStart;
+        var follow3 = rig.AddComponent<CameraFollow>();
+        follow3.player = samuraiObj.Transform;
+        var camObj = scene.CreateObject("Main Camera", rig.Transform);
+        camObj.Tag = Tags.MainCamera;
+        camObj.Transform.LocalPosition = new Vec3(0f, 7.2f, -7.6f);
+        camObj.Transform.LookAt(PlayerStart + new Vec3(0f, 0.9f, 1.2f));
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 52f;
+        cam.FarClip = 300f;
+        cam.Background = scene.Lighting.SkyHorizon;
+
+        // fight flow
+        var challengesObj = scene.CreateObject("Challenges");
+        var challenges = challengesObj.AddComponent<Challenges>();
+        challenges.focusMode = focus;
+        challenges.challengeIntro = hud.ChallengeBanner;
+        challenges.healthBar = hud.HealthBar;
+        challenges.challengeText = hud.ChallengeTask;
+        challenges.titleText = hud.ChallengeTitle;
+
+        var bossIntro = scene.CreateObject("Boss Intro");
+        bossIntro.SetActive(false);
+
+        var managerObj = scene.CreateObject("Enemy Manager");
+        managerObj.Transform.Position = Vec3.Zero;
+        var manager = managerObj.AddComponent<EnemyManager>();
+        manager.player = samuraiObj;
+        manager.challenges = challenges;
+        manager.enemyPrefab = EnemyTemplates.Regulars();
+        manager.boss = EnemyTemplates.Boss();
+        manager.boss_intro = bossIntro;
+        manager.slash = slash;
+        manager.tutorialText = hud.TutorialText;
+
+        focus.camera = follow3;
+        focus.mainCamera = cam;
+        focus.samurai = samurai;
+        focus.quote = hud.Quote;
+
+        samurai.coinText = hud.CoinText;
+        samurai.music = musicSource;
+        samurai.challenges = challenges;
+        samurai.slash = slash;
+        samurai.dust = dust;
+        samurai.focusSlider = hud.Focus;
+        samurai.healthSlider = hud.Health;
+        samurai.mesh = figure.Renderer;
+        samurai.normal = figure.Body;
+        samurai.damaged = new Material("samurai hit", new Color(1f, 0.8f, 0.78f)) { Emission = new Color(0.6f, 0.1f, 0.08f) };
+        samurai.src = src;
+        samurai.block = sounds.Clangs;
+        samurai.attack = sounds.Hits;
+        samurai.voiceLines = sounds.Grunts;
+        samurai.gong = new[] { sounds.Gong };
+        samurai.slowMo = sounds.SlowMotion;
+        samurai.roar = sounds.Roar;
+        samurai.streak_Broken_audio = sounds.StreakBroken;
+        samurai.defeat = sounds.Defeat;
+        samurai.joystick = hud.Stick;
+        samurai.kunaiText = hud.KunaiText;
+        samurai.throwKunaiButton = hud.Kunai;
+        samurai.swordButton = hud.Sword;
+        samurai.dodgeButton = hud.Dodge;
+        samurai.animator = figure.Animator;
+        samurai.swordTrail = trail;
+        samurai.dash = dashObj;
+        samurai.bloodOverlay = hud.BloodOverlay;
+        samurai.kunai = PlayerKunai(steel);
+        samurai.vignette = hud.Vignette;
+        samurai.attackCooldownUI = hud.AttackCooldown;
+        samurai.focusButton = hud.FocusButton.GameObject;
+        samurai.ropeDart = ropeDart;
+        samurai.gameOver = hud.GameOver;
+        samurai.targetIndicator = indicator;
+        samurai.streak_Broken = hud.StreakBroken;
+        samurai.screenFlash = hud.ScreenFlash;
+        samurai.soundEffects = soundEffects;
+        samurai.focusMode = focus;
+        samurai.cameraFollow = follow3;
+        samurai.mainCam = cam;
+        samurai.blade = blade;
+        samurai.bladeFocused = steelFocused;
+        samurai.comboObjects = hud.Combo;
+
+        hud.Sword.OnPress = samurai.AttackButton;
+        hud.Dodge.OnPress = samurai.Dodge;
+        hud.Kunai.OnPress = KunaiThrow(samurai);
+        hud.FocusButton.OnPress = focus.EnableFocus;
     }
+
+    /// <summary>The kunai button's operation: the samurai's throw once it exists, else nothing.</summary>
+    private static Action KunaiThrow(SamuraiController samurai)
+    {
+        var throwOp = typeof(SamuraiController).GetMethod("ThrowKunaiButton", Type.EmptyTypes);
+        if (throwOp is null) return static () => { };
+        return (Action)Delegate.CreateDelegate(typeof(Action), samurai, throwOp);
+    }
+
+    private static Template PlayerKunai(Material steel) => new("Kunai", s =>
+    {
+        var go = s.CreateObject("Kunai");
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Meshes.Kunai;
+        r.Material = steel;
+        go.Transform.LocalScale = new Vec3(1.6f);
+        go.AddComponent<Kunai>();
+        return go;
+    });
 }

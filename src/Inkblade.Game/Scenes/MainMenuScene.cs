@@ -1,30 +1,77 @@
 namespace Inkblade.Game.Scenes;
 
-/// <summary>The main menu: for now a title over the arena backdrop and a button into the fight.</summary>
+using Inkblade.Game.Content;
+using U = UiFactory;
+
+/// <summary>The title screen: the arena at dusk with the samurai in its guard, the title and a way into the fight.</summary>
 public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
+        Arena.Light(scene);
+        Arena.Build(scene);
+
+        var samurai = scene.CreateObject("Samurai");
+        samurai.Transform.Position = new Vec3(1.3f, 0f, -6f);
+        samurai.Transform.Rotation = MathX.FromEulerDegrees(0f, 200f, 0f);
+        var figure = Figures.Dress(samurai, FigureKind.Samurai, Controllers.Samurai);
+        var katana = scene.CreateObject("Katana", samurai.Transform);
+        var blade = katana.AddComponent<MeshRenderer>();
+        blade.Mesh = Meshes.Katana;
+        blade.Material = new Material("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f) };
+        var follow = katana.AddComponent<BoneAttachment>();
+        follow.figure = figure.Renderer;
+
+        // challengers waiting across the ground
+        Stand(scene, FigureKind.Brute, new Vec3(-3.5f, 0f, 2f), 150f);
+        Stand(scene, FigureKind.Swordsman, new Vec3(-1.2f, 0f, 3.5f), 170f);
+        Stand(scene, FigureKind.Archer, new Vec3(2.8f, 0f, 4f), 200f);
+
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Tags.MainCamera;
-        cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vec3(0f, 3f, -8f);
-        cam.Transform.LookAt(new Vec3(0f, 1f, 0f));
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.FarClip = 300f;
+        camera.Background = scene.Lighting.SkyHorizon;
+        cam.Transform.Position = new Vec3(-0.6f, 1.7f, -10f);
+        cam.Transform.LookAt(new Vec3(0.4f, 1.4f, 0f));
 
-        var canvasObj = scene.CreateObject("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        var title = scene.CreateObject("Title", canvasObj.Transform);
-        title.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(800f, 120f), new Vector2(0.5f, 0.5f));
-        var text = title.AddComponent<UiText>();
-        text.Text = "INKBLADE";
-        text.FontSize = 96f;
-        text.Bold = true;
+        var music = scene.CreateObject("Music");
+        var src = music.AddComponent<AudioSource>();
+        src.Clip = Sounds.Bank.Music;
+        src.Loop = true;
+        src.Volume = 0.35f;
+        music.AddComponent<PlayOnStart>();
 
-        var play = scene.CreateObject("Play", canvasObj.Transform);
-        play.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(280f, 72f), new Vector2(0.5f, 0.5f));
-        var button = play.AddComponent<UiButton>();
-        button.Id = "Play";
-        button.Label = "Play";
-        button.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Gameplay);
+        var canvas = U.Canvas(scene, "Canvas", 0);
+        var c = canvas.Transform;
+        U.Image(U.Rect(scene, c, "Title Brush", U.TopLeft, new Vector2(40f, 70f), new Vector2(720f, 200f)), new Color(0f, 0f, 0f, 0.82f), sprite: Textures.InkStroke);
+        var title = U.Label(scene, c, "Title", "INKBLADE", U.TopLeft, new Vector2(90f, 95f), new Vector2(620f, 130f), 112f, GameplayHud.Paper, bold: true, align: TextAlign.Left, serif: true);
+        title.Outline = false;
+        U.Label(scene, c, "Subtitle", "Face the blade. Read the strike. Cut once.", U.TopLeft, new Vector2(96f, 220f), new Vector2(700f, 40f), 28f, GameplayHud.Paper, align: TextAlign.Left, serif: true);
+        U.Image(U.Rect(scene, c, "Seal", U.TopLeft, new Vector2(650f, 100f), new Vector2(70f, 70f)), GameplayHud.Crimson, ImageShape.RoundedRectangle);
+        U.Label(scene, c, "Seal Mark", "IB", U.TopLeft, new Vector2(650f, 100f), new Vector2(70f, 70f), 44f, GameplayHud.Paper, bold: true);
+
+        var play = U.Button(U.Rect(scene, c, "Play", U.BottomLeft, new Vector2(96f, -150f), new Vector2(300f, 84f)), "Play", "Play", "Enter · A", new Color(0.62f, 0.1f, 0.08f, 0.92f));
+        play.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Gameplay);
+    }
+
+    private static void Stand(Scene scene, FigureKind kind, Vec3 at, float yaw)
+    {
+        var go = scene.CreateObject(kind.ToString());
+        go.Transform.Position = at;
+        go.Transform.Rotation = MathX.FromEulerDegrees(0f, yaw, 0f);
+        var figure = Figures.Dress(go, kind, Controllers.Enemy);
+        var weapon = scene.CreateObject("Weapon", go.Transform);
+        var r = weapon.AddComponent<MeshRenderer>();
+        r.Mesh = kind switch { FigureKind.Brute => Meshes.Cleaver, FigureKind.Archer => Meshes.Bow, _ => Meshes.Katana };
+        r.Material = new Material("steel", new Color(0.78f, 0.8f, 0.84f));
+        var follow = weapon.AddComponent<BoneAttachment>();
+        follow.figure = figure.Renderer;
+        if (kind == FigureKind.Archer)
+        {
+            follow.bone = Skeleton.HandL;
+            follow.localRotation = MathX.FromEulerDegrees(90f, 0f, 0f);
+        }
     }
 }

@@ -1,0 +1,130 @@
+namespace Inkblade.Game.Content;
+
+/// <summary>Collects triangles for a mesh made in code. Faces wind counter-clockwise seen from their normal's side.</summary>
+internal sealed class MeshBuilder
+{
+    private readonly List<Vec3> _v = new();
+    private readonly List<Vec3> _n = new();
+    private readonly List<Vector2> _uv = new();
+    private readonly List<ushort> _i = new();
+
+    public int VertexCount => _v.Count;
+
+    public int Vertex(Vec3 p, Vec3 n, Vector2 uv)
+    {
+        _v.Add(p);
+        _n.Add(n);
+        _uv.Add(uv);
+        return _v.Count - 1;
+    }
+
+    public void Triangle(int a, int b, int c)
+    {
+        _i.Add((ushort)a);
+        _i.Add((ushort)b);
+        _i.Add((ushort)c);
+    }
+
+    /// <summary>A flat quad a-b-c-d (counter-clockwise from the front), with its own face normal.</summary>
+    public void Quad(Vec3 a, Vec3 b, Vec3 c, Vec3 d)
+    {
+        var n = Vec3.Cross(b - a, c - a).Normalized();
+        int ia = Vertex(a, n, new Vector2(0f, 0f));
+        int ib = Vertex(b, n, new Vector2(1f, 0f));
+        int ic = Vertex(c, n, new Vector2(1f, 1f));
+        int id = Vertex(d, n, new Vector2(0f, 1f));
+        Triangle(ia, ib, ic);
+        Triangle(ia, ic, id);
+    }
+
+    public void FlatTriangle(Vec3 a, Vec3 b, Vec3 c)
+    {
+        var n = Vec3.Cross(b - a, c - a).Normalized();
+        int ia = Vertex(a, n, new Vector2(0f, 0f));
+        int ib = Vertex(b, n, new Vector2(1f, 0f));
+        int ic = Vertex(c, n, new Vector2(0.5f, 1f));
+        Triangle(ia, ib, ic);
+    }
+
+    /// <summary>An axis-aligned box between two corners.</summary>
+    public void Box(Vec3 min, Vec3 max)
+    {
+        float x0 = min.X, y0 = min.Y, z0 = min.Z, x1 = max.X, y1 = max.Y, z1 = max.Z;
+        Quad(new(x0, y0, z1), new(x1, y0, z1), new(x1, y1, z1), new(x0, y1, z1)); // +z
+        Quad(new(x1, y0, z0), new(x0, y0, z0), new(x0, y1, z0), new(x1, y1, z0)); // -z
+        Quad(new(x1, y0, z1), new(x1, y0, z0), new(x1, y1, z0), new(x1, y1, z1)); // +x
+        Quad(new(x0, y0, z0), new(x0, y0, z1), new(x0, y1, z1), new(x0, y1, z0)); // -x
+        Quad(new(x0, y1, z1), new(x1, y1, z1), new(x1, y1, z0), new(x0, y1, z0)); // +y
+        Quad(new(x0, y0, z0), new(x1, y0, z0), new(x1, y0, z1), new(x0, y0, z1)); // -y
+    }
+
+    /// <summary>A frustum of a cone along +y from y0 (radius r0) to y1 (radius r1), smooth sides and caps.</summary>
+    public void Frustum(float y0, float r0, float y1, float r1, int segments, bool caps = true)
+    {
+        float slope = (r0 - r1) / MathF.Max(1e-5f, y1 - y0);
+        int baseIndex = VertexCount;
+        for (int s = 0; s <= segments; s++)
+        {
+            float a = s / (float)segments * MathF.Tau;
+            float cx = MathF.Cos(a), sz = MathF.Sin(a);
+            var n = Vec3.Normalize(new Vec3(cx, slope, sz));
+            Vertex(new Vec3(cx * r0, y0, sz * r0), n, new Vector2(s / (float)segments, 0f));
+            Vertex(new Vec3(cx * r1, y1, sz * r1), n, new Vector2(s / (float)segments, 1f));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int a = baseIndex + s * 2;
+            // outward faces: bottom-left, top-left, top-right wind counter-clockwise seen from outside
+            Triangle(a, a + 1, a + 3);
+            Triangle(a, a + 3, a + 2);
+        }
+        if (!caps) return;
+        Disc(y1, r1, segments, up: true);
+        Disc(y0, r0, segments, up: false);
+    }
+
+    public void Disc(float y, float r, int segments, bool up)
+    {
+        if (r <= 0f) return;
+        var n = up ? Vec3.UnitY : -Vec3.UnitY;
+        int c = Vertex(new Vec3(0f, y, 0f), n, new Vector2(0.5f, 0.5f));
+        int first = VertexCount;
+        for (int s = 0; s <= segments; s++)
+        {
+            float a = s / (float)segments * MathF.Tau;
+            Vertex(new Vec3(MathF.Cos(a) * r, y, MathF.Sin(a) * r), n, new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            if (up) Triangle(c, first + s + 1, first + s);
+            else Triangle(c, first + s, first + s + 1);
+        }
+    }
+
+    public void Sphere(Vec3 center, Vec3 radii, int rings, int segments)
+    {
+        int baseIndex = VertexCount;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = r / (float)rings * MathF.PI;
+            float y = MathF.Cos(phi), ring = MathF.Sin(phi);
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = s / (float)segments * MathF.Tau;
+                var unit = new Vec3(MathF.Cos(a) * ring, y, MathF.Sin(a) * ring);
+                var n = Vec3.Normalize(new Vec3(unit.X / radii.X, unit.Y / radii.Y, unit.Z / radii.Z));
+                Vertex(center + unit * radii, n, new Vector2(s / (float)segments, r / (float)rings));
+            }
+        }
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = baseIndex + r * row + s, b = a + row;
+                Triangle(a, a + 1, b + 1);
+                Triangle(a, b + 1, b);
+            }
+    }
+
+    public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _i.ToArray(), _uv.ToArray());
+}

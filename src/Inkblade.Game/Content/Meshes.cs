@@ -1,0 +1,159 @@
+namespace Inkblade.Game.Content;
+
+/// <summary>
+/// The game's meshes, made once per process and shared (meshes are never edited after they are built).
+/// Props are modelled with their grip at the origin; blades point along +y.
+/// </summary>
+public static class Meshes
+{
+    private static Mesh? _backdrop, _billboard, _box, _sphere, _cylinder, _cone, _quad, _ring, _katana, _bow, _arrow, _kunai, _hat, _cleaver, _capsule, _coin, _disc;
+
+    /// <summary>A unit cube centred on the origin.</summary>
+    public static Mesh Box => _box ??= Make("box", b => b.Box(new Vec3(-0.5f), new Vec3(0.5f)));
+
+    /// <summary>A sphere of diameter 1 centred on the origin.</summary>
+    public static Mesh Sphere => _sphere ??= Make("sphere", b => b.Sphere(Vec3.Zero, new Vec3(0.5f), 10, 16));
+
+    /// <summary>A cylinder of diameter 1 and height 1 centred on the origin.</summary>
+    public static Mesh Cylinder => _cylinder ??= Make("cylinder", b => b.Frustum(-0.5f, 0.5f, 0.5f, 0.5f, 16));
+
+    /// <summary>A capsule of diameter 1 and height 1 along y, centred on the origin (limbs).</summary>
+    public static Mesh Capsule => _capsule ??= Make("capsule", b =>
+    {
+        b.Frustum(-0.25f, 0.5f, 0.25f, 0.5f, 12, caps: false);
+        b.Sphere(new Vec3(0f, 0.25f, 0f), new Vec3(0.5f, 0.25f, 0.5f), 6, 12);
+        b.Sphere(new Vec3(0f, -0.25f, 0f), new Vec3(0.5f, 0.25f, 0.5f), 6, 12);
+    });
+
+    /// <summary>A cone of base diameter 1 from y = 0 to its tip at y = 1.</summary>
+    public static Mesh Cone => _cone ??= Make("cone", b => b.Frustum(0f, 0.5f, 1f, 0f, 16));
+
+    /// <summary>A 1 × 1 square in the x–z plane facing up (decals, the floor).</summary>
+    public static Mesh Quad => _quad ??= Make("quad", b => b.Quad(new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f), new(-0.5f, 0f, -0.5f)));
+
+    /// <summary>A two-sided 1 × 1 square in the x–y plane (sprites that turn to the camera).</summary>
+    public static Mesh Billboard => _billboard ??= Make("billboard", b =>
+    {
+        b.Quad(new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f));
+        b.Quad(new(0.5f, -0.5f, 0f), new(-0.5f, -0.5f, 0f), new(-0.5f, 0.5f, 0f), new(0.5f, 0.5f, 0f));
+    });
+
+    /// <summary>
+    /// A two-sided 1 × 1 picture in the x–y plane whose image reads upright from −z (the sky backdrop, signs).
+    /// </summary>
+    public static Mesh Backdrop => _backdrop ??= Make("backdrop", b =>
+    {
+        Vec3 tl = new(-0.5f, 0.5f, 0f), tr = new(0.5f, 0.5f, 0f), br = new(0.5f, -0.5f, 0f), bl = new(-0.5f, -0.5f, 0f);
+        var n = -Vec3.UnitZ;
+        int a = b.Vertex(tl, n, new Vector2(0f, 0f)), c = b.Vertex(tr, n, new Vector2(1f, 0f)), d = b.Vertex(br, n, new Vector2(1f, 1f)), e = b.Vertex(bl, n, new Vector2(0f, 1f));
+        b.Triangle(a, c, d);
+        b.Triangle(a, d, e);
+        int a2 = b.Vertex(tl, -n, new Vector2(0f, 0f)), c2 = b.Vertex(tr, -n, new Vector2(1f, 0f)), d2 = b.Vertex(br, -n, new Vector2(1f, 1f)), e2 = b.Vertex(bl, -n, new Vector2(0f, 1f));
+        b.Triangle(a2, d2, c2);
+        b.Triangle(a2, e2, d2);
+    });
+
+    /// <summary>A flat disc of diameter 1 facing up.</summary>
+    public static Mesh Disc => _disc ??= Make("disc", b => b.Disc(0f, 0.5f, 24, up: true));
+
+    /// <summary>A flat ring (outer diameter 1, inner 0.78) facing up: the target marker.</summary>
+    public static Mesh Ring => _ring ??= Make("ring", b =>
+    {
+        const int seg = 32;
+        const float ro = 0.5f, ri = 0.39f;
+        for (int s = 0; s < seg; s++)
+        {
+            float a0 = s / (float)seg * MathF.Tau, a1 = (s + 1) / (float)seg * MathF.Tau;
+            var o0 = new Vec3(MathF.Cos(a0) * ro, 0f, MathF.Sin(a0) * ro);
+            var o1 = new Vec3(MathF.Cos(a1) * ro, 0f, MathF.Sin(a1) * ro);
+            var i0 = new Vec3(MathF.Cos(a0) * ri, 0f, MathF.Sin(a0) * ri);
+            var i1 = new Vec3(MathF.Cos(a1) * ri, 0f, MathF.Sin(a1) * ri);
+            b.Quad(i0, i1, o1, o0);
+        }
+    });
+
+    /// <summary>A katana: round guard, wrapped grip and a slim, slightly curved blade about 1 unit long.</summary>
+    public static Mesh Katana => _katana ??= Make("katana", b =>
+    {
+        b.Box(new Vec3(-0.018f, -0.22f, -0.018f), new Vec3(0.018f, 0.02f, 0.018f)); // grip
+        b.Frustum(0.02f, 0.06f, 0.04f, 0.06f, 10); // tsuba
+        const int n = 8;
+        const float len = 0.95f, curve = 0.06f;
+        for (int i = 0; i < n; i++)
+        {
+            float t0 = i / (float)n, t1 = (i + 1) / (float)n;
+            float w0 = 0.022f * (1f - 0.5f * t0), w1 = 0.022f * (1f - 0.5f * t1);
+            float y0 = 0.04f + t0 * len, y1 = 0.04f + t1 * len;
+            float z0 = -curve * t0 * t0, z1 = -curve * t1 * t1;
+            if (i == n - 1) w1 = 0.002f;
+            b.Box(new Vec3(-0.006f, y0, z0 - w0), new Vec3(0.006f, y1, z1 + w1));
+        }
+    });
+
+    /// <summary>A wide, heavy cleaver for the brute.</summary>
+    public static Mesh Cleaver => _cleaver ??= Make("cleaver", b =>
+    {
+        b.Box(new Vec3(-0.025f, -0.3f, -0.025f), new Vec3(0.025f, 0.03f, 0.025f));
+        b.Box(new Vec3(-0.05f, 0.03f, -0.09f), new Vec3(0.05f, 0.07f, 0.09f));
+        b.Box(new Vec3(-0.015f, 0.07f, -0.12f), new Vec3(0.015f, 1.05f, 0.1f));
+        b.Box(new Vec3(-0.015f, 1.05f, -0.12f), new Vec3(0.015f, 1.15f, 0.02f));
+    });
+
+    /// <summary>A recurved bow in the y–z plane, grip at the origin, with its string.</summary>
+    public static Mesh Bow => _bow ??= Make("bow", b =>
+    {
+        const int n = 10;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = -1f + 2f * i / n, a1 = -1f + 2f * (i + 1) / n;
+            float y0 = a0 * 0.6f, y1 = a1 * 0.6f;
+            float z0 = 0.18f * (1f - a0 * a0), z1 = 0.18f * (1f - a1 * a1);
+            float h = 0.016f;
+            b.Box(new Vec3(-h, MathF.Min(y0, y1), MathF.Min(z0, z1) - h), new Vec3(h, MathF.Max(y0, y1), MathF.Max(z0, z1) + h));
+        }
+        b.Box(new Vec3(-0.003f, -0.6f, -0.003f), new Vec3(0.003f, 0.6f, 0.003f)); // string
+    });
+
+    /// <summary>An arrow along +z, nock at the origin.</summary>
+    public static Mesh Arrow => _arrow ??= Make("arrow", b =>
+    {
+        b.Box(new Vec3(-0.006f, -0.006f, 0f), new Vec3(0.006f, 0.006f, 0.75f));
+        b.Box(new Vec3(-0.001f, -0.03f, 0.0f), new Vec3(0.001f, 0.03f, 0.1f));
+        b.Box(new Vec3(-0.02f, -0.002f, 0.75f), new Vec3(0.02f, 0.002f, 0.82f));
+    });
+
+    /// <summary>A kunai along +z: ring pommel, grip and a leaf-shaped point.</summary>
+    public static Mesh Kunai => _kunai ??= Make("kunai", b =>
+    {
+        b.Box(new Vec3(-0.012f, -0.012f, -0.12f), new Vec3(0.012f, 0.012f, 0f));
+        b.Box(new Vec3(-0.025f, -0.006f, -0.16f), new Vec3(0.025f, 0.006f, -0.12f));
+        var l = new Vec3(-0.04f, 0f, 0.05f);
+        var r = new Vec3(0.04f, 0f, 0.05f);
+        var tip = new Vec3(0f, 0f, 0.24f);
+        var top = new Vec3(0f, 0.008f, 0.05f);
+        var bottom = new Vec3(0f, -0.008f, 0.05f);
+        var root = new Vec3(0f, 0f, 0f);
+        b.FlatTriangle(l, top, tip); b.FlatTriangle(top, r, tip);
+        b.FlatTriangle(r, bottom, tip); b.FlatTriangle(bottom, l, tip);
+        b.FlatTriangle(root, top, l); b.FlatTriangle(root, r, top);
+        b.FlatTriangle(root, bottom, r); b.FlatTriangle(root, l, bottom);
+    });
+
+    /// <summary>A wide, shallow straw hat (a kasa), brim at y = 0.</summary>
+    public static Mesh Hat => _hat ??= Make("hat", b =>
+    {
+        b.Frustum(-0.02f, 0.5f, 0.0f, 0.5f, 20, caps: false);
+        b.Frustum(0f, 0.5f, 0.28f, 0.03f, 20);
+        b.Disc(-0.02f, 0.5f, 20, up: false);
+    });
+
+    /// <summary>A gold coin: a short cylinder on its side.</summary>
+    public static Mesh Coin => _coin ??= Make("coin", b => b.Frustum(-0.04f, 0.5f, 0.04f, 0.5f, 20));
+
+    private static Mesh Make(string name, Action<MeshBuilder> build)
+    {
+        var b = new MeshBuilder();
+        build(b);
+        return b.Build(name);
+    }
+}

@@ -1,0 +1,340 @@
+namespace Inkblade.Game.Content;
+
+/// <summary>
+/// The game's sounds, synthesized once per process on first use (a few tens of milliseconds) and
+/// shared: clips are never edited after they are made.
+/// </summary>
+public sealed class Sounds
+{
+    private const int Rate = AudioMixer.SampleRate;
+    private static readonly Lazy<Sounds> _bank = new(() => new Sounds(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static Sounds Bank => _bank.Value;
+
+    public AudioClip[] Swings { get; }
+    public AudioClip[] Hits { get; }
+    public AudioClip[] Clangs { get; }
+    public AudioClip Gong { get; }
+    public AudioClip SlowMotion { get; }
+    public AudioClip Roar { get; }
+    public AudioClip StreakBroken { get; }
+    public AudioClip Defeat { get; }
+    public AudioClip[] Grunts { get; }
+    public AudioClip Footstep { get; }
+    public AudioClip Land { get; }
+    public AudioClip Unsheath { get; }
+    public AudioClip Coin { get; }
+    public AudioClip Click { get; }
+    public AudioClip Music { get; }
+
+    private Sounds()
+    {
+        Swings = new[] { Swing("swing 1", 0.28f, 900f, 4200f, 11), Swing("swing 2", 0.24f, 1200f, 5200f, 12), Swing("swing 3", 0.32f, 700f, 3600f, 13) };
+        Hits = new[] { Hit("hit 1", 0.26f, 21), Hit("hit 2", 0.3f, 22) };
+        Clangs = new[] { Bell("clang 1", 0.7f, 820f, new[] { 1f, 2.76f, 5.4f, 8.93f }, 0.012f, 31), Bell("clang 2", 0.6f, 980f, new[] { 1f, 2.51f, 4.87f, 7.6f }, 0.014f, 32) };
+        Gong = Bell("gong", 2.6f, 110f, new[] { 1f, 1.47f, 2.09f, 2.56f, 3.18f, 4.4f }, 0.35f, 41);
+        SlowMotion = Whoosh("slow motion", 1.3f, 51);
+        Roar = RoarClip("roar", 1.3f, 61);
+        StreakBroken = Sting("streak broken", 0.9f);
+        Defeat = DefeatClip("defeat", 2.2f);
+        Grunts = new[] { Grunt("grunt 1", 0.28f, 140f, 71), Grunt("grunt 2", 0.34f, 118f, 72), Grunt("grunt 3", 0.24f, 165f, 73), Grunt("kiai", 0.42f, 190f, 74) };
+        Footstep = Thump("footstep", 0.12f, 90f, 0.5f, 81);
+        Land = Thump("land", 0.22f, 70f, 0.9f, 82);
+        Unsheath = Swing("unsheath", 0.45f, 3000f, 7000f, 83, metallic: true);
+        Coin = Bell("coin", 0.35f, 1800f, new[] { 1f, 1.5f, 2.4f }, 0.01f, 84);
+        Click = Thump("click", 0.05f, 900f, 0.3f, 85);
+        Music = MusicLoop();
+    }
+
+    /// <summary>Every clip, for checks.</summary>
+    public IEnumerable<AudioClip> All()
+    {
+        foreach (var c in Swings) yield return c;
+        foreach (var c in Hits) yield return c;
+        foreach (var c in Clangs) yield return c;
+        foreach (var c in Grunts) yield return c;
+        yield return Gong; yield return SlowMotion; yield return Roar; yield return StreakBroken; yield return Defeat;
+        yield return Footstep; yield return Land; yield return Unsheath; yield return Coin; yield return Click; yield return Music;
+    }
+
+    private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+
+    /// <summary>A small deterministic noise source (xorshift).</summary>
+    private struct NoiseGen
+    {
+        private uint _s;
+        public NoiseGen(int seed) => _s = (uint)seed * 2654435761u | 1u;
+
+        public float Next()
+        {
+            _s ^= _s << 13;
+            _s ^= _s >> 17;
+            _s ^= _s << 5;
+            return (_s & 0xFFFFFF) / (float)0x7FFFFF - 1f;
+        }
+    }
+
+    /// <summary>Band-passed noise whose centre sweeps up then down: the air cut by a blade.</summary>
+    private static AudioClip Swing(string name, float len, float f0, float f1, int seed, bool metallic = false)
+    {
+        var s = Buffer(len);
+        var rng = new NoiseGen(seed);
+        float low = 0f, band = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)s.Length;
+            float f = f0 + (f1 - f0) * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.3f));
+            float k = 2f * MathF.Sin(MathF.PI * f / Rate);
+            float x = rng.Next();
+            // state-variable filter, band output
+            low += k * band;
+            float high = x - low - 0.6f * band;
+            band += k * high;
+            float env = MathF.Sin(MathF.PI * t) * MathF.Pow(1f - t, 0.6f);
+            float v = band * env * 0.9f;
+            if (metallic) v += 0.15f * MathF.Sin(MathF.Tau * (f * 0.9f) * i / Rate) * env * env;
+            s[i] = v;
+        }
+        return Finish(name, s, 0.7f);
+    }
+
+    /// <summary>A wet thud with a noisy crack on top: a blade landing.</summary>
+    private static AudioClip Hit(string name, float len, int seed)
+    {
+        var s = Buffer(len);
+        var rng = new NoiseGen(seed);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float body = MathF.Sin(MathF.Tau * (140f - 80f * t / len) * t) * MathF.Exp(-t * 22f);
+            float n = rng.Next();
+            low += 0.25f * (n - low);
+            float crack = low * MathF.Exp(-t * 40f);
+            s[i] = body * 0.8f + crack * 0.9f;
+        }
+        return Finish(name, s, 0.9f);
+    }
+
+    /// <summary>Inharmonic partials with a struck attack: clangs, the gong, the coin.</summary>
+    private static AudioClip Bell(string name, float len, float f, float[] ratios, float attack, int seed)
+    {
+        var s = Buffer(len);
+        var rng = new NoiseGen(seed);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float v = 0f;
+            for (int p = 0; p < ratios.Length; p++)
+            {
+                float decay = (2.2f + p * 1.8f) / len;
+                float beat = 1f + 0.002f * p * MathF.Sin(t * 3f);
+                v += MathF.Sin(MathF.Tau * f * ratios[p] * beat * t + p) * MathF.Exp(-t * decay) / (1f + p * 0.6f);
+            }
+            float onset = MathX.Clamp01(t / MathF.Max(0.0005f, attack * 0.1f));
+            float strike = rng.Next() * MathF.Exp(-t * 120f) * 0.5f;
+            s[i] = v * onset + strike;
+        }
+        return Finish(name, s, 0.85f);
+    }
+
+    /// <summary>A slow, deep sweep of filtered noise under a falling tone: time slowing down.</summary>
+    private static AudioClip Whoosh(string name, float len, int seed)
+    {
+        var s = Buffer(len);
+        var rng = new NoiseGen(seed);
+        float low = 0f, band = 0f, phase = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)s.Length;
+            float f = 1800f * MathF.Pow(0.08f, t) + 80f;
+            float k = 2f * MathF.Sin(MathF.PI * f / Rate);
+            low += k * band;
+            band += k * (rng.Next() - low - 0.8f * band);
+            phase += MathF.Tau * (220f * MathF.Pow(0.3f, t)) / Rate;
+            float env = MathF.Sin(MathF.PI * MathF.Pow(t, 0.5f));
+            s[i] = (band * 0.8f + MathF.Sin(phase) * 0.3f) * env;
+        }
+        return Finish(name, s, 0.75f);
+    }
+
+    /// <summary>A growling low voice: a sawtooth with wobbling pitch through noisy formants.</summary>
+    private static AudioClip RoarClip(string name, float len, int seed)
+    {
+        var s = Buffer(len);
+        var rng = new NoiseGen(seed);
+        float phase = 0f, low = 0f, band = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)s.Length;
+            float pitch = 85f + 25f * MathF.Sin(t * 9f) + 15f * rng.Next();
+            phase += pitch / Rate;
+            float saw = 2f * (phase - MathF.Floor(phase)) - 1f + 0.4f * rng.Next();
+            float k = 2f * MathF.Sin(MathF.PI * (600f + 300f * t) / Rate);
+            low += k * band;
+            band += k * (saw - low - 0.5f * band);
+            float env = MathX.Clamp01(t * 8f) * MathF.Pow(1f - t, 0.7f);
+            s[i] = (band + low * 0.3f) * env;
+        }
+        return Finish(name, s, 0.9f);
+    }
+
+    /// <summary>Two falling tones: a streak lost.</summary>
+    private static AudioClip Sting(string name, float len)
+    {
+        var s = Buffer(len);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float f = t < len * 0.35f ? 660f : 466f;
+            float local = t < len * 0.35f ? t : t - len * 0.35f;
+            float env = MathF.Exp(-local * 5f) * MathX.Clamp01(local * 200f);
+            s[i] = (MathF.Sin(MathF.Tau * f * t) + 0.4f * MathF.Sin(MathF.Tau * f * 2.01f * t) + 0.2f * MathF.Sin(MathF.Tau * f * 0.5f * t)) * env;
+        }
+        return Finish(name, s, 0.6f);
+    }
+
+    /// <summary>A low drum and a slow minor fall on plucked strings: the fight is lost.</summary>
+    private static AudioClip DefeatClip(string name, float len)
+    {
+        var s = Buffer(len);
+        Drum(s, 0, 55f, 0.9f);
+        float[] notes = { 220f, 207.65f, 174.61f, 146.83f };
+        for (int n = 0; n < notes.Length; n++) Pluck(s, (int)((0.15f + n * 0.4f) * Rate), notes[n], 1.2f, 0.5f, 90 + n);
+        return Finish(name, s, 0.85f);
+    }
+
+    private static AudioClip Grunt(string name, float len, float pitch, int seed)
+    {
+        var s = Buffer(len);
+        var rng = new NoiseGen(seed);
+        float phase = 0f, low = 0f, band = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)s.Length;
+            phase += pitch * (1.1f - 0.3f * t) / Rate;
+            float pulse = MathF.Max(0f, MathF.Sin(MathF.Tau * phase)) * 2f - 0.6f + 0.3f * rng.Next();
+            float k = 2f * MathF.Sin(MathF.PI * 750f / Rate);
+            low += k * band;
+            band += k * (pulse - low - 0.35f * band);
+            float env = MathX.Clamp01(t * 25f) * MathF.Pow(1f - t, 1.5f);
+            s[i] = band * env;
+        }
+        return Finish(name, s, 0.7f);
+    }
+
+    private static AudioClip Thump(string name, float len, float f, float noise, int seed)
+    {
+        var s = Buffer(len);
+        var rng = new NoiseGen(seed);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            low += 0.2f * (rng.Next() - low);
+            s[i] = (MathF.Sin(MathF.Tau * f * t) + low * noise) * MathF.Exp(-t / len * 6f);
+        }
+        return Finish(name, s, 0.6f);
+    }
+
+    /// <summary>
+    /// The fight's loop: plucked strings on a pentatonic line over taiko-like drums, 16 beats at
+    /// 96 beats per minute, built so its end meets its start.
+    /// </summary>
+    private static AudioClip MusicLoop()
+    {
+        const float bpm = 96f;
+        const int beats = 16;
+        float beat = 60f / bpm;
+        var s = Buffer(beat * beats);
+        // D minor pentatonic, a koto-like line
+        float[] scale = { 146.83f, 174.61f, 196f, 220f, 261.63f, 293.66f, 349.23f, 392f };
+        int[] line = { 5, -1, 3, 4, 5, -1, 7, 5, 4, 3, -1, 1, 2, 3, 0, -1, 5, 4, 5, 7, 6, 5, 3, -1, 4, 3, 1, 2, 0, -1, 0, -1 };
+        for (int n = 0; n < line.Length; n++)
+        {
+            if (line[n] < 0) continue;
+            int at = (int)(n * beat * 0.5f * Rate);
+            Pluck(s, at, scale[line[n]], beat * 1.6f, 0.32f, 200 + n);
+        }
+        // drone of low plucks on each bar
+        for (int bar = 0; bar < beats / 4; bar++)
+        {
+            int at = (int)(bar * 4 * beat * Rate);
+            Pluck(s, at, bar % 2 == 0 ? 73.42f : 65.41f, beat * 4f, 0.3f, 300 + bar);
+        }
+        // drums: a deep hit on beats 1 and 3, rim clicks between
+        for (int b = 0; b < beats; b++)
+        {
+            int at = (int)(b * beat * Rate);
+            if (b % 4 == 0) Drum(s, at, 58f, 0.7f);
+            else if (b % 4 == 2) Drum(s, at, 70f, 0.45f);
+            if (b % 2 == 1) Rim(s, at + (int)(beat * 0.5f * Rate), 0.12f, 400 + b);
+            if (b % 8 == 7) Drum(s, at + (int)(beat * 0.5f * Rate), 82f, 0.35f);
+        }
+        // fold the ringing tail that runs past the end back onto the start
+        return Finish("music", s, 0.55f);
+    }
+
+    /// <summary>Karplus–Strong plucked string added into the buffer; its tail wraps around for loops.</summary>
+    private static void Pluck(float[] into, int start, float f, float seconds, float gain, int seed)
+    {
+        int period = Math.Max(2, (int)(Rate / f));
+        var ring = new float[period];
+        var rng = new NoiseGen(seed);
+        for (int i = 0; i < period; i++) ring[i] = rng.Next();
+        int n = (int)(seconds * Rate);
+        int idx = 0;
+        float prev = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float cur = ring[idx];
+            float next = 0.5f * (cur + ring[(idx + 1) % period]) * 0.996f;
+            ring[idx] = next;
+            idx = (idx + 1) % period;
+            float v = cur * 0.7f + prev * 0.3f;
+            prev = cur;
+            into[(start + i) % into.Length] += v * gain;
+        }
+    }
+
+    private static void Drum(float[] into, int start, float f, float gain)
+    {
+        int n = (int)(0.6f * Rate);
+        float phase = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            phase += MathF.Tau * f * (1f + 1.5f * MathF.Exp(-t * 30f)) / Rate;
+            into[(start + i) % into.Length] += MathF.Sin(phase) * MathF.Exp(-t * 7f) * gain;
+        }
+    }
+
+    private static void Rim(float[] into, int start, float gain, int seed)
+    {
+        var rng = new NoiseGen(seed);
+        int n = (int)(0.05f * Rate);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            into[(start + i) % into.Length] += (rng.Next() * 0.6f + MathF.Sin(MathF.Tau * 1700f * t)) * MathF.Exp(-t * 90f) * gain;
+        }
+    }
+
+    /// <summary>Normalizes to the peak and fades the last milliseconds so a clip never clicks.</summary>
+    private static AudioClip Finish(string name, float[] s, float peak)
+    {
+        float max = 1e-6f;
+        for (int i = 0; i < s.Length; i++) max = MathF.Max(max, MathF.Abs(s[i]));
+        float k = peak / max;
+        int fade = Math.Min(s.Length / 4, Rate / 200);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float v = s[i] * k;
+            int fromEnd = s.Length - 1 - i;
+            if (fromEnd < fade && name != "music") v *= fromEnd / (float)fade;
+            if (i < 48 && name != "music") v *= i / 48f;
+            s[i] = v;
+        }
+        return new AudioClip(name, s);
+    }
+}

@@ -1,0 +1,166 @@
+namespace Inkblade.Game.Content;
+
+/// <summary>Images generated in code, made once per process and shared (never edited afterwards).</summary>
+public static class Textures
+{
+    private static Texture2D? _floor, _robe, _stripes, _sky, _blood, _vignette, _ink, _paper, _glow;
+
+    /// <summary>Swept earth of the arena, with a raked-sand grain and darker stone flags.</summary>
+    public static Texture2D ArenaFloor => _floor ??= Make("arena floor", 256, 256, repeat: true, (x, y) =>
+    {
+        float u = x / 256f, v = y / 256f;
+        float grain = Noise.Fbm(u * 16f, v * 16f, 4) * 0.12f;
+        float rake = 0.04f * MathF.Sin((v * 24f + Noise.Fbm(u * 3f, v * 3f, 2) * 2f) * MathF.Tau);
+        // stone flags on a 4 × 4 grid with mortar lines
+        float gx = u * 4f % 1f, gy = v * 4f % 1f;
+        float edge = MathF.Min(MathF.Min(gx, 1f - gx), MathF.Min(gy, 1f - gy));
+        float mortar = edge < 0.025f ? -0.12f : 0f;
+        float tone = 0.62f + grain + rake + mortar + (Noise.Hash((int)(u * 4f), (int)(v * 4f)) - 0.5f) * 0.06f;
+        return new Color(tone * 0.92f, tone * 0.84f, tone * 0.7f);
+    });
+
+    /// <summary>A dark robe cloth with a faint woven lattice.</summary>
+    public static Texture2D Robe => _robe ??= Make("robe cloth", 64, 64, repeat: true, (x, y) =>
+    {
+        float weave = ((x + y) % 8 < 1 || (x - y + 64) % 8 < 1) ? 0.85f : 1f;
+        float n = 0.9f + Noise.Fbm(x / 16f, y / 16f, 2) * 0.2f;
+        float k = weave * n;
+        return new Color(k, k, k);
+    });
+
+    /// <summary>Bold vertical stripes for the enemies' jackets.</summary>
+    public static Texture2D Stripes => _stripes ??= Make("striped cloth", 64, 64, repeat: true, (x, y) =>
+    {
+        float k = (x / 8) % 2 == 0 ? 1f : 0.72f;
+        k *= 0.92f + Noise.Fbm(x / 8f, y / 8f, 2) * 0.16f;
+        return new Color(k, k, k);
+    });
+
+    /// <summary>Dusk sky: a warm gradient, a pale sun and layered ink mountains on the horizon.</summary>
+    public static Texture2D Sky => _sky ??= Make("sky", 256, 128, repeat: false, (x, y) =>
+    {
+        float u = x / 256f, v = y / 128f;
+        var top = new Color(0.36f, 0.42f, 0.58f);
+        var horizon = new Color(0.96f, 0.78f, 0.58f);
+        var c = Color.Lerp(top, horizon, MathF.Pow(v, 1.6f));
+        float sun = MathF.Max(0f, 1f - Vector2.Distance(new Vector2(u, v), new Vector2(0.7f, 0.55f)) * 9f);
+        c = Color.Lerp(c, new Color(1f, 0.95f, 0.85f), sun);
+        for (int layer = 0; layer < 3; layer++)
+        {
+            float height = 0.62f + layer * 0.1f + Noise.Fbm(u * (3f + layer * 2f) + layer * 7f, layer, 3) * (0.22f - layer * 0.05f);
+            if (v > height)
+            {
+                float shade = 0.38f + layer * 0.12f;
+                c = Color.Lerp(c, new Color(shade * 0.7f, shade * 0.72f, shade * 0.85f), 0.9f);
+            }
+        }
+        return c;
+    });
+
+    /// <summary>A blood splat with ragged edges and droplets; white so materials can tint it.</summary>
+    public static Texture2D BloodSplat => _blood ??= Make("blood splat", 64, 64, repeat: false, (x, y) =>
+    {
+        float u = x / 32f - 1f, v = y / 32f - 1f;
+        float r = MathF.Sqrt(u * u + v * v);
+        float a = MathF.Atan2(v, u);
+        float edge = 0.55f + 0.18f * Noise.Fbm(a * 2f + 10f, 0.5f, 3) + 0.1f * MathF.Sin(a * 7f);
+        float alpha = r < edge ? 1f : 0f;
+        // a few droplets around the splat
+        for (int i = 0; i < 6; i++)
+        {
+            float da = i * 1.1f + 0.4f, dr = 0.75f + 0.05f * i;
+            float dx = u - MathF.Cos(da) * dr, dy = v - MathF.Sin(da) * dr;
+            if (dx * dx + dy * dy < 0.006f + 0.002f * (i % 3)) alpha = 1f;
+        }
+        float k = 0.75f + 0.25f * (1f - r);
+        return new Color(k, k, k, alpha);
+    });
+
+    /// <summary>Black edges fading to a clear centre.</summary>
+    public static Texture2D Vignette => _vignette ??= Make("vignette", 128, 72, repeat: false, (x, y) =>
+    {
+        float u = x / 127f * 2f - 1f, v = y / 71f * 2f - 1f;
+        float d = MathF.Sqrt(u * u * 0.8f + v * v);
+        float a = MathX.Clamp01((d - 0.55f) / 0.6f);
+        return new Color(0f, 0f, 0f, a * a);
+    });
+
+    /// <summary>Dry-brush ink strokes on clear ground (the focus look's frame and banners).</summary>
+    public static Texture2D InkStroke => _ink ??= Make("ink stroke", 256, 64, repeat: false, (x, y) =>
+    {
+        float u = x / 255f, v = y / 63f;
+        float centre = 0.5f + 0.08f * MathF.Sin(u * 5f);
+        float width = 0.36f * MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.15f)) + 0.02f;
+        float d = MathF.Abs(v - centre);
+        float streak = Noise.Fbm(u * 40f, v * 3f, 2);
+        float a = d < width ? MathX.Clamp01(1.4f - streak * 1.2f - d / width * 0.4f) : 0f;
+        return new Color(0.05f, 0.05f, 0.06f, a);
+    });
+
+    /// <summary>Rice paper grain, for menus and the title card.</summary>
+    public static Texture2D Paper => _paper ??= Make("paper", 128, 128, repeat: true, (x, y) =>
+    {
+        float n = Noise.Fbm(x / 12f, y / 12f, 3) * 0.08f + Noise.Hash(x, y) * 0.03f;
+        float fibre = Noise.Fbm(x / 2f, y / 40f, 2) * 0.05f;
+        float k = 0.9f + n + fibre;
+        return new Color(k, k * 0.97f, k * 0.9f);
+    });
+
+    /// <summary>A soft round glow (glints, cues, sparks).</summary>
+    public static Texture2D Glow => _glow ??= Make("glow", 64, 64, repeat: false, (x, y) =>
+    {
+        float u = x / 31.5f - 1f, v = y / 31.5f - 1f;
+        float r = MathF.Sqrt(u * u + v * v);
+        float star = MathF.Max(0f, 1f - MathF.Min(MathF.Abs(u), MathF.Abs(v)) * 14f) * MathF.Max(0f, 1f - r);
+        float a = MathX.Clamp01(MathF.Max(MathF.Pow(MathF.Max(0f, 1f - r), 2.5f), star));
+        return new Color(1f, 1f, 1f, a);
+    });
+
+    private static Texture2D Make(string name, int w, int h, bool repeat, Func<int, int, Color> pixel)
+    {
+        var t = new Texture2D(name, w, h) { Repeat = repeat };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                t.SetPixel(x, y, pixel(x, y));
+        return t;
+    }
+}
+
+/// <summary>Deterministic value noise for generated content (no random source is consumed).</summary>
+internal static class Noise
+{
+    public static float Hash(int x, int y)
+    {
+        unchecked
+        {
+            uint h = (uint)x * 374761393u + (uint)y * 668265263u;
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0xFFFFFF;
+        }
+    }
+
+    public static float Value(float x, float y)
+    {
+        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
+        float fx = x - xi, fy = y - yi;
+        fx = fx * fx * (3f - 2f * fx);
+        fy = fy * fy * (3f - 2f * fy);
+        float a = Hash(xi, yi), b = Hash(xi + 1, yi), c = Hash(xi, yi + 1), d = Hash(xi + 1, yi + 1);
+        return MathX.Lerp(MathX.Lerp(a, b, fx), MathX.Lerp(c, d, fx), fy);
+    }
+
+    /// <summary>Fractal noise in about [0, 1].</summary>
+    public static float Fbm(float x, float y, int octaves)
+    {
+        float sum = 0f, amp = 0.5f, norm = 0f;
+        for (int i = 0; i < octaves; i++)
+        {
+            sum += Value(x, y) * amp;
+            norm += amp;
+            x *= 2.03f;
+            y *= 2.03f;
+            amp *= 0.5f;
+        }
+        return sum / norm;
+    }
+}

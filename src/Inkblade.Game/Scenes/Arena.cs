@@ -1,0 +1,124 @@
+namespace Inkblade.Game.Scenes;
+
+using Inkblade.Game.Content;
+
+/// <summary>The fighting ground and what stands around it: floor, edges, lanterns, trees, the sky.</summary>
+internal static class Arena
+{
+    public const float MinX = -11f, MaxX = 11f, MinZ = -15f, MaxZ = 15f;
+
+    public static void Light(Scene scene)
+    {
+        var l = scene.Lighting;
+        l.SunDirection = Vec3.Normalize(new Vec3(-0.45f, -1f, 0.55f));
+        l.SunColor = new Color(1f, 0.9f, 0.76f);
+        l.Ambient = new Color(0.46f, 0.46f, 0.54f);
+        l.SkyTop = new Color(0.36f, 0.42f, 0.58f);
+        l.SkyHorizon = new Color(0.96f, 0.78f, 0.58f);
+        l.FogColor = new Color(0.88f, 0.76f, 0.62f);
+        l.FogStart = 28f;
+        l.FogEnd = 95f;
+    }
+
+    public static GameObject Build(Scene scene)
+    {
+        var root = scene.CreateObject("Arena");
+        var t = root.Transform;
+
+        var ground = Piece(scene, t, "Ground", Meshes.Quad, new Material("grass", new Color(0.42f, 0.45f, 0.3f), Textures.Robe) { TextureScale = new Vector2(30f, 30f) },
+            new Vec3(0f, -0.02f, 0f), new Vec3(160f, 1f, 160f));
+        ground.GetComponent<MeshRenderer>()!.ShadowRadius = 0f;
+
+        var floorMat = new Material("arena floor", Color.White, Textures.ArenaFloor) { TextureScale = new Vector2(MaxX - MinX, MaxZ - MinZ) * 0.25f };
+        Piece(scene, t, "Floor", Meshes.Quad, floorMat, Vec3.Zero, new Vec3(MaxX - MinX, 1f, MaxZ - MinZ));
+
+        // a low timber kerb with a rope on posts marks the edge of the ground
+        var wood = new Material("weathered wood", new Color(0.36f, 0.24f, 0.16f), Textures.Stripes) { TextureScale = new Vector2(4f, 1f) };
+        var rope = new Material("rope", new Color(0.85f, 0.78f, 0.6f));
+        float w = MaxX - MinX, d = MaxZ - MinZ;
+        Piece(scene, t, "Edge North", Meshes.Box, wood, new Vec3(0f, 0.08f, MaxZ + 0.15f), new Vec3(w + 0.6f, 0.16f, 0.3f));
+        Piece(scene, t, "Edge South", Meshes.Box, wood, new Vec3(0f, 0.08f, MinZ - 0.15f), new Vec3(w + 0.6f, 0.16f, 0.3f));
+        Piece(scene, t, "Edge East", Meshes.Box, wood, new Vec3(MaxX + 0.15f, 0.08f, 0f), new Vec3(0.3f, 0.16f, d));
+        Piece(scene, t, "Edge West", Meshes.Box, wood, new Vec3(MinX - 0.15f, 0.08f, 0f), new Vec3(0.3f, 0.16f, d));
+        for (float x = MinX; x <= MaxX + 0.01f; x += w / 4f)
+        {
+            Post(scene, t, wood, new Vec3(x, 0f, MaxZ + 0.15f));
+            Post(scene, t, wood, new Vec3(x, 0f, MinZ - 0.15f));
+        }
+        for (float z = MinZ + d / 6f; z < MaxZ - 0.01f; z += d / 6f)
+        {
+            Post(scene, t, wood, new Vec3(MaxX + 0.15f, 0f, z));
+            Post(scene, t, wood, new Vec3(MinX - 0.15f, 0f, z));
+        }
+        Piece(scene, t, "Rope North", Meshes.Box, rope, new Vec3(0f, 0.62f, MaxZ + 0.15f), new Vec3(w, 0.04f, 0.04f));
+        Piece(scene, t, "Rope South", Meshes.Box, rope, new Vec3(0f, 0.62f, MinZ - 0.15f), new Vec3(w, 0.04f, 0.04f));
+        Piece(scene, t, "Rope East", Meshes.Box, rope, new Vec3(MaxX + 0.15f, 0.62f, 0f), new Vec3(0.04f, 0.04f, d));
+        Piece(scene, t, "Rope West", Meshes.Box, rope, new Vec3(MinX - 0.15f, 0.62f, 0f), new Vec3(0.04f, 0.04f, d));
+
+        // stone lanterns at the corners
+        var stone = new Material("stone", new Color(0.6f, 0.6f, 0.58f), Textures.ArenaFloor);
+        var glow = new Material("lantern light", new Color(1f, 0.8f, 0.45f)) { Emission = new Color(1f, 0.7f, 0.35f), Unlit = true };
+        Lantern(scene, t, stone, glow, new Vec3(MinX - 1.4f, 0f, MinZ - 1.4f));
+        Lantern(scene, t, stone, glow, new Vec3(MaxX + 1.4f, 0f, MinZ - 1.4f));
+        Lantern(scene, t, stone, glow, new Vec3(MinX - 1.4f, 0f, MaxZ + 1.4f));
+        Lantern(scene, t, stone, glow, new Vec3(MaxX + 1.4f, 0f, MaxZ + 1.4f));
+
+        // a gate beyond the far edge
+        var lacquer = new Material("vermilion lacquer", new Color(0.78f, 0.2f, 0.1f));
+        var black = new Material("black lacquer", new Color(0.08f, 0.07f, 0.07f));
+        Piece(scene, t, "Gate Pillar L", Meshes.Cylinder, lacquer, new Vec3(-3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
+        Piece(scene, t, "Gate Pillar R", Meshes.Cylinder, lacquer, new Vec3(3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
+        Piece(scene, t, "Gate Tie", Meshes.Box, lacquer, new Vec3(0f, 4.3f, MaxZ + 6f), new Vec3(7.6f, 0.35f, 0.35f));
+        Piece(scene, t, "Gate Lintel", Meshes.Box, black, new Vec3(0f, 5.35f, MaxZ + 6f), new Vec3(9f, 0.45f, 0.7f));
+
+        // pines around the ground, placed by a fixed pattern
+        var bark = new Material("bark", new Color(0.3f, 0.2f, 0.14f));
+        var needles = new Material("pine", new Color(0.16f, 0.3f, 0.2f));
+        for (int i = 0; i < 22; i++)
+        {
+            float a = i / 22f * MathF.Tau + 0.3f;
+            float r = 24f + 6f * Noise.Hash(i, 3);
+            var p = new Vec3(MathF.Cos(a) * r * 0.8f, 0f, MathF.Sin(a) * r);
+            if (MathF.Abs(p.X) < 6f && p.Z > 0f) continue; // keep the gate in view
+            Tree(scene, t, bark, needles, p, 0.8f + 0.6f * Noise.Hash(i, 7));
+        }
+
+        // the sky and the mountains far away
+        var sky = new Material("sky", Color.White, Textures.Sky) { Unlit = true };
+        Piece(scene, t, "Sky North", Meshes.Backdrop, sky, new Vec3(0f, 22f, 75f), new Vec3(190f, 60f, 1f));
+        var east = Piece(scene, t, "Sky East", Meshes.Backdrop, sky, new Vec3(80f, 22f, 0f), new Vec3(190f, 60f, 1f));
+        east.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 0f);
+        var west = Piece(scene, t, "Sky West", Meshes.Backdrop, sky, new Vec3(-80f, 22f, 0f), new Vec3(190f, 60f, 1f));
+        west.Transform.LocalRotation = MathX.FromEulerDegrees(0f, -90f, 0f);
+        return root;
+    }
+
+    private static GameObject Piece(Scene scene, Transform parent, string name, Mesh mesh, Material material, Vec3 position, Vec3 scale)
+    {
+        var go = scene.CreateObject(name, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        return go;
+    }
+
+    private static void Post(Scene scene, Transform parent, Material wood, Vec3 at) =>
+        Piece(scene, parent, "Post", Meshes.Cylinder, wood, at + new Vec3(0f, 0.35f, 0f), new Vec3(0.14f, 0.7f, 0.14f));
+
+    private static void Lantern(Scene scene, Transform parent, Material stone, Material glow, Vec3 at)
+    {
+        Piece(scene, parent, "Lantern Base", Meshes.Box, stone, at + new Vec3(0f, 0.15f, 0f), new Vec3(0.7f, 0.3f, 0.7f));
+        Piece(scene, parent, "Lantern Post", Meshes.Cylinder, stone, at + new Vec3(0f, 0.75f, 0f), new Vec3(0.28f, 0.9f, 0.28f));
+        Piece(scene, parent, "Lantern Light", Meshes.Box, glow, at + new Vec3(0f, 1.4f, 0f), new Vec3(0.4f, 0.4f, 0.4f));
+        Piece(scene, parent, "Lantern Roof", Meshes.Cone, stone, at + new Vec3(0f, 1.6f, 0f), new Vec3(0.9f, 0.45f, 0.9f));
+    }
+
+    private static void Tree(Scene scene, Transform parent, Material bark, Material needles, Vec3 at, float size)
+    {
+        Piece(scene, parent, "Trunk", Meshes.Cylinder, bark, at + new Vec3(0f, 1.5f * size, 0f), new Vec3(0.35f * size, 3f * size, 0.35f * size));
+        Piece(scene, parent, "Crown", Meshes.Cone, needles, at + new Vec3(0f, 1.6f * size, 0f), new Vec3(3.2f * size, 3.2f * size, 3.2f * size));
+        Piece(scene, parent, "Crown Top", Meshes.Cone, needles, at + new Vec3(0f, 3.6f * size, 0f), new Vec3(2.2f * size, 2.6f * size, 2.2f * size));
+    }
+}

@@ -1,0 +1,174 @@
+namespace Inkblade.Game.Scenes;
+
+using Inkblade.Game.Content;
+using U = UiFactory;
+
+/// <summary>The fight's screen: bars, counters, combo, buttons, stick, overlays and the end screens.</summary>
+internal sealed class GameplayHud
+{
+    public static readonly Color Ink = new(0.08f, 0.07f, 0.07f);
+    public static readonly Color Paper = new(0.95f, 0.92f, 0.84f);
+    public static readonly Color Crimson = new(0.78f, 0.12f, 0.1f);
+    public static readonly Color Gold = new(0.95f, 0.76f, 0.25f);
+    public static readonly Color FocusBlue = new(0.35f, 0.7f, 0.95f);
+
+    public required GameObject Canvas { get; init; }
+    public required GameObject HealthBar { get; init; }
+    public required UiSlider Health { get; init; }
+    public required UiSlider Focus { get; init; }
+    public required UiText CoinText { get; init; }
+    public required UiText KunaiText { get; init; }
+    public required List<GameObject> Combo { get; init; }
+    public required GameObject AttackCooldown { get; init; }
+    public required GameObject StreakBroken { get; init; }
+    public required GameObject ChallengeBanner { get; init; }
+    public required UiText ChallengeTitle { get; init; }
+    public required UiText ChallengeTask { get; init; }
+    public required UiButton Sword { get; init; }
+    public required UiButton Dodge { get; init; }
+    public required UiButton Kunai { get; init; }
+    public required UiButton FocusButton { get; init; }
+    public required UiJoystick Stick { get; init; }
+    public required GameObject BloodOverlay { get; init; }
+    public required GameObject Vignette { get; init; }
+    public required GameObject ScreenFlash { get; init; }
+    public required UiRect DamageIndicator { get; init; }
+    public required GameObject WinScreen { get; init; }
+    public required GameObject GameOver { get; init; }
+    public required UiButton Retry { get; init; }
+    public required UiText Quote { get; init; }
+    public required UiText TutorialText { get; init; }
+
+    public static GameplayHud Build(Scene scene)
+    {
+        // overlays sit under the controls so the buttons stay readable through a flash
+        var overlays = U.Canvas(scene, "Overlays", 0);
+        var o = overlays.Transform;
+        var vignette = U.FullScreen(scene, o, "Vignette");
+        U.Image(vignette, new Color(0f, 0f, 0f, 0.85f), sprite: Textures.Vignette);
+        vignette.SetActive(false);
+        var blood = U.FullScreen(scene, o, "Blood Overlay");
+        U.Image(blood, new Color(0.75f, 0.02f, 0.02f, 0.7f), sprite: Textures.Vignette);
+        blood.SetActive(false);
+        var flash = U.FullScreen(scene, o, "Screen Flash");
+        flash.Tag = "ScreenFlash";
+        U.Image(flash, new Color(1f, 1f, 1f, 0.9f));
+        flash.AddComponent<FlashFade>();
+        flash.SetActive(false);
+
+        var canvas = U.Canvas(scene, "HUD", 1);
+        var c = canvas.Transform;
+
+        // health and focus, top left
+        var healthBar = U.Rect(scene, c, "Health Bar", U.TopLeft, new Vector2(28f, 26f), new Vector2(380f, 64f));
+        U.Image(U.Rect(scene, healthBar.Transform, "Brush", U.TopLeft, new Vector2(-18f, -8f), new Vector2(420f, 76f)), new Color(0f, 0f, 0f, 0.6f), sprite: Textures.InkStroke);
+        var healthObj = U.Rect(scene, healthBar.Transform, "Health", U.TopLeft, new Vector2(0f, 6f), new Vector2(360f, 22f));
+        var health = healthObj.AddComponent<UiSlider>();
+        health.MaxValue = 10f;
+        health.Value = 10f;
+        health.FillColor = Crimson;
+        health.Segments = 10;
+        var focusObj = U.Rect(scene, healthBar.Transform, "Focus", U.TopLeft, new Vector2(0f, 36f), new Vector2(300f, 12f));
+        var focus = focusObj.AddComponent<UiSlider>();
+        focus.MaxValue = 5f;
+        focus.FillColor = FocusBlue;
+        focus.Segments = 5;
+
+        // coins and kunai, top right; the coin label's parent is re-shown at each update
+        var coins = U.Rect(scene, c, "Coins", U.TopRight, new Vector2(-28f, 26f), new Vector2(170f, 48f));
+        U.Image(U.Rect(scene, coins.Transform, "Coin Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(36f, 36f)), Gold, ImageShape.Circle);
+        var coinText = U.Label(scene, coins.Transform, "Coin Text", "0", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(120f, 44f), 34f, Paper, bold: true, align: TextAlign.Left);
+        var kunaiRow = U.Rect(scene, c, "Kunai Counter", U.TopRight, new Vector2(-28f, 82f), new Vector2(170f, 40f));
+        U.Image(U.Rect(scene, kunaiRow.Transform, "Kunai Icon", new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(28f, 28f)), new Color(0.75f, 0.78f, 0.82f), ImageShape.Diamond);
+        var kunaiText = U.Label(scene, kunaiRow.Transform, "Kunai Text", "3", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(120f, 36f), 28f, Paper, bold: true, align: TextAlign.Left);
+
+        // combo: four pips, then the fifth step's doubled-damage seal
+        var comboRoot = U.Rect(scene, c, "Combo", new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(220f, 160f));
+        var combo = new List<GameObject>(5);
+        for (int i = 0; i < 4; i++)
+        {
+            var pip = U.Rect(scene, comboRoot.Transform, $"Combo {i + 1}", new Vector2(0f, 0f), new Vector2(20f + i * 48f, 10f), new Vector2(38f, 38f), new Vector2(0f, 0f));
+            U.Image(pip, Color.Lerp(Paper, Crimson, i / 3f), ImageShape.Diamond);
+            U.Label(scene, pip.Transform, "Step", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), U.Centre, Vector2.Zero, new Vector2(38f, 38f), 20f, Ink, bold: true);
+            pip.SetActive(false);
+            combo.Add(pip);
+        }
+        var seal = U.Rect(scene, comboRoot.Transform, "Combo 5", new Vector2(0f, 0f), new Vector2(10f, 60f), new Vector2(210f, 80f), new Vector2(0f, 0f));
+        U.Image(seal, new Color(0.7f, 0.05f, 0.05f, 0.9f), sprite: Textures.InkStroke);
+        U.Label(scene, seal.Transform, "Seal Text", "x2 STRIKE", U.Centre, Vector2.Zero, new Vector2(210f, 80f), 34f, Paper, bold: true, serif: true);
+        seal.SetActive(false);
+        combo.Add(seal);
+
+        var streak = U.Rect(scene, c, "Streak Broken", U.Centre, new Vector2(0f, -150f), new Vector2(520f, 70f));
+        U.Image(U.Rect(scene, streak.Transform, "Brush", U.Centre, Vector2.Zero, new Vector2(520f, 80f)), new Color(0f, 0f, 0f, 0.75f), sprite: Textures.InkStroke);
+        U.Label(scene, streak.Transform, "Label", "STREAK BROKEN", U.Centre, Vector2.Zero, new Vector2(520f, 70f), 40f, new Color(0.95f, 0.3f, 0.25f), bold: true, serif: true);
+        streak.AddComponent<HideAfter>().seconds = 1.2f;
+        streak.SetActive(false);
+
+        // challenge banner, top centre
+        var banner = U.Rect(scene, c, "Challenge Banner", U.TopCentre, new Vector2(0f, 24f), new Vector2(620f, 110f));
+        U.Image(U.Rect(scene, banner.Transform, "Brush", U.Centre, Vector2.Zero, new Vector2(640f, 120f)), new Color(0f, 0f, 0f, 0.8f), sprite: Textures.InkStroke);
+        var title = U.Label(scene, banner.Transform, "Title", "Challenge", U.TopCentre, new Vector2(0f, 14f), new Vector2(600f, 44f), 38f, Gold, bold: true, serif: true);
+        var task = U.Label(scene, banner.Transform, "Task", "", U.TopCentre, new Vector2(0f, 62f), new Vector2(600f, 34f), 24f, Paper);
+        banner.SetActive(false);
+
+        var quote = U.Label(scene, c, "Focus Quote", "", U.TopCentre, new Vector2(0f, 150f), new Vector2(900f, 60f), 30f, Ink, serif: true);
+        quote.Outline = false;
+        quote.GameObject.SetActive(false);
+        var tutorial = U.Label(scene, c, "Tutorial Text", "", U.Centre, new Vector2(0f, 120f), new Vector2(900f, 60f), 30f, Paper, bold: true);
+
+        // controls, bottom right; the stick bottom left
+        var sword = U.Button(U.Rect(scene, c, "Sword Button", U.BottomRight, new Vector2(-70f, -70f), new Vector2(150f, 150f)), "sword", "Sword", "J / Space · A", new Color(0.55f, 0.08f, 0.07f, 0.85f), round: true);
+        var cooldown = U.Rect(scene, sword.Transform, "Attack Cooldown", U.Centre, Vector2.Zero, new Vector2(160f, 160f));
+        U.Image(cooldown, new Color(0f, 0f, 0f, 0.45f), ImageShape.Ring);
+        cooldown.SetActive(false);
+        var dodge = U.Button(U.Rect(scene, c, "Dodge Button", U.BottomRight, new Vector2(-250f, -50f), new Vector2(104f, 104f)), "dodge", "Dodge", "K / Shift · X", new Color(0.1f, 0.12f, 0.16f, 0.85f), round: true);
+        var kunai = U.Button(U.Rect(scene, c, "Kunai Button", U.BottomRight, new Vector2(-90f, -250f), new Vector2(96f, 96f)), "kunai", "Kunai", "L / E · B", new Color(0.16f, 0.16f, 0.18f, 0.85f), round: true);
+        var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-260f, -190f), new Vector2(120f, 120f)), "focus", "Focus", "F · Y", new Color(0.2f, 0.45f, 0.7f, 0.9f), round: true);
+        focusButton.GameObject.SetActive(false);
+
+        var stickObj = U.Rect(scene, c, "Joystick", U.BottomLeft, new Vector2(60f, -60f), new Vector2(200f, 200f));
+        U.Image(stickObj, new Color(0f, 0f, 0f, 0.3f), ImageShape.Circle);
+        U.Image(U.Rect(scene, stickObj.Transform, "Handle", U.Centre, Vector2.Zero, new Vector2(84f, 84f)), new Color(1f, 1f, 1f, 0.5f), ImageShape.Circle);
+        var stick = stickObj.AddComponent<UiJoystick>();
+
+        // the damage indicator points at the attacker; its arrow is its first child
+        var indicatorObj = U.Rect(scene, c, "Damage Indicator", U.Centre, Vector2.Zero, new Vector2(300f, 300f));
+        indicatorObj.Tag = "Indicator";
+        var arrow = U.Rect(scene, indicatorObj.Transform, "Arrow", new Vector2(0.5f, 0f), new Vector2(0f, -20f), new Vector2(60f, 40f));
+        U.Image(arrow, new Color(0.9f, 0.15f, 0.1f, 0.85f), ImageShape.Diamond);
+        arrow.SetActive(false);
+
+        // end screens on top of everything
+        var top = U.Canvas(scene, "End Screens", 2);
+        var t = top.Transform;
+        var winRoot = U.FullScreen(scene, t, "Win Screen");
+        winRoot.Tag = "WinScreen";
+        var winPanel = U.FullScreen(scene, winRoot.Transform, "Win Panel");
+        U.Image(winPanel, new Color(0.95f, 0.92f, 0.84f, 0.92f), sprite: Textures.Paper);
+        U.Label(scene, winPanel.Transform, "Title", "VICTORY", U.Centre, new Vector2(0f, -90f), new Vector2(900f, 140f), 110f, Ink, bold: true, serif: true).Outline = false;
+        U.Label(scene, winPanel.Transform, "Subtitle", "The last challenger has fallen.", U.Centre, new Vector2(0f, 10f), new Vector2(900f, 50f), 32f, new Color(0.35f, 0.3f, 0.28f), serif: true).Outline = false;
+        var winMenu = U.Button(U.Rect(scene, winPanel.Transform, "Menu Button", U.Centre, new Vector2(0f, 120f), new Vector2(280f, 70f)), "Main Menu", "Main Menu", "Enter · A", Crimson);
+        winMenu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
+        winPanel.SetActive(false);
+
+        var over = U.FullScreen(scene, t, "Game Over");
+        U.Image(over, new Color(0.05f, 0.02f, 0.02f, 0.82f));
+        U.Label(scene, over.Transform, "Title", "DEFEATED", U.Centre, new Vector2(0f, -110f), new Vector2(900f, 140f), 110f, Crimson, bold: true, serif: true);
+        U.Label(scene, over.Transform, "Subtitle", "A blade is only as sharp as its next stroke.", U.Centre, new Vector2(0f, -20f), new Vector2(1000f, 50f), 28f, Paper, serif: true);
+        var retry = U.Button(U.Rect(scene, over.Transform, "Retry Button", U.Centre, new Vector2(-160f, 100f), new Vector2(260f, 70f)), "Retry", "Retry", "Enter · A", Crimson);
+        retry.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Gameplay);
+        var menu = U.Button(U.Rect(scene, over.Transform, "Menu Button", U.Centre, new Vector2(160f, 100f), new Vector2(260f, 70f)), "Main Menu", "Main Menu", "Esc · B", new Color(0.15f, 0.15f, 0.17f, 0.9f));
+        menu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
+        over.SetActive(false);
+
+        return new GameplayHud
+        {
+            Canvas = canvas, HealthBar = healthBar, Health = health, Focus = focus, CoinText = coinText, KunaiText = kunaiText,
+            Combo = combo, AttackCooldown = cooldown, StreakBroken = streak, ChallengeBanner = banner, ChallengeTitle = title,
+            ChallengeTask = task, Sword = sword, Dodge = dodge, Kunai = kunai, FocusButton = focusButton, Stick = stick,
+            BloodOverlay = blood, Vignette = vignette, ScreenFlash = flash, DamageIndicator = indicatorObj.GetComponent<UiRect>()!,
+            WinScreen = winRoot, GameOver = over, Retry = retry, Quote = quote, TutorialText = tutorial,
+        };
+    }
+}

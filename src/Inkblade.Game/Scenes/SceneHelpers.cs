@@ -1,0 +1,80 @@
+namespace Inkblade.Game.Scenes;
+
+/// <summary>Plays its object's audio source when the scene starts (the music).</summary>
+public sealed class PlayOnStart : Behaviour
+{
+    protected override void OnStart()
+    {
+        var src = GetComponent<AudioSource>();
+        if (src.Exists()) src.Play();
+    }
+}
+
+/// <summary>Bursts its particle effect once when it is first placed (blood, sparks).</summary>
+public sealed class BurstOnStart : Behaviour
+{
+    protected override void OnStart()
+    {
+        var fx = GetComponent<ParticleEffect>();
+        if (fx.Exists()) fx.Play();
+    }
+}
+
+/// <summary>Hides its object a while of real time after each time it is shown (pop-up labels).</summary>
+public sealed class HideAfter : Behaviour
+{
+    public float seconds = 1.5f;
+    private double _shownAt;
+
+    protected override void OnEnable() => _shownAt = Time.RealTimePrecise;
+
+    protected override void OnFrame()
+    {
+        if (Time.RealTimePrecise - _shownAt >= seconds) GameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// A full-screen flash: each time it is shown its image starts opaque and fades out over real
+/// time, then the object hides itself.
+/// </summary>
+public sealed class FlashFade : Behaviour
+{
+    public float seconds = 0.35f;
+    public float startAlpha = 0.9f;
+    private double _shownAt;
+    private UiImage? _image;
+
+    protected override void OnEnable()
+    {
+        _shownAt = Time.RealTimePrecise;
+        _image ??= GetComponent<UiImage>();
+        if (_image.Exists()) _image.Color = _image.Color.WithAlpha(startAlpha);
+    }
+
+    protected override void OnFrame()
+    {
+        float t = (float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, seconds));
+        if (_image.Exists()) _image.Color = _image.Color.WithAlpha(startAlpha * MathX.Clamp01(1f - t));
+        if (t >= 1f) GameObject.SetActive(false);
+    }
+}
+
+/// <summary>Bobs and turns a marker over its object (cues over heads, glints).</summary>
+public sealed class Hover : Behaviour
+{
+    public float height = 0.06f;
+    public float speed = 3f;
+    public float spin;
+    private Vec3 _base;
+    private float _t;
+
+    protected override void OnWake() => _base = Transform.LocalPosition;
+
+    protected override void OnFrame()
+    {
+        _t += Time.DeltaTime;
+        Transform.LocalPosition = _base + new Vec3(0f, MathF.Sin(_t * speed) * height, 0f);
+        if (spin != 0f) Transform.RotateLocal(new Vec3(0f, spin * Time.DeltaTime, 0f));
+    }
+}

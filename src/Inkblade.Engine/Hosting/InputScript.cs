@@ -38,13 +38,15 @@ public sealed class InputScript
                 using var doc = JsonDocument.Parse(line);
                 var o = doc.RootElement;
                 if (o.ValueKind != JsonValueKind.Object) throw new FormatException("expected a JSON object");
-                if (!o.TryGetProperty("t", out var tEl) || !tEl.TryGetDouble(out double t) || t < 0 || !double.IsFinite(t))
+                if (!o.TryGetProperty("t", out var tEl) || tEl.ValueKind != JsonValueKind.Number || !tEl.TryGetDouble(out double t) || t < 0 || !double.IsFinite(t))
                     throw new FormatException("needs a time \"t\" of zero or more seconds");
                 int kinds = 0;
                 if (o.TryGetProperty("stick", out var stick))
                 {
                     kinds++;
-                    if (stick.ValueKind != JsonValueKind.Array || stick.GetArrayLength() != 2) throw new FormatException("\"stick\" must be [x, y]");
+                    if (stick.ValueKind != JsonValueKind.Array || stick.GetArrayLength() != 2
+                        || stick[0].ValueKind != JsonValueKind.Number || stick[1].ValueKind != JsonValueKind.Number)
+                        throw new FormatException("\"stick\" must be [x, y]");
                     float x = (float)stick[0].GetDouble(), y = (float)stick[1].GetDouble();
                     if (!float.IsFinite(x) || !float.IsFinite(y) || MathF.Abs(x) > 1f || MathF.Abs(y) > 1f) throw new FormatException("stick axes must lie in [-1, 1]");
                     events.Add(new Event(t, Kind.Stick, x, y, "", Engine.Key.None));
@@ -71,8 +73,8 @@ public sealed class InputScript
                 return null;
             }
         }
-        events.Sort((a, b) => a.Time.CompareTo(b.Time));
-        return new InputScript(events);
+        // a stable sort: events at the same time keep their order in the file (the last stick wins)
+        return new InputScript(events.OrderBy(e => e.Time).ToList());
     }
 
     /// <summary>Feeds the events that are due at this real time into the input state.</summary>

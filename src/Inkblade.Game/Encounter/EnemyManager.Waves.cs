@@ -1,0 +1,122 @@
+namespace Inkblade.Game.Encounter;
+
+using Inkblade.Game.Enemies;
+using Inkblade.Game.Player;
+
+// Waves, the boss wave and the spawn points.
+public sealed partial class EnemyManager
+{
+    private const float ArenaMinX = -11f, ArenaMaxX = 11f, ArenaMinZ = -15f, ArenaMaxZ = 15f;
+    private const float SpawnSpread = 5f;
+    private const float MinSpawnDistance = 2f;
+    private const float BossAhead = 10f;
+    private const int BossLevel = 5;
+
+    private Action? _fillEnemiesOp;
+    private Action FillEnemiesOp => _fillEnemiesOp ??= FillEnemies;
+
+    protected override void OnStart()
+    {
+        SpawnWave();
+        StartRoutine(WaveCheckRoutine());
+        StartRoutine(AttackRoutine());
+        Repeat(FillEnemiesOp, 0f, 0.25f);
+    }
+
+    private SamuraiController? PlayerController =>
+        player.Exists() ? player.GetComponent<SamuraiController>() : null;
+
+    private Vec3 PlayerPosition => player.Exists() ? player.Transform.Position : Vec3.Zero;
+
+    private void SpawnWave()
+    {
+        if (spawnedBoss) return;
+        isAttacking = false;
+
+        var pc = PlayerController;
+        if (pc.Exists())
+        {
+            pc.kunaiCount = waveNumber + 2;
+            pc.UpdatekunaiCount(false);
+        }
+
+        if ((challenges.Exists() && challenges.level == BossLevel) || test)
+        {
+            if (boss_intro.Exists()) boss_intro.SetActive(true);
+            SpawnBoss();
+            spawnedBoss = true;
+        }
+
+        int n = Math.Min(waveNumber, maxEnemiesPerWave);
+        for (int i = 0; i < n; i++)
+        {
+            var point = SpawnPoint(PlayerPosition);
+            if (enemyPrefab.Length == 0) break;
+            var template = enemyPrefab[Random.Range(0, enemyPrefab.Length)];
+            if (template is null) continue;
+            var go = Scene.Instantiate(template, point, Quaternion.Identity);
+            var enemy = go.GetComponent<Enemy>();
+            if (enemy.Exists())
+            {
+                enemies.Add(enemy);
+                enemy.enemyManager = this;
+            }
+            if (pc.Exists() && !pc.currentEnemy.Exists() && enemy.Exists()) pc.currentEnemy = enemy;
+        }
+    }
+
+    /// <summary>A spawn point near the player, kept off the player and inside the arena.</summary>
+    internal Vec3 SpawnPoint(Vec3 playerPosition)
+    {
+        float a = Random.Range(-SpawnSpread, SpawnSpread);
+        float b = Random.Range(-SpawnSpread, SpawnSpread);
+        return PlaceSpawn(playerPosition, new Vec3(playerPosition.X + a, 0f, playerPosition.Z + b));
+    }
+
+    /// <summary>Pushes a candidate off the player, and replaces one outside the arena.</summary>
+    internal Vec3 PlaceSpawn(Vec3 playerPosition, Vec3 candidate)
+    {
+        var c = candidate;
+        if (Vec3.Distance(c, playerPosition) < MinSpawnDistance)
+            c += MinSpawnDistance * (c - playerPosition).Normalized();
+        if (c.Z > ArenaMaxZ || c.X < ArenaMinX || c.X > ArenaMaxX || c.Z < ArenaMinZ)
+        {
+            c.X = Random.Range(-5, 5);
+            c.Z = Random.Range(-5, 5);
+        }
+        return c;
+    }
+
+    private void SpawnBoss()
+    {
+        var p = PlayerPosition;
+        var point = new Vec3(Math.Clamp(p.X, ArenaMinX, ArenaMaxX), p.Y, Math.Clamp(p.Z + BossAhead, ArenaMinZ, ArenaMaxZ));
+        if (boss is null) return;
+        var go = Scene.Instantiate(boss, point, Quaternion.Identity);
+        var enemy = go.GetComponent<Enemy>();
+        if (enemy.Exists())
+        {
+            enemies.Add(enemy);
+            enemy.enemyManager = this;
+        }
+        var pc = PlayerController;
+        if (pc.Exists()) pc.currentEnemy = enemy;
+    }
+
+    private IEnumerator WaveCheckRoutine()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1f);
+            CleanupDeadEnemies();
+            if (Scene.CountWithTag(Tags.Enemy) != 0) continue;
+            var pc = PlayerController;
+            if (pc.Exists() && pc.isFocusMode) waveNumber = 3;
+            else waveNumber++;
+            yield return Wait.Seconds(2f);
+            SpawnWave();
+        }
+    }
+
+    private void CleanupDeadEnemies() => enemies.RemoveAll(static e => !e.Exists() || !e.GameObject.ActiveInHierarchy);
+}

@@ -1,0 +1,316 @@
+namespace Inkblade.Game.Enemies;
+
+using Inkblade.Game.Player;
+
+// One attack sequence: the warning, the strike or shot, the follow-up and the vulnerable window.
+public sealed partial class Enemy
+{
+    private static readonly string[] TelegraphStates = { "Telegraph1", "Telegraph2" };
+    private static readonly string[] AttackStates = { "Attack1", "Attack2" };
+    private const float KunaiPastDistance = 20f;
+    private const float KunaiLifeDodged = 2f;
+    private const float KunaiLifeHit = 0.3f;
+    private const float BlinkStart = 0.5f;
+    private const float BlinkEnd = 0.02f;
+
+    /// <summary>Starts one attack sequence, unless the player is in focus mode or this enemy is busy.</summary>
+    public void AttackTrigger()
+    {
+        if (!playerController.Exists() || playerController.isFocusMode || !canAttack) return;
+        if (isBoss)
+        {
+            // the boss's evade takes the draw above 84; its moves are not in yet, so it attacks as usual
+            _ = Random.Range(0, 100);
+        }
+        StartRoutine(Attack());
+    }
+
+    /// <summary>The counter after the player's parried blow: one follow-up at most from now on.</summary>
+    public void TryCounter()
+    {
+        maxCounters = 1;
+        isCounter = true;
+        AttackTrigger();
+    }
+
+    private IEnumerator Attack()
+    {
+        UpdateDamageIndicator();
+        bool successfulAttack = false;
+        var pc = playerController;
+        if (pc.Exists()) pc.finisherEnemy = this;
+        wasDamaged = false;
+
+        bool melee = enemyType == EnemyType.Basic || (isBoss && phase == 0) || isBrute;
+        bool ranged = !melee && (enemyType == EnemyType.Archer || (isBoss && phase == 1));
+        if (!melee && !ranged) yield break;
+
+        if (ranged)
+        {
+            yield return Ranged();
+            yield break;
+        }
+
+        if (isBoss)
+        {
+            // the dash-sword charge takes draws below 0.2; until it is in, the boss strikes as usual
+            _ = Random.Value;
+        }
+
+        SetShown(glint, true);
+        float x = Random.Value;
+        if (!PlayerPresent) yield break;
+        FacePlayer();
+        if (pc.Exists()) pc.currentEnemy = this;
+        canAttack = false;
+        if (enemyManager.Exists()) enemyManager.isAttacking = true;
+
+        int y = isBrute ? 1 : Random.Range(1, 3);
+        ChangeAnimationState(TelegraphStates[y - 1], 0.05f);
+        if (pc.Exists()) pc.isUnderAttack = true;
+
+        if (!isCounter) yield return Wait.Seconds(telegraphTime);
+
+        var knockback = PlayerPresent ? (player!.Position - Transform.Position).Normalized() : Transform.Forward;
+        var target = (PlayerPresent ? player!.Position : Transform.Position) - 1.5f * knockback;
+
+        if (wasDamaged && !isBrute) { Thing(); yield break; }
+
+        float lunge = isBrute ? 0.6f : 0.3f;
+        ChangeAnimationState(isBrute ? "Attack_Brute" : AttackStates[y - 1], 0.1f);
+        yield return MoveOverTime(Transform.Position, target, lunge);
+        Transform.Position = target;
+        yield return Wait.Seconds(0.1f);
+
+        // resolution
+        if (!isCounter) isVulnerable = true;
+        SetShown(glint, false);
+        if (wasDamaged && !isBrute) { Thing(); yield break; }
+
+        var forward = Transform.Forward;
+        bool hasPlayer = pc.Exists();
+        if (isBrute)
+        {
+            if (hasPlayer && !pc!.isDodging)
+            {
+                PushPlayer(0.5f * knockback);
+                pc.TakeDamage(forward, damage, true);
+                successfulAttack = true;
+            }
+        }
+        else
+        {
+            if (hasPlayer && pc!.counterPossible && !pc.isDodging)
+            {
+                PushPlayer(0.5f * knockback);
+                pc.TakeDamage(forward, damage, false);
+                successfulAttack = true;
+            }
+            bool blocked = hasPlayer && pc!.TryBlockAttack(forward);
+            if (!hasPlayer || !blocked || pc!.counterPossible || pc.isDodging)
+            {
+                if (hasPlayer && !pc!.isDodging)
+                {
+                    PushPlayer(knockback);
+                    pc.TakeDamage(forward, damage, false);
+                    successfulAttack = true;
+                }
+            }
+            else if (x < 0.5f || remainingCounters == 0)
+            {
+                ChangeAnimationState("Stagger", 0.1f);
+            }
+        }
+        if (pc.Exists()) pc.isUnderAttack = false;
+
+        bool dodging = pc.Exists() && pc.isDodging;
+        // falling back, or pressing on with no counter left, a dodging player or a brute's heavy blow
+        // all end in the vulnerable window, after a step back when the blow came to nothing
+        if (x >= 0.5f && remainingCounters >= 1 && !isDashing && !dodging && !isBrute)
+        {
+            // press on: chain another attack at once
+            remainingCounters--;
+            if (!successfulAttack)
+            {
+                var back = Transform.Position - knockback;
+                yield return MoveOverTime(Transform.Position, back, 0.3f);
+                Transform.Position = back;
+            }
+            canAttack = true;
+            AttackTrigger();
+            yield break;
+        }
+        if (!dodging && !isDashing && !isBrute && !successfulAttack)
+        {
+            var back = Transform.Position - 3f * knockback;
+            yield return MoveOverTime(Transform.Position, back, 0.3f);
+            Transform.Position = back;
+        }
+
+        yield return VulnerableWindow();
+    }
+
+    private IEnumerator Ranged()
+    {
+        var pc = playerController;
+        if (isBoss)
+        {
+            // the arrow shower takes draws below 0.5; until it is in, the boss shoots as usual
+            _ = Random.Value;
+        }
+
+        var arrow = bow.Exists() && bow.Transform.ChildCount > 0 ? bow.Transform.GetChild(0).GameObject : null;
+        SetShown(arrow, true);
+        SetShown(glint, true);
+        if (isBoss) SetShown(glint_ranged_boss, true);
+        if (!PlayerPresent) yield break;
+        FacePlayer();
+        if (pc.Exists())
+        {
+            pc.finisherEnemy = this;
+            pc.currentEnemy = this;
+        }
+        canAttack = false;
+        if (enemyManager.Exists()) enemyManager.isAttacking = true;
+        var aim = (player!.Position - Transform.Position).Normalized();
+        ChangeAnimationState("Telegraph_Ranged", 0.05f);
+
+        if (isCounter)
+        {
+            if (pc.Exists()) pc.isUnderAttack = true;
+            yield return Wait.Seconds(0.5f);
+        }
+        else
+        {
+            isVulnerable = true; // an aiming archer can be cut down
+            if (pc.Exists()) pc.isUnderAttack = true;
+            yield return Wait.Seconds(telegraphTime);
+        }
+
+        if (wasDamaged) { Thing(); yield break; }
+
+        bool dodgingAtShot = pc.Exists() && pc.isDodging;
+        if (kunai is not null)
+        {
+            var copy = Scene.Instantiate(kunai, Transform.Position + 1.5f * Transform.Up, Quaternion.Identity);
+            var k = copy.GetComponent<Kunai>();
+            if (k.Exists())
+            {
+                var aimPoint = (PlayerPresent ? player!.Position : Transform.Position) + 1.5f * Vec3.UnitY;
+                if (dodgingAtShot) aimPoint += KunaiPastDistance * aim;
+                k.targetPosition = aimPoint;
+            }
+            Destroy(copy, dodgingAtShot ? KunaiLifeDodged : KunaiLifeHit);
+        }
+        ChangeAnimationState("Attack_Ranged", 0.1f);
+        SetShown(arrow, false);
+        yield return Wait.Seconds(0.1f);
+
+        if (pc.Exists()) pc.isUnderAttack = false;
+        SetShown(glint, false);
+        if (isBoss) SetShown(glint_ranged_boss, false);
+        if (pc.Exists() && !pc.isDodging)
+        {
+            PushPlayer(0.5f * aim);
+            pc.TakeDamage(Transform.Forward, damage, true);
+        }
+
+        yield return VulnerableWindow();
+    }
+
+    // Ends in the sequence's common ending; a counter skips the window itself.
+    private IEnumerator VulnerableWindow()
+    {
+        if (!isCounter)
+        {
+            SetShown(vulnerabilityCue, true);
+            StartRoutine(BlinkCountdown(vulnerabilityTime, BlinkStart, BlinkEnd));
+            SetAnimBool("Vulnerable", isVulnerable);
+            yield return Wait.Seconds(vulnerabilityTime);
+        }
+        EndSequence();
+    }
+
+    private void EndSequence()
+    {
+        isCounter = false;
+        SetShown(vulnerabilityCue, false);
+        canAttack = true;
+        SetAnimBool("Vulnerable", isVulnerable);
+        ChangeAnimationState("Idle", 0.1f);
+        remainingCounters = maxCounters;
+        if (enemyManager.Exists()) enemyManager.isAttacking = false;
+    }
+
+    private void PushPlayer(Vec3 by)
+    {
+        if (PlayerPresent) player!.Position += by;
+    }
+
+    /// <summary>The stun of an enemy hit during its warning.</summary>
+    private void Thing()
+    {
+        isCounter = false;
+        SetShown(vulnerabilityCue, true);
+        isVulnerable = true;
+        SetAnimBool("Vulnerable", true);
+        ChangeAnimationState(TiredStance, 0.1f);
+        StartRoutine(BlinkCountdown(vulnerabilityTime, BlinkStart, BlinkEnd));
+        wasDamaged = false;
+        Schedule(CanAttackAgainOp, vulnerabilityTime);
+        SetShown(glint, false);
+        if (playerController.Exists()) playerController.isUnderAttack = false;
+        SetShown(glint_ranged_boss, false);
+        SetShown(arrowShowerGlint, false);
+        if (enemyManager.Exists()) enemyManager.isAttacking = false;
+    }
+
+    private IEnumerator BlinkCountdown(float duration, float initialBlinkRate, float finalBlinkRate)
+    {
+        isVulnerable = true;
+        float timer = duration;
+        float rate = initialBlinkRate;
+        bool visible = true;
+        MeshRenderer? cue = null;
+        if (vulnerabilityCue.Exists() && vulnerabilityCue.Transform.ChildCount > 0)
+            cue = vulnerabilityCue.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>();
+
+        while (timer > 0f)
+        {
+            bool was = visible;
+            visible = !visible;
+            rate = finalBlinkRate + (initialBlinkRate - finalBlinkRate) * MathX.Clamp01(duration > 0f ? timer / duration : 0f);
+            if (cue.Exists()) cue.Enabled = !was;
+            yield return Wait.Seconds(rate);
+            timer -= rate;
+        }
+
+        isVulnerable = false;
+        SetShown(vulnerabilityCue, false);
+        SetAnimBool("Vulnerable", false);
+    }
+
+    private IEnumerator MoveOverTime(Vec3 from, Vec3 to, float duration)
+    {
+        float t = 0f;
+        var body = rb;
+        if (body.Exists() && body.IsKinematic) body.IsKinematic = false;
+        while (t < duration)
+        {
+            var point = Vec3.Lerp(from, to, MathX.Clamp01(t / duration));
+            if (body.Exists()) body.MovePosition(point);
+            else Transform.Position = point;
+            t += Time.DeltaTime;
+            yield return null;
+        }
+        if (body.Exists())
+        {
+            if (!body.IsKinematic) body.IsKinematic = true;
+            body.MovePosition(to);
+        }
+        else
+        {
+            Transform.Position = to;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+namespace Inkblade.Game.Enemies;
+
+// Taking blows, the delayed death check and death with its coin.
+public sealed partial class Enemy
+{
+    private static readonly string[] DamagedStates = { "Damaged1", "Damaged2", "Damaged3" };
+    private static readonly string[] DieStates = { "Die1", "Die2", "Die3" };
+    private const float BloodLifetime = 20f;
+    private const float CorpseLifetime = 5f;
+
+    private bool _died;
+
+    /// <summary>The enemy has died (its behaviour goes at the end of that frame).</summary>
+    public bool HasDied => _died;
+
+    public void TakeDamage(int damage)
+    {
+        health -= damage;
+        if (mesh.Exists() && damaged is not null) mesh.Material = damaged;
+        Schedule(NormalizeOp, 0.08f);
+
+        if (blood.Length > 0)
+        {
+            var splat = blood[Random.Range(0, blood.Length)];
+            if (splat is not null)
+            {
+                var q = Transform.Rotation;
+                var rot = MathX.FromEulerDegrees(q.X, Random.Range(0, 360), q.Z);
+                var copy = Scene.Instantiate(splat, Transform.Position + 0.01f * Vec3.UnitY, rot);
+                Destroy(copy, BloodLifetime);
+            }
+        }
+
+        wasDamaged = true;
+        if (health <= 0 || swordShowerAnimationShield)
+        {
+            // the player's targeting ray looks for the enemy tag
+            GameObject.Tag = Tags.Untagged;
+            return;
+        }
+        if (isBrute && !canAttack) return; // a brute mid-attack shrugs the blow off
+
+        PlayState(DamagedStates[Random.Range(0, 3)]);
+        SetShown(glint, false);
+        if (isBoss) SetShown(glint_ranged_boss, false);
+    }
+
+    /// <summary>The death check, 0.08 s after each hit: restores the body and dies at no health.</summary>
+    private void Normalize()
+    {
+        if (isBoss)
+        {
+            var flash = Scene.FindWithTag(ScreenFlashTag);
+            if (flash.Exists()) screenFlash = flash;
+            var win = Scene.FindWithTag(WinScreenTag);
+            if (win.Exists() && win.Transform.ChildCount > 0) winScreen = win.Transform.GetChild(0).GameObject;
+        }
+        if (mesh.Exists() && normal is not null) mesh.Material = normal;
+        // two blows in one frame schedule two checks; only the first may pay out
+        if (health > 0 || _died) return;
+        _died = true;
+
+        if (isBoss)
+        {
+            SetShown(deathCrack, true);
+            SetShown(winScreen, true);
+        }
+        if (playerController.Exists()) playerController.GetAndSaveCoins(1);
+
+        SetShown(glint, false);
+        SetShown(glint_ranged_boss, false);
+        SetShown(arrowShowerGlint, false);
+        if (vulnerabilityCue.Exists()) Destroy(vulnerabilityCue);
+
+        bool focusMode = playerController.Exists() && playerController.isFocusMode;
+        if (!focusMode && enemyManager.Exists()) enemyManager.StumbleEnemy();
+
+        if (sword.Exists()) Destroy(sword);
+        if (bow.Exists()) Destroy(bow);
+        ChangeAnimationState(DieStates[Random.Range(0, 3)], 0.1f);
+        Destroy(GameObject, CorpseLifetime);
+        OnDeath();
+
+        if (isBoss)
+        {
+            if (screenFlash.Exists())
+            {
+                screenFlash.SetActive(false);
+                screenFlash.SetActive(true);
+            }
+            SetShown(winScreen, true);
+        }
+    }
+
+    private void OnDeath()
+    {
+        if (mesh.Exists() && dead is not null) mesh.Material = dead;
+        Destroy(this);
+    }
+}

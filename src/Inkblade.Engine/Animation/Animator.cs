@@ -96,8 +96,10 @@ public sealed class Animator : ToggleComponent
             _fade = _fadeDuration <= 0f ? 1f : MathF.Min(1f, _fade + dt / _fadeDuration);
         }
         FireEvents(_current, before, _time);
+        // a looping clip wraps here, so note whether it has played through before the wrap hides it
+        bool playedThrough = _time >= _current.Length;
         if (_current.Loop && _time >= _current.Length) _time %= _current.Length;
-        EvaluateTransitions(before);
+        EvaluateTransitions(playedThrough);
     }
 
     private void FireEvents(AnimatorState state, float from, float to)
@@ -127,7 +129,7 @@ public sealed class Animator : ToggleComponent
         }
     }
 
-    private void EvaluateTransitions(float timeBefore)
+    private void EvaluateTransitions(bool playedThrough)
     {
         var c = _controller!;
         var list = c.Transitions;
@@ -136,7 +138,7 @@ public sealed class Animator : ToggleComponent
             var tr = list[i];
             if (tr.From is not null && !string.Equals(tr.From, _current!.Name, StringComparison.Ordinal)) continue;
             if (tr.From is null && string.Equals(tr.To, _current!.Name, StringComparison.Ordinal)) continue;
-            if (tr.AtClipEnd && _time < _current!.Length) continue;
+            if (tr.AtClipEnd && !playedThrough) continue;
             if (!ConditionsHold(tr.Conditions)) continue;
             for (int k = 0; k < tr.Conditions.Length; k++)
                 if (tr.Conditions[k].IsTrigger) _triggers.Remove(tr.Conditions[k].Parameter);

@@ -1,0 +1,120 @@
+namespace Inkblade.Engine.Tests;
+
+public class AudioTests
+{
+    private static AudioClip Constant(float value, float seconds) =>
+        new("tone", Enumerable.Repeat(value, (int)(seconds * AudioMixer.SampleRate)).ToArray());
+
+    private static (HeadlessHost Host, AudioSource Source) Build()
+    {
+        AudioSource source = null!;
+        var host = TestKit.Host(s => source = s.CreateObject("speaker").AddComponent<AudioSource>());
+        return (host, source);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // sound runs on real time, also while the game stands still
+    public void AOneShotPlaysForItsLengthThenEnds(float timeScale)
+    {
+        var (host, source) = Build();
+        host.Time.TimeScale = timeScale;
+        source.PlayOneShot(Constant(0.5f, 0.1f));
+        Assert.True(source.IsPlaying);
+        host.RunFrames(5); // 0.083 s
+        Assert.True(source.IsPlaying);
+        host.RunFrames(2);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, host.Runtime.Audio.VoiceCount);
+    }
+
+    [Fact]
+    public void TheOwnClipLoopsUntilStoppedAndPlayRestartsIt()
+    {
+        var (host, source) = Build();
+        source.Clip = Constant(0.5f, 0.1f);
+        source.Loop = true;
+        source.Play();
+        source.Play();
+        Assert.Equal(1, host.Runtime.Audio.VoiceCount);
+        host.RunSeconds(1);
+        Assert.True(source.IsPlaying);
+        source.PlayOneShot(Constant(0.2f, 0.05f));
+        source.Stop();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void ADisabledSourceGoesSilentAndPlaysNothingNew()
+    {
+        var (host, source) = Build();
+        source.Clip = Constant(0.5f, 1f);
+        source.Play();
+        source.PlayOneShot(Constant(0.5f, 1f));
+        source.Enabled = false;
+        Assert.False(source.IsPlaying);
+        source.Play();
+        source.PlayOneShot(Constant(0.5f, 1f));
+        host.Step();
+        Assert.False(source.IsPlaying);
+
+        source.Enabled = true;
+        source.PlayOneShot(Constant(0.5f, 1f));
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void ASourceOnAnInactiveOrDestroyedObjectIsSilent()
+    {
+        var (host, source) = Build();
+        source.PlayOneShot(Constant(0.5f, 1f));
+        host.Scene.Destroy(source.GameObject);
+        host.Step();
+        Assert.Equal(0, host.Runtime.Audio.VoiceCount);
+
+        var (host2, inactive) = Build();
+        inactive.GameObject.SetActive(false);
+        inactive.PlayOneShot(Constant(0.5f, 1f));
+        Assert.Equal(0, host2.Runtime.Audio.VoiceCount);
+    }
+
+    [Fact]
+    public void TheOutputHistoryHoldsTheLatestMixedSamples()
+    {
+        var (host, source) = Build();
+        var mixer = host.Runtime.Audio;
+        mixer.ComputeOutput = true;
+        mixer.MasterVolume = 1f;
+        source.Volume = 0.5f;
+        source.PlayOneShot(Constant(0.5f, 0.2f));
+        host.Step();
+        var latest = new float[512];
+        mixer.GetOutputData(latest);
+        float expected = 0.25f / 1.25f; // 0.5 at half volume, through the soft clip
+        Assert.All(latest, s => Assert.Equal(expected, s, 5));
+
+        source.Mute = true;
+        host.Step();
+        mixer.GetOutputData(latest);
+        Assert.All(latest, s => Assert.Equal(0f, s));
+        Assert.True(source.IsPlaying); // muted, not stopped
+
+        source.Mute = false;
+        host.RunSeconds(0.3);
+        mixer.GetOutputData(latest);
+        Assert.All(latest, s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void LoudOverlapsAreSoftClippedBelowOne()
+    {
+        var (host, source) = Build();
+        var mixer = host.Runtime.Audio;
+        mixer.ComputeOutput = true;
+        for (int i = 0; i < 8; i++) source.PlayOneShot(Constant(1f, 0.2f));
+        host.Step();
+        var latest = new float[64];
+        mixer.GetOutputData(latest);
+        Assert.All(latest, s => Assert.InRange(s, 0.8f, 1f));
+    }
+}

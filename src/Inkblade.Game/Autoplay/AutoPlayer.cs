@@ -32,6 +32,7 @@ public sealed class AutoPlayer
     private const float SwordReach = 5f;
     private const float FreeArcherReach = 4.5f;
     private const float PausedScreenAfter = 0.6f;
+    private const float AimSlackDegrees = 1.5f;
 
     private enum Threat : byte { Blockable, Ranged, Brute, ChargeDash, ArrowShower }
 
@@ -70,6 +71,8 @@ public sealed class AutoPlayer
     private double _pausedSince = -1;
     private double _nextImpatienceCheck;
     private bool _impatient;
+    private bool _throwSpare;
+    private bool _recentring;
     private int _lastStoredCoins = int.MinValue;
 
     public AutoPlayer(int seed, AutoPlayerSettings? settings = null)
@@ -202,6 +205,8 @@ public sealed class AutoPlayer
         _trackCount = 0;
         _pausedSince = -1;
         _impatient = false;
+        _throwSpare = false;
+        _recentring = false;
     }
 
     private void EndFight(bool died, bool won)
@@ -286,9 +291,9 @@ public sealed class AutoPlayer
             var attacker = t.Enemy;
             // facing the reverse of the attacker's own forward is what blocks
             var face = t.Kind == Threat.Blockable ? -attacker.Transform.Forward : attacker.Transform.Position - me;
-            Steer(input, player, face, urgentTurn: true);
+            Steer(input, player, face, _settings.FacingSlackDegrees);
 
-            if (t.WantKunai && !t.KunaiThrown && player.kunaiCount > 0 && player.canAttack && player.CanDodge
+            if (t.WantKunai && !t.KunaiThrown && player.kunaiCount > 0 && player.canAttack && player.CanDodge && KunaiReady(player)
                 && ReferenceEquals(player.currentEnemy, attacker) && player.currentEnemy.Exists())
             {
                 input.PressButton("kunai");
@@ -310,7 +315,9 @@ public sealed class AutoPlayer
         var target = ChooseTarget(player, me, real);
         if (target is not null)
         {
-            Steer(input, player, target.Transform.Position - me, urgentTurn: true);
+            // the targeting ray runs along the facing: keep turning until it has picked the target
+            bool targeted = ReferenceEquals(player.currentEnemy, target);
+            Steer(input, player, target.Transform.Position - me, targeted ? _settings.FacingSlackDegrees : AimSlackDegrees);
             bool free = player.canAttack && player.CanDodge && !player.counterPossible;
             if (free && ReferenceEquals(player.currentEnemy, target) && target.Exists())
             {
@@ -320,11 +327,22 @@ public sealed class AutoPlayer
             return;
         }
 
-        // impatience: now and then a swing at a guarded target, which gets parried
+        // in the calm: now and then a spare kunai, and now and then an impatient swing at a guarded
+        // target, which gets parried
         if (real >= _nextImpatienceCheck)
         {
             _nextImpatienceCheck = real + 2.0;
             _impatient = _random.Value < _settings.ImpatienceChance;
+            _throwSpare = _random.Value < _settings.IdleKunaiChance;
+        }
+        if (_throwSpare && player.canAttack && player.CanDodge && KunaiReady(player) && player.currentEnemy.Exists()
+            && player.currentEnemy.GameObject.CompareTag(Tags.Enemy)
+            && player.kunaiCount > (ArcherAbout() ? 1 : 0))
+        {
+            input.PressButton("kunai");
+            KunaiPresses++;
+            _throwSpare = false;
+            return;
         }
         if (_impatient && player.canAttack && player.CanDodge && !player.counterPossible && player.currentEnemy.Exists()
             && Vec3.Distance(player.currentEnemy.Transform.Position, me) < SwordReach)
@@ -334,7 +352,20 @@ public sealed class AutoPlayer
             _impatient = false;
         }
 
+        if (Recentre(input, me)) return;
         FaceNearest(input, player, me);
+    }
+
+    /// <summary>Walks back toward the middle of the arena when it has drifted off (the samurai walks
+    /// backwards, so it faces outwards to do so): the attack scheduler only picks enemies near the middle.</summary>
+    private bool Recentre(InputState input, Vec3 me)
+    {
+        float r = new Vec3(me.X, 0f, me.Z).Length();
+        if (r > _settings.RecentreBeyond) _recentring = true;
+        else if (r < _settings.RecentreUntil) _recentring = false;
+        if (!_recentring) return false;
+        input.SetStick(me.X / r, me.Z / r);
+        return true;
     }
 
     private void UpdateTracks(double now, double real, SamuraiController player)
@@ -432,6 +463,20 @@ public sealed class AutoPlayer
         t.WantKunai = !e.isBoss && player.kunaiCount > 0 && _random.Value < kunaiChance;
     }
 
+    /// <summary>The kunai button shows whether it takes presses (it stays refused a while after a throw).</summary>
+    private static bool KunaiReady(SamuraiController player) =>
+        !player.throwKunaiButton.Exists() || player.throwKunaiButton.Interactable;
+
+    private bool ArcherAbout()
+    {
+        for (int i = 0; i < _trackCount; i++)
+        {
+            var e = _tracks[i].Enemy;
+            if (e.Exists() && e.enemyType == EnemyType.Archer && e.GameObject.CompareTag(Tags.Enemy)) return true;
+        }
+        return false;
+    }
+
     private float Reaction() => _random.Range(_settings.ReactionMin, _settings.ReactionMax);
 
     /// <summary>The enemy to lunge at: anyone in focus mode, else an open enemy, else a free archer within reach.</summary>
@@ -480,20 +525,19 @@ public sealed class AutoPlayer
             if (d < best) { best = d; nearest = e; }
         }
         if (nearest is null) { input.SetStick(0f, 0f); return; }
-        Steer(input, player, nearest.Transform.Position - me, urgentTurn: false);
+        Steer(input, player, nearest.Transform.Position - me, _settings.FacingSlackDegrees * 3f);
     }
 
     /// <summary>Turns the samurai toward a direction with the stick, letting go once it faces it
     /// closely enough (a held stick also walks it backwards).</summary>
-    private void Steer(InputState input, SamuraiController player, Vec3 direction, bool urgentTurn)
+    private void Steer(InputState input, SamuraiController player, Vec3 direction, float slackDegrees)
     {
         var d = new Vec3(direction.X, 0f, direction.Z).Normalized();
         if (d == Vec3.Zero) { input.SetStick(0f, 0f); return; }
         var f = player.Transform.Forward;
         var flat = new Vec3(f.X, 0f, f.Z).Normalized();
         float cos = Vec3.Dot(flat, d);
-        float slack = urgentTurn ? _settings.FacingSlackDegrees : _settings.FacingSlackDegrees * 3f;
-        if (cos >= MathF.Cos(slack * MathX.Deg2Rad)) { input.SetStick(0f, 0f); return; }
+        if (cos >= MathF.Cos(slackDegrees * MathX.Deg2Rad)) { input.SetStick(0f, 0f); return; }
         input.SetStick(d.X, d.Z);
     }
 

@@ -27,6 +27,10 @@ public sealed class AutoPlayerSettings
     public float KunaiOnArcherChance { get; set; } = 0.8f;
     public float KunaiOnSwordsmanChance { get; set; } = 0.25f;
 
+    /// <summary>Chance, checked every two seconds of calm, of throwing a spare kunai at the current target
+    /// (one is kept back while an archer is about).</summary>
+    public float IdleKunaiChance { get; set; } = 0.3f;
+
     /// <summary>Chance per opening of swinging at a guarded enemy out of impatience (it is parried).</summary>
     public float ImpatienceChance { get; set; } = 0.03f;
 
@@ -36,6 +40,10 @@ public sealed class AutoPlayerSettings
 
     /// <summary>Facing error, in degrees, below which the stick is let go (walking backwards stops).</summary>
     public float FacingSlackDegrees { get; set; } = 8f;
+
+    /// <summary>Distance from the arena's middle beyond which a calm samurai walks back, and where it stops.</summary>
+    public float RecentreBeyond { get; set; } = 4f;
+    public float RecentreUntil { get; set; } = 1.5f;
 
     /// <summary>Real seconds between presses of a screen button (retry, play, the tutorial screen).</summary>
     public float MenuPressInterval { get; set; } = 1f;

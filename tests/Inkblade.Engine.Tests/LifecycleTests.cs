@@ -138,3 +138,26 @@ public class LifecycleTests
         }
     }
 }
+
+public class ExceptionIsolationTests
+{
+    private sealed class Faulty : Behaviour
+    {
+        protected internal override void OnFrame() => throw new InvalidOperationException("faulty frame");
+    }
+
+    [Fact]
+    public void AnExceptionInOneBehaviourIsLoggedWithItsTypeAndTheFrameGoesOn()
+    {
+        Probe after = null!;
+        var host = TestKit.Host(s =>
+        {
+            s.CreateObject("bad").AddComponent<Faulty>();
+            after = s.CreateObject("good").Add(new Probe());
+        });
+        host.RunFrames(3);
+        Assert.Equal(3, host.Runtime.ExceptionCount);
+        Assert.Equal(3, after.Calls.Count(c => c == "probe:frame"));
+        Assert.Contains(host.Runtime.Log.Lines, l => l.Contains("Faulty") && l.Contains("'bad'") && l.Contains("faulty frame"));
+    }
+}

@@ -1,0 +1,158 @@
+namespace Inkblade.Engine.Tests;
+
+public class TransformTests
+{
+    private static void Near(Vec3 expected, Vec3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vec3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    private static GameObject Object(out Scene scene)
+    {
+        var host = TestKit.Host(_ => { });
+        scene = host.Scene;
+        return scene.CreateObject("thing");
+    }
+
+    // Euler degrees, then the forward and right they give (forward +z, right +x, y up)
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 1f, 1f, 0f, 0f)]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f, 0f, 0f, -1f)]
+    [InlineData(0f, -90f, 0f, -1f, 0f, 0f, 0f, 0f, 1f)]
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f, -1f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f, 1f, 0f, 0f)] // pitching down by positive x
+    public void EulerAnglesTurnTheAxes(float x, float y, float z, float fx, float fy, float fz, float rx, float ry, float rz)
+    {
+        var t = Object(out _).Transform;
+        t.EulerAngles = new Vec3(x, y, z);
+        Near(new Vec3(fx, fy, fz), t.Forward);
+        Near(new Vec3(rx, ry, rz), t.Right);
+        Near(Vec3.Cross(t.Forward, t.Right), t.Up);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(-30f, 45f, 0f)]
+    public void EulerAnglesReadBackAsTheSameRotation(float x, float y, float z)
+    {
+        var q = MathX.FromEulerDegrees(x, y, z);
+        var back = MathX.FromEulerDegrees(MathX.ToEulerDegrees(q));
+        Assert.True(MathX.Angle(q, back) < 0.01f);
+        var e = MathX.ToEulerDegrees(q);
+        Assert.All(new[] { e.X, e.Y, e.Z }, v => Assert.InRange(v, 0f, 359.9999f));
+    }
+
+    [Fact]
+    public void LookAtFacesThePointWithWorldUpAndIgnoresAPointOnTop()
+    {
+        var t = Object(out _).Transform;
+        t.Position = new Vec3(1, 0, 1);
+        t.LookAt(new Vec3(1, 0, 5));
+        Near(Vec3.UnitZ, t.Forward);
+        t.LookAt(new Vec3(-3, 0, 1));
+        Near(-Vec3.UnitX, t.Forward);
+        Near(Vec3.UnitY, t.Up);
+        t.LookAt(t.Position + new Vec3(0, 0, 0.000001f)); // closer than the zero length: no turn
+        Near(-Vec3.UnitX, t.Forward);
+        t.LookAt(new Vec3(1, 5, 1)); // straight up still gives a valid rotation
+        Near(Vec3.UnitY, t.Forward);
+    }
+
+    [Fact]
+    public void ChildrenFollowTheirParentsPlacement()
+    {
+        var parent = Object(out var scene);
+        var child = scene.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vec3(0, 0, 1);
+        parent.Transform.Position = new Vec3(5, 0, 0);
+        parent.Transform.EulerAngles = new Vec3(0, 90, 0);
+        parent.Transform.LocalScale = new Vec3(2, 2, 2);
+
+        Near(new Vec3(7, 0, 0), child.Transform.Position);
+        Near(Vec3.UnitX, child.Transform.Forward);
+        Near(new Vec3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        child.Transform.Position = new Vec3(5, 0, -4);
+        Near(new Vec3(2, 0, 0), child.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void ReparentingKeepsTheWorldPlacementUnlessToldNot()
+    {
+        var parent = Object(out var scene);
+        parent.Transform.Position = new Vec3(3, 0, 0);
+        parent.Transform.EulerAngles = new Vec3(0, 90, 0);
+        var thing = scene.CreateObject("thing");
+        thing.Transform.Position = new Vec3(1, 2, 3);
+
+        thing.Transform.SetParent(parent.Transform);
+        Near(new Vec3(1, 2, 3), thing.Transform.Position);
+        Assert.Same(parent.Transform, thing.Transform.Parent);
+        Assert.Equal(1, parent.Transform.ChildCount);
+
+        thing.Transform.SetParent(null, worldStays: false);
+        Assert.Equal(0, parent.Transform.ChildCount);
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(parent.Transform));
+        var grandchild = scene.CreateObject("g", thing.Transform);
+        Assert.Throws<InvalidOperationException>(() => thing.Transform.SetParent(grandchild.Transform));
+    }
+
+    [Fact]
+    public void MovingUnderAnInactiveParentDeactivates()
+    {
+        var (host, owner) = TestKit.With<Owner>();
+        var hidden = host.Scene.CreateObject("hidden");
+        hidden.SetActive(false);
+        var r = owner.StartRoutine(Forever());
+        owner.Transform.SetParent(hidden.Transform);
+        Assert.False(owner.GameObject.ActiveInHierarchy);
+        Assert.True(owner.GameObject.ActiveSelf);
+        Assert.True(r.IsDone);
+
+        static System.Collections.IEnumerator Forever() { while (true) yield return null; }
+    }
+
+    [Theory]
+    [InlineData(0.000009f, 0f)]
+    [InlineData(0.00002f, 1f)]
+    [InlineData(3f, 1f)]
+    public void ShortDifferencesHaveNoDirection(float length, float expectedLength)
+    {
+        Assert.Equal(expectedLength, new Vec3(length, 0, 0).Normalized().Length(), 5);
+    }
+}
+
+public class ClockTests
+{
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void TheTimeScaleRefusesWhatIsNotAScale(float written, float read)
+    {
+        var clock = new HeadlessHost().Time;
+        clock.TimeScale = written;
+        Assert.Equal(read, clock.TimeScale);
+    }
+
+    [Fact]
+    public void ScaledAndRealTimeAdvanceApartAndTheLastWriterWins()
+    {
+        var host = new HeadlessHost();
+        host.Time.TimeScale = 0.1f;
+        host.Time.TimeScale = 0.5f;
+        host.RunSeconds(1);
+        Assert.Equal(0.5, host.Time.TimePrecise, 3);
+        Assert.Equal(1.0, host.Time.RealTimePrecise, 3);
+        Assert.Equal(host.Time.UnscaledDeltaTime * 0.5f, host.Time.DeltaTime, 6);
+    }
+
+    [Fact]
+    public void AStepLengthOfZeroOrLessIsKeptPositive()
+    {
+        var clock = new HeadlessHost().Time;
+        clock.FixedDeltaTime = 0f;
+        Assert.True(clock.FixedDeltaTime > 0f);
+        clock.FixedDeltaTime = float.NaN;
+        Assert.Equal(Clock.DefaultPhysicsStep, clock.FixedDeltaTime);
+    }
+}

@@ -258,3 +258,43 @@ public class AutoPlayerTests
         return new Vec3(MathF.Sin(r), 0f, MathF.Cos(r)) * distance;
     }
 }
+
+public class AutoPlayerAllocationTests
+{
+    [Fact]
+    public void Deciding_allocates_nothing_in_steady_state()
+    {
+        var settings = AutoPlayerFixture.Steady();
+        settings.KunaiOnArcherChance = 1f;
+        settings.ImpatienceChance = 0.5f;
+        var f = new AutoPlayerFixture(settings);
+        var swordsman = f.AddEnemy(EnemyType.Basic, new Vec3(2f, 0f, 3f));
+        var brute = f.AddEnemy(EnemyType.Brute, new Vec3(-3f, 0f, 1f), 1f);
+        var archer = f.AddEnemy(EnemyType.Archer, new Vec3(0f, 0f, -4f), 1.5f);
+        f.Player.kunaiCount = 50;
+        f.Host.BeforeFrame = h => f.Auto.BeforeFrame(h.Runtime); // no recording
+        void Cycle()
+        {
+            f.Warn(brute);
+            f.Warn(archer);
+            f.Player.currentEnemy = archer;
+            f.Host.RunFrames(60);
+            brute.glint!.SetActive(false);
+            archer.glint!.SetActive(false);
+            swordsman.isVulnerable = true;
+            f.Player.currentEnemy = swordsman;
+            f.Host.RunFrames(60);
+            swordsman.isVulnerable = false;
+            f.Warn(swordsman);
+            f.Host.RunFrames(60);
+            swordsman.glint!.SetActive(false);
+            f.Host.RunFrames(60);
+        }
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(f.Auto.SwordPresses + f.Auto.DodgePresses + f.Auto.KunaiPresses > 0);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -491,7 +491,7 @@ public sealed class AutoPlayer
             var e = t.Enemy;
             if (!e.Exists() || !e.GameObject.CompareTag(Tags.Enemy) || e.health <= 0) continue;
             float d = Vec3.Distance(e.Transform.Position, me);
-            bool wanted = focus || (t.Open && real >= t.OpenNoticeAt) || (e.enemyType == EnemyType.Archer && d < FreeArcherReach);
+            bool wanted = (focus && !e.isBoss) || (t.Open && real >= t.OpenNoticeAt) || (e.enemyType == EnemyType.Archer && d < FreeArcherReach);
             if (!wanted) continue;
             if (d < bestDistance) { best = e; bestDistance = d; }
         }

@@ -194,6 +194,42 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void The_boss_falling_with_the_samurai_standing_is_a_win_and_the_menu_is_next()
+    {
+        var f = new AutoPlayerFixture();
+        var boss = f.AddEnemy(EnemyType.Boss, new Vec3(0f, 0f, 4f));
+        f.Host.RunSeconds(0.5);
+        Assert.Equal(0, f.Auto.Wins);
+
+        f.Host.Scene.Destroy(boss); // a dead enemy loses its behaviour
+        var menu = f.Host.Scene.CreateObject("Menu").AddComponent<UiButton>();
+        menu.Id = "Main Menu";
+        f.Host.RunSeconds(0.5);
+        Assert.Equal(1, f.Auto.Wins);
+        Assert.Equal(0, f.Auto.Deaths);
+        Assert.Equal(1, f.Count("Main Menu"));
+    }
+
+    [Fact]
+    public void A_paused_instruction_screen_is_dismissed_after_a_moment()
+    {
+        var f = new AutoPlayerFixture();
+        var ok = f.Host.Scene.CreateObject("Screen").AddComponent<UiButton>();
+        ok.Id = "Continue";
+        f.Host.Time.TimeScale = 0f;
+        f.Host.RunSeconds(0.5);
+        Assert.Equal(0, f.Count("Continue"));
+        f.Host.RunSeconds(0.3);
+        Assert.Equal(1, f.Count("Continue"));
+        // a hit stop is too short to be taken for a paused screen
+        f.Host.Time.TimeScale = 1f;
+        f.Host.RunSeconds(1.2);
+        f.Host.Time.TimeScale = 0f;
+        f.Host.RunSeconds(0.2);
+        Assert.Equal(1, f.Count("Continue"));
+    }
+
+    [Fact]
     public void A_reloaded_fight_counts_as_a_new_one_and_coins_are_counted_from_the_store()
     {
         var f = new AutoPlayerFixture();

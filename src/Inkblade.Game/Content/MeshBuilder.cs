@@ -26,9 +26,16 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>A flat quad a-b-c-d (counter-clockwise from the front), with its own face normal.</summary>
+    private static Vec3 FaceNormal(Vec3 a, Vec3 b, Vec3 c)
+    {
+        var n = Vec3.Cross(b - a, c - a);
+        float len = n.Length();
+        return len > 0f ? n / len : Vec3.UnitY;
+    }
+
     public void Quad(Vec3 a, Vec3 b, Vec3 c, Vec3 d)
     {
-        var n = Vec3.Cross(b - a, c - a).Normalized();
+        var n = FaceNormal(a, b, c);
         int ia = Vertex(a, n, new Vector2(0f, 0f));
         int ib = Vertex(b, n, new Vector2(1f, 0f));
         int ic = Vertex(c, n, new Vector2(1f, 1f));
@@ -39,7 +46,7 @@ internal sealed class MeshBuilder
 
     public void FlatTriangle(Vec3 a, Vec3 b, Vec3 c)
     {
-        var n = Vec3.Cross(b - a, c - a).Normalized();
+        var n = FaceNormal(a, b, c);
         int ia = Vertex(a, n, new Vector2(0f, 0f));
         int ib = Vertex(b, n, new Vector2(1f, 0f));
         int ic = Vertex(c, n, new Vector2(0.5f, 1f));

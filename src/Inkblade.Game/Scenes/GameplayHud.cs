@@ -52,9 +52,8 @@ internal sealed class GameplayHud
         blood.SetActive(false);
         var flash = U.FullScreen(scene, o, "Screen Flash");
         flash.Tag = "ScreenFlash";
-        U.Image(flash, new Color(1f, 1f, 1f, 0.9f));
+        U.Image(flash, new Color(1f, 1f, 1f, 0f));
         flash.AddComponent<FlashFade>();
-        flash.SetActive(false);
 
         var canvas = U.Canvas(scene, "HUD", 1);
         var c = canvas.Transform;

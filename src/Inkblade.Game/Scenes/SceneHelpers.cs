@@ -35,28 +35,33 @@ public sealed class HideAfter : Behaviour
 }
 
 /// <summary>
-/// A full-screen flash: each time it is shown its image starts opaque and fades out over real
-/// time, then the object hides itself.
+/// A full-screen flash: each time its object is shown again its image starts bright and fades out
+/// over real time. The object stays active (others find it by its tag); at rest it is clear.
 /// </summary>
 public sealed class FlashFade : Behaviour
 {
     public float seconds = 0.35f;
     public float startAlpha = 0.9f;
-    private double _shownAt;
+    private double _shownAt = double.NegativeInfinity;
+    private bool _armed;
     private UiImage? _image;
 
     protected override void OnEnable()
     {
-        _shownAt = Time.RealTimePrecise;
         _image ??= GetComponent<UiImage>();
-        if (_image.Exists()) _image.Color = _image.Color.WithAlpha(startAlpha);
+        // the first enable is the scene starting: no flash then
+        if (_armed) _shownAt = Time.RealTimePrecise;
+        _armed = true;
+        Apply();
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Apply();
+
+    private void Apply()
     {
+        if (!_image.Exists()) return;
         float t = (float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, seconds));
-        if (_image.Exists()) _image.Color = _image.Color.WithAlpha(startAlpha * MathX.Clamp01(1f - t));
-        if (t >= 1f) GameObject.SetActive(false);
+        _image.Color = _image.Color.WithAlpha(startAlpha * MathX.Clamp01(1f - t));
     }
 }
 

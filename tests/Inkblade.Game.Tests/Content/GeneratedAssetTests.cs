@@ -1,0 +1,110 @@
+using System.Numerics;
+using Vec3 = System.Numerics.Vector3;
+using Inkblade.Engine;
+using Inkblade.Game.Content;
+
+namespace Inkblade.Game.Tests.Content;
+
+public class GeneratedAssetTests
+{
+    public static TheoryData<string> MeshNames => new()
+    {
+        "Box", "Sphere", "Cylinder", "Capsule", "Cone", "Quad", "Disc", "Ring", "Billboard", "Backdrop",
+        "Katana", "Cleaver", "Bow", "Arrow", "Kunai", "Hat", "Coin",
+    };
+
+    private static Mesh MeshNamed(string name) => (Mesh)typeof(Meshes).GetProperty(name)!.GetValue(null)!;
+
+    [Theory]
+    [MemberData(nameof(MeshNames))]
+    public void Meshes_are_well_formed_and_face_outward(string name)
+    {
+        var m = MeshNamed(name);
+        Assert.NotEmpty(m.Indices);
+        Assert.Equal(0, m.Indices.Length % 3);
+        Assert.Equal(m.Vertices.Length, m.Normals.Length);
+        Assert.Equal(m.Vertices.Length, m.Uvs!.Length);
+        foreach (var i in m.Indices) Assert.InRange(i, 0, m.Vertices.Length - 1);
+        foreach (var n in m.Normals) Assert.InRange(n.Length(), 0.99f, 1.01f);
+        // the winding agrees with the normals, so culling keeps the side the normal shows
+        int agree = 0, total = 0;
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            var a = m.Vertices[m.Indices[t]];
+            var face = Vec3.Cross(m.Vertices[m.Indices[t + 1]] - a, m.Vertices[m.Indices[t + 2]] - a);
+            if (face.LengthSquared() < 1e-12f) continue;
+            total++;
+            if (Vec3.Dot(face, m.Normals[m.Indices[t]]) > 0f) agree++;
+        }
+        Assert.Equal(total, agree);
+    }
+
+    [Fact]
+    public void The_katana_is_a_long_blade_and_the_hat_is_wide_and_flat()
+    {
+        static (Vec3 Min, Vec3 Max) Bounds(Mesh m) => (m.Vertices.Aggregate(Vec3.Min), m.Vertices.Aggregate(Vec3.Max));
+        var k = Bounds(Meshes.Katana);
+        Assert.True(k.Max.Y - k.Min.Y > 1f && k.Max.X - k.Min.X < 0.15f);
+        var h = Bounds(Meshes.Hat);
+        Assert.True(h.Max.X - h.Min.X > 3f * (h.Max.Y - h.Min.Y));
+    }
+
+    [Fact]
+    public void Sounds_are_clean_short_and_the_music_loops()
+    {
+        var bank = Sounds.Bank;
+        foreach (var clip in bank.All())
+        {
+            Assert.NotEmpty(clip.Samples);
+            Assert.Equal(AudioMixer.SampleRate, clip.Rate);
+            float peak = 0f;
+            foreach (var s in clip.Samples)
+            {
+                Assert.True(float.IsFinite(s), clip.Name);
+                peak = MathF.Max(peak, MathF.Abs(s));
+            }
+            Assert.InRange(peak, 0.3f, 1f);
+            if (clip != bank.Music) Assert.True(clip.Length <= 3f, clip.Name);
+        }
+        Assert.True(bank.Music.Length >= 8f);
+        // one-shots start and end in silence; the loop's seam has no jump
+        Assert.All(bank.Swings, c => Assert.True(MathF.Abs(c.Samples[^1]) < 0.01f));
+        var music = bank.Music.Samples;
+        Assert.True(MathF.Abs(music[0] - music[^1]) < 0.1f);
+    }
+
+    [Fact]
+    public void Swings_sweep_noise_and_the_gong_rings_long()
+    {
+        var bank = Sounds.Bank;
+        static float Energy(float[] s, float from, float to)
+        {
+            int a = (int)(from * s.Length), b = (int)(to * s.Length);
+            double e = 0;
+            for (int i = a; i < b; i++) e += s[i] * s[i];
+            return (float)(e / Math.Max(1, b - a));
+        }
+        var swing = bank.Swings[0].Samples;
+        Assert.True(Energy(swing, 0.3f, 0.6f) > 4f * Energy(swing, 0.9f, 1f));
+        var gong = bank.Gong.Samples;
+        Assert.True(bank.Gong.Length > 2f);
+        Assert.True(Energy(gong, 0.5f, 0.6f) > 0f);
+        Assert.True(Energy(gong, 0f, 0.1f) > Energy(gong, 0.5f, 0.6f));
+    }
+
+    [Fact]
+    public void Textures_have_the_shapes_their_uses_need()
+    {
+        var blood = Textures.BloodSplat;
+        Assert.True(blood.GetPixel(32, 32).A > 0.9f);
+        Assert.True(blood.GetPixel(0, 0).A < 0.1f);
+        var vignette = Textures.Vignette;
+        Assert.True(vignette.GetPixel(64, 36).A < 0.05f);
+        Assert.True(vignette.GetPixel(0, 0).A > 0.5f);
+        Assert.True(Textures.ArenaFloor.Repeat);
+        var sky = Textures.Sky;
+        // lighter at the horizon than at the top, before the mountains start
+        Assert.True(sky.GetPixel(10, 60).R > sky.GetPixel(10, 2).R);
+        Assert.True(Textures.InkStroke.GetPixel(128, 32).A > 0.5f);
+    }
+}

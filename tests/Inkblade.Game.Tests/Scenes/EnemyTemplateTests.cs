@@ -1,0 +1,114 @@
+using System.Numerics;
+using Vec3 = System.Numerics.Vector3;
+using Inkblade.Engine;
+using Inkblade.Game.Content;
+using Inkblade.Game.Encounter;
+using Inkblade.Game.Enemies;
+using Inkblade.Game.Player;
+
+namespace Inkblade.Game.Tests.Scenes;
+
+public class EnemyTemplateTests
+{
+    public static TheoryData<int> Kinds => new() { 0, 1, 2, -1 };
+
+    private static (HeadlessHost Host, GameObject Enemy) Build(int index)
+    {
+        var host = GameplayHost.Load();
+        var manager = host.Scene.FindObjectOfType<EnemyManager>()!;
+        var template = index < 0 ? manager.boss! : manager.enemyPrefab[index];
+        return (host, GameplayHost.BuildTemplate(host, template));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Templates_carry_what_the_enemy_looks_up(int index)
+    {
+        var (_, go) = Build(index);
+        var enemy = go.GetComponent<Enemy>()!;
+        Assert.Equal(Tags.Enemy, go.Tag);
+        Assert.Same(enemy.rb, go.GetComponent<RigidBody>());
+        Assert.NotNull(go.GetComponent<BoxCollider>());
+        Assert.Same(enemy.animator, go.GetComponent<Animator>());
+        Assert.Same(enemy.mesh, go.GetComponent<RiggedMeshRenderer>());
+        Assert.Same(enemy.normal, enemy.mesh!.Material);
+        Assert.NotNull(enemy.damaged);
+        Assert.NotNull(enemy.dead);
+        Assert.NotNull(enemy.black);
+        Assert.NotEmpty(enemy.blood);
+        Assert.Same(enemy.src, go.Transform.GetChild(0).GameObject.GetComponent<AudioSource>());
+        Assert.NotNull(enemy.glint!.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>());
+        Assert.False(enemy.glint.ActiveSelf);
+        Assert.NotNull(enemy.vulnerabilityCue!.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>());
+        Assert.False(enemy.vulnerabilityCue.ActiveSelf);
+        Assert.True(enemy.sword.Exists() || enemy.bow.Exists());
+        // the ray that picks targets starts at the player's feet: it has to meet the box
+        var box = go.GetComponent<BoxCollider>()!;
+        Assert.True(box.Center.Y - box.Size.Y / 2f < 0f);
+    }
+
+    [Theory]
+    [InlineData(0, EnemyType.Basic)]
+    [InlineData(1, EnemyType.Archer)]
+    [InlineData(2, EnemyType.Brute)]
+    [InlineData(-1, EnemyType.Boss)]
+    public void Each_template_is_its_own_kind(int index, EnemyType type)
+    {
+        var (host, go) = Build(index);
+        var enemy = go.GetComponent<Enemy>()!;
+        Assert.Equal(type, enemy.enemyType);
+        bool ranged = type is EnemyType.Archer or EnemyType.Boss;
+        if (ranged)
+        {
+            Assert.True(enemy.bow!.Transform.ChildCount > 0);
+            Assert.False(enemy.bow.Transform.GetChild(0).GameObject.ActiveSelf);
+            Assert.NotNull(host.Scene.Instantiate(enemy.kunai!, Vec3.Zero, Quaternion.Identity).GetComponent<Kunai>());
+        }
+        if (type == EnemyType.Brute)
+        {
+            var red = enemy.redGlintMaterial!.Color;
+            Assert.True(red.R > 0.8f && red.G < 0.4f && red.B < 0.4f);
+        }
+        var blue = enemy.glint!.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Material!.Color;
+        Assert.True(blue.B > blue.R);
+    }
+
+    [Fact]
+    public void The_kinds_differ_in_size_and_colour()
+    {
+        var sword = Build(0).Enemy;
+        var archer = Build(1).Enemy;
+        var brute = Build(2).Enemy;
+        Assert.True(brute.Transform.LocalScale.Y > sword.Transform.LocalScale.Y * 1.2f);
+        Assert.True(archer.Transform.LocalScale.Y <= sword.Transform.LocalScale.Y);
+        var colours = new[] { sword, archer, brute }.Select(g => g.GetComponent<Enemy>()!.normal!.Color).ToArray();
+        Assert.Equal(3, colours.Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_blood_splat_lands_and_bursts(int index)
+    {
+        var (host, go) = Build(index);
+        var splat = host.Scene.Instantiate(go.GetComponent<Enemy>()!.blood[0], new Vec3(1f, 0f, 1f), Quaternion.Identity);
+        host.RunFrames(1);
+        Assert.True(splat.GetComponent<ParticleEffect>()!.IsPlaying);
+        Assert.NotNull(splat.GetComponentInChildren<MeshRenderer>());
+    }
+
+    [Fact]
+    public void The_sword_stays_in_the_hand_as_the_figure_moves()
+    {
+        var (host, go) = Build(0);
+        var enemy = go.GetComponent<Enemy>()!;
+        var hand = Skeleton.HandR;
+        enemy.animator!.Play("Attack1");
+        for (int f = 0; f < 20; f++)
+        {
+            host.Step();
+            var bones = enemy.mesh!.ComputeBoneMatrices();
+            var handAt = bones[hand].Translation;
+            Assert.True(Vec3.Distance(handAt, enemy.sword!.Transform.Position) < 0.15f, $"frame {f}");
+        }
+    }
+}

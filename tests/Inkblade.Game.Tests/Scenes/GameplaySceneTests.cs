@@ -1,0 +1,225 @@
+using System.Numerics;
+using Vec3 = System.Numerics.Vector3;
+using Inkblade.Engine;
+using Inkblade.Game.Content;
+using Inkblade.Game.Encounter;
+using Inkblade.Game.Enemies;
+using Inkblade.Game.Focus;
+using Inkblade.Game.Player;
+using Inkblade.Game.Progression;
+using Inkblade.Game.Scenes;
+
+namespace Inkblade.Game.Tests.Scenes;
+
+public class GameplaySceneTests
+{
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(7, true)]
+    public void Runs_ten_seconds_without_an_exception(int seed, bool play)
+    {
+        var host = GameplayHost.Load(seed: seed);
+        GameplayHost.FillArena(host, 5);
+        for (int f = 0; f < 600; f++)
+        {
+            if (play)
+            {
+                // sweep the stick and press every control now and then
+                host.SetStick(MathF.Sin(f * 0.05f), MathF.Cos(f * 0.03f));
+                if (f % 40 == 0) host.Press("sword");
+                if (f % 97 == 0) host.Press("dodge");
+                if (f % 151 == 0) host.Press("kunai");
+            }
+            host.Step();
+        }
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
+    }
+
+    [Fact]
+    public void The_player_carries_what_its_behaviours_look_up()
+    {
+        var host = GameplayHost.Load();
+        var player = host.Scene.FindWithTag(Tags.Player)!;
+        var samurai = player.GetComponent<SamuraiController>()!;
+        Assert.NotNull(player.GetComponent<RigidBody>());
+        Assert.NotNull(player.GetComponent<BoxCollider>());
+        Assert.Same(samurai.focusMode, player.GetComponent<FocusMode>());
+        Assert.Same(samurai.soundEffects, player.GetComponentInChildren<SoundEffects>());
+        Assert.Same(samurai.soundEffects, samurai.animator!.Receiver);
+        Assert.Same(samurai.mesh, player.GetComponent<RiggedMeshRenderer>());
+        Assert.True(samurai.blade.Exists());
+        Assert.Equal("katana", samurai.blade!.Mesh!.Name);
+        Assert.NotEmpty(samurai.block);
+        Assert.NotEmpty(samurai.attack);
+        Assert.NotEmpty(samurai.voiceLines);
+        Assert.NotEmpty(samurai.gong);
+        Assert.NotNull(samurai.slowMo);
+        Assert.NotNull(samurai.roar);
+        Assert.NotNull(samurai.streak_Broken_audio);
+        Assert.NotNull(samurai.defeat);
+        Assert.Equal(5, samurai.comboObjects.Count);
+        Assert.All(samurai.comboObjects, o => Assert.False(o.ActiveSelf));
+        Assert.NotNull(samurai.kunai);
+        Assert.NotNull(host.Scene.Instantiate(samurai.kunai!, Vec3.Zero, Quaternion.Identity).GetComponent<Kunai>());
+
+        // the coin label's parent is what gets re-shown
+        Assert.NotNull(samurai.coinText!.Transform.Parent);
+        // the camera hangs under the rig that follows the samurai
+        var cam = host.Scene.FindWithTag(Tags.MainCamera)!;
+        Assert.Same(samurai.mainCam, cam.GetComponent<Camera>());
+        var follow = cam.Transform.Parent!.GameObject.GetComponent<CameraFollow>()!;
+        Assert.Same(player.Transform, follow.player);
+        Assert.Same(follow, samurai.cameraFollow);
+        Assert.True(cam.Transform.Position.Y > player.Transform.Position.Y + 3f);
+        Assert.True(cam.Transform.Position.Z < player.Transform.Position.Z - 3f);
+    }
+
+    [Fact]
+    public void The_arena_and_the_fight_flow_are_wired()
+    {
+        var host = GameplayHost.Load();
+        Assert.Equal((-11f, 11f, -15f, 15f), host.Scene.Physics.Bounds);
+        var manager = host.Scene.FindObjectOfType<EnemyManager>()!;
+        Assert.Equal(Vec3.Zero, manager.Transform.Position);
+        Assert.Equal(3, manager.enemyPrefab.Length);
+        Assert.NotNull(manager.boss);
+        Assert.Same(host.Scene.FindWithTag(Tags.Player), manager.player);
+        Assert.False(manager.boss_intro!.ActiveSelf);
+        var challenges = host.Scene.FindObjectOfType<Challenges>()!;
+        Assert.Same(challenges, manager.challenges);
+        Assert.NotNull(challenges.challengeIntro);
+        Assert.NotNull(challenges.titleText);
+        Assert.NotNull(challenges.challengeText);
+        Assert.NotNull(challenges.healthBar);
+        Assert.NotNull(challenges.focusMode);
+
+        // found by its tag at any time, so it rests active and clear
+        var flash = host.Scene.FindWithTag("ScreenFlash")!;
+        Assert.Equal(0f, flash.GetComponent<UiImage>()!.Color.A);
+        var indicator = host.Scene.FindWithTag("Indicator")!;
+        Assert.NotNull(indicator.GetComponent<UiRect>());
+        Assert.True(indicator.Transform.ChildCount > 0);
+        var win = host.Scene.FindWithTag("WinScreen")!;
+        Assert.True(win.Transform.ChildCount > 0);
+        Assert.False(win.Transform.GetChild(0).GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("sword", "J / Space · A")]
+    [InlineData("dodge", "K / Shift · X")]
+    [InlineData("kunai", "L / E · B")]
+    public void Action_buttons_have_their_hints_and_operations(string id, string hint)
+    {
+        var host = GameplayHost.Load();
+        var button = host.Scene.Ui.FindButton(id)!;
+        Assert.Equal(hint, button.Hint);
+        Assert.NotNull(button.OnPress);
+    }
+
+    [Fact]
+    public void The_focus_button_waits_hidden_and_enters_focus_mode()
+    {
+        var host = GameplayHost.Load();
+        host.RunFrames(2);
+        Assert.Null(host.Scene.Ui.FindButton("focus"));
+        var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
+        samurai.focusButton!.SetActive(true);
+        host.Press("focus");
+        host.RunFrames(2);
+        Assert.True(samurai.isFocusMode);
+    }
+
+    [Fact]
+    public void The_sword_button_swings_at_a_target()
+    {
+        var host = GameplayHost.Load();
+        GameplayHost.FillArena(host, 1);
+        host.RunFrames(2);
+        var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
+        samurai.currentEnemy = host.Scene.FindObjectOfType<Enemy>();
+        host.Press("sword");
+        host.RunFrames(3);
+        Assert.StartsWith("Attack", samurai.animator!.CurrentState);
+    }
+
+    [Fact]
+    public void Retry_on_the_game_over_screen_starts_a_new_fight()
+    {
+        var host = GameplayHost.Load();
+        host.RunFrames(2);
+        var first = host.Scene;
+        var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
+        samurai.gameOver!.SetActive(true);
+        host.Press("Retry");
+        host.RunFrames(2);
+        Assert.NotSame(first, host.Scene);
+        Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
+        Assert.False(host.Scene.FindObjectOfType<SamuraiController>()!.gameOver!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_menu_plays_into_the_fight()
+    {
+        var host = GameplayHost.Load(SceneNames.MainMenu);
+        host.RunFrames(60);
+        host.Press("Play");
+        host.RunFrames(2);
+        Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void Steady_frames_allocate_nothing()
+    {
+        var host = GameplayHost.Load();
+        // steady: five enemies circling, the player standing, no attack sequence starting
+        host.Scene.FindObjectOfType<EnemyManager>()!.attackDelay = 1000f;
+        GameplayHost.FillArena(host, 5);
+        host.RunFrames(240);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int allocating = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != a) allocating++;
+        }
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(total == 0, $"600 steady frames allocated {total} bytes in {allocating} frames.");
+        Assert.True(host.Scene.CountWithTag(Tags.Enemy) >= 5);
+    }
+}
+
+public class ScreenEffectTests
+{
+    [Fact]
+    public void The_flash_replays_when_shown_again_and_fades_in_real_time()
+    {
+        var host = GameplayHost.Load();
+        host.RunFrames(2);
+        var flash = host.Scene.FindWithTag("ScreenFlash")!;
+        var image = flash.GetComponent<UiImage>()!;
+        Assert.Equal(0f, image.Color.A);
+        host.Time.TimeScale = 0f; // a hit stop does not hold the flash
+        flash.SetActive(false);
+        flash.SetActive(true);
+        host.RunFrames(1);
+        Assert.True(image.Color.A > 0.5f);
+        host.RunSeconds(0.5);
+        Assert.Equal(0f, image.Color.A);
+        Assert.Same(flash, host.Scene.FindWithTag("ScreenFlash"));
+    }
+
+    [Fact]
+    public void The_streak_broken_label_hides_itself()
+    {
+        var host = GameplayHost.Load();
+        var samurai = host.Scene.FindObjectOfType<Inkblade.Game.Player.SamuraiController>()!;
+        samurai.streak_Broken!.SetActive(true);
+        host.RunSeconds(0.5);
+        Assert.True(samurai.streak_Broken.ActiveSelf);
+        host.RunSeconds(1.0);
+        Assert.False(samurai.streak_Broken.ActiveSelf);
+    }
+}

@@ -128,6 +128,23 @@ public class LifecycleTests
         Assert.Contains("part:wake", copy.GetComponentInChildren<Probe>()!.Calls);
     }
 
+    [Fact]
+    public void TemplateCopiedUnderAParentLandsAtTheWorldPlacementGiven()
+    {
+        var template = new Template("thing", scene => scene.CreateObject("thing"));
+        var (host, owner) = TestKit.With<Owner>();
+        var parent = host.Scene.CreateObject("parent");
+        parent.Transform.Position = new Vec3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vec3(0, 90, 0);
+        var turn = MathX.FromEulerDegrees(0, 45, 0);
+
+        var copy = host.Scene.Instantiate(template, new Vec3(1, 2, 3), turn, parent.Transform);
+
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.True(Vec3.Distance(new Vec3(1, 2, 3), copy.Transform.Position) < 1e-4f);
+        Assert.True(MathX.Angle(turn, copy.Transform.Rotation) < 0.01f);
+    }
+
     private sealed class WakeReader(Action<Vec3> position, Action<int> value) : Behaviour
     {
         public int Value;

@@ -42,6 +42,7 @@ public class InputScriptTests
     [InlineData("{\"t\":1,\"press\":3}", "\"press\" must name a button")]
     [InlineData("{\"t\":1,\"key\":\"Hyper\"}", "unknown key \"Hyper\"")]
     [InlineData("{\"t\":1,\"key\":\"None\"}", "unknown key \"None\"")]
+    [InlineData("{\"t\":1,\"key\":\"999\"}", "unknown key \"999\"")]
     public void ABadLineIsRefusedWithAMessageNamingItsLine(string bad, string message)
     {
         var script = InputScript.Parse(new[] { "{\"t\":0,\"press\":\"dodge\"}", bad }, out var error);

@@ -113,6 +113,10 @@ public sealed class InputState
     {
         if (name.Length == 1 && char.IsDigit(name[0])) { key = Key.D0 + (name[0] - '0'); return true; }
         if (name.Equals("Esc", StringComparison.OrdinalIgnoreCase)) { key = Key.Escape; return true; }
-        return Enum.TryParse(name, true, out key) && key is not Key.None and not Key.Count;
+        // only a key's own name: Enum.TryParse would also take numbers ("999") and lists ("A,B")
+        key = Key.None;
+        if (name.Length == 0 || !char.IsLetter(name[0])) return false;
+        for (int i = 0; i < name.Length; i++) if (!char.IsLetterOrDigit(name[i])) return false;
+        return Enum.TryParse(name, true, out key) && Enum.IsDefined(key) && key is not Key.None and not Key.Count;
     }
 }

@@ -206,6 +206,13 @@ internal sealed class EnemyArena
     public void Run(double seconds) => Host.RunSeconds(seconds);
     public void Frames(int n) => Host.RunFrames(n);
 
+    /// <summary>Runs frames until this much scaled game time has passed.</summary>
+    public void RunGameTime(double seconds)
+    {
+        double until = Time.TimePrecise + seconds;
+        while (Time.TimePrecise + 1e-9 < until) Host.Step();
+    }
+
     public void RunUntil(Func<bool> condition, double maxSeconds = 10)
     {
         Assert.True(Host.RunUntil(condition, maxSeconds), "condition not reached in time");

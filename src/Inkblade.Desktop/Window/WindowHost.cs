@@ -1,4 +1,10 @@
+using System.Diagnostics;
+using Inkblade.Desktop.Audio;
+using Inkblade.Desktop.Drawing;
+using Inkblade.Desktop.Input;
 using Inkblade.Engine;
+using Inkblade.Game.Scenes;
+using Raylib_cs;
 
 namespace Inkblade.Desktop;
 
@@ -7,9 +13,164 @@ public static class WindowHost
 {
     public readonly record struct Result(int ExitCode, Runtime? Runtime, long Frames, double SimulatedSeconds);
 
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
     public static Result Run(LaunchOptions options, int seed, SettingsStore store, GameLog log, InputScript? script)
     {
-        Console.Error.WriteLine("Inkblade: the window is not available in this build yet; use --headless.");
-        return new Result(1, null, 0, 0);
+        var problem = Display.Problem();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"Inkblade: {problem}; use --headless to run without a window.");
+            return new Result(1, null, 0, 0);
+        }
+
+        Trace.Mark("window host");
+        // the scene's content (meshes, textures, synthesised sounds) builds while the window opens
+        var runtime = new Runtime(seed, store, log);
+        var build = Task.Run(() =>
+        {
+            GameScenes.Register(runtime);
+            runtime.Scenes.LoadNow(options.Scene);
+        });
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("INKBLADE_NOMSAA") is null ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Inkblade");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Inkblade: the window could not be opened; use --headless to run without a window.");
+            build.Wait();
+            return new Result(1, null, 0, 0);
+        }
+        Trace.Mark("window open");
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
+        Raylib.SetWindowMinSize(480, 270);
+
+        var session = new WindowSession(runtime, options, script);
+        try
+        {
+            Trace.Mark("session ready");
+            build.GetAwaiter().GetResult();
+            Trace.Mark("scene built");
+            session.Loop();
+        }
+        finally { session.Dispose(); }
+        return new Result(0, runtime, session.Frames, session.SimulatedSeconds);
+    }
+}
+
+/// <summary>The window's frame loop and the resources it owns.</summary>
+internal static class Trace
+{
+    private static readonly bool On = Environment.GetEnvironmentVariable("INKBLADE_TRACE") is not null;
+    public static void Mark(string what)
+    {
+        if (On) Console.Error.WriteLine($"{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms: {what}");
+    }
+}
+
+internal sealed class WindowSession : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly LaunchOptions _options;
+    private readonly InputScript? _script;
+    private readonly GpuResources _gpu = new();
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly DeviceInput _input = new();
+    private readonly AudioOutput _audio;
+    private int _targetFps = -1;
+    private double _uiMs;
+
+    public WindowSession(Runtime runtime, LaunchOptions options, InputScript? script)
+    {
+        _runtime = runtime;
+        _options = options;
+        _script = script;
+        _scene = new SceneRenderer(_gpu);
+        _ui = new UiRenderer(_gpu, new Fonts(Path.Combine(AppContext.BaseDirectory, "fonts")));
+        Trace.Mark("renderers");
+        _audio = AudioOutput.Open(runtime.Audio, line => { Console.Error.WriteLine(line); runtime.Log.Write(line); });
+    }
+
+    public long Frames { get; private set; }
+    public double SimulatedSeconds { get; private set; }
+
+    public void Loop()
+    {
+        long frameLimit = _options.Frames ?? long.MaxValue;
+        double secondsLimit = _options.Seconds ?? double.MaxValue;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool first = true;
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            int fps = _runtime.Time.TargetFrameRate;
+            if (fps != _targetFps) { Raylib.SetTargetFPS(fps); _targetFps = fps; }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = first ? 1f / Math.Max(1, fps) : (float)(now - last);
+            last = now;
+
+            var screen = _runtime.Screen;
+            screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+            screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+
+            _input.Poll(_runtime.Input, _runtime.Scene.Ui);
+            _script?.Apply(_runtime.Input, SimulatedSeconds);
+            var t0 = Stopwatch.GetTimestamp();
+            _runtime.Frame(dt);
+            var t1 = Stopwatch.GetTimestamp();
+            Frames++;
+            SimulatedSeconds += dt;
+            _audio.Pump(_runtime.Audio);
+
+            bool lastFrame = Frames >= frameLimit || SimulatedSeconds >= secondsLimit - 1e-9;
+            Raylib.BeginDrawing();
+            _scene.Draw(_runtime.Scene, screen.Width, screen.Height);
+            Rlgl.DrawRenderBatchActive();
+            var tu = Stopwatch.GetTimestamp();
+            _ui.Draw(_runtime.Scene);
+            Rlgl.DrawRenderBatchActive();
+            _uiMs = Stopwatch.GetElapsedTime(tu).TotalMilliseconds;
+            if (lastFrame && _options.Screenshot is { } path) SaveScreenshot(path);
+            var t2 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            var t3 = Stopwatch.GetTimestamp();
+            if (Environment.GetEnvironmentVariable("INKBLADE_TRACE") is not null && (Frames < 5 || Frames % 30 == 0))
+                Console.Error.WriteLine($"frame {Frames}: logic {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} draw {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.0} end {Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds:0.0} calls {_scene.LastDrawCalls} ui {_uiMs:0.0}");
+
+            if (first)
+            {
+                first = false;
+                var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                _runtime.Log.Write($"First frame {startup.TotalMilliseconds:0} ms after start.");
+            }
+            if (lastFrame) break;
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, full)) Console.Error.WriteLine($"Inkblade: could not save the screenshot {full}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _ui.Fonts.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        _gpu.Dispose();
+        Raylib.CloseWindow();
     }
 }

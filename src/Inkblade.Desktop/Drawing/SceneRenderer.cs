@@ -1,0 +1,389 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using EColor = Inkblade.Engine.Color;
+using EMaterial = Inkblade.Engine.Material;
+using EMesh = Inkblade.Engine.Mesh;
+using RColor = Raylib_cs.Color;
+
+namespace Inkblade.Desktop.Drawing;
+
+/// <summary>
+/// Draws a scene's 3D content: sky, lit meshes and figures (instanced by mesh, material and tint),
+/// blob shadows, transparent pieces, line ribbons and particles, then the post pass.
+///
+/// The engine's world is left-handed and OpenGL's right-handed: the camera's view matrix already
+/// mirrors x, so what the engine calls right shows on the right. The mirror flips the winding of
+/// every triangle, so the 3D pass culls front faces instead of back faces.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly struct BatchKey : IEquatable<BatchKey>
+    {
+        public readonly EMesh Mesh;
+        public readonly EMaterial Material;
+        public readonly EColor Tint;
+        public BatchKey(EMesh mesh, EMaterial material, EColor tint) { Mesh = mesh; Material = material; Tint = tint; }
+        public bool Equals(BatchKey o) => ReferenceEquals(Mesh, o.Mesh) && ReferenceEquals(Material, o.Material) && Tint.Equals(o.Tint);
+        public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Material), Tint);
+    }
+
+    private sealed class Batch
+    {
+        public BatchKey Key;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    private readonly GpuResources _gpu;
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _opaque = new(256);
+    private readonly List<Batch> _transparent = new(64);
+    private readonly EMaterial _defaultMaterial = new("default", new EColor(0.8f, 0.8f, 0.8f));
+    private readonly EMaterial _shadowMaterial;
+    private readonly EMesh _shadowQuad;
+    private readonly Engine.Texture2D _softDot;
+    private Scene? _scene;
+
+    private Shader _lit;
+    private Raylib_cs.Material _material;
+    private Shader _ink;
+    private RenderTexture2D _target;
+    private int _locSunDir, _locSunColor, _locAmbient, _locEmission, _locUnlit, _locCamPos, _locFogColor, _locFogRange, _locUvScale;
+    private int _locTexel, _locAmount, _locPaper;
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        _gpu = gpu;
+        _softDot = MakeSoftDot(64);
+        _shadowMaterial = new EMaterial("blob shadow", new EColor(0.05f, 0.04f, 0.06f, 0.55f), _softDot) { Unlit = true, Transparent = true };
+        _shadowQuad = new EMesh("shadow quad",
+            new[] { new Vec3(-0.5f, 0f, -0.5f), new Vec3(0.5f, 0f, -0.5f), new Vec3(0.5f, 0f, 0.5f), new Vec3(-0.5f, 0f, 0.5f) },
+            new[] { Vec3.UnitY, Vec3.UnitY, Vec3.UnitY, Vec3.UnitY },
+            new ushort[] { 0, 2, 1, 0, 3, 2 },
+            new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) });
+
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (_lit.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the lit shader failed to build");
+        _lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_lit, "mvp");
+        // raylib feeds the per-instance matrices through the model-matrix attribute slot
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
+        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");
+        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _locCamPos = Raylib.GetShaderLocation(_lit, "camPos");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
+        _locUvScale = Raylib.GetShaderLocation(_lit, "uvScale");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+
+        _ink = Raylib.LoadShaderFromMemory(null, Shaders.InkFragment);
+        _locTexel = Raylib.GetShaderLocation(_ink, "texel");
+        _locAmount = Raylib.GetShaderLocation(_ink, "amount");
+        _locPaper = Raylib.GetShaderLocation(_ink, "paper");
+    }
+
+    /// <summary>Draw calls issued for meshes in the last frame (instanced batches count once).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    private static Engine.Texture2D MakeSoftDot(int size)
+    {
+        var t = new Engine.Texture2D("soft dot", size, size);
+        float c = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float a = MathX.Clamp01(1f - d);
+                a = a * a * (3f - 2f * a);
+                t.SetPixel(x, y, new EColor(1f, 1f, 1f, a));
+            }
+        return t;
+    }
+
+    /// <summary>Draws the scene's 3D content into the current frame buffer.</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        if (!ReferenceEquals(scene, _scene))
+        {
+            // batches hold the old scene's meshes and materials; drop them with it
+            _batches.Clear();
+            _scene = scene;
+        }
+        var post = scene.PostEffect;
+        bool ink = post.Mode == PostEffectMode.Ink && post.Amount > 0.001f && _ink.Id != Rlgl.GetShaderIdDefault();
+        if (ink)
+        {
+            EnsureTarget(width, height);
+            Raylib.BeginTextureMode(_target);
+            DrawWorld(scene, width, height);
+            Raylib.EndTextureMode();
+            Raylib.BeginShaderMode(_ink);
+            var texel = new Vector2(1f / width, 1f / height);
+            float amount = MathX.Clamp01(post.Amount);
+            var paper = new Vector3(post.InkTint.R, post.InkTint.G, post.InkTint.B);
+            Raylib.SetShaderValue(_ink, _locTexel, &texel, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_ink, _locAmount, &amount, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_ink, _locPaper, &paper, ShaderUniformDataType.Vec3);
+            // render textures are stored upside down
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+            Raylib.EndShaderMode();
+        }
+        else DrawWorld(scene, width, height);
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+    }
+
+    private void DrawWorld(Scene scene, int width, int height)
+    {
+        var lighting = scene.Lighting;
+        var cam = scene.MainCamera;
+        Raylib.ClearBackground(ToRl(lighting.SkyHorizon));
+        LastDrawCalls = 0;
+        if (cam is null) return;
+        DrawSky(cam, lighting, width, height);
+
+        var camT = cam.Transform;
+        var camPos = camT.Position;
+        var camRot = camT.Rotation;
+        Collect(scene, camRot);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
+        float aspect = width / (float)Math.Max(1, height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.NearClip, cam.FarClip));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.SetCullFace(0); // front: see the class summary
+
+        var sun = Vector3.Normalize(lighting.SunDirection);
+        var sunColor = new Vector3(lighting.SunColor.R, lighting.SunColor.G, lighting.SunColor.B);
+        var ambient = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
+        var fog = new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B);
+        var fogRange = new Vector2(lighting.FogStart, MathF.Min(lighting.FogEnd, cam.FarClip));
+        Raylib.SetShaderValue(_lit, _locSunDir, &sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locSunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locCamPos, &camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogColor, &fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locFogRange, &fogRange, ShaderUniformDataType.Vec2);
+
+        for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
+
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(scene, camPos);
+        DrawParticles(scene, camT);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    private static void DrawSky(Camera cam, SceneLighting lighting, int width, int height)
+    {
+        // the horizon sits where a far point straight ahead (level) lands on the screen
+        var t = cam.Transform;
+        var flat = new Vec3(t.Forward.X, 0f, t.Forward.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vec3.UnitZ;
+        var far = t.Position + Vec3.Normalize(flat) * MathF.Min(cam.FarClip * 0.9f, 500f);
+        float horizon = cam.WorldToScreenPoint(far).Y;
+        if (!float.IsFinite(horizon)) horizon = height * 0.5f;
+        int h = (int)Math.Clamp(horizon, 0f, height);
+        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, ToRl(lighting.SkyTop), ToRl(lighting.SkyHorizon));
+        if (h < height) Raylib.DrawRectangleGradientV(0, h, width, height - h, ToRl(lighting.SkyHorizon), ToRl(lighting.FogColor));
+    }
+
+    private void Collect(Scene scene, Quaternion camRot)
+    {
+        foreach (var b in _opaque) b.Count = 0;
+        foreach (var b in _transparent) b.Count = 0;
+        _opaque.Clear();
+        _transparent.Clear();
+
+        var renderers = scene.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || !r.IsLive) continue;
+            var t = r.Transform;
+            Matrix4x4 world;
+            if (r.Billboard)
+            {
+                var p = t.Position;
+                world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(p);
+            }
+            else world = t.LocalToWorld;
+            Add(r.Mesh, r.Material ?? _defaultMaterial, r.Tint, world);
+            if (r.ShadowRadius > 0f) AddShadow(t.Position, r.ShadowRadius);
+        }
+
+        var rigged = scene.RiggedRenderers;
+        for (int i = 0; i < rigged.Count; i++)
+        {
+            var r = rigged[i];
+            if (!r.IsLive || r.Rig is null) continue;
+            var bones = r.ComputeBoneMatrices();
+            var parts = r.Parts;
+            var body = r.Material ?? _defaultMaterial;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                if ((uint)part.Bone >= (uint)bones.Length) continue;
+                Add(part.Mesh, part.Material ?? body, r.Tint, part.Offset * bones[part.Bone]);
+            }
+            if (r.ShadowRadius > 0f)
+            {
+                var s = r.Transform.LossyScale;
+                AddShadow(r.Transform.Position, r.ShadowRadius * MathF.Max(s.X, s.Z));
+            }
+        }
+    }
+
+    private void AddShadow(Vec3 position, float radius)
+    {
+        // figures in the air cast a smaller, fainter blob
+        float lift = MathX.Clamp01(position.Y / 3f);
+        float size = radius * 2.4f * (1f - 0.5f * lift);
+        var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position.X, 0.015f, position.Z);
+        Add(_shadowQuad, _shadowMaterial, EColor.White, world);
+    }
+
+    private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world)
+    {
+        var key = new BatchKey(mesh, material, tint);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch { Key = key };
+            _batches.Add(key, batch);
+        }
+        if (batch.Count == 0)
+        {
+            bool transparent = material.Transparent || material.Color.A * tint.A < 0.999f;
+            (transparent ? _transparent : _opaque).Add(batch);
+        }
+        batch.Add(Matrix4x4.Transpose(world));
+    }
+
+    private void DrawBatch(Batch batch)
+    {
+        var key = batch.Key;
+        var m = key.Material;
+        var c = m.Color * key.Tint;
+        _material.Maps[0].Color = ToRl(c);
+        _material.Maps[0].Texture = _gpu.Texture(m.MainTexture);
+        var emission = new Vector3(m.Emission.R * m.Emission.A, m.Emission.G * m.Emission.A, m.Emission.B * m.Emission.A);
+        float unlit = m.Unlit ? 1f : 0f;
+        var uvScale = m.TextureScale;
+        Raylib.SetShaderValue(_lit, _locEmission, &emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locUnlit, &unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locUvScale, &uvScale, ShaderUniformDataType.Vec2);
+        Raylib.DrawMeshInstanced(_gpu.Mesh(key.Mesh), _material, batch.Transforms, batch.Count);
+        LastDrawCalls++;
+    }
+
+    private static void DrawLines(Scene scene, Vec3 camPos)
+    {
+        var lines = scene.LineRenderers;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.IsLive) continue;
+            var pts = line.Points;
+            if (pts.Length < 2) continue;
+            var color = ToRl(line.Color);
+            float half = line.Width * 0.5f;
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            for (int p = 0; p + 1 < pts.Length; p++)
+            {
+                var a = pts[p];
+                var b = pts[p + 1];
+                var side = Vec3.Cross(b - a, a - camPos).Normalized() * half;
+                if (side == Vec3.Zero) continue;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(a.X - side.X, a.Y - side.Y, a.Z - side.Z);
+                Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(a.X + side.X, a.Y + side.Y, a.Z + side.Z);
+                Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(b.X + side.X, b.Y + side.Y, b.Z + side.Z);
+                Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(b.X - side.X, b.Y - side.Y, b.Z - side.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void DrawParticles(Scene scene, Inkblade.Engine.Transform cam)
+    {
+        var effects = scene.Particles;
+        var right = cam.Right;
+        var up = cam.Up;
+        uint dot = _gpu.Texture(_softDot).Id;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            bool any = false;
+            for (int i = 0; i < effects.Count; i++)
+            {
+                var fx = effects[i];
+                if (fx.Count == 0 || fx.Additive != additive || fx.IsDestroyed) continue;
+                if (!any)
+                {
+                    any = true;
+                    Rlgl.DrawRenderBatchActive();
+                    if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
+                }
+                var alive = fx.Alive;
+                Rlgl.SetTexture(dot);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int p = 0; p < alive.Length; p++)
+                {
+                    ref readonly var particle = ref alive[p];
+                    var c = ToRl(fx.ColorAt(particle));
+                    float s = particle.Size * 0.5f;
+                    var r = right * s;
+                    var u = up * s;
+                    var o = particle.Position;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(o.X - r.X - u.X, o.Y - r.Y - u.Y, o.Z - r.Z - u.Z);
+                    Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(o.X + r.X - u.X, o.Y + r.Y - u.Y, o.Z + r.Z - u.Z);
+                    Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(o.X + r.X + u.X, o.Y + r.Y + u.Y, o.Z + r.Z + u.Z);
+                    Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(o.X - r.X + u.X, o.Y - r.Y + u.Y, o.Z - r.Z + u.Z);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            if (any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+            }
+        }
+    }
+
+    public static RColor ToRl(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _material.Maps[0].Texture = _gpu.White;
+        Raylib.UnloadMaterial(_material); // unloads the lit shader with it
+        Raylib.UnloadShader(_ink);
+    }
+}

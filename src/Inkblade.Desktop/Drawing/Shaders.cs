@@ -1,0 +1,101 @@
+namespace Inkblade.Desktop.Drawing;
+
+/// <summary>The GLSL 330 programs of the 3D pass and the post pass.</summary>
+internal static class Shaders
+{
+    /// <summary>Instanced, lit by a sun and ambient light, fogged by distance. Positions are world (engine) space.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 camPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec2 uvScale;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord * uvScale) * colDiffuse * fragColor;
+            vec3 lit;
+            if (unlit > 0.5) lit = base.rgb + emission;
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                float ndl = max(dot(n, -sunDir), 0.0);
+                // soft wrap keeps the shadow side from going flat
+                float wrap = max(dot(n, -sunDir) * 0.5 + 0.5, 0.0);
+                vec3 sky = ambient * (0.8 + 0.3 * n.y);
+                lit = base.rgb * (sky + sunColor * (ndl * 0.75 + wrap * 0.2)) + emission;
+            }
+            float d = length(fragPos - camPos);
+            float f = clamp((d - fogRange.x) / max(0.001, fogRange.y - fogRange.x), 0.0, 1.0);
+            lit = mix(lit, fogColor, f * f * (3.0 - 2.0 * f));
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+
+    /// <summary>The focus look: desaturated ink on paper with dark edges, mixed in by an amount.</summary>
+    public const string InkFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 texel;
+        uniform float amount;
+        uniform vec3 paper;
+        out vec4 finalColor;
+        float lum(vec2 uv) { return dot(texture(texture0, uv).rgb, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec4 src = texture(texture0, fragTexCoord);
+            float tl = lum(fragTexCoord + texel * vec2(-1, -1)), t = lum(fragTexCoord + texel * vec2(0, -1)), tr = lum(fragTexCoord + texel * vec2(1, -1));
+            float l = lum(fragTexCoord + texel * vec2(-1, 0)), r = lum(fragTexCoord + texel * vec2(1, 0));
+            float bl = lum(fragTexCoord + texel * vec2(-1, 1)), b = lum(fragTexCoord + texel * vec2(0, 1)), br = lum(fragTexCoord + texel * vec2(1, 1));
+            float gx = -tl - 2.0 * l - bl + tr + 2.0 * r + br;
+            float gy = -tl - 2.0 * t - tr + bl + 2.0 * b + br;
+            float edge = clamp(length(vec2(gx, gy)) * 2.5, 0.0, 1.0);
+            float y = dot(src.rgb, vec3(0.299, 0.587, 0.114));
+            // ink: dark values pool, light values become paper
+            float ink = smoothstep(0.12, 0.75, y);
+            vec3 washed = mix(vec3(0.06, 0.05, 0.05), paper, ink);
+            washed *= 1.0 - edge * 0.85;
+            // keep a trace of red (blood, banners) through the wash
+            float red = clamp((src.r - max(src.g, src.b)) * 2.0, 0.0, 1.0);
+            washed = mix(washed, vec3(0.7, 0.05, 0.04), red * 0.8);
+            finalColor = vec4(mix(src.rgb, washed, amount), 1.0) * colDiffuse;
+        }
+        """;
+}

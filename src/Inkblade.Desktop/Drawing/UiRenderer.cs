@@ -1,0 +1,277 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using EColor = Inkblade.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Inkblade.Desktop.Drawing;
+
+/// <summary>
+/// Draws the scene's canvases in the engine's draw order: images, sliders, buttons (with their
+/// pressed and refused looks and their device hints), the joystick and text.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly GpuResources _gpu;
+    private readonly Fonts _fonts;
+    private readonly List<UiRect> _order = new(256);
+    private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
+    private readonly Dictionary<LabelKey, TextLayout> _labels = new();
+
+    public UiRenderer(GpuResources gpu, Fonts fonts)
+    {
+        _gpu = gpu;
+        _fonts = fonts;
+    }
+
+    public Fonts Fonts => _fonts;
+
+    public void Draw(Scene scene)
+    {
+        scene.Ui.CollectDrawOrder(_order);
+        double now = scene.Runtime.Time.RealTimePrecise;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var rect = _order[i];
+            var go = rect.GameObject;
+            if (!go.ActiveInHierarchy) continue;
+            var canvas = rect.Canvas;
+            float k = canvas?.Scale ?? 1f;
+            var r = rect.ScreenRect;
+            float rotation = -go.Transform.EulerAngles.Z;
+            var pivot = new Vector2(r.X + r.Width * rect.Pivot.X, r.Y + r.Height * rect.Pivot.Y);
+
+            var image = go.GetComponent<UiImage>();
+            if (image is not null && image.IsLive) DrawImage(image, r, pivot, rotation);
+            var slider = go.GetComponent<UiSlider>();
+            if (slider is not null) DrawSlider(slider, r, k);
+            var button = go.GetComponent<UiButton>();
+            var text = go.GetComponent<UiText>();
+            if (button is not null) DrawButton(button, r, k, now, text is null || !text.IsLive);
+            var stick = go.GetComponent<UiJoystick>();
+            if (stick is not null) DrawJoystick(stick, r, k);
+            if (text is not null && text.IsLive) DrawText(text, r, k);
+        }
+    }
+
+    private void DrawImage(UiImage image, RectF r, Vector2 pivot, float rotation)
+    {
+        var color = SceneRenderer.ToRl(image.Color);
+        if (color.A == 0) return;
+        float fill = MathX.Clamp01(image.Fill);
+        if (image.Sprite is { } sprite)
+        {
+            var tex = _gpu.Texture(sprite);
+            var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+            var dst = new Rectangle(pivot.X, pivot.Y, r.Width * fill, r.Height);
+            var origin = new Vector2(pivot.X - r.X, pivot.Y - r.Y);
+            Raylib.DrawTexturePro(tex, src, dst, origin, rotation, color);
+            return;
+        }
+        var c = r.Center;
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        switch (image.Shape)
+        {
+            case ImageShape.Circle:
+                if (fill >= 0.999f) Raylib.DrawCircleV(c, radius, color);
+                else Raylib.DrawCircleSector(c, radius, -90f, -90f + 360f * fill, 36, color);
+                break;
+            case ImageShape.Ring:
+                Raylib.DrawRing(c, radius * 0.78f, radius, -90f, -90f + 360f * fill, 48, color);
+                break;
+            case ImageShape.Diamond:
+            {
+                var top = new Vector2(c.X, r.Y);
+                var right = new Vector2(r.Right, c.Y);
+                var bottom = new Vector2(c.X, r.Bottom);
+                var left = new Vector2(r.X, c.Y);
+                Raylib.DrawTriangle(top, left, bottom, color);
+                Raylib.DrawTriangle(top, bottom, right, color);
+                break;
+            }
+            case ImageShape.RoundedRectangle:
+                Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), 0.35f, 8, color);
+                break;
+            default:
+                if (rotation != 0f)
+                    Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, r.Width * fill, r.Height), new Vector2(pivot.X - r.X, pivot.Y - r.Y), rotation, color);
+                else Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), color);
+                break;
+        }
+    }
+
+    private static void DrawSlider(UiSlider slider, RectF r, float k)
+    {
+        float round = MathF.Min(1f, 0.9f);
+        var bg = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        Raylib.DrawRectangleRounded(bg, round, 6, SceneRenderer.ToRl(slider.BackgroundColor));
+        float inset = MathF.Max(1f, 2f * k);
+        float w = (r.Width - inset * 2f) * slider.Normalized;
+        if (w > 0.5f)
+        {
+            var fill = new Rectangle(r.X + inset, r.Y + inset, w, r.Height - inset * 2f);
+            Raylib.DrawRectangleRounded(fill, round, 6, SceneRenderer.ToRl(slider.FillColor));
+            // a highlight along the top gives the bar some body
+            var hi = new Rectangle(fill.X, fill.Y, fill.Width, fill.Height * 0.4f);
+            Raylib.DrawRectangleRounded(hi, round, 6, new RColor(255, 255, 255, 40));
+        }
+        if (slider.Segments > 1)
+        {
+            for (int s = 1; s < slider.Segments; s++)
+            {
+                float x = r.X + r.Width * s / slider.Segments;
+                Raylib.DrawRectangleRec(new Rectangle(x - k, r.Y + inset, MathF.Max(1f, 2f * k), r.Height - inset * 2f), new RColor(0, 0, 0, 150));
+            }
+        }
+    }
+
+    private void DrawButton(UiButton button, RectF r, float k, double now, bool drawLabel)
+    {
+        var baseColor = button.Color;
+        double sincePress = now - button.LastPressTime;
+        double sinceRefused = now - button.LastRefusedTime;
+        bool pressed = sincePress >= 0 && sincePress < 0.14;
+        bool refused = sinceRefused >= 0 && sinceRefused < 0.3;
+        float scale = pressed ? 0.92f : 1f;
+        float shake = refused ? MathF.Sin((float)sinceRefused * 70f) * 5f * k * (float)(1 - sinceRefused / 0.3) : 0f;
+        var color = baseColor;
+        if (!button.Interactable) color = new EColor(color.R * 0.45f + 0.12f, color.G * 0.45f + 0.12f, color.B * 0.45f + 0.12f, color.A * 0.6f);
+        if (pressed) color = EColor.Lerp(color, new EColor(1f, 1f, 1f, color.A), 0.35f);
+        if (refused) color = EColor.Lerp(color, new EColor(0.75f, 0.08f, 0.06f, color.A), (float)(1 - sinceRefused / 0.3) * 0.8f);
+
+        var c = r.Center;
+        float w = r.Width * scale, h = r.Height * scale;
+        var body = new Rectangle(c.X - w * 0.5f + shake, c.Y - h * 0.5f, w, h);
+        var rc = SceneRenderer.ToRl(color);
+        var edge = new RColor((byte)255, (byte)255, (byte)255, (byte)(button.Interactable ? 90 : 40));
+        float line = MathF.Max(1f, 2f * k);
+        if (button.Round)
+        {
+            float radius = MathF.Min(w, h) * 0.5f;
+            var cc = new Vector2(c.X + shake, c.Y);
+            Raylib.DrawCircleV(cc + new Vector2(0f, 3f * k), radius, new RColor(0, 0, 0, 70));
+            Raylib.DrawCircleV(cc, radius, rc);
+            Raylib.DrawRing(cc, radius - line, radius, 0f, 360f, 48, edge);
+        }
+        else
+        {
+            Raylib.DrawRectangleRounded(new Rectangle(body.X, body.Y + 3f * k, body.Width, body.Height), 0.3f, 8, new RColor(0, 0, 0, 70));
+            Raylib.DrawRectangleRounded(body, 0.3f, 8, rc);
+            Raylib.DrawRectangleRoundedLinesEx(body, 0.3f, 8, line, edge);
+        }
+        if (button.Icon is { } icon)
+        {
+            var tex = _gpu.Texture(icon);
+            float s = MathF.Min(w, h) * 0.6f;
+            var tint = button.Interactable ? RColor.White : new RColor(255, 255, 255, 120);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(c.X - s * 0.5f + shake, c.Y - s * 0.5f, s, s), Vector2.Zero, 0f, tint);
+        }
+        else if (drawLabel && button.Label.Length > 0)
+        {
+            float size = MathF.Min(h * 0.42f, 30f * k * scale);
+            var labelColor = button.Interactable ? EColor.White : new EColor(1f, 1f, 1f, 0.55f);
+            DrawString(button.Label, new RectF(body.X, body.Y, body.Width, body.Height), size, labelColor, true, false, TextAlign.Center, 0.5f, true);
+        }
+        if (button.Hint.Length > 0)
+        {
+            // the device hint sits in a small dark tag under the button
+            float size = MathF.Max(10f, 15f * k);
+            var layout = Label(button.Hint, size, true);
+            float tw = 0f;
+            for (int i = 0; i < layout.Glyphs.Count; i++) tw = MathF.Max(tw, layout.Glyphs[i].X + layout.Glyphs[i].Face.Advance(layout.Glyphs[i].Codepoint, layout.Size));
+            float pad = 6f * k;
+            var tag = new Rectangle(c.X - tw * 0.5f - pad, r.Bottom + 4f * k, tw + pad * 2f, layout.Height + 2f * k);
+            Raylib.DrawRectangleRounded(tag, 0.5f, 6, new RColor(10, 10, 12, 170));
+            DrawLayout(layout, tag.X + pad, tag.Y + k, new EColor(0.95f, 0.9f, 0.78f, button.Interactable ? 1f : 0.5f), false);
+        }
+    }
+
+    private void DrawJoystick(UiJoystick stick, RectF r, float k)
+    {
+        var center = stick.IsHeld ? stick.Origin * k : r.Center;
+        float range = stick.Range * k;
+        float baseRadius = range * 1.25f;
+        Raylib.DrawCircleV(center, baseRadius, new RColor(10, 10, 14, 90));
+        Raylib.DrawRing(center, baseRadius - 3f * k, baseRadius, 0f, 360f, 48, new RColor(255, 255, 255, 110));
+        var handle = center + new Vector2(stick.Horizontal, -stick.Vertical) * range;
+        Raylib.DrawCircleV(handle + new Vector2(0f, 3f * k), range * 0.55f, new RColor(0, 0, 0, 60));
+        Raylib.DrawCircleV(handle, range * 0.55f, new RColor((byte)235, (byte)230, (byte)220, stick.IsHeld ? (byte)230 : (byte)170));
+        Raylib.DrawRing(handle, range * 0.55f - 2f * k, range * 0.55f, 0f, 360f, 36, new RColor(255, 255, 255, 200));
+    }
+
+    private void DrawText(UiText text, RectF r, float k)
+    {
+        int px = Fonts.QuantizeSize(text.FontSize * k);
+        var layout = _layouts.GetOrCreateValue(text);
+        int width = (int)MathF.Round(r.Width);
+        if (layout.Version != text.Version || layout.Px != px || layout.Width != width || layout.Bold != text.Bold || layout.Serif != text.Serif
+            || layout.Rich != text.RichText || layout.Align != text.Align)
+        {
+            layout.Build(_fonts, text.Text, text.RichText, text.Bold, text.Serif, px, width, text.Align);
+            layout.Version = text.Version; layout.Px = px; layout.Width = width; layout.Bold = text.Bold;
+            layout.Serif = text.Serif; layout.Rich = text.RichText; layout.Align = text.Align;
+        }
+        float y = r.Y + (r.Height - layout.Height) * text.VerticalAlign;
+        DrawLayout(layout, r.X, y, text.Color, text.Outline);
+    }
+
+    /// <summary>Draws a one-off string (button labels), cached by its text and size.</summary>
+    private void DrawString(string s, RectF r, float size, EColor color, bool bold, bool serif, TextAlign align, float vertical, bool outline)
+    {
+        int px = Fonts.QuantizeSize(size);
+        int width = (int)MathF.Round(r.Width);
+        var layout = Cached(s, px, width, bold, align);
+        if (layout.Version < 0) { layout.Build(_fonts, s, false, bold, serif, px, width, align); layout.Version = 0; }
+        DrawLayout(layout, r.X, r.Y + (r.Height - layout.Height) * vertical, color, outline);
+    }
+
+    private TextLayout Label(string s, float size, bool bold)
+    {
+        int px = Fonts.QuantizeSize(size);
+        var layout = Cached(s, px, 0, bold, TextAlign.Left);
+        if (layout.Version < 0) { layout.Build(_fonts, s, false, bold, false, px, 0f, TextAlign.Left); layout.Version = 0; }
+        return layout;
+    }
+
+    private readonly record struct LabelKey(string Text, int Px, int Width, bool Bold, TextAlign Align);
+
+    private TextLayout Cached(string s, int px, int width, bool bold, TextAlign align)
+    {
+        var key = new LabelKey(s, px, width, bold, align);
+        if (!_labels.TryGetValue(key, out var layout))
+        {
+            if (_labels.Count > 512) _labels.Clear();
+            layout = new TextLayout();
+            _labels.Add(key, layout);
+        }
+        return layout;
+    }
+
+    private static void DrawLayout(TextLayout layout, float x, float y, EColor baseColor, bool outline)
+    {
+        var glyphs = layout.Glyphs;
+        float size = layout.Size;
+        if (outline)
+        {
+            float o = MathF.Max(1f, size / 18f);
+            var dark = new RColor(0, 0, 0, Math.Clamp((int)(baseColor.A * 150f), 0, 255));
+            for (int i = 0; i < glyphs.Count; i++)
+            {
+                var g = glyphs[i];
+                if (g.Codepoint == ' ') continue;
+                var p = new Vector2(MathF.Round(x + g.X), MathF.Round(y + g.Y));
+                Raylib.DrawTextCodepoint(g.Face.Font, g.Codepoint, p + new Vector2(o, o), size, dark);
+                Raylib.DrawTextCodepoint(g.Face.Font, g.Codepoint, p + new Vector2(-o * 0.5f, o), size, dark);
+                Raylib.DrawTextCodepoint(g.Face.Font, g.Codepoint, p + new Vector2(o, -o * 0.5f), size, dark);
+            }
+        }
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.Codepoint == ' ') continue;
+            var c = g.Color is { } own ? own.WithAlpha(own.A * baseColor.A) : baseColor;
+            Raylib.DrawTextCodepoint(g.Face.Font, g.Codepoint, new Vector2(MathF.Round(x + g.X), MathF.Round(y + g.Y)), size, SceneRenderer.ToRl(c));
+        }
+    }
+
+    public void Dispose() => _labels.Clear();
+}

@@ -1,0 +1,92 @@
+using Raylib_cs;
+
+namespace Inkblade.Desktop.Input;
+
+/// <summary>
+/// Turns the keyboard, the mouse, touches and the first gamepad into the engine's input: keys,
+/// the movement stick, named button presses and pointers. Called once before each frame.
+/// </summary>
+public sealed class DeviceInput
+{
+    private const int MousePointer = 0;
+    private const int TouchPointerBase = 100;
+    private readonly KeyboardKey[] _keys;
+    private readonly Key[] _engineKeys;
+    private readonly List<int> _touchIds = new(10);
+    private readonly List<int> _lastTouchIds = new(10);
+    private bool _mouseHeld;
+
+    public DeviceInput()
+    {
+        var list = new List<KeyboardKey>();
+        foreach (KeyboardKey k in Enum.GetValues<KeyboardKey>())
+            if (Bindings.ToEngineKey(k) != Key.None && !list.Contains(k)) list.Add(k);
+        _keys = list.ToArray();
+        _engineKeys = new Key[_keys.Length];
+        for (int i = 0; i < _keys.Length; i++) _engineKeys[i] = Bindings.ToEngineKey(_keys[i]);
+    }
+
+    public void Poll(InputState input, UiSystem? ui = null)
+    {
+        for (int i = 0; i < _keys.Length; i++) input.SetKey(_engineKeys[i], Raylib.IsKeyDown(_keys[i]));
+
+        var keyboard = Bindings.KeyboardStick(
+            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
+            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
+            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
+            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
+        var pad = Vector2.Zero;
+        bool hasPad = Raylib.IsGamepadAvailable(0);
+        if (hasPad) pad = Bindings.PadStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.SetStick(Bindings.Combine(keyboard, pad).X, Bindings.Combine(keyboard, pad).Y);
+
+        var buttons = Bindings.Buttons;
+        for (int b = 0; b < buttons.Length; b++)
+        {
+            var bind = buttons[b];
+            bool pressed = false;
+            for (int k = 0; k < bind.Keys.Length; k++) pressed |= Raylib.IsKeyPressed(bind.Keys[k]);
+            if (hasPad) for (int p = 0; p < bind.Pad.Length; p++) pressed |= Raylib.IsGamepadButtonPressed(0, bind.Pad[p]);
+            if (pressed) input.PressButton(bind.Id);
+        }
+
+        if (ui is not null)
+        {
+            bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || (hasPad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
+            bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || (hasPad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
+            if (enter || back)
+            {
+                var all = ui.AllButtons;
+                for (int i = 0; i < all.Count; i++)
+                {
+                    var b = all[i];
+                    if (!b.GameObject.ActiveInHierarchy) continue;
+                    if ((enter && Bindings.HintMatches(b.Hint, "Enter")) || (back && Bindings.HintMatches(b.Hint, "Esc")))
+                        input.PressButton(b.Id.Length > 0 ? b.Id : b.Label);
+                }
+            }
+        }
+
+        // the mouse is a finger
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (held || _mouseHeld) input.SetPointer(MousePointer, Raylib.GetMousePosition(), held);
+        _mouseHeld = held;
+
+        // extra fingers where the platform reports touches (the first one mirrors the mouse on desktops)
+        _touchIds.Clear();
+        int touches = Raylib.GetTouchPointCount();
+        if (touches > 1)
+        {
+            for (int i = 0; i < touches; i++)
+            {
+                int id = TouchPointerBase + Raylib.GetTouchPointId(i);
+                _touchIds.Add(id);
+                input.SetPointer(id, Raylib.GetTouchPosition(i), true);
+            }
+        }
+        for (int i = 0; i < _lastTouchIds.Count; i++)
+            if (!_touchIds.Contains(_lastTouchIds[i])) input.SetPointer(_lastTouchIds[i], Vector2.Zero, false);
+        _lastTouchIds.Clear();
+        _lastTouchIds.AddRange(_touchIds);
+    }
+}

@@ -77,7 +77,8 @@ public static class Figures
         Part(S.Head, Meshes.Sphere, At(new Vec3(0.22f, 0.25f, 0.23f), new Vec3(0f, 0.1f, 0.01f)), skin);
         // a nose keeps the facing readable from any side
         Part(S.Head, Meshes.Box, At(new Vec3(0.035f, 0.05f, 0.05f), new Vec3(0f, 0.09f, 0.12f)), skin);
-        Part(S.Head, Meshes.Box, At(new Vec3(0.16f, 0.025f, 0.02f), new Vec3(0f, 0.13f, 0.11f)), dark);
+        Part(S.Head, Meshes.Sphere, At(new Vec3(0.03f, 0.022f, 0.02f), new Vec3(-0.05f, 0.13f, 0.115f)), dark);
+        Part(S.Head, Meshes.Sphere, At(new Vec3(0.03f, 0.022f, 0.02f), new Vec3(0.05f, 0.13f, 0.115f)), dark);
         switch (look.Headgear)
         {
             case Headgear.StrawHat:

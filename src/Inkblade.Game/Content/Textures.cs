@@ -45,13 +45,17 @@ public static class Textures
         var c = Color.Lerp(top, horizon, MathF.Pow(v, 1.6f));
         float sun = MathF.Max(0f, 1f - Vector2.Distance(new Vector2(u, v), new Vector2(0.7f, 0.55f)) * 9f);
         c = Color.Lerp(c, new Color(1f, 0.95f, 0.85f), sun);
+        // far ranges pale into the haze, near ones darker and bluer
         for (int layer = 0; layer < 3; layer++)
         {
-            float height = 0.62f + layer * 0.1f + Noise.Fbm(u * (3f + layer * 2f) + layer * 7f, layer, 3) * (0.22f - layer * 0.05f);
+            float height = 0.64f + layer * 0.08f + Noise.Fbm(u * (3f + layer * 2f) + layer * 7f, layer, 3) * (0.2f - layer * 0.04f);
             if (v > height)
             {
-                float shade = 0.38f + layer * 0.12f;
-                c = Color.Lerp(c, new Color(shade * 0.7f, shade * 0.72f, shade * 0.85f), 0.9f);
+                var far = new Color(0.78f, 0.7f, 0.66f);
+                var near = new Color(0.36f, 0.4f, 0.5f);
+                var m = Color.Lerp(far, near, layer / 2f);
+                float mist = MathX.Clamp01((v - height) * 3f) * 0.25f;
+                c = Color.Lerp(m, horizon, mist);
             }
         }
         return c;
@@ -86,15 +90,18 @@ public static class Textures
     });
 
     /// <summary>Dry-brush ink strokes on clear ground (the focus look's frame and banners).</summary>
-    public static Texture2D InkStroke => _ink ??= Make("ink stroke", 256, 64, repeat: false, (x, y) =>
+    public static Texture2D InkStroke => _ink ??= Make("ink stroke", 512, 128, repeat: false, (x, y) =>
     {
-        float u = x / 255f, v = y / 63f;
-        float centre = 0.5f + 0.08f * MathF.Sin(u * 5f);
-        float width = 0.36f * MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.15f)) + 0.02f;
-        float d = MathF.Abs(v - centre);
-        float streak = Noise.Fbm(u * 40f, v * 3f, 2);
-        float a = d < width ? MathX.Clamp01(1.4f - streak * 1.2f - d / width * 0.4f) : 0f;
-        return new Color(0.05f, 0.05f, 0.06f, a);
+        float u = x / 511f, v = y / 127f;
+        float centre = 0.5f + 0.06f * MathF.Sin(u * 4f + 0.5f);
+        // a loaded brush: full at the start, thinning and breaking into dry streaks at the end
+        float width = 0.4f * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.08f)), 0.6f) + 0.01f;
+        float d = MathF.Abs(v - centre) / width;
+        float streak = Noise.Fbm(u * 6f, v * 22f, 3);
+        float dry = MathX.Clamp01((u - 0.55f) * 2.2f);
+        float edge = MathX.Clamp01((1f - d) * 6f);
+        float body = MathX.Clamp01(1.15f - dry * streak * 1.6f);
+        return new Color(0.05f, 0.05f, 0.06f, edge * body);
     });
 
     /// <summary>Rice paper grain, for menus and the title card.</summary>

@@ -16,8 +16,8 @@ internal static class Arena
         l.SkyTop = new Color(0.36f, 0.42f, 0.58f);
         l.SkyHorizon = new Color(0.96f, 0.78f, 0.58f);
         l.FogColor = new Color(0.88f, 0.76f, 0.62f);
-        l.FogStart = 28f;
-        l.FogEnd = 95f;
+        l.FogStart = 45f;
+        l.FogEnd = 170f;
     }
 
     public static GameObject Build(Scene scene)

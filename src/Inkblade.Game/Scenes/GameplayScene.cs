@@ -112,8 +112,8 @@ public static class GameplayScene
         follow3.player = samuraiObj.Transform;
         var camObj = scene.CreateObject("Main Camera", rig.Transform);
         camObj.Tag = Tags.MainCamera;
-        camObj.Transform.LocalPosition = new Vec3(0f, 7.2f, -7.6f);
-        camObj.Transform.LookAt(PlayerStart + new Vec3(0f, 0.9f, 1.2f));
+        camObj.Transform.LocalPosition = new Vec3(0f, 5.6f, -7.4f);
+        camObj.Transform.LookAt(PlayerStart + new Vec3(0f, 1f, 3f));
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 52f;
         cam.FarClip = 300f;

@@ -221,6 +221,24 @@ public class EnemyManagerTests
     }
 
     [Fact]
+    public void Mastering_the_last_challenge_mid_wave_brings_the_boss_with_the_next_wave()
+    {
+        var arena = Fight((_, m) => m.waveNumber = 3);
+        var wave = Living(arena);
+
+        arena.Challenges.level = 5;
+        arena.Run(2);
+        Assert.False(arena.Manager.SpawnedBoss);
+        Assert.Equal(3, arena.Scene.CountWithTag(Tags.Enemy));
+
+        KillAll(arena);
+        arena.RunUntil(() => arena.Manager.SpawnedBoss, 5);
+        Assert.Equal(4, arena.Manager.waveNumber);
+        Assert.Equal(5, arena.Scene.CountWithTag(Tags.Enemy)); // four regulars and the boss
+        Assert.DoesNotContain(arena.Manager.enemies, e => wave.Contains(e));
+    }
+
+    [Fact]
     public void The_pick_is_uniform_among_living_active_enemies_and_allocates_nothing()
     {
         var arena = Fight((_, m) => m.waveNumber = 4);

@@ -2,7 +2,7 @@ namespace Inkblade.Engine.Tests;
 
 public class PhysicsTests
 {
-    // time scale, step length as a multiple of 0.02, expected steps in one real second
+    // time scale, step length as a multiple of 0.02, expected steps per real second
     [Theory]
     [InlineData(1f, 1f, 50)]
     [InlineData(0.5f, 0.5f, 50)]   // slow motion shortens the step: the rate per real second holds
@@ -14,9 +14,9 @@ public class PhysicsTests
         var (host, p) = TestKit.With<Probe>();
         host.Time.TimeScale = scale;
         host.Time.FixedDeltaTime = 0.02f * stepFactor;
-        host.RunFrames(60);
+        host.RunFrames(600); // ten seconds, long enough for any drift of the step count to show
         int steps = p.Calls.Count(c => c == "probe:physics");
-        Assert.InRange(steps, expected - 1, expected);
+        Assert.InRange(steps, expected * 10 - 1, expected * 10);
         Assert.Equal(steps, (int)host.Time.PhysicsStepCount);
     }
 

@@ -136,6 +136,8 @@ internal sealed class GameplayHud
         indicatorObj.Tag = "Indicator";
         var arrow = U.Rect(scene, indicatorObj.Transform, "Arrow", new Vector2(0.5f, 0f), new Vector2(0f, -20f), new Vector2(60f, 40f));
         U.Image(arrow, new Color(0.9f, 0.15f, 0.1f, 0.85f), ImageShape.Diamond);
+        // each warning replays the pulse by showing it again; it fades on its own
+        arrow.AddComponent<HideAfter>().seconds = 0.8f;
         arrow.SetActive(false);
 
         // end screens on top of everything

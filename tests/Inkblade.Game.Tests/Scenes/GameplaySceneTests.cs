@@ -222,4 +222,23 @@ public class ScreenEffectTests
         host.RunSeconds(1.0);
         Assert.False(samurai.streak_Broken.ActiveSelf);
     }
+
+    [Fact]
+    public void The_damage_indicator_pulse_fades_after_each_warning()
+    {
+        var host = GameplayHost.Load();
+        // no real warnings meanwhile: the test shows the pulse itself
+        host.Scene.FindObjectOfType<EnemyManager>()!.attackDelay = 1000f;
+        host.RunFrames(2);
+        var pulse = host.Scene.FindWithTag("Indicator")!.Transform.GetChild(0).GameObject;
+        for (int warning = 0; warning < 2; warning++)
+        {
+            pulse.SetActive(false);
+            pulse.SetActive(true);
+            host.RunSeconds(0.3);
+            Assert.True(pulse.ActiveSelf);
+            host.RunSeconds(1.0);
+            Assert.False(pulse.ActiveSelf);
+        }
+    }
 }

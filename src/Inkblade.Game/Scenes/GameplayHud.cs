@@ -67,6 +67,7 @@ internal sealed class GameplayHud
         health.Value = 10f;
         health.FillColor = Crimson;
         health.Segments = 10;
+        healthObj.AddComponent<SegmentsPerPoint>();
         var focusObj = U.Rect(scene, healthBar.Transform, "Focus", U.TopLeft, new Vector2(0f, 36f), new Vector2(300f, 12f));
         var focus = focusObj.AddComponent<UiSlider>();
         focus.MaxValue = 5f;

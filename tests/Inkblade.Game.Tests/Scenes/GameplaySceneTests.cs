@@ -118,6 +118,23 @@ public class GameplaySceneTests
     }
 
     [Fact]
+    public void The_health_bar_shows_one_notch_per_point_with_armor()
+    {
+        var host = new HeadlessHost(1);
+        host.Runtime.Store.SetInt("ArmorLevel", 3);
+        GameScenes.Register(host.Runtime);
+        host.Load(SceneNames.Gameplay);
+        host.RunFrames(2);
+        var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
+        // the bar is hidden while the challenge is announced; it is right when it shows again
+        var bar = host.Scene.FindObjectOfType<Challenges>()!.healthBar!;
+        bar.SetActive(false);
+        bar.SetActive(true);
+        Assert.Equal(13f, samurai.healthSlider!.MaxValue);
+        Assert.Equal(13, samurai.healthSlider.Segments);
+    }
+
+    [Fact]
     public void The_focus_button_waits_hidden_and_enters_focus_mode()
     {
         var host = GameplayHost.Load();

@@ -49,13 +49,15 @@ public static class Textures
         for (int layer = 0; layer < 3; layer++)
         {
             float height = 0.64f + layer * 0.08f + Noise.Fbm(u * (3f + layer * 2f) + layer * 7f, layer, 3) * (0.2f - layer * 0.04f);
-            if (v > height)
+            // a soft edge a texel and a half wide keeps the ridge smooth when the sky is stretched
+            float cover = MathX.Clamp01((v - height) * 128f / 1.5f + 0.5f);
+            if (cover > 0f)
             {
                 var far = new Color(0.78f, 0.7f, 0.66f);
                 var near = new Color(0.36f, 0.4f, 0.5f);
                 var m = Color.Lerp(far, near, layer / 2f);
                 float mist = MathX.Clamp01((v - height) * 3f) * 0.25f;
-                c = Color.Lerp(m, horizon, mist);
+                c = Color.Lerp(c, Color.Lerp(m, horizon, mist), cover);
             }
         }
         return c;

@@ -1,7 +1,7 @@
 namespace Inkblade.Desktop.Drawing;
 
 /// <summary>The GLSL 330 programs of the 3D pass and the post pass.</summary>
-internal static class Shaders
+public static class Shaders
 {
     /// <summary>Instanced, lit by a sun and ambient light, fogged by distance. Positions are world (engine) space.</summary>
     public const string LitVertex = """

@@ -15,6 +15,12 @@ public static class WindowHost
 
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
+    /// <summary>
+    /// Multisampling costs a software renderer several milliseconds a frame, so it is off unless
+    /// INKBLADE_MSAA=1 asks for it (worth it on a real graphics card).
+    /// </summary>
+    private static ConfigFlags MsaaFlag() => Environment.GetEnvironmentVariable("INKBLADE_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0;
+
     public static Result Run(LaunchOptions options, int seed, SettingsStore store, GameLog log, InputScript? script)
     {
         var problem = Display.Problem();
@@ -33,7 +39,7 @@ public static class WindowHost
             runtime.Scenes.LoadNow(options.Scene);
         });
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("INKBLADE_NOMSAA") is null ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | MsaaFlag());
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Inkblade");
         if (!Raylib.IsWindowReady())
         {

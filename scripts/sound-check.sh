@@ -1,0 +1,66 @@
+#!/usr/bin/env bash
+# Sound check: plays the main menu in a window for a few seconds into a PulseAudio null sink,
+# records the sink's monitor and measures the recording with sox. Passes when the game found the
+# device, the recording holds real sound, and the music has no dropouts (runs of digital
+# silence longer than 15 ms between the first and the last sound).
+#   scripts/sound-check.sh [seconds]
+set -uo pipefail
+cd "$(dirname "$0")/.."
+secs=${1:-5}
+
+need=()
+command -v pulseaudio >/dev/null || need+=(pulseaudio)
+command -v parecord >/dev/null || need+=(pulseaudio-utils)
+command -v sox >/dev/null || need+=(sox)
+command -v xvfb-run >/dev/null || need+=(xvfb xauth)
+ls /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+if [ ${#need[@]} -gt 0 ]; then
+  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null 2>&1 \
+    || { echo "sound-check: could not install ${need[*]}" >&2; exit 1; }
+fi
+
+work=$(mktemp -d)
+started_pulse=0
+if ! pactl info >/dev/null 2>&1; then
+  pulseaudio -D --exit-idle-time=-1 --system=false >/dev/null 2>&1 && started_pulse=1
+  for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+fi
+module=$(pactl load-module module-null-sink sink_name=inkblade_check norewinds=1) || { echo "sound-check: no PulseAudio" >&2; exit 1; }
+old_sink=$(pactl get-default-sink 2>/dev/null || true)
+pactl set-default-sink inkblade_check
+
+cleanup() {
+  [ -n "${rec_pid:-}" ] && kill -INT "$rec_pid" 2>/dev/null
+  [ -n "$old_sink" ] && pactl set-default-sink "$old_sink" 2>/dev/null
+  pactl unload-module "$module" 2>/dev/null
+  [ $started_pulse -eq 1 ] && pulseaudio -k 2>/dev/null
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+parecord --device=inkblade_check.monitor --latency-msec=20 --file-format=wav --rate=48000 --channels=1 --format=s16le "$work/rec.wav" &
+rec_pid=$!
+sleep 1
+xvfb-run -a -s "-screen 0 1280x720x24" \
+  dotnet run --project src/Inkblade.Desktop --no-build -- --scene "Main Menu" --seconds "$secs" --seed 1 --save-dir "$work/save" \
+  >"$work/out.txt" 2>"$work/err.txt"
+rc=$?
+sleep 1
+kill -INT "$rec_pid"; wait "$rec_pid" 2>/dev/null; rec_pid=
+
+fail=0
+[ $rc -eq 0 ] || { echo "sound-check: the game exited with $rc" >&2; cat "$work/err.txt" >&2; fail=1; }
+if grep -q "no sound device" "$work/err.txt"; then echo "sound-check: the game found no sound device" >&2; fail=1; fi
+echo "== sox stat"
+sox "$work/rec.wav" -n stat 2>&1 | tee "$work/stat.txt"
+rms=$(awk '/RMS +amplitude/ {print $3}' "$work/stat.txt")
+# dropouts: runs of exact zeros between the first and the last sound sample
+gaps=$(sox "$work/rec.wav" -t s16 - | od -An -v -td2 -w2 | awk '
+  { v = $1 + 0; n++
+    if (v != 0) { if (started && run > 720) gaps++; started = 1; run = 0 } else if (started) run++ }
+  END { print gaps + 0 }')
+echo "rms $rms, dropouts longer than 15 ms: $gaps"
+awk -v r="$rms" 'BEGIN { exit !(r > 0.005) }' || { echo "sound-check: the recording is silent" >&2; fail=1; }
+[ "$gaps" -eq 0 ] || { echo "sound-check: $gaps dropouts in the music" >&2; fail=1; }
+[ $fail -eq 0 ] && echo "sound-check: passed"
+exit $fail

@@ -146,6 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp); // the edge pass must not wrap to the far side
     }
 
     private void DrawWorld(Scene scene, int width, int height)

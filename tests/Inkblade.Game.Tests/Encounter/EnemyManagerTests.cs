@@ -272,7 +272,9 @@ public class EnemyManagerTests
             m.waveNumber = 5;
             m.attackDelay = 1000f;
         });
-        arena.Run(3);
+        // a long warm-up: the first pass through any code path (a string literal, a lazily built
+        // table) allocates once per process, and which thread pays for it depends on test order
+        arena.Run(12);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         arena.Frames(300);

@@ -124,6 +124,7 @@ internal sealed class WindowSession : IDisposable
 
             _input.Poll(_runtime.Input, _runtime.Scene.Ui);
             _script?.Apply(_runtime.Input, SimulatedSeconds);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             _runtime.Frame(dt);
             var t1 = Stopwatch.GetTimestamp();
@@ -143,8 +144,9 @@ internal sealed class WindowSession : IDisposable
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (Environment.GetEnvironmentVariable("INKBLADE_TRACE") is not null && (Frames < 5 || Frames % 30 == 0))
-                Console.Error.WriteLine($"frame {Frames}: logic {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} draw {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.0} end {Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds:0.0} calls {_scene.LastDrawCalls} ui {_uiMs:0.0}");
+                Console.Error.WriteLine($"frame {Frames}: logic {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} draw {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.0} end {Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds:0.0} calls {_scene.LastDrawCalls} ui {_uiMs:0.0} alloc {allocated} B");
 
             if (first)
             {

@@ -93,6 +93,8 @@ public static class Program
                 engineTotal += Measure(per, engineFrame);
             }
             double bareMs = bareTotal / rounds, engineMs = engineTotal / rounds;
+            bare.Empty = true;
+            double emptyMs = Measure(per * 2, bareFrame);
             frames = per * rounds;
             int grass = 0;
             foreach (var r in runtime.Scene.MeshRenderers) if (r.Mesh == BenchScene.Blade) grass++;
@@ -101,6 +103,7 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib loop: {bareMs:0.00} ms/frame ({1000 / bareMs:0} fps)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine + renderer: {engineMs:0.00} ms/frame ({1000 / engineMs:0} fps), {scene3d.LastDrawCalls} mesh draw calls"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {engineMs / bareMs:0.00}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"(an empty frame, clear and swap only: {emptyMs:0.00} ms)"));
             bare.Dispose();
         }
 
@@ -178,6 +181,9 @@ internal sealed unsafe class BareLoop : IDisposable
         _view = Matrix4x4.Transpose(_camera.ViewMatrix);
     }
 
+    /// <summary>Draws nothing but the clear and the swap (the floor under both loops' costs).</summary>
+    public bool Empty { get; set; }
+
     public void Draw()
     {
         Raylib.BeginDrawing();
@@ -188,6 +194,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.SetCullFace(0);
         foreach (var g in _groups)
         {
+            if (Empty) break;
             _material.Maps[0].Color = g.Color;
             _material.Maps[0].Texture = g.Texture;
             var uv = g.UvScale;

@@ -194,16 +194,8 @@ public static class GameplayScene
 
         hud.Sword.OnPress = samurai.AttackButton;
         hud.Dodge.OnPress = samurai.Dodge;
-        hud.Kunai.OnPress = KunaiThrow(samurai);
+        hud.Kunai.OnPress = samurai.ThrowKunaiButton;
         hud.FocusButton.OnPress = focus.EnableFocus;
-    }
-
-    /// <summary>The kunai button's operation: the samurai's throw once it exists, else nothing.</summary>
-    private static Action KunaiThrow(SamuraiController samurai)
-    {
-        var throwOp = typeof(SamuraiController).GetMethod("ThrowKunaiButton", Type.EmptyTypes);
-        if (throwOp is null) return static () => { };
-        return (Action)Delegate.CreateDelegate(typeof(Action), samurai, throwOp);
     }
 
     private static Template PlayerKunai(Material steel) => new("Kunai", s =>

@@ -54,8 +54,9 @@ if grep -q "no sound device" "$work/err.txt"; then echo "sound-check: the game f
 echo "== sox stat"
 sox "$work/rec.wav" -n stat 2>&1 | tee "$work/stat.txt"
 rms=$(awk '/RMS +amplitude/ {print $3}' "$work/stat.txt")
-# dropouts: runs of exact zeros between the first and the last sound sample
-gaps=$(sox "$work/rec.wav" -t s16 - | od -An -v -td2 -w2 | awk '
+# dropouts: runs of exact zeros between the first and the last sound sample (the stream fills a
+# late buffer with zeros; -D keeps sox from dithering them away)
+gaps=$(sox -D "$work/rec.wav" -t s16 - | od -An -v -td2 -w2 | awk '
   { v = $1 + 0; n++
     if (v != 0) { if (started && run > 720) gaps++; started = 1; run = 0 } else if (started) run++ }
   END { print gaps + 0 }')

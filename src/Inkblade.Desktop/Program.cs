@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Inkblade.Engine;
+using Inkblade.Game.Autoplay;
 using Inkblade.Game.Scenes;
 
 namespace Inkblade.Desktop;
@@ -47,6 +48,7 @@ public static class Program
         // a run without --seed still needs some seed: the front end picks one and reports it
         int seed = options.Seed ?? Environment.TickCount;
 
+        var feed = new InputFeed(script, options.Autoplay ? new AutoPlayer(seed) : null);
         var wall = Stopwatch.StartNew();
         int exit;
         Runtime runtime;
@@ -58,7 +60,7 @@ public static class Program
             runtime = host.Runtime;
             GameScenes.Register(runtime);
             host.Load(options.Scene);
-            if (script is not null) host.BeforeFrame = h => script.Apply(h.Input, h.SimulatedSeconds);
+            host.BeforeFrame = h => feed.Apply(h.Runtime, h.SimulatedSeconds);
             double limit = options.Seconds ?? (options.Frames is null ? 10.0 : double.MaxValue);
             long frameLimit = options.Frames ?? long.MaxValue;
             while (host.Frames < frameLimit && host.SimulatedSeconds < limit - 1e-9 && !runtime.QuitRequested) host.Step();
@@ -68,7 +70,7 @@ public static class Program
         }
         else
         {
-            var result = WindowHost.Run(options, seed, store, log, script);
+            var result = WindowHost.Run(options, seed, store, log, feed);
             if (result.Runtime is null) return result.ExitCode;
             runtime = result.Runtime;
             frames = result.Frames;
@@ -78,7 +80,7 @@ public static class Program
         wall.Stop();
 
         if (store.IsDirty) store.Flush();
-        if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, simulated, wall.Elapsed.TotalSeconds, seed));
+        if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, simulated, wall.Elapsed.TotalSeconds, seed, feed.AutoPlayer));
         log.Close();
         return exit;
     }

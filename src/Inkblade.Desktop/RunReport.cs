@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Inkblade.Engine;
+using Inkblade.Game.Autoplay;
 using Inkblade.Game.Scenes;
 
 namespace Inkblade.Desktop;
@@ -8,7 +9,7 @@ namespace Inkblade.Desktop;
 /// <summary>The one JSON object that --report prints on exit.</summary>
 public static class RunReport
 {
-    public static string Build(Runtime runtime, long frames, double simulatedSeconds, double wallSeconds, int seed)
+    public static string Build(Runtime runtime, long frames, double simulatedSeconds, double wallSeconds, int seed, AutoPlayer? autoPlayer = null)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -28,6 +29,7 @@ public static class RunReport
             }
             w.WriteEndObject();
             GameReport.Write(runtime, w);
+            autoPlayer?.WriteReport(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

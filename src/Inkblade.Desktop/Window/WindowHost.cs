@@ -21,7 +21,7 @@ public static class WindowHost
     /// </summary>
     private static ConfigFlags MsaaFlag() => Environment.GetEnvironmentVariable("INKBLADE_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0;
 
-    public static Result Run(LaunchOptions options, int seed, SettingsStore store, GameLog log, InputScript? script)
+    public static Result Run(LaunchOptions options, int seed, SettingsStore store, GameLog log, InputFeed feed)
     {
         var problem = Display.Problem();
         if (problem is not null)
@@ -51,7 +51,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetWindowMinSize(480, 270);
 
-        var session = new WindowSession(runtime, options, script);
+        var session = new WindowSession(runtime, options, feed);
         try
         {
             Trace.Mark("session ready");
@@ -78,7 +78,7 @@ internal sealed class WindowSession : IDisposable
 {
     private readonly Runtime _runtime;
     private readonly LaunchOptions _options;
-    private readonly InputScript? _script;
+    private readonly InputFeed _feed;
     private readonly GpuResources _gpu = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
@@ -87,11 +87,11 @@ internal sealed class WindowSession : IDisposable
     private int _targetFps = -1;
     private double _uiMs;
 
-    public WindowSession(Runtime runtime, LaunchOptions options, InputScript? script)
+    public WindowSession(Runtime runtime, LaunchOptions options, InputFeed feed)
     {
         _runtime = runtime;
         _options = options;
-        _script = script;
+        _feed = feed;
         _scene = new SceneRenderer(_gpu);
         _ui = new UiRenderer(_gpu, new Fonts(Path.Combine(AppContext.BaseDirectory, "fonts")));
         Trace.Mark("renderers");
@@ -123,7 +123,7 @@ internal sealed class WindowSession : IDisposable
             screen.Height = Math.Max(1, Raylib.GetScreenHeight());
 
             _input.Poll(_runtime.Input, _runtime.Scene.Ui);
-            _script?.Apply(_runtime.Input, SimulatedSeconds);
+            _feed.Apply(_runtime, SimulatedSeconds);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             _runtime.Frame(dt);

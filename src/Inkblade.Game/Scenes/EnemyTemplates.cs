@@ -26,9 +26,10 @@ internal static class EnemyTemplates
         new Template("Blood Splat 3", s => BloodSplat(s, 0.7f, 260f)),
     };
 
-    public static Template KunaiTemplate(Material steel) => new("Enemy Kunai", s =>
+    /// <summary>A thrown kunai: the archers' and the samurai's are the same blade under different names.</summary>
+    public static Template KunaiTemplate(Material steel, string name = "Enemy Kunai") => new(name, s =>
     {
-        var go = s.CreateObject("Enemy Kunai");
+        var go = s.CreateObject(name);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Kunai;
         r.Material = steel;

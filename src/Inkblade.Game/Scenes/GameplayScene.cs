@@ -175,7 +175,7 @@ public static class GameplayScene
         samurai.swordTrail = trail;
         samurai.dash = dashObj;
         samurai.bloodOverlay = hud.BloodOverlay;
-        samurai.kunai = PlayerKunai(steel);
+        samurai.kunai = EnemyTemplates.KunaiTemplate(steel, "Kunai");
         samurai.vignette = hud.Vignette;
         samurai.attackCooldownUI = hud.AttackCooldown;
         samurai.focusButton = hud.FocusButton.GameObject;
@@ -197,15 +197,4 @@ public static class GameplayScene
         hud.Kunai.OnPress = samurai.ThrowKunaiButton;
         hud.FocusButton.OnPress = focus.EnableFocus;
     }
-
-    private static Template PlayerKunai(Material steel) => new("Kunai", s =>
-    {
-        var go = s.CreateObject("Kunai");
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Kunai;
-        r.Material = steel;
-        go.Transform.LocalScale = new Vec3(1.6f);
-        go.AddComponent<Kunai>();
-        return go;
-    });
 }

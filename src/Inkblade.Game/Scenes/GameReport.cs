@@ -20,6 +20,7 @@ public static class GameReport
             w.WriteNumber("kunaiCount", player.kunaiCount);
             w.WriteNumber("combo", player.combo);
             w.WriteNumber("focus", player.focus);
+            w.WriteBoolean("gameOverShown", player.gameOver.Exists() && player.gameOver.ActiveInHierarchy);
             w.WriteEndObject();
         }
         var manager = scene.FindObjectOfType<EnemyManager>();

@@ -160,6 +160,19 @@ public class GameplaySceneTests
         Assert.StartsWith("Attack", samurai.animator!.CurrentState);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Left_alone_the_samurai_falls_and_the_game_over_screen_shows_within_two_minutes(int seed)
+    {
+        var host = GameplayHost.Load(seed: seed);
+        var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
+        Assert.True(host.RunUntil(() => samurai.gameOver!.ActiveInHierarchy, 120));
+        Assert.True(samurai.health <= 0);
+        Assert.False(samurai.Enabled);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+    }
+
     [Fact]
     public void Retry_on_the_game_over_screen_starts_a_new_fight()
     {

@@ -144,9 +144,11 @@ public class SamuraiAttackTests
         var (a, e) = Duel(2f, configure: s => s.roar = SamuraiArena.Clip("roar", 30f));
         a.Samurai.combo = 4;
         a.Samurai.playerDamage = 1;
+        e.health = 10;
         int flashes = a.ScreenFlashCount.Count;
         a.Samurai.AttackButton();
         a.RunUntil(() => a.Time.TimeScale == 0f, 1);
+        Assert.Equal(9, e.health);    // the blow that reaches step five still deals step four's damage
         Assert.Equal(5, a.Samurai.combo);
         Assert.Equal(2, a.Samurai.playerDamage);
         Assert.True(a.Samurai.PlayedRoar);
@@ -183,8 +185,10 @@ public class SamuraiAttackTests
         a.RunUntil(() => a.Samurai.CanDodge, 3);
         a.Samurai.currentEnemy = e;
         e.Transform.Position = a.Position + (e.Transform.Position - a.Position).Normalized() * 2f;
+        e.health = 10;
         a.Samurai.AttackButton();
         a.RunUntil(() => a.Samurai.combo == 1, 1);
+        Assert.Equal(8, e.health);    // the blow that restarts the combo still hits double
         Assert.Equal(1, a.Samurai.playerDamage);
         Assert.False(a.Samurai.PlayedRoar);
         Assert.True(a.ComboObjects[0].ActiveSelf);

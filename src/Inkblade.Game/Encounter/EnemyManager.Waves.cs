@@ -10,6 +10,7 @@ public sealed partial class EnemyManager
     private const float SpawnSpread = 5f;
     private const float MinSpawnDistance = 2f;
     private const float BossAhead = 10f;
+    private const float SpawnPushMinLength = 1e-5f;
     private const int BossLevel = 5;
 
     private Action? _fillEnemiesOp;
@@ -77,8 +78,9 @@ public sealed partial class EnemyManager
     internal Vec3 PlaceSpawn(Vec3 playerPosition, Vec3 candidate)
     {
         var c = candidate;
+        // a candidate on top of the player (1e-5 or nearer) has no direction to be pushed along
         if (Vec3.Distance(c, playerPosition) < MinSpawnDistance)
-            c += MinSpawnDistance * (c - playerPosition).Normalized();
+            c += MinSpawnDistance * (c - playerPosition).NormalizedAbove(SpawnPushMinLength);
         if (c.Z > ArenaMaxZ || c.X < ArenaMinX || c.X > ArenaMaxX || c.Z < ArenaMinZ)
         {
             c.X = Random.Range(-5, 5);

@@ -63,6 +63,18 @@ public class EnemyManagerTests
         Assert.Equal(3f, Vec3.Distance(point, player), 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]     // on the player
+    [InlineData(1e-5f, 0f)]  // exactly at the no-direction limit
+    [InlineData(0f, 1e-6f)]
+    public void A_spawn_point_with_no_direction_from_the_player_stays_where_it_is(float dx, float dz)
+    {
+        var arena = new EnemyArena();
+        var candidate = new Vec3(dx, 0f, dz);
+
+        Assert.Equal(candidate, arena.Manager.PlaceSpawn(Vec3.Zero, candidate));
+    }
+
     [Fact]
     public void A_spawn_point_beyond_the_arena_is_replaced_by_whole_numbers_near_the_centre()
     {

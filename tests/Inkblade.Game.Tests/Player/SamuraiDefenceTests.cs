@@ -65,13 +65,26 @@ public class SamuraiDefenceTests
         Assert.Equal(6, a.Challenges.blockStreak);
     }
 
+    [Fact]
+    public void The_facing_test_is_strict()
+    {
+        var (a, _) = Facing();
+        a.Samurai.blockDotThreshold = 1f;   // facing the attacker dead on gives exactly 1
+        Assert.False(a.Samurai.IsValidBlock(-Vec3.UnitZ));
+        a.Samurai.blockDotThreshold = 0.99f;
+        Assert.True(a.Samurai.IsValidBlock(-Vec3.UnitZ));
+    }
+
     [Theory]
-    [InlineData(EnemyType.Brute, false)]
-    [InlineData(EnemyType.Basic, true)]
-    public void Blocks_fail_against_a_brute_and_while_staggered(EnemyType type, bool staggered)
+    [InlineData(EnemyType.Brute, false, false)]
+    [InlineData(EnemyType.Basic, true, false)]
+    [InlineData(EnemyType.Brute, false, true)]   // the dodge does not turn these into blocks
+    [InlineData(EnemyType.Basic, true, true)]    // a parry landing mid-dodge
+    public void Blocks_fail_against_a_brute_and_while_staggered(EnemyType type, bool staggered, bool dodging)
     {
         var (a, _) = Facing(type);
         a.Samurai.counterPossible = staggered;
+        a.Samurai.isDodging = dodging;
         Assert.False(a.Samurai.TryBlockAttack(-Vec3.UnitZ));
         Assert.Equal(0, a.Samurai.focus);
         Assert.Equal(1f, a.Time.TimeScale);

@@ -224,6 +224,27 @@ public class EnemyAttackTests
     }
 
     [Fact]
+    public void A_ranged_counter_shoots_after_half_a_second_without_an_opening()
+    {
+        var (arena, e) = Duel(EnemyType.Archer, distance: 5f);
+
+        e.TryCounter();
+        Assert.False(e.isVulnerable, "a counter shot is not aimed in the open");
+        Assert.True(arena.Samurai.isUnderAttack);
+        arena.RunGameTime(0.45);
+        Assert.Equal(10, arena.Samurai.health);
+        arena.RunGameTime(0.2); // the 0.5 s aim and the 0.1 s release, not the 2 s warning
+
+        Assert.Equal(10 - e.damage, arena.Samurai.health);
+        Assert.True(e.canAttack);
+        Assert.False(e.isCounter);
+        Assert.False(e.isVulnerable);
+        Assert.False(e.vulnerabilityCue!.ActiveSelf);
+        Assert.False(arena.Manager.isAttacking);
+        arena.AssertNoExceptions();
+    }
+
+    [Fact]
     public void The_blinking_slows_from_half_a_second_and_ends_when_its_waits_reach_the_window()
     {
         var (arena, e) = Duel(EnemyType.Basic);

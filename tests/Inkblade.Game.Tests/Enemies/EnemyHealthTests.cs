@@ -67,6 +67,30 @@ public class EnemyHealthTests
     }
 
     [Fact]
+    public void The_bosss_death_shows_the_win_screen_and_the_crack_and_replays_the_flash()
+    {
+        var arena = new EnemyArena();
+        var flash = arena.Scene.CreateObject("Screen Flash");
+        flash.Tag = "ScreenFlash";
+        var replays = flash.AddComponent<StateLogEnableCounter>();
+        var crack = arena.Scene.CreateObject("Death Crack");
+        crack.SetActive(false);
+        var e = arena.Spawn(EnemyType.Boss, new Vec3(0f, 0f, 4f));
+        e.deathCrack = crack;
+
+        e.TakeDamage(30);
+        arena.Run(0.1);
+
+        Assert.False(e.Exists());
+        Assert.True(arena.WinScreen.ActiveSelf);
+        Assert.True(crack.ActiveSelf);
+        Assert.Same(flash, e.screenFlash);
+        Assert.Equal(1, replays.Count);
+        Assert.Equal(1, arena.Store.GetInt("Coins", 0));
+        arena.AssertNoExceptions();
+    }
+
+    [Fact]
     public void Two_lethal_blows_in_one_frame_pay_one_coin()
     {
         var arena = new EnemyArena();

@@ -6,7 +6,7 @@ namespace Inkblade.Game.Content;
 /// </summary>
 public static class Meshes
 {
-    private static Mesh? _backdrop, _billboard, _box, _sphere, _cylinder, _cone, _quad, _ring, _katana, _bow, _arrow, _kunai, _hat, _cleaver, _capsule, _coin, _disc;
+    private static Mesh? _backdrop, _billboard, _box, _sphere, _cylinder, _cone, _quad, _ring, _katana, _bow, _arrow, _kunai, _hat, _cleaver, _capsule, _coin, _disc, _gateBeam;
 
     /// <summary>A unit cube centred on the origin.</summary>
     public static Mesh Box => _box ??= Make("box", b => b.Box(new Vec3(-0.5f), new Vec3(0.5f)));
@@ -149,6 +149,30 @@ public static class Meshes
 
     /// <summary>A gold coin: a short cylinder on its side.</summary>
     public static Mesh Coin => _coin ??= Make("coin", b => b.Frustum(-0.04f, 0.5f, 0.04f, 0.5f, 20));
+
+    /// <summary>
+    /// The gate's top beam, built at full size (about 9.4 long): a slab that is wider on top than below, whose
+    /// ends sweep up, centred on the origin.
+    /// </summary>
+    public static Mesh GateBeam => _gateBeam ??= Make("gate beam", b =>
+    {
+        const int n = 16;
+        const float half = 4.7f, lift = 0.38f, h = 0.42f, top = 0.42f, bottom = 0.3f;
+        static float Y(float x) { float t = MathF.Abs(x) / half; return lift * t * t * t; }
+        for (int i = 0; i < n; i++)
+        {
+            float x0 = -half + 2f * half * i / n, x1 = -half + 2f * half * (i + 1) / n;
+            float b0 = Y(x0) - h * 0.5f, b1 = Y(x1) - h * 0.5f;
+            float t0 = b0 + h + 0.04f * MathF.Abs(x0) / half, t1 = b1 + h + 0.04f * MathF.Abs(x1) / half; // the ends thicken a little
+            b.Quad(new(x1, b1, -bottom), new(x0, b0, -bottom), new(x0, t0, -top), new(x1, t1, -top)); // front, leaning out
+            b.Quad(new(x0, b0, bottom), new(x1, b1, bottom), new(x1, t1, top), new(x0, t0, top));     // back
+            b.Quad(new(x0, t0, top), new(x1, t1, top), new(x1, t1, -top), new(x0, t0, -top));         // top
+            b.Quad(new(x0, b0, -bottom), new(x1, b1, -bottom), new(x1, b1, bottom), new(x0, b0, bottom)); // bottom
+        }
+        float yb = Y(half) - h * 0.5f, yt = yb + h + 0.04f;
+        b.Quad(new(half, yb, bottom), new(half, yb, -bottom), new(half, yt, -top), new(half, yt, top));
+        b.Quad(new(-half, yb, -bottom), new(-half, yb, bottom), new(-half, yt, top), new(-half, yt, -top));
+    });
 
     private static Mesh Make(string name, Action<MeshBuilder> build)
     {

@@ -65,11 +65,14 @@ internal static class Arena
 
         // a gate beyond the far edge
         var lacquer = new Material("vermilion lacquer", new Color(0.78f, 0.2f, 0.1f));
-        var black = new Material("black lacquer", new Color(0.08f, 0.07f, 0.07f));
+        // a touch lighter than black so the beam's faces shade apart instead of merging into one flat shape
+        var black = new Material("black lacquer", new Color(0.17f, 0.14f, 0.13f));
         Piece(scene, t, "Gate Pillar L", Meshes.Cylinder, lacquer, new Vec3(-3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
         Piece(scene, t, "Gate Pillar R", Meshes.Cylinder, lacquer, new Vec3(3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
         Piece(scene, t, "Gate Tie", Meshes.Box, lacquer, new Vec3(0f, 4.3f, MaxZ + 6f), new Vec3(7.6f, 0.35f, 0.35f));
-        Piece(scene, t, "Gate Lintel", Meshes.Box, black, new Vec3(0f, 5.35f, MaxZ + 6f), new Vec3(9f, 0.45f, 0.7f));
+        Piece(scene, t, "Gate Strut", Meshes.Box, lacquer, new Vec3(0f, 4.78f, MaxZ + 6f), new Vec3(0.32f, 0.62f, 0.3f));
+        Piece(scene, t, "Gate Lintel Base", Meshes.Box, black, new Vec3(0f, 5.16f, MaxZ + 6f), new Vec3(8.2f, 0.22f, 0.5f));
+        Piece(scene, t, "Gate Lintel", Meshes.GateBeam, black, new Vec3(0f, 5.46f, MaxZ + 6f), Vec3.One);
 
         // pines around the ground, placed by a fixed pattern
         var bark = new Material("bark", new Color(0.3f, 0.2f, 0.14f));

@@ -127,9 +127,8 @@ internal sealed class GameplayHud
         var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-260f, -190f), new Vector2(120f, 120f)), "focus", "Focus", "F · Y", new Color(0.2f, 0.45f, 0.7f, 0.9f), round: true);
         focusButton.GameObject.SetActive(false);
 
+        // the front end draws the stick's base and its moving handle itself; a painted handle here would stay behind at the centre
         var stickObj = U.Rect(scene, c, "Joystick", U.BottomLeft, new Vector2(60f, -60f), new Vector2(200f, 200f));
-        U.Image(stickObj, new Color(0f, 0f, 0f, 0.3f), ImageShape.Circle);
-        U.Image(U.Rect(scene, stickObj.Transform, "Handle", U.Centre, Vector2.Zero, new Vector2(84f, 84f)), new Color(1f, 1f, 1f, 0.5f), ImageShape.Circle);
         var stick = stickObj.AddComponent<UiJoystick>();
 
         // the damage indicator points at the attacker; its arrow is its first child

@@ -2,6 +2,7 @@ namespace Inkblade.Game.Tests.Player;
 
 using Inkblade.Engine;
 using Inkblade.Game.Enemies;
+using Inkblade.Game.Encounter;
 using Inkblade.Game.Player;
 using Vec3 = System.Numerics.Vector3;
 
@@ -203,6 +204,39 @@ public class SamuraiAttackTests
         a.RunUntil(() => a.Samurai.combo == 1, 1);
         Assert.Equal(1, a.Challenges.killStreak);
         Assert.Equal(1, a.Voices); // the attack list is empty: only the gong sounds
+    }
+
+    [Theory]
+    [InlineData(true, true, true, 0.2f)]     // the tutorial's prompt took the time scale: the sword leaves it
+    [InlineData(false, true, true, 1f)]      // no kill, no hand-over
+    [InlineData(true, false, true, 1f)]      // the prompt is switched off
+    [InlineData(true, true, false, 1f)]      // the prompt's object is hidden
+    public void A_kill_in_the_tutorial_leaves_the_slowed_time_to_the_prompt(bool lethal, bool promptEnabled, bool promptShown, float scaleAfter)
+    {
+        var (a, e) = Duel(3f);
+        UIOn3DObject prompt = null!;
+        a.Scene.Build(scene => prompt = scene.CreateObject("Slash Prompt").AddComponent<UIOn3DObject>());
+        prompt.Enabled = promptEnabled;
+        prompt.GameObject.SetActive(promptShown);
+        a.Samurai.slash = prompt;
+        e.health = lethal ? 1 : 5;
+        a.Samurai.AttackButton();
+        a.Time.TimeScale = 0.2f;                        // as the prompt slows time
+        a.RunUntil(() => a.Time.TimeScale == 0f, 5);    // the blow lands, slowly
+        a.RunUntil(() => a.Samurai.canAttack, 2);
+        Assert.Equal(scaleAfter, a.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_dash_ends_at_full_speed()
+    {
+        var (a, _) = Duel(7f);
+        a.Samurai.AttackButton();
+        a.Time.TimeScale = 0.5f;
+        a.Time.FixedDeltaTime = 0.01f;
+        a.RunUntil(() => a.Samurai.canAttack, 2);
+        Assert.Equal(1f, a.Time.TimeScale);
+        Assert.Equal(0.02f, a.Time.FixedDeltaTime);
     }
 
     [Fact]

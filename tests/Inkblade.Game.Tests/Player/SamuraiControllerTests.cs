@@ -139,6 +139,10 @@ public class SamuraiControllerTests
         Assert.True(a.TargetIndicator.ActiveSelf);
         Assert.Equal(e.Transform.Position, a.TargetIndicator.Transform.Position);
         Assert.Equal(30f, a.TargetIndicator.Transform.LocalEulerAngles.Z, 0);
+        a.Time.TimeScale = 0.5f;   // the spin follows game time
+        a.Run(1.0);
+        Assert.Equal(45f, a.TargetIndicator.Transform.LocalEulerAngles.Z, 0);
+        a.Time.TimeScale = 1f;
 
         a.Scene.Destroy(e);
         a.Frames(1);

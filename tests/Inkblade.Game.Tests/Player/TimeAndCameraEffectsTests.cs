@@ -99,6 +99,26 @@ public class TimeAndCameraEffectsTests
     }
 
     [Theory]
+    [InlineData("dodge", 0.4, 1.2f)]   // 0.2 s of game time into the 0.5 s glide of 3 units
+    [InlineData("dash", 0.4, 1.5f)]    // 0.2 s into the 0.4 s dash of 3 units
+    [InlineData("lunge", 0.8, 0.75f)]  // 0.3 s wind-up, then 0.1 s into the 0.2 s lunge of 1.5 units
+    public void The_glides_run_on_game_time(string move, double realSeconds, float travelled)
+    {
+        var a = new SamuraiArena();
+        var e = a.AddEnemy(new Vec3(0f, 0f, move == "dash" ? 7f : 3f), tagged: false);
+        a.Frames(1);
+        if (move == "dodge") a.Samurai.Transform.Position = new Vec3(0f, 0f, -5f); // three units toward the centre
+        else a.Samurai.currentEnemy = e;
+        var start = a.Position;
+        a.Time.TimeScale = 0.5f;
+        if (move == "dodge") a.Samurai.Dodge();
+        else a.Samurai.AttackButton();
+        a.Run(realSeconds);
+        // a frame either way; on real time each would have gone twice as far, or all the way
+        Assert.InRange(Vec3.Distance(start, a.Position), travelled - 0.1f, travelled + 0.1f);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(3f)]
     public void Camera_follow_covers_speed_times_frame_time_of_the_remaining_distance(float speed)

@@ -239,6 +239,29 @@ public class SamuraiAttackTests
         Assert.Equal(0.02f, a.Time.FixedDeltaTime);
     }
 
+    [Theory]
+    [InlineData(0.1, 1.5f, 0f, 4f, 0f)]   // during the wind-up: the lunge goes to the new target
+    [InlineData(0.35, 0f, 1.5f, 3f, 1f)]  // during the lunge: it keeps its course, the blow goes to the new one
+    public void A_new_target_during_the_attack_takes_the_blow(double switchAt, float endX, float endZ, float pushedX, float pushedZ)
+    {
+        var a = new SamuraiArena();
+        // untagged, so that only the test retargets
+        var first = a.AddEnemy(new Vec3(0f, 0f, 3f), vulnerable: true, tagged: false);
+        var second = a.AddEnemy(new Vec3(3f, 0f, 0f), vulnerable: true, tagged: false);
+        first.health = second.health = 5;
+        a.Frames(1);
+        a.Samurai.currentEnemy = first;
+        a.Samurai.AttackButton();
+        a.Run(switchAt);
+        a.Samurai.currentEnemy = second;
+        a.RunUntil(() => a.Samurai.combo == 1, 1);
+        Assert.Equal(5, first.health);
+        Assert.Equal(4, second.health);
+        Assert.Equal(endX, a.Position.X, 3);
+        Assert.Equal(endZ, a.Position.Z, 3);
+        Assert.Equal(new Vec3(pushedX, 0f, pushedZ), second.Transform.Position);
+    }
+
     [Fact]
     public void A_target_that_dies_during_the_wind_up_leaves_the_sword_free()
     {

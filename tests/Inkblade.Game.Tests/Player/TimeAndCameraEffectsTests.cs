@@ -99,6 +99,45 @@ public class TimeAndCameraEffectsTests
     }
 
     [Theory]
+    [InlineData("block", 0.1, 0.2f)]
+    [InlineData("hit", 0.1, 0.2f)]
+    [InlineData("kunai", 0.1, 0.2f)]
+    [InlineData("defeat", 0.05, 0.1f)]
+    public void Each_shake_lasts_its_game_time_and_stays_within_its_strength(string cause, double seconds, float strength)
+    {
+        var a = new SamuraiArena(configure: s => s.kunai = new Template("Kunai", sc => sc.CreateObject("Kunai")));
+        var e = a.AddEnemy(new Vec3(0f, 0f, 2f), vulnerable: true, tagged: false);
+        e.health = 5;
+        a.Frames(1);
+        a.Samurai.currentEnemy = a.Samurai.finisherEnemy = e;
+        switch (cause)
+        {
+            case "block": a.Samurai.TryBlockAttack(-Vec3.UnitZ); break;
+            case "hit": a.Samurai.TakeDamage(Vec3.UnitZ, 1, false); break;
+            case "kunai":
+                a.Samurai.ThrowKunaiButton();
+                a.RunUntil(() => a.Samurai.IsShaking, 1);
+                break;
+            case "defeat":
+                a.Samurai.TakeDamage(Vec3.UnitZ, 20, false);
+                a.RunUntil(() => !a.Samurai.IsShaking, 1);   // the blow's own shake
+                a.RunUntil(() => a.Samurai.IsShaking, 2);    // the one at the end of the fight
+                break;
+        }
+        Assert.True(a.Samurai.IsShaking);
+        double began = a.Time.TimePrecise;
+        float widest = 0f;
+        while (a.Samurai.IsShaking && a.Time.TimePrecise - began < 1.0)
+        {
+            a.Frames(1);
+            widest = MathF.Max(widest, Vec3.Distance(a.Cam.Transform.LocalPosition, SamuraiArena.CamOffset));
+        }
+        Assert.InRange(a.Time.TimePrecise - began, seconds - 0.025, seconds + 0.025);
+        Assert.InRange(widest, strength * 0.3f, strength + 1e-4f);
+        Assert.Equal(SamuraiArena.CamOffset, a.Cam.Transform.LocalPosition);
+    }
+
+    [Theory]
     [InlineData("dodge", 0.4, 1.2f)]   // 0.2 s of game time into the 0.5 s glide of 3 units
     [InlineData("dash", 0.4, 1.5f)]    // 0.2 s into the 0.4 s dash of 3 units
     [InlineData("lunge", 0.8, 0.75f)]  // 0.3 s wind-up, then 0.1 s into the 0.2 s lunge of 1.5 units

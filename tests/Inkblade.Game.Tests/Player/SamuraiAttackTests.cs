@@ -140,6 +140,24 @@ public class SamuraiAttackTests
     }
 
     [Fact]
+    public void The_enemy_that_is_the_target_when_the_stagger_begins_is_the_one_that_counters()
+    {
+        var a = new SamuraiArena();
+        var parrier = a.AddEnemy(new Vec3(0f, 0f, 3f), tagged: false);
+        var other = a.AddEnemy(new Vec3(3f, 0f, 0f), tagged: false);
+        a.Frames(1);
+        a.Samurai.currentEnemy = parrier;
+        a.Samurai.combo = 2;
+        a.Samurai.AttackButton();
+        a.RunUntil(() => a.Samurai.combo == 0, 1);   // parried; the stagger follows after the recovery
+        a.Samurai.currentEnemy = other;
+        a.RunUntil(() => a.Samurai.counterPossible, 0.5);
+        Assert.True(other.IsScheduled(other.TryCounter));
+        Assert.False(parrier.IsScheduled(parrier.TryCounter));
+        Assert.Equal("Block", other.animator!.CurrentState);
+    }
+
+    [Fact]
     public void Reaching_step_five_doubles_the_damage_for_the_next_blows_with_one_roar_and_a_long_hit_stop()
     {
         var (a, e) = Duel(2f, configure: s => s.roar = SamuraiArena.Clip("roar", 30f));

@@ -226,6 +226,9 @@ public class SamuraiKunaiTests
         Assert.Equal(0, a.Challenges.attackStreak);
         Assert.Equal(0f, a.Time.TimeScale);              // hit stop
         Assert.True(a.Samurai.IsShaking);
+        double frozen = a.Host.SimulatedSeconds;
+        a.RunUntil(() => a.Time.TimeScale > 0f, 1);
+        Assert.Equal(0.1, a.Host.SimulatedSeconds - frozen, 1);
         a.Run(0.3);
         Assert.Equal(1f, a.Time.TimeScale);
         Assert.False(a.Samurai.IsShaking);

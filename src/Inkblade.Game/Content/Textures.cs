@@ -91,19 +91,34 @@ public static class Textures
         return new Color(0f, 0f, 0f, a * a);
     });
 
-    /// <summary>Dry-brush ink strokes on clear ground (the focus look's frame and banners).</summary>
+    /// <summary>
+    /// One dry-brush ink stroke on clear ground (the focus look's frame, banners and the title): a blunt, loaded
+    /// head, torn edges, bristle streaks that run along the stroke and break into dry gaps toward a tapered tail.
+    /// White, so each use tints it: black ink for banners, crimson for the combo seal.
+    /// </summary>
     public static Texture2D InkStroke => _ink ??= Make("ink stroke", 512, 128, repeat: false, (x, y) =>
     {
         float u = x / 511f, v = y / 127f;
-        float centre = 0.5f + 0.06f * MathF.Sin(u * 4f + 0.5f);
-        // a loaded brush: full at the start, thinning and breaking into dry streaks at the end
-        float width = 0.4f * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.08f)), 0.6f) + 0.01f;
-        float d = MathF.Abs(v - centre) / width;
-        float streak = Noise.Fbm(u * 6f, v * 22f, 3);
-        float dry = MathX.Clamp01((u - 0.55f) * 2.2f);
-        float edge = MathX.Clamp01((1f - d) * 6f);
-        float body = MathX.Clamp01(1.15f - dry * streak * 1.6f);
-        return new Color(0.05f, 0.05f, 0.06f, edge * body);
+        float centre = 0.5f + 0.035f * MathF.Sin(u * 3.4f + 0.6f) - 0.02f * u;
+        // width: a rounded head pressed down at the start, a slow swell, then a long taper off the paper
+        float head = u < 0.07f ? MathF.Sqrt(MathX.Clamp01(1f - (1f - u / 0.07f) * (1f - u / 0.07f))) : 1f;
+        float tail = MathF.Pow(MathX.Clamp01((1f - u) / 0.96f), 0.45f);
+        float width = 0.4f * head * tail * (0.92f + 0.08f * MathF.Sin(u * 5f));
+        float side = v < centre ? 0f : 1f; // each edge tears on its own
+        width *= 1f + 0.16f * (Noise.Fbm(u * 14f, 3.7f + side * 9f, 3) - 0.5f);
+        if (width < 0.002f) return new Color(1f, 1f, 1f, 0f);
+        float across = (v - centre) / width; // -1 .. 1 inside the stroke
+        float d = MathF.Abs(across);
+        float edge = MathX.Clamp01((1f - d) * width * 127f / 1.4f); // about a pixel and a half of soft edge
+        // bristles: fine lines along the stroke, stretched in u so they read as hair marks, not noise blobs
+        float bristle = Noise.Fbm(u * 3f + 40f, across * 11f + 20f, 3);
+        float dry = MathX.Clamp01((u - 0.55f) / 0.4f);
+        dry = dry * dry * (3f - 2f * dry);
+        float gaps = MathX.Clamp01((bristle - dry * 0.62f) * 9f + 0.5f * (1f - dry));
+        // the thin edges of the tail dry out first
+        gaps *= MathX.Clamp01(1f - dry * MathF.Max(0f, d - 0.55f) * 2.4f);
+        float density = 0.86f + 0.14f * MathX.Clamp01(d * 1.4f - 0.2f) - 0.06f * Noise.Fbm(u * 6f, across * 3f + 60f, 2);
+        return new Color(1f, 1f, 1f, MathX.Clamp01(edge * gaps * MathX.Clamp01(density + 0.08f)));
     });
 
     /// <summary>Rice paper grain, for menus and the title card.</summary>

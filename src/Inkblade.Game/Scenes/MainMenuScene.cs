@@ -45,7 +45,8 @@ public static class MainMenuScene
 
         var canvas = U.Canvas(scene, "Canvas", 0);
         var c = canvas.Transform;
-        U.Image(U.Rect(scene, c, "Title Brush", U.TopLeft, new Vector2(40f, 70f), new Vector2(720f, 200f)), new Color(0f, 0f, 0f, 0.82f), sprite: Textures.InkStroke);
+        // tall enough that the subtitle sits inside the stroke's body too, off the bright sky and the gate
+        U.Image(U.Rect(scene, c, "Title Brush", U.TopLeft, new Vector2(24f, 38f), new Vector2(780f, 270f)), new Color(0f, 0f, 0f, 0.84f), sprite: Textures.InkStroke);
         var title = U.Label(scene, c, "Title", "INKBLADE", U.TopLeft, new Vector2(90f, 95f), new Vector2(620f, 130f), 112f, GameplayHud.Paper, bold: true, align: TextAlign.Left, serif: true);
         title.Outline = false;
         U.Label(scene, c, "Subtitle", "Face the blade. Read the strike. Cut once.", U.TopLeft, new Vector2(96f, 220f), new Vector2(700f, 40f), 28f, GameplayHud.Paper, align: TextAlign.Left, serif: true);

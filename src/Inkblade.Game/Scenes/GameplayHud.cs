@@ -60,7 +60,7 @@ internal sealed class GameplayHud
 
         // health and focus, top left
         var healthBar = U.Rect(scene, c, "Health Bar", U.TopLeft, new Vector2(28f, 26f), new Vector2(380f, 64f));
-        U.Image(U.Rect(scene, healthBar.Transform, "Brush", U.TopLeft, new Vector2(-18f, -8f), new Vector2(420f, 76f)), new Color(0f, 0f, 0f, 0.6f), sprite: Textures.InkStroke);
+        U.Image(U.Rect(scene, healthBar.Transform, "Brush", U.TopLeft, new Vector2(-24f, -10f), new Vector2(410f, 80f)), new Color(0f, 0f, 0f, 0.6f), sprite: Textures.InkStroke);
         var healthObj = U.Rect(scene, healthBar.Transform, "Health", U.TopLeft, new Vector2(0f, 6f), new Vector2(360f, 22f));
         var health = healthObj.AddComponent<UiSlider>();
         health.MaxValue = 10f;
@@ -107,7 +107,8 @@ internal sealed class GameplayHud
 
         // challenge banner, top centre
         var banner = U.Rect(scene, c, "Challenge Banner", U.TopCentre, new Vector2(0f, 24f), new Vector2(620f, 110f));
-        U.Image(U.Rect(scene, banner.Transform, "Brush", U.Centre, Vector2.Zero, new Vector2(640f, 120f)), new Color(0f, 0f, 0f, 0.8f), sprite: Textures.InkStroke);
+        // the stroke's dry tail runs off to the right, so it sits a little right of the centred text to keep the words on solid ink
+        U.Image(U.Rect(scene, banner.Transform, "Brush", U.Centre, new Vector2(40f, 0f), new Vector2(680f, 124f)), new Color(0f, 0f, 0f, 0.8f), sprite: Textures.InkStroke);
         var title = U.Label(scene, banner.Transform, "Title", "Challenge", U.TopCentre, new Vector2(0f, 14f), new Vector2(600f, 44f), 38f, Gold, bold: true, serif: true);
         var task = U.Label(scene, banner.Transform, "Task", "", U.TopCentre, new Vector2(0f, 62f), new Vector2(600f, 34f), 24f, Paper);
         banner.SetActive(false);
@@ -154,9 +155,12 @@ internal sealed class GameplayHud
         winPanel.SetActive(false);
 
         var over = U.FullScreen(scene, t, "Game Over");
-        U.Image(over, new Color(0.05f, 0.02f, 0.02f, 0.82f));
-        U.Label(scene, over.Transform, "Title", "DEFEATED", U.Centre, new Vector2(0f, -110f), new Vector2(900f, 140f), 110f, Crimson, bold: true, serif: true);
-        U.Label(scene, over.Transform, "Subtitle", "A blade is only as sharp as its next stroke.", U.Centre, new Vector2(0f, -20f), new Vector2(1000f, 50f), 28f, Paper, serif: true);
+        U.Image(over, new Color(0.05f, 0.02f, 0.02f, 0.78f));
+        U.Image(U.FullScreen(scene, over.Transform, "Shade"), new Color(0f, 0f, 0f, 0.9f), sprite: Textures.Vignette);
+        // the verdict is brushed on a pale stroke, like the title's ink, rather than cut out with a heavy shadow
+        U.Image(U.Rect(scene, over.Transform, "Brush", U.Centre, new Vector2(30f, -78f), new Vector2(1000f, 250f)), new Color(0.93f, 0.89f, 0.8f, 0.96f), sprite: Textures.InkStroke);
+        U.Label(scene, over.Transform, "Title", "DEFEATED", U.Centre, new Vector2(0f, -110f), new Vector2(900f, 140f), 110f, Crimson, bold: true, serif: true).Outline = false;
+        U.Label(scene, over.Transform, "Subtitle", "A blade is only as sharp as its next stroke.", U.Centre, new Vector2(0f, -24f), new Vector2(1000f, 50f), 28f, Ink, serif: true).Outline = false;
         var retry = U.Button(U.Rect(scene, over.Transform, "Retry Button", U.Centre, new Vector2(-160f, 100f), new Vector2(260f, 70f)), "Retry", "Retry", "Enter · A", Crimson);
         retry.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Gameplay);
         var menu = U.Button(U.Rect(scene, over.Transform, "Menu Button", U.Centre, new Vector2(160f, 100f), new Vector2(260f, 70f)), "Main Menu", "Main Menu", "Esc · B", new Color(0.15f, 0.15f, 0.17f, 0.9f));

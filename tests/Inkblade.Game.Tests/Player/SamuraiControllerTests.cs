@@ -94,6 +94,24 @@ public class SamuraiControllerTests
     }
 
     [Theory]
+    [InlineData(0.02f, 18f)]   // a fifth of the way toward the stick each step
+    [InlineData(0.01f, 9f)]    // a shorter step in slow motion turns less
+    public void Each_physics_step_turns_by_the_turn_rate_times_the_step_length(float step, float degrees)
+    {
+        var a = new SamuraiArena();
+        a.Frames(1);
+        a.Time.FixedDeltaTime = step;
+        long steps = a.Time.PhysicsStepCount;
+        while (a.Time.PhysicsStepCount == steps) a.Host.Step(step * 0.9f);  // less than a step left over
+        a.Host.SetStick(1f, 0f);
+        steps = a.Time.PhysicsStepCount;
+        while (a.Time.PhysicsStepCount == steps) a.Host.Step(step * 0.9f);
+        Assert.Equal(steps + 1, a.Time.PhysicsStepCount);
+        var f = a.Samurai.Transform.Forward;
+        Assert.Equal(degrees, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI, 2);
+    }
+
+    [Theory]
     [InlineData(0.1f, 0f, false)]  // exactly 0.1 is no input
     [InlineData(0f, -0.1f, false)]
     [InlineData(0.11f, 0f, true)]

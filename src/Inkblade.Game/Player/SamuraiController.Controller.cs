@@ -2,12 +2,11 @@ namespace Inkblade.Game.Player;
 
 using System.Globalization;
 using Inkblade.Game.Enemies;
+using Inkblade.Game.Progression;
 
 // Start-up, the per-frame and per-physics-step work, and the coin and kunai displays.
 public sealed partial class SamuraiController
 {
-    private const string CoinsKey = "Coins";
-    private const string ArmorLevelKey = "ArmorLevel";
     private const float WalkSpeed = 0.57f;
     private const float RayLength = 10f;
     private const float IndicatorTurnRate = 30f;
@@ -35,7 +34,7 @@ public sealed partial class SamuraiController
 
     protected override void OnStart()
     {
-        armorLevel = Store.GetInt(ArmorLevelKey, 0);
+        armorLevel = Store.GetInt(SaveKeys.ArmorLevel, 0);
         health += armorLevel;
         if (healthSlider.Exists())
         {
@@ -52,7 +51,7 @@ public sealed partial class SamuraiController
     {
         if (Input.GetKeyDown(Key.R))
         {
-            Store.SetInt(CoinsKey, 0);
+            Store.SetInt(SaveKeys.Coins, 0);
             coins = 0;
             GetAndSaveCoins(0);
         }
@@ -118,8 +117,8 @@ public sealed partial class SamuraiController
     /// <summary>Adds to the saved coin balance and shows it.</summary>
     public void GetAndSaveCoins(int amount)
     {
-        coins = Store.GetInt(CoinsKey, 0) + amount;
-        Store.SetInt(CoinsKey, coins);
+        coins = Store.GetInt(SaveKeys.Coins, 0) + amount;
+        Store.SetInt(SaveKeys.Coins, coins);
         if (!coinText.Exists()) return;
         // re-showing the label's parent replays its appearance
         var parent = coinText.Transform.Parent;

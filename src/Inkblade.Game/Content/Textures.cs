@@ -82,13 +82,13 @@ public static class Textures
         return new Color(k, k, k, alpha);
     });
 
-    /// <summary>Black edges fading to a clear centre.</summary>
+    /// <summary>Edges fading to a clear centre; white, so each overlay tints it (black shade, red blood).</summary>
     public static Texture2D Vignette => _vignette ??= Make("vignette", 128, 72, repeat: false, (x, y) =>
     {
         float u = x / 127f * 2f - 1f, v = y / 71f * 2f - 1f;
         float d = MathF.Sqrt(u * u * 0.8f + v * v);
         float a = MathX.Clamp01((d - 0.55f) / 0.6f);
-        return new Color(0f, 0f, 0f, a * a);
+        return new Color(1f, 1f, 1f, a * a);
     });
 
     /// <summary>

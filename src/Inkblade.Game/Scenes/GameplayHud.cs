@@ -48,7 +48,9 @@ internal sealed class GameplayHud
         U.Image(vignette, new Color(0f, 0f, 0f, 0.85f), sprite: Textures.Vignette);
         vignette.SetActive(false);
         var blood = U.FullScreen(scene, o, "Blood Overlay");
-        U.Image(blood, new Color(0.75f, 0.02f, 0.02f, 0.7f), sprite: Textures.Vignette);
+        U.Image(blood, new Color(0.72f, 0.02f, 0.02f, 0.75f), sprite: Textures.Vignette);
+        // the hit pulses in and ebbs away, so the overlay is nearly gone when the samurai hides it
+        blood.AddComponent<FadeOnShow>();
         blood.SetActive(false);
         var flash = U.FullScreen(scene, o, "Screen Flash");
         flash.Tag = "ScreenFlash";

@@ -65,6 +65,36 @@ public sealed class FlashFade : Behaviour
     }
 }
 
+/// <summary>
+/// Each time its object is shown, its image starts at <see cref="fromAlpha"/> and eases to <see cref="toAlpha"/>
+/// over real time, so an overlay that others show and hide pulses in and has faded by the time it is hidden.
+/// </summary>
+public sealed class FadeOnShow : Behaviour
+{
+    public float fromAlpha = 0.8f;
+    public float toAlpha = 0.1f;
+    public float seconds = 1.8f;
+    private double _shownAt;
+    private UiImage? _image;
+
+    protected override void OnEnable()
+    {
+        _image ??= GetComponent<UiImage>();
+        _shownAt = Time.RealTimePrecise;
+        Apply();
+    }
+
+    protected override void OnFrame() => Apply();
+
+    private void Apply()
+    {
+        if (!_image.Exists()) return;
+        float t = MathX.Clamp01((float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, seconds)));
+        float eased = 1f - (1f - t) * (1f - t);
+        _image.Color = _image.Color.WithAlpha(fromAlpha + (toAlpha - fromAlpha) * eased);
+    }
+}
+
 /// <summary>Bobs and turns a marker over its object (cues over heads, glints).</summary>
 public sealed class Hover : Behaviour
 {

@@ -10,7 +10,7 @@ public class GeneratedAssetTests
     public static TheoryData<string> MeshNames => new()
     {
         "Box", "Sphere", "Cylinder", "Capsule", "Cone", "Quad", "Disc", "Ring", "Billboard", "Backdrop",
-        "Katana", "Cleaver", "Bow", "Arrow", "Kunai", "Hat", "Coin",
+        "Katana", "Cleaver", "Bow", "Arrow", "Kunai", "Hat", "Coin", "GateBeam",
     };
 
     private static Mesh MeshNamed(string name) => (Mesh)typeof(Meshes).GetProperty(name)!.GetValue(null)!;
@@ -90,6 +90,22 @@ public class GeneratedAssetTests
         Assert.True(bank.Gong.Length > 2f);
         Assert.True(Energy(gong, 0.5f, 0.6f) > 0f);
         Assert.True(Energy(gong, 0f, 0.1f) > Energy(gong, 0.5f, 0.6f));
+    }
+
+    public static TheoryData<string> TintedTextureNames => new() { "Vignette", "InkStroke" };
+
+    [Theory]
+    [MemberData(nameof(TintedTextureNames))]
+    public void Overlay_textures_are_white_so_their_tint_shows(string name)
+    {
+        // a dark texture multiplies every tint to black: the red blood overlay and the crimson combo seal came out black
+        var t = (Texture2D)typeof(Textures).GetProperty(name)!.GetValue(null)!;
+        for (int y = 0; y < t.Height; y += 7)
+            for (int x = 0; x < t.Width; x += 7)
+            {
+                var c = t.GetPixel(x, y);
+                Assert.True(c.R > 0.99f && c.G > 0.99f && c.B > 0.99f, $"{name} at {x},{y}");
+            }
     }
 
     [Fact]

@@ -109,7 +109,9 @@ internal static class EnemyTemplates
         }
         else
         {
-            enemy.sword = Prop(scene, root, figure, "Sword", kind == FigureKind.Brute ? Meshes.Cleaver : Meshes.Katana, steel, Skeleton.Weapon);
+            // the brute's broad cleaver in bright steel read as a white plank; dark iron keeps it a blade
+            var blade = kind == FigureKind.Brute ? new Material("iron", new Color(0.4f, 0.41f, 0.44f)) { Emission = new Color(0.04f, 0.04f, 0.05f) } : steel;
+            enemy.sword = Prop(scene, root, figure, "Sword", kind == FigureKind.Brute ? Meshes.Cleaver : Meshes.Katana, blade, Skeleton.Weapon);
         }
 
         if (kind == FigureKind.Boss)

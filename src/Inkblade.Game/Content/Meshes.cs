@@ -99,18 +99,37 @@ public static class Meshes
         b.Box(new Vec3(-0.015f, 1.05f, -0.12f), new Vec3(0.015f, 1.15f, 0.02f));
     });
 
-    /// <summary>A recurved bow in the y–z plane, grip at the origin, with its string.</summary>
+    /// <summary>
+    /// A bow in the y–z plane, grip at the origin, with its string: each limb is one bent, tapering bar
+    /// swept along the curve (boxes stacked along it showed as a stair).
+    /// </summary>
     public static Mesh Bow => _bow ??= Make("bow", b =>
     {
-        const int n = 10;
+        const int n = 16;
+        Span<Vec3> p = stackalloc Vec3[n + 1];
+        Span<float> h = stackalloc float[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            float a = -1f + 2f * i / n, a2 = a * a;
+            p[i] = new Vec3(0f, a * 0.6f, 0.18f * (1f - a2) * (1f + 0.25f * a2)); // fuller toward the tips, which meet the string
+            h[i] = 0.011f + 0.009f * (1f - MathF.Abs(a));
+        }
+        var x = Vec3.UnitX;
         for (int i = 0; i < n; i++)
         {
-            float a0 = -1f + 2f * i / n, a1 = -1f + 2f * (i + 1) / n;
-            float y0 = a0 * 0.6f, y1 = a1 * 0.6f;
-            float z0 = 0.18f * (1f - a0 * a0), z1 = 0.18f * (1f - a1 * a1);
-            float h = 0.016f;
-            b.Box(new Vec3(-h, MathF.Min(y0, y1), MathF.Min(z0, z1) - h), new Vec3(h, MathF.Max(y0, y1), MathF.Max(z0, z1) + h));
+            var t0 = Vec3.Normalize(p[Math.Min(i + 1, n)] - p[Math.Max(i - 1, 0)]);
+            var t1 = Vec3.Normalize(p[Math.Min(i + 2, n)] - p[i]);
+            var n0 = new Vec3(0f, -t0.Z, t0.Y) * h[i];
+            var n1 = new Vec3(0f, -t1.Z, t1.Y) * h[i + 1];
+            Vec3 x0 = x * h[i], x1 = x * h[i + 1], a = p[i], c = p[i + 1];
+            b.Quad(a + x0 + n0, a + x0 - n0, c + x1 - n1, c + x1 + n1); // +x
+            b.Quad(a - x0 - n0, a - x0 + n0, c - x1 + n1, c - x1 - n1); // -x
+            b.Quad(a - x0 + n0, a + x0 + n0, c + x1 + n1, c - x1 + n1); // belly
+            b.Quad(a + x0 - n0, a - x0 - n0, c - x1 - n1, c + x1 - n1); // back
+            if (i == 0) b.Quad(a - x0 - n0, a + x0 - n0, a + x0 + n0, a - x0 + n0);
+            if (i == n - 1) b.Quad(c - x1 + n1, c + x1 + n1, c + x1 - n1, c - x1 - n1);
         }
+        b.Box(new Vec3(-0.024f, -0.07f, 0.155f), new Vec3(0.024f, 0.07f, 0.205f)); // grip wrap
         b.Box(new Vec3(-0.003f, -0.6f, -0.003f), new Vec3(0.003f, 0.6f, 0.003f)); // string
     });
 

@@ -50,7 +50,9 @@ internal sealed class GameplayHud
         var blood = U.FullScreen(scene, o, "Blood Overlay");
         U.Image(blood, new Color(0.72f, 0.02f, 0.02f, 0.75f), sprite: Textures.Vignette);
         // the hit pulses in and ebbs away, so the overlay is nearly gone when the samurai hides it
-        blood.AddComponent<FadeOnShow>();
+        var pulse = blood.AddComponent<FadeOnShow>();
+        pulse.fromAlpha = 0.7f;
+        pulse.toAlpha = 0.12f;
         blood.SetActive(false);
         var flash = U.FullScreen(scene, o, "Screen Flash");
         flash.Tag = "ScreenFlash";

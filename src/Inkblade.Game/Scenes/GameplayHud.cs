@@ -151,9 +151,14 @@ internal sealed class GameplayHud
         var winRoot = U.FullScreen(scene, t, "Win Screen");
         winRoot.Tag = "WinScreen";
         var winPanel = U.FullScreen(scene, winRoot.Transform, "Win Panel");
-        U.Image(winPanel, new Color(0.95f, 0.92f, 0.84f, 0.92f), sprite: Textures.Paper);
-        U.Label(scene, winPanel.Transform, "Title", "VICTORY", U.Centre, new Vector2(0f, -90f), new Vector2(900f, 140f), 110f, Ink, bold: true, serif: true).Outline = false;
-        U.Label(scene, winPanel.Transform, "Subtitle", "The last challenger has fallen.", U.Centre, new Vector2(0f, 10f), new Vector2(900f, 50f), 32f, new Color(0.35f, 0.3f, 0.28f), serif: true).Outline = false;
+        // near-opaque paper, so the fight's controls do not ghost through the verdict
+        U.Image(winPanel, new Color(0.95f, 0.92f, 0.84f, 0.97f), sprite: Textures.Paper);
+        // the verdict in paper-white on a stroke of ink, as the title screen writes the game's name
+        U.Image(U.Rect(scene, winPanel.Transform, "Brush", U.Centre, new Vector2(40f, -88f), new Vector2(900f, 230f)), new Color(0f, 0f, 0f, 0.9f), sprite: Textures.InkStroke);
+        U.Label(scene, winPanel.Transform, "Title", "VICTORY", U.Centre, new Vector2(0f, -90f), new Vector2(900f, 140f), 110f, Paper, bold: true, serif: true).Outline = false;
+        U.Image(U.Rect(scene, winPanel.Transform, "Seal", U.Centre, new Vector2(300f, -130f), new Vector2(64f, 64f)), Crimson, ImageShape.RoundedRectangle);
+        U.Label(scene, winPanel.Transform, "Seal Mark", "IB", U.Centre, new Vector2(300f, -130f), new Vector2(64f, 64f), 38f, Paper, bold: true);
+        U.Label(scene, winPanel.Transform, "Subtitle", "The last challenger has fallen.", U.Centre, new Vector2(0f, 30f), new Vector2(900f, 50f), 32f, new Color(0.35f, 0.3f, 0.28f), serif: true).Outline = false;
         var winMenu = U.Button(U.Rect(scene, winPanel.Transform, "Menu Button", U.Centre, new Vector2(0f, 120f), new Vector2(280f, 70f)), "Main Menu", "Main Menu", "Enter · A", Crimson);
         winMenu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
         winPanel.SetActive(false);

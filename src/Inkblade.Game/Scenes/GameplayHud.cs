@@ -63,16 +63,17 @@ internal sealed class GameplayHud
         var c = canvas.Transform;
 
         // health and focus, top left
-        var healthBar = U.Rect(scene, c, "Health Bar", U.TopLeft, new Vector2(28f, 26f), new Vector2(380f, 64f));
-        U.Image(U.Rect(scene, healthBar.Transform, "Brush", U.TopLeft, new Vector2(-24f, -10f), new Vector2(410f, 80f)), new Color(0f, 0f, 0f, 0.6f), sprite: Textures.InkStroke);
-        var healthObj = U.Rect(scene, healthBar.Transform, "Health", U.TopLeft, new Vector2(0f, 6f), new Vector2(360f, 22f));
+        // kept short enough that its stroke ends before the challenge banner's begins
+        var healthBar = U.Rect(scene, c, "Health Bar", U.TopLeft, new Vector2(28f, 26f), new Vector2(330f, 64f));
+        U.Image(U.Rect(scene, healthBar.Transform, "Brush", U.TopLeft, new Vector2(-24f, -10f), new Vector2(364f, 80f)), new Color(0f, 0f, 0f, 0.6f), sprite: Textures.InkStroke);
+        var healthObj = U.Rect(scene, healthBar.Transform, "Health", U.TopLeft, new Vector2(0f, 6f), new Vector2(310f, 22f));
         var health = healthObj.AddComponent<UiSlider>();
         health.MaxValue = 10f;
         health.Value = 10f;
         health.FillColor = Crimson;
         health.Segments = 10;
         healthObj.AddComponent<SegmentsPerPoint>();
-        var focusObj = U.Rect(scene, healthBar.Transform, "Focus", U.TopLeft, new Vector2(0f, 36f), new Vector2(300f, 12f));
+        var focusObj = U.Rect(scene, healthBar.Transform, "Focus", U.TopLeft, new Vector2(0f, 36f), new Vector2(260f, 12f));
         var focus = focusObj.AddComponent<UiSlider>();
         focus.MaxValue = 5f;
         focus.FillColor = FocusBlue;
@@ -112,7 +113,7 @@ internal sealed class GameplayHud
         // challenge banner, top centre
         var banner = U.Rect(scene, c, "Challenge Banner", U.TopCentre, new Vector2(0f, 24f), new Vector2(620f, 110f));
         // the stroke's dry tail runs off to the right, so it sits a little right of the centred text to keep the words on solid ink
-        U.Image(U.Rect(scene, banner.Transform, "Brush", U.Centre, new Vector2(40f, 0f), new Vector2(680f, 124f)), new Color(0f, 0f, 0f, 0.8f), sprite: Textures.InkStroke);
+        U.Image(U.Rect(scene, banner.Transform, "Brush", U.Centre, new Vector2(62f, 0f), new Vector2(650f, 124f)), new Color(0f, 0f, 0f, 0.8f), sprite: Textures.InkStroke);
         var title = U.Label(scene, banner.Transform, "Title", "Challenge", U.TopCentre, new Vector2(0f, 14f), new Vector2(600f, 44f), 38f, Gold, bold: true, serif: true);
         var task = U.Label(scene, banner.Transform, "Task", "", U.TopCentre, new Vector2(0f, 62f), new Vector2(600f, 34f), 24f, Paper);
         banner.SetActive(false);

@@ -66,7 +66,7 @@ public static class MainMenuScene
         var weapon = scene.CreateObject("Weapon", go.Transform);
         var r = weapon.AddComponent<MeshRenderer>();
         r.Mesh = kind switch { FigureKind.Brute => Meshes.Cleaver, FigureKind.Archer => Meshes.Bow, _ => Meshes.Katana };
-        r.Material = new Material("steel", new Color(0.78f, 0.8f, 0.84f));
+        r.Material = kind == FigureKind.Brute ? new Material("iron", new Color(0.4f, 0.41f, 0.44f)) : new Material("steel", new Color(0.78f, 0.8f, 0.84f));
         var follow = weapon.AddComponent<BoneAttachment>();
         follow.figure = figure.Renderer;
         if (kind == FigureKind.Archer)

@@ -130,7 +130,8 @@ internal sealed class GameplayHud
         cooldown.SetActive(false);
         var dodge = U.Button(U.Rect(scene, c, "Dodge Button", U.BottomRight, new Vector2(-250f, -50f), new Vector2(104f, 104f)), "dodge", "Dodge", "K / Shift · X", new Color(0.1f, 0.12f, 0.16f, 0.85f), round: true);
         var kunai = U.Button(U.Rect(scene, c, "Kunai Button", U.BottomRight, new Vector2(-90f, -250f), new Vector2(96f, 96f)), "kunai", "Kunai", "L / E · B", new Color(0.16f, 0.16f, 0.18f, 0.85f), round: true);
-        var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-260f, -190f), new Vector2(120f, 120f)), "focus", "Focus", "F · Y", new Color(0.2f, 0.45f, 0.7f, 0.9f), round: true);
+        var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-285f, -218f), new Vector2(120f, 120f)), "focus", "Focus", "F · Y", new Color(0.2f, 0.45f, 0.7f, 0.9f), round: true);
+        // up and left of the dodge button, so its key hint does not sit on the dodge's rim
         focusButton.GameObject.SetActive(false);
 
         // the front end draws the stick's base and its moving handle itself; a painted handle here would stay behind at the centre

@@ -15,6 +15,8 @@ public sealed partial class SamuraiController
     /// <summary>Whether the blow counts as blocked; a real block also feeds the focus meter and slows time.</summary>
     public bool TryBlockAttack(Vec3 attackerForward)
     {
+        // a fallen samurai blocks nothing: a block would slow time in the middle of the defeat
+        if (health <= 0) return false;
         if (!IsValidBlock(attackerForward) || counterPossible) return false;
         if (currentEnemy.Exists() && currentEnemy.isBrute) return false;
         if (isDodging) return true;
@@ -42,6 +44,8 @@ public sealed partial class SamuraiController
     /// <summary>An enemy's blow: blocked when facing it (unless the block is ignored), otherwise it costs health.</summary>
     public void TakeDamage(Vec3 attackerForward, int damage, bool ignoreBlock)
     {
+        // the fight is over once the samurai has fallen: later blows neither hurt nor stand the body back up
+        if (health <= 0) return;
         // the block is always tried, so an ignored block still plays and still feeds the meter
         if (TryBlockAttack(attackerForward) && !ignoreBlock) return;
 
@@ -56,11 +60,9 @@ public sealed partial class SamuraiController
         StartRoutine(CameraShake(0.1f, 0.2f));
         if (soundEffects.Exists()) soundEffects.remainingTrails = 5;
 
-        bool wasAlive = health > 0;
         health -= damage;
         if (healthSlider.Exists()) healthSlider.Value = health;
-        // only the blow that kills starts the defeat; later blows on the fallen samurai do not restart it
-        if (health <= 0 && wasAlive) Die();
+        if (health <= 0) Die();
     }
 
     private void Normalize()

@@ -191,14 +191,22 @@ public class SamuraiDefenceTests
     }
 
     [Fact]
-    public void Blows_on_the_fallen_samurai_do_not_start_a_second_defeat()
+    public void Blows_on_the_fallen_samurai_change_nothing()
     {
         var (a, _) = Facing(configure: s => s.defeat = SamuraiArena.Clip("defeat", 30f));
         a.Samurai.health = 1;
         a.Samurai.TakeDamage(Vec3.UnitZ, 1, false);
         a.Run(0.5);
-        a.Samurai.TakeDamage(Vec3.UnitZ, 1, false);
-        Assert.Equal(-1, a.Samurai.health);
+        string pose = a.Samurai.animator!.CurrentState;
+        int focus = a.Samurai.focus;
+
+        // facing the attacker: a live samurai would block, a fallen one neither blocks nor bleeds
+        Assert.False(a.Samurai.TryBlockAttack(-a.Samurai.Transform.Forward));
+        a.Samurai.TakeDamage(-a.Samurai.Transform.Forward, 1, false);
+        a.Samurai.TakeDamage(Vec3.UnitZ, 2, true);
+        Assert.Equal(0, a.Samurai.health);
+        Assert.Equal(focus, a.Samurai.focus);
+        Assert.Equal(pose, a.Samurai.animator.CurrentState);
         a.Run(4.0);
         Assert.Equal(1, a.Voices); // one defeat sound, one chain
     }

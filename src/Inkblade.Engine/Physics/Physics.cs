@@ -7,7 +7,7 @@ public sealed class RigidBody : ToggleComponent
 
     public Vec3 Velocity { get; set; }
 
-    /// <summary>Kinematic bodies ignore their velocity and are not pushed by others.</summary>
+    /// <summary>Kinematic bodies ignore their velocity and give way only to other kinematic bodies.</summary>
     public bool IsKinematic { get; set; }
 
     /// <summary>Radius used to keep bodies apart on the floor plane; 0 takes it from the box collider.</summary>
@@ -102,7 +102,6 @@ public sealed class PhysicsWorld
             {
                 var b = Bodies[j];
                 if (!b.IsLive || !b.Separate) continue;
-                if (a.IsKinematic && b.IsKinematic) continue;
                 float rb = b.EffectiveRadius;
                 float min = ra + rb;
                 if (min <= 0f) continue;
@@ -115,7 +114,8 @@ public sealed class PhysicsWorld
                 if (d < 1e-5f) { dx = 1f; dz = 0f; d = 1f; d2 = 1f; }
                 float overlap = min - MathF.Sqrt(d2);
                 float nx = dx / d, nz = dz / d;
-                float shareA = a.IsKinematic ? 0f : b.IsKinematic ? 1f : 0.5f;
+                // a dynamic body gives way to a kinematic one; two of a kind share the push
+                float shareA = a.IsKinematic == b.IsKinematic ? 0.5f : a.IsKinematic ? 0f : 1f;
                 float shareB = 1f - shareA;
                 if (shareA > 0f) a.Transform.Position = pa - new Vec3(nx, 0f, nz) * overlap * shareA;
                 if (shareB > 0f) b.Transform.Position = pb + new Vec3(nx, 0f, nz) * overlap * shareB;

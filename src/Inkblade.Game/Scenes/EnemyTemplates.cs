@@ -97,12 +97,7 @@ internal static class EnemyTemplates
             arrow.SetActive(false);
             enemy.bow = bow;
             // a short blade rides at the hip
-            var sheathed = scene.CreateObject("Sword", root.Transform);
-            var sr = sheathed.AddComponent<MeshRenderer>();
-            sr.Mesh = Meshes.Katana;
-            sr.Material = steel;
-            sheathed.Transform.LocalPosition = new Vec3(-0.2f, 0.95f, 0.05f);
-            sheathed.Transform.LocalRotation = MathX.FromEulerDegrees(-110f, 0f, 0f);
+            var sheathed = SheathedKatana(scene, root, "Sword", steel, -0.2f);
             sheathed.Transform.LocalScale = new Vec3(0.6f);
             enemy.sword = sheathed;
             enemy.kunai = KunaiTemplate(steel);
@@ -132,12 +127,7 @@ internal static class EnemyTemplates
             fakeBow.Transform.LocalPosition = new Vec3(0f, 1.35f, -0.2f);
             fakeBow.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 35f);
             enemy.fakeBow = fakeBow;
-            var fakeSword = scene.CreateObject("Sheathed Sword", root.Transform);
-            var fs = fakeSword.AddComponent<MeshRenderer>();
-            fs.Mesh = Meshes.Katana;
-            fs.Material = steel;
-            fakeSword.Transform.LocalPosition = new Vec3(-0.22f, 0.95f, 0.05f);
-            fakeSword.Transform.LocalRotation = MathX.FromEulerDegrees(-110f, 0f, 0f);
+            var fakeSword = SheathedKatana(scene, root, "Sheathed Sword", steel, -0.22f);
             fakeSword.SetActive(false);
             enemy.fakeSword = fakeSword;
             enemy.glint_ranged_boss = Glint(scene, root, "Ranged Glint", GlintMaterial("boss ranged glint", Gold), new Vec3(-0.35f, 1.5f, 0.5f));
@@ -179,6 +169,18 @@ internal static class EnemyTemplates
         var follow = go.AddComponent<BoneAttachment>();
         follow.figure = figure.Renderer;
         follow.bone = bone;
+        return go;
+    }
+
+    /// <summary>A katana riding at the left hip, point down and back.</summary>
+    private static GameObject SheathedKatana(Scene scene, GameObject root, string name, Material steel, float x)
+    {
+        var go = scene.CreateObject(name, root.Transform);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Meshes.Katana;
+        r.Material = steel;
+        go.Transform.LocalPosition = new Vec3(x, 0.95f, 0.05f);
+        go.Transform.LocalRotation = MathX.FromEulerDegrees(-110f, 0f, 0f);
         return go;
     }
 

@@ -278,6 +278,7 @@ internal static class BenchScene
             r.Material = Grass;
         }
 
+        var palette = new Palette();
         var kinds = new[] { FigureKind.Samurai, FigureKind.Swordsman, FigureKind.Archer, FigureKind.Brute, FigureKind.Swordsman, FigureKind.Boss };
         var spots = new[] { new Vec3(0f, 0f, 0f), new Vec3(-2.6f, 0f, 2.5f), new Vec3(2.8f, 0f, 3f), new Vec3(-1f, 0f, 5.2f), new Vec3(3.8f, 0f, -0.6f), new Vec3(1.2f, 0f, 7.5f) };
         var states = new[] { "Idle", Controllers.WalkForward, "Idle", Controllers.StrafeLeft, "Telegraph1", "Idle" };
@@ -285,7 +286,7 @@ internal static class BenchScene
         {
             var go = scene.CreateObject(kinds[i].ToString());
             go.Transform.Position = spots[i];
-            var fig = Figures.Dress(go, kinds[i], kinds[i] == FigureKind.Samurai ? Controllers.Samurai : kinds[i] == FigureKind.Boss ? Controllers.Boss : Controllers.Enemy);
+            var fig = Figures.Dress(go, kinds[i], kinds[i] == FigureKind.Samurai ? Controllers.Samurai : kinds[i] == FigureKind.Boss ? Controllers.Boss : Controllers.Enemy, palette);
             go.Transform.LookAt(i == 0 ? new Vec3(0f, 0f, 5f) : Vec3.Zero);
             if (demo) fig.Animator.Play(states[i]);
         }

@@ -6,10 +6,8 @@ public enum FigureKind { Samurai, Swordsman, Archer, Brute, Boss }
 
 public enum Headgear { None, StrawHat, Headband, Hood, Helmet, Crown }
 
-/// <summary>How one kind of fighter looks: colours, build and what it wears.</summary>
-public sealed record FigureLook(
-    Color Robe, Color Trousers, Color Skin, Color Accent, float Scale, float Width, Headgear Headgear,
-    Texture2D? Cloth, bool Skirt);
+/// <summary>How one kind of fighter is built: size, breadth and what it wears. Its colours are the palette's.</summary>
+public sealed record FigureLook(float Scale, float Width, Headgear Headgear, bool Skirt);
 
 /// <summary>The pieces of a built figure that scenes and templates wire into behaviours.</summary>
 public sealed class Figure
@@ -26,32 +24,28 @@ public static class Figures
 {
     public static FigureLook LookOf(FigureKind kind) => kind switch
     {
-        FigureKind.Samurai => new(new Color(0.13f, 0.14f, 0.22f), new Color(0.2f, 0.2f, 0.24f), new Color(0.86f, 0.68f, 0.52f), new Color(0.72f, 0.12f, 0.1f), 1f, 1f, Headgear.StrawHat, Textures.Robe, true),
-        FigureKind.Swordsman => new(new Color(0.62f, 0.2f, 0.14f), new Color(0.22f, 0.18f, 0.16f), new Color(0.8f, 0.62f, 0.48f), new Color(0.92f, 0.9f, 0.84f), 1f, 1f, Headgear.Headband, Textures.Stripes, false),
-        FigureKind.Archer => new(new Color(0.38f, 0.5f, 0.28f), new Color(0.42f, 0.36f, 0.26f), new Color(0.82f, 0.66f, 0.5f), new Color(0.58f, 0.46f, 0.24f), 0.94f, 0.82f, Headgear.Hood, Textures.Robe, false),
-        FigureKind.Brute => new(new Color(0.3f, 0.27f, 0.36f), new Color(0.18f, 0.16f, 0.2f), new Color(0.7f, 0.52f, 0.42f), new Color(0.55f, 0.5f, 0.45f), 1.32f, 1.35f, Headgear.Helmet, Textures.Stripes, false),
-        _ => new(new Color(0.08f, 0.08f, 0.09f), new Color(0.12f, 0.1f, 0.1f), new Color(0.84f, 0.66f, 0.52f), new Color(0.85f, 0.65f, 0.2f), 1.12f, 1.08f, Headgear.Crown, Textures.Robe, true),
+        FigureKind.Samurai => new(1f, 1f, Headgear.StrawHat, true),
+        FigureKind.Swordsman => new(1f, 1f, Headgear.Headband, false),
+        FigureKind.Archer => new(0.94f, 0.82f, Headgear.Hood, false),
+        FigureKind.Brute => new(1.32f, 1.35f, Headgear.Helmet, false),
+        _ => new(1.12f, 1.08f, Headgear.Crown, true),
     };
 
-    /// <summary>Puts a figure on the object: renderer, animator and the body parts.</summary>
-    public static Figure Dress(GameObject root, FigureKind kind, AnimatorController controller)
+    /// <summary>Puts a figure on the object: renderer, animator and the body parts, in the palette's materials for its kind.</summary>
+    public static Figure Dress(GameObject root, FigureKind kind, AnimatorController controller, Palette palette)
     {
         var look = LookOf(kind);
+        var m = palette.Of(kind);
         root.Transform.LocalScale = new Vec3(look.Scale);
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller;
-        var body = new Material($"{kind} body", look.Robe, look.Cloth);
         var renderer = root.AddComponent<RiggedMeshRenderer>();
         renderer.Rig = S.Rig;
         renderer.Animator = animator;
-        renderer.Material = body;
+        renderer.Material = m.Body;
         renderer.ShadowRadius = 0.4f * look.Width;
-        var skin = new Material($"{kind} skin", look.Skin);
-        var trousers = new Material($"{kind} trousers", look.Trousers);
-        var accent = new Material($"{kind} accent", look.Accent);
-        var dark = new Material($"{kind} sandals", new Color(0.1f, 0.08f, 0.07f));
-        AddParts(renderer.Parts, look, skin, trousers, accent, dark);
-        return new Figure { Root = root, Renderer = renderer, Animator = animator, Body = body };
+        AddParts(renderer.Parts, look, m.Skin, m.Trousers, m.Accent, palette.Leather, palette.Hat);
+        return new Figure { Root = root, Renderer = renderer, Animator = animator, Body = m.Body };
     }
 
     private static Matrix4x4 At(Vec3 scale, Vec3 position) => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(position);
@@ -59,7 +53,7 @@ public static class Figures
     private static Matrix4x4 At(Vec3 scale, Vec3 position, Vec3 euler) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.FromEulerDegrees(euler)) * Matrix4x4.CreateTranslation(position);
 
-    private static void AddParts(List<RigPart> parts, FigureLook look, Material skin, Material trousers, Material accent, Material dark)
+    private static void AddParts(List<RigPart> parts, FigureLook look, Material skin, Material trousers, Material accent, Material dark, Material straw)
     {
         float w = look.Width;
         void Part(int bone, Mesh mesh, Matrix4x4 m, Material? mat = null) => parts.Add(new RigPart(bone, mesh, m, mat));
@@ -82,7 +76,7 @@ public static class Figures
         switch (look.Headgear)
         {
             case Headgear.StrawHat:
-                Part(S.Head, Meshes.Hat, At(new Vec3(0.78f, 0.55f, 0.78f), new Vec3(0f, 0.19f, 0f), new Vec3(-6f, 0f, 0f)), new Material("straw", new Color(0.8f, 0.68f, 0.42f), Textures.Stripes));
+                Part(S.Head, Meshes.Hat, At(new Vec3(0.78f, 0.55f, 0.78f), new Vec3(0f, 0.19f, 0f), new Vec3(-6f, 0f, 0f)), straw);
                 break;
             case Headgear.Headband:
                 Part(S.Head, Meshes.Cylinder, At(new Vec3(0.24f, 0.04f, 0.25f), new Vec3(0f, 0.16f, 0f)), accent);

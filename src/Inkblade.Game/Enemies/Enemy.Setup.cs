@@ -82,28 +82,15 @@ public sealed partial class Enemy
         telegraphTime *= TelegraphFactor(wave);
     }
 
-    private void ApplyKind(EnemyType kind, int wave)
+    private void ApplyKind(EnemyType type, int wave)
     {
-        bool late = wave > 2;
-        switch (kind)
-        {
-            case EnemyType.Basic:
-                health = 3; telegraphTime = 0.8f; maxCounters = 2; vulnerabilityTime = 2f;
-                damage = late ? 2 : 1; directionChangeTime = 2;
-                break;
-            case EnemyType.Archer:
-                health = 5; telegraphTime = 2f; maxCounters = 3; vulnerabilityTime = 3f;
-                damage = late ? 4 : 3;
-                break;
-            case EnemyType.Brute:
-                health = 6; telegraphTime = 1.6f; maxCounters = 3; vulnerabilityTime = 5f;
-                damage = late ? 3 : 2; directionChangeTime = 2;
-                break;
-            case EnemyType.Boss:
-                health = 30; telegraphTime = 0.5f; maxCounters = 3; vulnerabilityTime = 5f;
-                damage = 1; directionChangeTime = 2;
-                break;
-        }
+        var kind = EnemyKinds.Of(type);
+        health = kind.Health;
+        telegraphTime = kind.TelegraphTime;
+        maxCounters = kind.MaxCounters;
+        vulnerabilityTime = kind.VulnerabilityTime;
+        damage = kind.DamageOnWave(wave);
+        if (kind.DirectionChangeTime is int k) directionChangeTime = k;
     }
 
     /// <summary>Back to the free state: may attack, no longer open to the sword.</summary>

@@ -20,7 +20,7 @@ internal static class Arena
         l.FogEnd = 170f;
     }
 
-    public static GameObject Build(Scene scene)
+    public static GameObject Build(Scene scene, Palette palette)
     {
         var root = scene.CreateObject("Arena");
         var t = root.Transform;
@@ -29,7 +29,8 @@ internal static class Arena
             new Vec3(0f, -0.02f, 0f), new Vec3(160f, 1f, 160f));
         ground.GetComponent<MeshRenderer>()!.ShadowRadius = 0f;
 
-        var floorMat = new Material("arena floor", Color.White, Textures.ArenaFloor) { TextureScale = new Vector2(MaxX - MinX, MaxZ - MinZ) * 0.25f };
+        var floorMat = palette.Floor;
+        floorMat.TextureScale = new Vector2(MaxX - MinX, MaxZ - MinZ) * 0.25f;
         Piece(scene, t, "Floor", Meshes.Quad, floorMat, Vec3.Zero, new Vec3(MaxX - MinX, 1f, MaxZ - MinZ));
 
         // a low timber kerb with a rope on posts marks the edge of the ground

@@ -7,23 +7,31 @@ using Inkblade.Game.Player;
 /// <summary>The enemy templates of the fight and the short-lived objects they copy.</summary>
 internal static class EnemyTemplates
 {
-    public static readonly Color BlueGlint = new(0.45f, 0.75f, 1f);
-    public static readonly Color RedGlint = new(1f, 0.18f, 0.12f);
-
-    public static Template[] Regulars() => new[]
+    /// <summary>The wave manager's regular templates, one per row of <see cref="EnemyKinds.Regulars"/>, all in one palette.</summary>
+    public static Template[] Regulars(Palette palette)
     {
-        new Template("Swordsman", s => Build(s, FigureKind.Swordsman)),
-        new Template("Archer", s => Build(s, FigureKind.Archer)),
-        new Template("Brute", s => Build(s, FigureKind.Brute)),
-    };
+        var blood = BloodSplats(palette);
+        var kinds = EnemyKinds.Regulars;
+        var templates = new Template[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var kind = kinds[i];
+            templates[i] = new Template(kind.Name, s => Build(s, kind, palette, blood));
+        }
+        return templates;
+    }
 
-    public static Template Boss() => new("Boss", s => Build(s, FigureKind.Boss));
-
-    public static Template[] BloodSplats() => new[]
+    public static Template Boss(Palette palette)
     {
-        new Template("Blood Splat 1", s => BloodSplat(s, 0.9f, 20f)),
-        new Template("Blood Splat 2", s => BloodSplat(s, 1.2f, 140f)),
-        new Template("Blood Splat 3", s => BloodSplat(s, 0.7f, 260f)),
+        var blood = BloodSplats(palette);
+        return new("Boss", s => Build(s, EnemyKinds.Boss, palette, blood));
+    }
+
+    public static Template[] BloodSplats(Palette palette) => new[]
+    {
+        new Template("Blood Splat 1", s => BloodSplat(s, palette, 0.9f, 20f)),
+        new Template("Blood Splat 2", s => BloodSplat(s, palette, 1.2f, 140f)),
+        new Template("Blood Splat 3", s => BloodSplat(s, palette, 0.7f, 260f)),
     };
 
     /// <summary>A thrown kunai: the archers' and the samurai's are the same blade under different names.</summary>
@@ -38,23 +46,26 @@ internal static class EnemyTemplates
         return go;
     });
 
-    public static Material GlintMaterial(string name, Color c) => new(name, c, Textures.Glow)
+    /// <summary>The material an enemy's weapon is drawn in.</summary>
+    public static Material WeaponMaterial(Palette palette, EnemyWeapon weapon) => weapon switch
     {
-        Emission = c,
-        Unlit = true,
-        Transparent = true,
+        EnemyWeapon.Cleaver => palette.Iron,
+        EnemyWeapon.Bow => palette.BowWood,
+        _ => palette.Steel,
     };
 
-    private static EnemyType TypeOf(FigureKind kind) => kind switch
+    public static Mesh WeaponMesh(EnemyWeapon weapon) => weapon switch
     {
-        FigureKind.Archer => EnemyType.Archer,
-        FigureKind.Brute => EnemyType.Brute,
-        FigureKind.Boss => EnemyType.Boss,
-        _ => EnemyType.Basic,
+        EnemyWeapon.Cleaver => Meshes.Cleaver,
+        EnemyWeapon.Bow => Meshes.Bow,
+        _ => Meshes.Katana,
     };
 
-    private static GameObject Build(Scene scene, FigureKind kind)
+    public static Material GlintMaterial(Palette palette, GlintKind kind) => kind == GlintKind.Dodge ? palette.DodgeGlint : palette.BlockGlint;
+
+    private static GameObject Build(Scene scene, EnemyKind row, Palette palette, Template[] blood)
     {
+        var kind = row.Figure;
         var root = scene.CreateObject(kind.ToString());
         root.Tag = Tags.Enemy;
 
@@ -63,30 +74,31 @@ internal static class EnemyTemplates
         voice.Transform.LocalPosition = new Vec3(0f, 1.5f, 0f);
         var src = voice.AddComponent<AudioSource>();
 
-        var figure = Figures.Dress(root, kind, kind == FigureKind.Boss ? Controllers.Boss : Controllers.Enemy);
+        var figure = Figures.Dress(root, kind, kind == FigureKind.Boss ? Controllers.Boss : Controllers.Enemy, palette);
         var rb = root.AddComponent<RigidBody>();
         rb.Radius = 0.38f * Figures.LookOf(kind).Width * Figures.LookOf(kind).Scale;
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vec3(0f, 0.85f, 0f);
         box.Size = new Vec3(0.7f, 1.8f, 0.7f);
 
-        var steel = new Material("steel", new Color(0.78f, 0.8f, 0.84f)) { Emission = new Color(0.08f, 0.08f, 0.1f) };
+        var steel = palette.Steel;
+        var materials = palette.Of(kind);
         var enemy = root.AddComponent<Enemy>();
-        enemy.enemyType = TypeOf(kind);
+        enemy.enemyType = row.Type;
         enemy.mesh = figure.Renderer;
-        enemy.normal = figure.Body;
-        enemy.damaged = new Material($"{kind} hit", new Color(1f, 0.85f, 0.8f)) { Emission = new Color(0.6f, 0.15f, 0.1f) };
-        enemy.dead = new Material($"{kind} dead", new Color(0.22f, 0.2f, 0.2f), figure.Body.MainTexture);
-        enemy.black = new Material($"{kind} black", new Color(0.02f, 0.02f, 0.02f));
+        enemy.normal = materials.Body;
+        enemy.damaged = materials.Damaged;
+        enemy.dead = materials.Dead;
+        enemy.black = materials.Black;
         enemy.animator = figure.Animator;
-        enemy.blood = BloodSplats();
+        enemy.blood = blood;
         enemy.rb = rb;
         enemy.src = src;
 
         // weapons
-        if (kind == FigureKind.Archer)
+        if (row.Weapon == EnemyWeapon.Bow)
         {
-            var bow = Prop(scene, root, figure, "Bow", Meshes.Bow, new Material("bow wood", new Color(0.45f, 0.28f, 0.14f)), Skeleton.HandL);
+            var bow = Prop(scene, root, figure, "Bow", Meshes.Bow, WeaponMaterial(palette, row.Weapon), Skeleton.HandL);
             bow.GetComponent<BoneAttachment>()!.localRotation = MathX.FromEulerDegrees(90f, 0f, 0f);
             var arrow = scene.CreateObject("Arrow", bow.Transform);
             var ar = arrow.AddComponent<MeshRenderer>();
@@ -104,14 +116,12 @@ internal static class EnemyTemplates
         }
         else
         {
-            // the brute's broad cleaver in bright steel read as a white plank; dark iron keeps it a blade
-            var blade = kind == FigureKind.Brute ? new Material("iron", new Color(0.4f, 0.41f, 0.44f)) { Emission = new Color(0.04f, 0.04f, 0.05f) } : steel;
-            enemy.sword = Prop(scene, root, figure, "Sword", kind == FigureKind.Brute ? Meshes.Cleaver : Meshes.Katana, blade, Skeleton.Weapon);
+            enemy.sword = Prop(scene, root, figure, "Sword", WeaponMesh(row.Weapon), WeaponMaterial(palette, row.Weapon), Skeleton.Weapon);
         }
 
         if (kind == FigureKind.Boss)
         {
-            var bow = Prop(scene, root, figure, "Bow", Meshes.Bow, new Material("boss bow", new Color(0.12f, 0.1f, 0.1f)) { Emission = new Color(0.25f, 0.18f, 0.04f) }, Skeleton.HandL);
+            var bow = Prop(scene, root, figure, "Bow", Meshes.Bow, palette.BossBow, Skeleton.HandL);
             bow.GetComponent<BoneAttachment>()!.localRotation = MathX.FromEulerDegrees(90f, 0f, 0f);
             var arrow = scene.CreateObject("Arrow", bow.Transform);
             arrow.AddComponent<MeshRenderer>().Mesh = Meshes.Arrow;
@@ -130,18 +140,19 @@ internal static class EnemyTemplates
             var fakeSword = SheathedKatana(scene, root, "Sheathed Sword", steel, -0.22f);
             fakeSword.SetActive(false);
             enemy.fakeSword = fakeSword;
-            enemy.glint_ranged_boss = Glint(scene, root, "Ranged Glint", GlintMaterial("boss ranged glint", Gold), new Vec3(-0.35f, 1.5f, 0.5f));
-            enemy.arrowShowerGlint = Glint(scene, root, "Shower Glint", GlintMaterial("shower glint", RedGlint), new Vec3(0f, 2.3f, 0f));
+            enemy.glint_ranged_boss = Glint(scene, root, "Ranged Glint", palette.GoldGlint, new Vec3(-0.35f, 1.5f, 0.5f));
+            enemy.arrowShowerGlint = Glint(scene, root, "Shower Glint", palette.DodgeGlint, new Vec3(0f, 2.3f, 0f));
             var line = scene.CreateObject("Dash Line", root.Transform);
             var lr = line.AddComponent<LineRenderer>();
             lr.Width = 0.08f;
-            lr.Color = RedGlint;
+            lr.Color = Palette.RedGlintColor;
             line.SetActive(false);
             enemy.swordDashLine = line;
         }
 
-        enemy.glint = Glint(scene, root, "Glint", GlintMaterial("glint", BlueGlint), new Vec3(0.3f, 1.45f, 0.45f));
-        if (kind == FigureKind.Brute) enemy.redGlintMaterial = GlintMaterial("red glint", RedGlint);
+        // the brute's template carries the block glint: its set-up puts the red one in
+        enemy.glint = Glint(scene, root, "Glint", row.Type == EnemyType.Brute ? palette.BlockGlint : GlintMaterial(palette, row.Glint), new Vec3(0.3f, 1.45f, 0.45f));
+        if (row.Type == EnemyType.Brute) enemy.redGlintMaterial = palette.DodgeGlint;
 
         // the cue over the head while the enemy stands open; its first child blinks
         var cue = scene.CreateObject("Vulnerability Cue", root.Transform);
@@ -149,7 +160,7 @@ internal static class EnemyTemplates
         var cueSprite = scene.CreateObject("Cue Sprite", cue.Transform);
         var cr = cueSprite.AddComponent<MeshRenderer>();
         cr.Mesh = Meshes.Billboard;
-        cr.Material = GlintMaterial("vulnerable cue", new Color(1f, 0.85f, 0.2f));
+        cr.Material = palette.VulnerableCue;
         cr.Billboard = true;
         cueSprite.Transform.LocalScale = new Vec3(0.45f);
         cue.AddComponent<Hover>();
@@ -157,8 +168,6 @@ internal static class EnemyTemplates
         enemy.vulnerabilityCue = cue;
         return root;
     }
-
-    private static readonly Color Gold = new(1f, 0.8f, 0.3f);
 
     private static GameObject Prop(Scene scene, GameObject root, Figure figure, string name, Mesh mesh, Material material, int bone)
     {
@@ -198,7 +207,7 @@ internal static class EnemyTemplates
         return glint;
     }
 
-    private static GameObject BloodSplat(Scene scene, float size, float turn)
+    private static GameObject BloodSplat(Scene scene, Palette palette, float size, float turn)
     {
         var go = scene.CreateObject("Blood Splat");
         var fx = go.AddComponent<ParticleEffect>();
@@ -217,7 +226,7 @@ internal static class EnemyTemplates
         var decal = scene.CreateObject("Splat", go.Transform);
         var r = decal.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Quad;
-        r.Material = new Material("blood", new Color(0.5f, 0.02f, 0.02f, 0.9f), Textures.BloodSplat) { Transparent = true };
+        r.Material = palette.Blood;
         decal.Transform.LocalPosition = new Vec3(0f, 0.015f, 0f);
         decal.Transform.LocalRotation = MathX.FromEulerDegrees(0f, turn, 0f);
         decal.Transform.LocalScale = new Vec3(size, 1f, size);

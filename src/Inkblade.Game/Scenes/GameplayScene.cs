@@ -17,8 +17,9 @@ public static class GameplayScene
     public static void Build(Scene scene)
     {
         var sounds = Sounds.Bank;
+        var palette = new Palette();
         Arena.Light(scene);
-        Arena.Build(scene);
+        Arena.Build(scene, palette);
         scene.Physics.Bounds = (Arena.MinX, Arena.MaxX, Arena.MinZ, Arena.MaxZ);
 
         var hud = GameplayHud.Build(scene);
@@ -27,7 +28,7 @@ public static class GameplayScene
         var samuraiObj = scene.CreateObject("Samurai");
         samuraiObj.Tag = Tags.Player;
         samuraiObj.Transform.Position = PlayerStart;
-        var figure = Figures.Dress(samuraiObj, FigureKind.Samurai, Controllers.Samurai);
+        var figure = Figures.Dress(samuraiObj, FigureKind.Samurai, Controllers.Samurai, palette);
         var body = samuraiObj.AddComponent<RigidBody>();
         body.Radius = 0.38f;
         var box = samuraiObj.AddComponent<BoxCollider>();
@@ -37,8 +38,8 @@ public static class GameplayScene
         var samurai = samuraiObj.AddComponent<SamuraiController>();
         var focus = samuraiObj.AddComponent<FocusMode>();
 
-        var steel = new Material("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f) };
-        var steelFocused = new Material("katana in focus", new Color(0.55f, 0.85f, 1f)) { Emission = new Color(0.35f, 0.6f, 0.9f) };
+        var steel = palette.Blade;
+        var steelFocused = palette.BladeFocused;
         var katana = scene.CreateObject("Katana", samuraiObj.Transform);
         var blade = katana.AddComponent<MeshRenderer>();
         blade.Mesh = Meshes.Katana;
@@ -50,7 +51,7 @@ public static class GameplayScene
         var trail = scene.CreateObject("Sword Trail", katana.Transform);
         var trailRenderer = trail.AddComponent<MeshRenderer>();
         trailRenderer.Mesh = Meshes.Box;
-        trailRenderer.Material = new Material("sword trail", new Color(1f, 1f, 1f, 0.45f)) { Unlit = true, Transparent = true, Emission = new Color(0.7f, 0.8f, 1f) };
+        trailRenderer.Material = palette.SwordTrail;
         trail.Transform.LocalPosition = new Vec3(0f, 0.55f, 0f);
         trail.Transform.LocalScale = new Vec3(0.02f, 0.95f, 0.16f);
         trail.SetActive(false);
@@ -73,7 +74,7 @@ public static class GameplayScene
         var dashObj = scene.CreateObject("Dash Streak", samuraiObj.Transform);
         var dashRenderer = dashObj.AddComponent<MeshRenderer>();
         dashRenderer.Mesh = Meshes.Box;
-        dashRenderer.Material = new Material("dash streak", new Color(1f, 1f, 1f, 0.35f)) { Unlit = true, Transparent = true };
+        dashRenderer.Material = palette.DashStreak;
         dashObj.Transform.LocalPosition = new Vec3(0f, 1f, -1.2f);
         dashObj.Transform.LocalScale = new Vec3(0.5f, 1.2f, 2.4f);
         dashObj.SetActive(false);
@@ -91,7 +92,7 @@ public static class GameplayScene
         ring.Transform.LocalScale = new Vec3(1.5f, 1f, 1.5f);
         var ringRenderer = ring.AddComponent<MeshRenderer>();
         ringRenderer.Mesh = Meshes.Ring;
-        ringRenderer.Material = new Material("target marker", new Color(0.95f, 0.2f, 0.15f, 0.85f)) { Unlit = true, Transparent = true, Emission = new Color(0.8f, 0.1f, 0.05f) };
+        ringRenderer.Material = palette.TargetMarker;
         indicator.SetActive(false);
 
         var slashObj = scene.CreateObject("Slash Prompt");
@@ -136,8 +137,8 @@ public static class GameplayScene
         var manager = managerObj.AddComponent<EnemyManager>();
         manager.player = samuraiObj;
         manager.challenges = challenges;
-        manager.enemyPrefab = EnemyTemplates.Regulars();
-        manager.boss = EnemyTemplates.Boss();
+        manager.enemyPrefab = EnemyTemplates.Regulars(palette);
+        manager.boss = EnemyTemplates.Boss(palette);
         manager.boss_intro = bossIntro;
         manager.slash = slash;
         manager.tutorialText = hud.TutorialText;
@@ -156,7 +157,7 @@ public static class GameplayScene
         samurai.healthSlider = hud.Health;
         samurai.mesh = figure.Renderer;
         samurai.normal = figure.Body;
-        samurai.damaged = new Material("samurai hit", new Color(1f, 0.8f, 0.78f)) { Emission = new Color(0.6f, 0.1f, 0.08f) };
+        samurai.damaged = palette.Samurai.Damaged;
         samurai.src = src;
         samurai.block = sounds.Clangs;
         samurai.attack = sounds.Hits;

@@ -1,6 +1,7 @@
 namespace Inkblade.Game.Scenes;
 
 using Inkblade.Game.Content;
+using Inkblade.Game.Enemies;
 using U = UiFactory;
 
 /// <summary>The title screen: the arena at dusk with the samurai in its guard, the title and a way into the fight.</summary>
@@ -8,24 +9,25 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
+        var palette = new Palette();
         Arena.Light(scene);
-        Arena.Build(scene);
+        Arena.Build(scene, palette);
 
         var samurai = scene.CreateObject("Samurai");
         samurai.Transform.Position = new Vec3(1.3f, 0f, -6f);
         samurai.Transform.Rotation = MathX.FromEulerDegrees(0f, 200f, 0f);
-        var figure = Figures.Dress(samurai, FigureKind.Samurai, Controllers.Samurai);
+        var figure = Figures.Dress(samurai, FigureKind.Samurai, Controllers.Samurai, palette);
         var katana = scene.CreateObject("Katana", samurai.Transform);
         var blade = katana.AddComponent<MeshRenderer>();
         blade.Mesh = Meshes.Katana;
-        blade.Material = new Material("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f) };
+        blade.Material = palette.Blade;
         var follow = katana.AddComponent<BoneAttachment>();
         follow.figure = figure.Renderer;
 
         // challengers waiting across the ground
-        Stand(scene, FigureKind.Brute, new Vec3(-3.5f, 0f, 2f), 150f);
-        Stand(scene, FigureKind.Swordsman, new Vec3(-1.2f, 0f, 3.5f), 170f);
-        Stand(scene, FigureKind.Archer, new Vec3(2.8f, 0f, 4f), 200f);
+        Stand(scene, palette, EnemyKinds.Brute, new Vec3(-3.5f, 0f, 2f), 150f);
+        Stand(scene, palette, EnemyKinds.Swordsman, new Vec3(-1.2f, 0f, 3.5f), 170f);
+        Stand(scene, palette, EnemyKinds.Archer, new Vec3(2.8f, 0f, 4f), 200f);
 
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Tags.MainCamera;
@@ -57,19 +59,19 @@ public static class MainMenuScene
         play.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Gameplay);
     }
 
-    private static void Stand(Scene scene, FigureKind kind, Vec3 at, float yaw)
+    private static void Stand(Scene scene, Palette palette, EnemyKind kind, Vec3 at, float yaw)
     {
-        var go = scene.CreateObject(kind.ToString());
+        var go = scene.CreateObject(kind.Name);
         go.Transform.Position = at;
         go.Transform.Rotation = MathX.FromEulerDegrees(0f, yaw, 0f);
-        var figure = Figures.Dress(go, kind, Controllers.Enemy);
+        var figure = Figures.Dress(go, kind.Figure, Controllers.Enemy, palette);
         var weapon = scene.CreateObject("Weapon", go.Transform);
         var r = weapon.AddComponent<MeshRenderer>();
-        r.Mesh = kind switch { FigureKind.Brute => Meshes.Cleaver, FigureKind.Archer => Meshes.Bow, _ => Meshes.Katana };
-        r.Material = kind == FigureKind.Brute ? new Material("iron", new Color(0.4f, 0.41f, 0.44f)) : new Material("steel", new Color(0.78f, 0.8f, 0.84f));
+        r.Mesh = EnemyTemplates.WeaponMesh(kind.Weapon);
+        r.Material = EnemyTemplates.WeaponMaterial(palette, kind.Weapon);
         var follow = weapon.AddComponent<BoneAttachment>();
         follow.figure = figure.Renderer;
-        if (kind == FigureKind.Archer)
+        if (kind.Weapon == EnemyWeapon.Bow)
         {
             follow.bone = Skeleton.HandL;
             follow.localRotation = MathX.FromEulerDegrees(90f, 0f, 0f);

@@ -36,7 +36,7 @@ public class AnimationContentTests
         host.Runtime.Scenes.Register("Figure", scene =>
         {
             var go = scene.CreateObject("Figure");
-            animator = Figures.Dress(go, FigureKind.Swordsman, controller).Animator;
+            animator = Figures.Dress(go, FigureKind.Swordsman, controller, new Palette()).Animator;
         });
         host.Load("Figure");
         return (host, animator!);

@@ -69,8 +69,10 @@ public class EnemyTemplateTests
             var red = enemy.redGlintMaterial!.Color;
             Assert.True(red.R > 0.8f && red.G < 0.4f && red.B < 0.4f);
         }
-        var blue = enemy.glint!.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Material!.Color;
-        Assert.True(blue.B > blue.R);
+        // the archer's shots are only dodged, so its template warns in red; the brute turns red on its set-up
+        var glint = enemy.glint!.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Material!.Color;
+        if (type == EnemyType.Archer) Assert.True(glint.R > glint.B);
+        else Assert.True(glint.B > glint.R);
     }
 
     [Fact]

@@ -1,0 +1,113 @@
+namespace Inkblade.Game.Content;
+
+/// <summary>
+/// The materials of one kind of fighter. Every figure of the kind draws with these same objects,
+/// so a change to one (the focus look's recolour, say) shows on all of them at once, those copied
+/// later included, and figures of one kind can share a draw batch.
+/// </summary>
+public sealed class FighterMaterials
+{
+    internal FighterMaterials(FigureKind kind, Color robe, Color trousers, Color skin, Color accent, Color armour, Texture2D? cloth, Color hit, Color hitGlow)
+    {
+        Body = new Material($"{kind} body", robe, cloth);
+        Trousers = new Material($"{kind} trousers", trousers);
+        Skin = new Material($"{kind} skin", skin);
+        Accent = new Material($"{kind} accent", accent);
+        Armour = new Material($"{kind} armour", armour, Textures.Stripes);
+        Damaged = new Material($"{kind} hit", hit) { Emission = hitGlow };
+        Dead = new Material($"{kind} dead", new Color(0.22f, 0.2f, 0.2f), cloth);
+        Black = new Material($"{kind} black", new Color(0.02f, 0.02f, 0.02f));
+    }
+
+    /// <summary>The robe: the material the game swaps on a hit, at death and at the finisher.</summary>
+    public Material Body { get; }
+    public Material Trousers { get; }
+    public Material Skin { get; }
+    /// <summary>Sash, headband, trims.</summary>
+    public Material Accent { get; }
+    /// <summary>Plates, helmets and pauldrons.</summary>
+    public Material Armour { get; }
+    public Material Damaged { get; }
+    public Material Dead { get; }
+    public Material Black { get; }
+}
+
+/// <summary>
+/// One material for each kind of thing a scene draws: the fighters by kind, their blades and bows,
+/// blood, glints, the floor. A scene builds one palette and everything it makes, the templates
+/// that copy enemies later included, reads from it.
+/// </summary>
+public sealed class Palette
+{
+    public static readonly Color BlueGlintColor = new(0.45f, 0.75f, 1f);
+    public static readonly Color RedGlintColor = new(1f, 0.18f, 0.12f);
+    public static readonly Color GoldColor = new(1f, 0.8f, 0.3f);
+
+    private readonly FighterMaterials[] _fighters = new FighterMaterials[5];
+
+    public Palette()
+    {
+        var enemyHit = new Color(1f, 0.85f, 0.8f);
+        var enemyHitGlow = new Color(0.6f, 0.15f, 0.1f);
+        Set(new FighterMaterials(FigureKind.Samurai, new Color(0.13f, 0.14f, 0.22f), new Color(0.2f, 0.2f, 0.24f), new Color(0.86f, 0.68f, 0.52f), new Color(0.72f, 0.12f, 0.1f), new Color(0.16f, 0.15f, 0.18f), Textures.Robe,
+            new Color(1f, 0.8f, 0.78f), new Color(0.6f, 0.1f, 0.08f)), FigureKind.Samurai);
+        Set(new FighterMaterials(FigureKind.Swordsman, new Color(0.62f, 0.2f, 0.14f), new Color(0.22f, 0.18f, 0.16f), new Color(0.8f, 0.62f, 0.48f), new Color(0.92f, 0.9f, 0.84f), new Color(0.32f, 0.26f, 0.22f), Textures.Stripes,
+            enemyHit, enemyHitGlow), FigureKind.Swordsman);
+        Set(new FighterMaterials(FigureKind.Archer, new Color(0.38f, 0.5f, 0.28f), new Color(0.42f, 0.36f, 0.26f), new Color(0.82f, 0.66f, 0.5f), new Color(0.58f, 0.46f, 0.24f), new Color(0.36f, 0.28f, 0.18f), Textures.Robe,
+            enemyHit, enemyHitGlow), FigureKind.Archer);
+        Set(new FighterMaterials(FigureKind.Brute, new Color(0.3f, 0.27f, 0.36f), new Color(0.18f, 0.16f, 0.2f), new Color(0.7f, 0.52f, 0.42f), new Color(0.55f, 0.5f, 0.45f), new Color(0.34f, 0.33f, 0.36f), Textures.Stripes,
+            enemyHit, enemyHitGlow), FigureKind.Brute);
+        Set(new FighterMaterials(FigureKind.Boss, new Color(0.08f, 0.08f, 0.09f), new Color(0.12f, 0.1f, 0.1f), new Color(0.84f, 0.66f, 0.52f), new Color(0.85f, 0.65f, 0.2f), new Color(0.2f, 0.17f, 0.16f), Textures.Robe,
+            enemyHit, enemyHitGlow), FigureKind.Boss);
+    }
+
+    private void Set(FighterMaterials m, FigureKind kind) => _fighters[(int)kind] = m;
+
+    /// <summary>The materials of one kind of fighter.</summary>
+    public FighterMaterials Of(FigureKind kind) => _fighters[(int)kind];
+
+    public FighterMaterials Samurai => Of(FigureKind.Samurai);
+    public FighterMaterials Swordsman => Of(FigureKind.Swordsman);
+    public FighterMaterials Archer => Of(FigureKind.Archer);
+    public FighterMaterials Brute => Of(FigureKind.Brute);
+    public FighterMaterials Boss => Of(FigureKind.Boss);
+
+    /// <summary>The samurai's straw hat.</summary>
+    public Material Hat { get; } = new("straw", new Color(0.8f, 0.68f, 0.42f), Textures.Stripes);
+    /// <summary>Sandals, boots, the quiver: the dark leather every fighter wears.</summary>
+    public Material Leather { get; } = new("leather", new Color(0.1f, 0.08f, 0.07f));
+
+    /// <summary>The samurai's katana.</summary>
+    public Material Blade { get; } = new("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f) };
+    /// <summary>The samurai's katana in focus mode.</summary>
+    public Material BladeFocused { get; } = new("katana in focus", new Color(0.55f, 0.85f, 1f)) { Emission = new Color(0.35f, 0.6f, 0.9f) };
+    /// <summary>Enemy swords, arrows and kunai.</summary>
+    public Material Steel { get; } = new("steel", new Color(0.78f, 0.8f, 0.84f)) { Emission = new Color(0.08f, 0.08f, 0.1f) };
+    /// <summary>The brute's cleaver: in bright steel its broad flat reads as a white plank near the camera.</summary>
+    public Material Iron { get; } = new("iron", new Color(0.4f, 0.41f, 0.44f)) { Emission = new Color(0.04f, 0.04f, 0.05f) };
+    public Material BowWood { get; } = new("bow wood", new Color(0.45f, 0.28f, 0.14f));
+    public Material BossBow { get; } = new("boss bow", new Color(0.12f, 0.1f, 0.1f)) { Emission = new Color(0.25f, 0.18f, 0.04f) };
+
+    public Material Blood { get; } = new("blood", new Color(0.5f, 0.02f, 0.02f, 0.9f), Textures.BloodSplat) { Transparent = true };
+
+    /// <summary>The warning of a blow the samurai blocks by facing it.</summary>
+    public Material BlockGlint { get; } = GlintMaterial("block glint", BlueGlintColor);
+    /// <summary>The warning of a blow or shot only a dodge avoids.</summary>
+    public Material DodgeGlint { get; } = GlintMaterial("dodge glint", RedGlintColor);
+    public Material GoldGlint { get; } = GlintMaterial("gold glint", GoldColor);
+    public Material VulnerableCue { get; } = GlintMaterial("vulnerable cue", new Color(1f, 0.85f, 0.2f));
+
+    public Material SwordTrail { get; } = new("sword trail", new Color(1f, 1f, 1f, 0.45f)) { Unlit = true, Transparent = true, Emission = new Color(0.7f, 0.8f, 1f) };
+    public Material DashStreak { get; } = new("dash streak", new Color(1f, 1f, 1f, 0.35f)) { Unlit = true, Transparent = true };
+    public Material TargetMarker { get; } = new("target marker", new Color(0.95f, 0.2f, 0.15f, 0.85f)) { Unlit = true, Transparent = true, Emission = new Color(0.8f, 0.1f, 0.05f) };
+
+    /// <summary>The arena's pale boards.</summary>
+    public Material Floor { get; } = new("arena floor", Color.White, Textures.ArenaFloor);
+
+    private static Material GlintMaterial(string name, Color c) => new(name, c, Textures.Glow)
+    {
+        Emission = c,
+        Unlit = true,
+        Transparent = true,
+    };
+}

@@ -20,6 +20,13 @@ public sealed class GameRandom
         if (_state == 0) _state = 0x2545F4914F6CDD1DUL;
     }
 
+    /// <summary>The generator's whole state: a replay that starts mid-run puts it back.</summary>
+    internal ulong State
+    {
+        get => _state;
+        set => _state = value == 0 ? 0x2545F4914F6CDD1DUL : value;
+    }
+
     private ulong Next()
     {
         ulong x = _state;

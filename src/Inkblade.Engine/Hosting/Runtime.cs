@@ -32,6 +32,13 @@ public sealed class Runtime
     public SceneLoader Scenes { get; }
     public Scene Scene { get; internal set; }
 
+    /// <summary>Records each frame's input for replays, when the host attaches one.</summary>
+    public ReplayRecorder? Recorder { get; set; }
+
+    /// <summary>Every random stream of the run, in a fixed order (a replay restores them all).</summary>
+    internal GameRandom[] RandomStreams => _randomStreams ??= [Random];
+    private GameRandom[]? _randomStreams;
+
     /// <summary>Exceptions caught inside behaviours (each logged with the behaviour's type).</summary>
     public int ExceptionCount { get; private set; }
 
@@ -49,6 +56,7 @@ public sealed class Runtime
     /// <summary>Runs one frame that lasted realDelta seconds of real time.</summary>
     public void Frame(float realDelta)
     {
+        Recorder?.OnFrameStart(this, realDelta);
         var clock = Time;
         clock.BeginFrame(realDelta);
         var scene = Scene;
@@ -76,7 +84,7 @@ public sealed class Runtime
         scene.AdvanceAnimationAndEffects(clock.DeltaTime);
         scene.RunPhase(Lifecycle.AfterFrame);
         scene.ProcessDestroys();
-        Scenes.ApplyPending();
+        Scenes.ApplyPending(duringFrame: true);
 
         Audio.Advance(clock.UnscaledDeltaTime);
         Input.EndFrame();

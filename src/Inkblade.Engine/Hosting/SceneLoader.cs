@@ -31,10 +31,10 @@ public sealed class SceneLoader
     public Scene LoadNow(string name)
     {
         _requested = name;
-        return ApplyPending()!;
+        return ApplyPending(duringFrame: false)!;
     }
 
-    internal Scene? ApplyPending()
+    internal Scene? ApplyPending(bool duringFrame)
     {
         if (_requested is null) return null;
         var name = _requested;
@@ -42,6 +42,7 @@ public sealed class SceneLoader
         var build = _builders[name];
         _runtime.Scene.Unload();
         _runtime.Audio.StopAll();
+        _runtime.Recorder?.OnSceneLoading(_runtime, name, duringFrame);
         var scene = new Scene(_runtime, name);
         _runtime.Scene = scene;
         LoadCount++;

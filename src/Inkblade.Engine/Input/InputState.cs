@@ -98,6 +98,26 @@ public sealed class InputState
         }
     }
 
+    // What a replay records and puts back: the whole state as the frame is about to read it.
+    internal bool[] HeldKeys => _held;
+    internal bool[] WasHeldKeys => _wasHeld;
+    internal bool[] TappedKeys => _tapped;
+    internal List<string> PressedList => _pressedButtons;
+    internal List<Pointer> PointerList => _pointers;
+
+    /// <summary>Replaces the whole state with a recorded one (a replay overrides the devices).</summary>
+    internal void Overwrite(bool[] held, bool[]? wasHeld, bool[] tapped, Vector2 stick, List<string> presses, List<Pointer> pointers)
+    {
+        Array.Copy(held, _held, _held.Length);
+        if (wasHeld is not null) Array.Copy(wasHeld, _wasHeld, _wasHeld.Length);
+        Array.Copy(tapped, _tapped, _tapped.Length);
+        Stick = stick;
+        _pressedButtons.Clear();
+        for (int i = 0; i < presses.Count; i++) _pressedButtons.Add(presses[i]);
+        _pointers.Clear();
+        for (int i = 0; i < pointers.Count; i++) _pointers.Add(pointers[i]);
+    }
+
     /// <summary>Releases everything (scene loads, focus loss).</summary>
     public void Reset()
     {

@@ -52,6 +52,25 @@ public sealed class Clock
 
     internal double PhysicsAccumulator;
 
+    /// <summary>Everything the clock carries from one frame to the next (replays start from it).</summary>
+    internal ClockState Capture() => new(_timeScale, _fixedDeltaTime, DeltaTime, UnscaledDeltaTime, TimePrecise, RealTimePrecise,
+        MaximumDeltaTime, TargetFrameRate, FrameCount, PhysicsStepCount, PhysicsAccumulator);
+
+    internal void Restore(in ClockState s)
+    {
+        _timeScale = s.TimeScale;
+        _fixedDeltaTime = s.FixedDeltaTime;
+        DeltaTime = s.DeltaTime;
+        UnscaledDeltaTime = s.UnscaledDeltaTime;
+        TimePrecise = s.Time;
+        RealTimePrecise = s.RealTime;
+        MaximumDeltaTime = s.MaximumDeltaTime;
+        TargetFrameRate = s.TargetFrameRate;
+        FrameCount = s.FrameCount;
+        PhysicsStepCount = s.PhysicsSteps;
+        PhysicsAccumulator = s.PhysicsAccumulator;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
@@ -63,3 +82,6 @@ public sealed class Clock
         RealTimePrecise += capped;
     }
 }
+
+internal readonly record struct ClockState(float TimeScale, float FixedDeltaTime, float DeltaTime, float UnscaledDeltaTime,
+    double Time, double RealTime, float MaximumDeltaTime, int TargetFrameRate, long FrameCount, long PhysicsSteps, double PhysicsAccumulator);

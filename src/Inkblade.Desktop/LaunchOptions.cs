@@ -18,6 +18,9 @@ public sealed class LaunchOptions
     public bool Verbose { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Help { get; private set; }
+    public string? RecordFile { get; private set; }
+    public string? ReplayFile { get; private set; }
+    private bool SceneGiven { get; set; }
 
     public const string Usage = """
         Usage: Inkblade.Desktop [options]
@@ -33,6 +36,8 @@ public sealed class LaunchOptions
           --report            print one JSON object about the run on exit
           --screenshot FILE   (window) save the last frame as a PNG
           --autoplay          let the built-in player fight
+          --record FILE       write a replay of the run into FILE
+          --replay FILE       play a recorded run back (headless: as fast as possible; window: at its pace)
           --verbose           echo the diagnostic log to the console
           --help              show this text
         """;
@@ -62,6 +67,7 @@ public sealed class LaunchOptions
                     if (v is null) { error = "--scene needs a scene name"; return null; }
                     if (!sceneNames.Contains(v)) { error = $"unknown scene \"{v}\" (scenes: {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))})"; return null; }
                     o.Scene = v;
+                    o.SceneGiven = true;
                     break;
                 }
                 case "--fps":
@@ -109,10 +115,31 @@ public sealed class LaunchOptions
                     o.Screenshot = v;
                     break;
                 }
+                case "--record":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--record needs a file name"; return null; }
+                    o.RecordFile = v;
+                    break;
+                }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--replay needs a replay file"; return null; }
+                    o.ReplayFile = v;
+                    break;
+                }
                 default:
                     error = $"unknown option \"{a}\"";
                     return null;
             }
+        }
+        if (o.ReplayFile is not null)
+        {
+            // a replay fixes its own start: these would change what it plays
+            string? clash = o.RecordFile is not null ? "--record" : o.InputFile is not null ? "--input" : o.Autoplay ? "--autoplay"
+                : o.Seed is not null ? "--seed" : o.SceneGiven ? "--scene" : o.SaveDir is not null ? "--save-dir" : null;
+            if (clash is not null) { error = $"--replay plays a recorded run as it was; it cannot be combined with {clash}"; return null; }
         }
         if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs the window; it cannot be used with --headless"; return null; }
         return o;

@@ -41,14 +41,33 @@ public static class Program
             }
         }
 
-        var saveDir = options.SaveDir ?? SettingsStore.DefaultFolder();
-        var log = new GameLog { EchoToConsole = options.Verbose };
-        log.OpenFile(Path.Combine(saveDir, "inkblade.log"));
-        var store = SettingsStore.Open(saveDir, log);
         // a run without --seed still needs some seed: the front end picks one and reports it
         int seed = options.Seed ?? Environment.TickCount;
+        using var replays = ReplaySession.Open(options, seed, names, out var replayError);
+        if (replays is null)
+        {
+            Console.Error.WriteLine($"Inkblade: {replayError}");
+            return 2;
+        }
+        var replay = replays.Player?.Replay;
 
-        var feed = new InputFeed(script, options.Autoplay ? new AutoPlayer(seed) : null);
+        var log = new GameLog { EchoToConsole = options.Verbose };
+        SettingsStore store;
+        if (replay is not null)
+        {
+            // a replay starts from the recorded store and never touches the player's own files
+            seed = replay.Seed;
+            store = replay.CreateStore();
+        }
+        else
+        {
+            var saveDir = options.SaveDir ?? SettingsStore.DefaultFolder();
+            log.OpenFile(Path.Combine(saveDir, "inkblade.log"));
+            store = SettingsStore.Open(saveDir, log);
+        }
+
+        int? autoplaySeed = replay is not null ? replay.AutoplaySeed : options.Autoplay ? seed : null;
+        var feed = new InputFeed(script, autoplaySeed is int a ? new AutoPlayer(a) : null);
         var wall = Stopwatch.StartNew();
         int exit;
         Runtime runtime;
@@ -58,19 +77,33 @@ public static class Program
         {
             var host = new HeadlessHost(seed, store, log, options.Fps);
             runtime = host.Runtime;
+            runtime.Recorder = replays.Recorder;
             GameScenes.Register(runtime);
-            host.Load(options.Scene);
-            host.BeforeFrame = h => feed.Apply(h.Runtime, h.SimulatedSeconds);
-            double limit = options.Seconds ?? (options.Frames is null ? 10.0 : double.MaxValue);
             long frameLimit = options.Frames ?? long.MaxValue;
-            while (host.Frames < frameLimit && host.SimulatedSeconds < limit - 1e-9 && !runtime.QuitRequested) host.Step();
+            if (replays.Player is { } player)
+            {
+                player.Start(runtime);
+                double limit = options.Seconds ?? double.MaxValue;
+                while (!player.Finished && host.Frames < frameLimit && host.SimulatedSeconds < limit - 1e-9 && !runtime.QuitRequested)
+                {
+                    feed.AutoPlayer?.BeforeFrame(runtime);
+                    host.Step(player.Apply(runtime));
+                }
+            }
+            else
+            {
+                host.Load(options.Scene);
+                host.BeforeFrame = h => feed.Apply(h.Runtime, h.SimulatedSeconds);
+                double limit = options.Seconds ?? (options.Frames is null ? 10.0 : double.MaxValue);
+                while (host.Frames < frameLimit && host.SimulatedSeconds < limit - 1e-9 && !runtime.QuitRequested) host.Step();
+            }
             frames = host.Frames;
             simulated = host.SimulatedSeconds;
             exit = 0;
         }
         else
         {
-            var result = WindowHost.Run(options, seed, store, log, feed);
+            var result = WindowHost.Run(options, seed, store, log, feed, replays);
             if (result.Runtime is null) return result.ExitCode;
             runtime = result.Runtime;
             frames = result.Frames;
@@ -80,6 +113,7 @@ public static class Program
         wall.Stop();
 
         if (store.IsDirty) store.Flush();
+        replays.Dispose();
         if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, simulated, wall.Elapsed.TotalSeconds, seed, feed.AutoPlayer));
         log.Close();
         return exit;

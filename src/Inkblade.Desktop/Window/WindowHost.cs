@@ -21,7 +21,7 @@ public static class WindowHost
     /// </summary>
     private static ConfigFlags MsaaFlag() => Environment.GetEnvironmentVariable("INKBLADE_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0;
 
-    public static Result Run(LaunchOptions options, int seed, SettingsStore store, GameLog log, InputFeed feed)
+    public static Result Run(LaunchOptions options, int seed, SettingsStore store, GameLog log, InputFeed feed, ReplaySession replays)
     {
         var problem = Display.Problem();
         if (problem is not null)
@@ -32,11 +32,12 @@ public static class WindowHost
 
         Trace.Mark("window host");
         // the scene's content (meshes, textures, synthesised sounds) builds while the window opens
-        var runtime = new Runtime(seed, store, log);
+        var runtime = new Runtime(seed, store, log) { Recorder = replays.Recorder };
         var build = Task.Run(() =>
         {
             GameScenes.Register(runtime);
-            runtime.Scenes.LoadNow(options.Scene);
+            if (replays.Player is { } player) player.Start(runtime);
+            else runtime.Scenes.LoadNow(options.Scene);
         });
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | MsaaFlag());
@@ -51,7 +52,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetWindowMinSize(480, 270);
 
-        var session = new WindowSession(runtime, options, feed);
+        var session = new WindowSession(runtime, options, feed, replays.Player);
         try
         {
             Trace.Mark("session ready");
@@ -79,6 +80,7 @@ internal sealed class WindowSession : IDisposable
     private readonly Runtime _runtime;
     private readonly LaunchOptions _options;
     private readonly InputFeed _feed;
+    private readonly ReplayPlayer? _replay;
     private readonly GpuResources _gpu = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
@@ -87,11 +89,12 @@ internal sealed class WindowSession : IDisposable
     private int _targetFps = -1;
     private double _uiMs;
 
-    public WindowSession(Runtime runtime, LaunchOptions options, InputFeed feed)
+    public WindowSession(Runtime runtime, LaunchOptions options, InputFeed feed, ReplayPlayer? replay)
     {
         _runtime = runtime;
         _options = options;
         _feed = feed;
+        _replay = replay;
         _scene = new SceneRenderer(_gpu);
         _ui = new UiRenderer(_gpu, new Fonts(Path.Combine(AppContext.BaseDirectory, "fonts")));
         Trace.Mark("renderers");
@@ -124,6 +127,14 @@ internal sealed class WindowSession : IDisposable
 
             _input.Poll(_runtime.Input, _runtime.Scene.Ui);
             _feed.Apply(_runtime, SimulatedSeconds);
+            if (_replay is not null)
+            {
+                if (_replay.Finished) break;
+                // the recorded deltas drive the game; the window keeps to the recorded pace
+                dt = _replay.Apply(_runtime);
+                double ahead = _replay.RecordedSeconds - clock.Elapsed.TotalSeconds;
+                if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead - 0.001));
+            }
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             _runtime.Frame(dt);

@@ -1,0 +1,57 @@
+using System.Reflection;
+using Inkblade.Engine;
+using Inkblade.Game.Scenes;
+
+namespace Inkblade.Desktop;
+
+/// <summary>What --record and --replay set up around a run: the recorder, or the replay and its player.</summary>
+public sealed class ReplaySession : IDisposable
+{
+    private ReplaySession(ReplayRecorder? recorder, ReplayPlayer? player)
+    {
+        Recorder = recorder;
+        Player = player;
+    }
+
+    public ReplayRecorder? Recorder { get; }
+    public ReplayPlayer? Player { get; }
+
+    public static string GameVersion =>
+        typeof(GameScenes).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(GameScenes).Assembly.GetName().Version?.ToString() ?? "0";
+
+    /// <summary>
+    /// Reads the replay or opens the recording the options ask for. A window always records its scene
+    /// in memory, so its end screens can save the fight. On a problem returns null and a message.
+    /// </summary>
+    public static ReplaySession? Open(LaunchOptions options, int seed, IReadOnlyCollection<string> sceneNames, out string? error)
+    {
+        error = null;
+        if (options.ReplayFile is { } file)
+        {
+            Replay replay;
+            try { replay = Replay.Load(file); }
+            catch (ReplayFormatException e) { error = $"cannot play the replay {file}: {e.Message}"; return null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = $"cannot read the replay {file}: {e.Message}"; return null; }
+            if (!sceneNames.Contains(replay.Scene)) { error = $"cannot play the replay {file}: it starts in an unknown scene \"{replay.Scene}\""; return null; }
+            if (replay.GameVersion != GameVersion)
+                Console.Error.WriteLine($"Inkblade: the replay {file} was recorded by game version {replay.GameVersion}, this is {GameVersion}; it may play differently.");
+            return new ReplaySession(null, new ReplayPlayer(replay));
+        }
+        if (options.RecordFile is null && options.Headless) return new ReplaySession(null, null);
+
+        var recorder = new ReplayRecorder(GameVersion, seed) { AutoplaySeed = options.Autoplay ? seed : null };
+        if (options.RecordFile is { } path)
+        {
+            try { recorder.RecordTo(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error = $"cannot record to {path}: {e.Message}";
+                return null;
+            }
+        }
+        return new ReplaySession(recorder, null);
+    }
+
+    public void Dispose() => Recorder?.Dispose();
+}

@@ -1,0 +1,86 @@
+using System.Text.RegularExpressions;
+
+namespace Inkblade.Desktop.Tests;
+
+[CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]
+public sealed class ConsoleCollection;
+
+/// <summary>--record and --replay through the program's own entry, headless, as a player types them.</summary>
+[Collection(nameof(ConsoleCollection))]
+public sealed class ReplayCommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "inkblade-cli-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayCommandLineTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        var oldOut = Console.Out;
+        var oldErr = Console.Error;
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Console.SetOut(o);
+        Console.SetError(e);
+        try { return (Program.Main(args), o.ToString(), e.ToString()); }
+        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
+    }
+
+    private static string WithoutWallTime(string report) => Regex.Replace(report, "\"wallSeconds\":[0-9.E+-]+,", "");
+
+    [Fact]
+    public void A_recorded_headless_fight_replays_to_the_same_report_and_leaves_the_saves_alone()
+    {
+        var saves = Path.Combine(_dir, "saves");
+        var file = Path.Combine(_dir, "fight.replay");
+        var recorded = Run("--headless", "--scene", "Gameplay", "--autoplay", "--seconds", "90", "--seed", "6", "--save-dir", saves, "--record", file, "--report");
+        Assert.Equal(0, recorded.Exit);
+        var savedFiles = Directory.GetFiles(saves).Select(f => (f, File.ReadAllBytes(f))).ToList();
+
+        var played = Run("--headless", "--replay", file, "--report");
+        Assert.Equal(0, played.Exit);
+        Assert.Equal(WithoutWallTime(recorded.Out), WithoutWallTime(played.Out));
+        Assert.Contains("\"Coins\":", played.Out);
+
+        var after = Directory.GetFiles(saves).Select(f => (f, File.ReadAllBytes(f))).ToList();
+        Assert.Equal(savedFiles.Count, after.Count);
+        for (int i = 0; i < after.Count; i++) Assert.Equal(savedFiles[i].Item2, after[i].Item2);
+    }
+
+    [Theory]
+    [InlineData("{\"inkbladeReplay\":9}\n", "format version 9")]
+    [InlineData("not json at all\n", "line 1: not valid JSON")]
+    [InlineData("", "the file is empty")]
+    public void A_bad_replay_file_gives_one_clear_message_and_exit_code_2(string content, string expected)
+    {
+        var file = Path.Combine(_dir, "bad.replay");
+        File.WriteAllText(file, content);
+        var run = Run("--headless", "--replay", file, "--report");
+        Assert.Equal(2, run.Exit);
+        Assert.Equal("", run.Out);
+        Assert.StartsWith($"Inkblade: cannot play the replay {file}: ", run.Err);
+        Assert.Contains(expected, run.Err);
+    }
+
+    [Theory]
+    [InlineData("--seed", "3")]
+    [InlineData("--autoplay", null)]
+    [InlineData("--scene", "Gameplay")]
+    [InlineData("--record", "again.replay")]
+    public void A_replay_refuses_flags_that_would_change_what_it_plays(string flag, string? value)
+    {
+        var args = new List<string> { "--headless", "--replay", "x.replay", flag };
+        if (value is not null) args.Add(value);
+        var run = Run(args.ToArray());
+        Assert.Equal(2, run.Exit);
+        Assert.Contains($"cannot be combined with {flag}", run.Err);
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_is_refused_before_the_run()
+    {
+        var run = Run("--headless", "--frames", "5", "--save-dir", Path.Combine(_dir, "s"), "--record", Path.Combine(_dir, "no", "such", "folder", "r.replay"));
+        Assert.Equal(2, run.Exit);
+        Assert.StartsWith("Inkblade: cannot record to ", run.Err);
+    }
+}

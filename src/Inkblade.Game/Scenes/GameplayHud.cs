@@ -163,6 +163,7 @@ internal sealed class GameplayHud
         U.Label(scene, winPanel.Transform, "Subtitle", "The last challenger has fallen.", U.Centre, new Vector2(0f, 30f), new Vector2(900f, 50f), 32f, new Color(0.35f, 0.3f, 0.28f), serif: true).Outline = false;
         var winMenu = U.Button(U.Rect(scene, winPanel.Transform, "Menu Button", U.Centre, new Vector2(0f, 120f), new Vector2(280f, 70f)), "Main Menu", "Main Menu", "Enter · A", Crimson);
         winMenu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
+        SaveReplay.Build(scene, winPanel.Transform, new Vector2(0f, 205f), "victory", new Color(0.15f, 0.15f, 0.17f, 0.9f), new Color(0.35f, 0.3f, 0.28f));
         winPanel.SetActive(false);
 
         var over = U.FullScreen(scene, t, "Game Over");
@@ -176,6 +177,7 @@ internal sealed class GameplayHud
         retry.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Gameplay);
         var menu = U.Button(U.Rect(scene, over.Transform, "Menu Button", U.Centre, new Vector2(160f, 100f), new Vector2(260f, 70f)), "Main Menu", "Main Menu", "Esc · B", new Color(0.15f, 0.15f, 0.17f, 0.9f));
         menu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
+        SaveReplay.Build(scene, over.Transform, new Vector2(0f, 190f), "defeat", new Color(0.15f, 0.15f, 0.17f, 0.9f), Paper);
         over.SetActive(false);
 
         return new GameplayHud

@@ -17,6 +17,7 @@ public sealed class Runtime
     {
         Log = log ?? new GameLog();
         Random = new GameRandom(seed);
+        CosmeticRandom = new GameRandom(CosmeticSeed(seed));
         Store = store ?? SettingsStore.InMemory();
         Scenes = new SceneLoader(this);
         Scene = new Scene(this, "");
@@ -25,6 +26,14 @@ public sealed class Runtime
     public Clock Time { get; } = new();
     public InputState Input { get; } = new();
     public GameRandom Random { get; }
+
+    /// <summary>A second seeded stream for draws that only change the look (camera shake, particles,
+    /// blood): they come once per frame or per effect, so drawing them from <see cref="Random"/> would
+    /// make a seed's fight depend on the frame rate.</summary>
+    public GameRandom CosmeticRandom { get; }
+
+    /// <summary>The cosmetic stream's seed, derived from the run's seed so the two streams differ.</summary>
+    public static int CosmeticSeed(int seed) => unchecked(seed ^ 0x5EED_C0DE);
     public SettingsStore Store { get; }
     public GameLog Log { get; }
     public AudioMixer Audio { get; } = new();

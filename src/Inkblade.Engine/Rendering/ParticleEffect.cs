@@ -44,7 +44,8 @@ public sealed class ParticleEffect : ToggleComponent
     public void Play()
     {
         if (!IsLive) return;
-        var rng = Runtime.Random;
+        // a look, not a game state: its draws stay off the shared stream
+        var rng = Runtime.CosmeticRandom;
         var origin = Transform.Position + Offset;
         if (_particles.Length < _count + BurstCount) Array.Resize(ref _particles, Math.Max(_count + BurstCount, _particles.Length * 2));
         for (int i = 0; i < BurstCount; i++)

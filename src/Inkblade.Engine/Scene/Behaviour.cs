@@ -38,6 +38,8 @@ public abstract class Behaviour : Component
     protected Clock Time => Runtime.Time;
     protected InputState Input => Runtime.Input;
     protected GameRandom Random => Runtime.Random;
+    /// <summary>The seeded stream for draws that only change the look (shake, particles, blood).</summary>
+    protected GameRandom CosmeticRandom => Runtime.CosmeticRandom;
     protected SettingsStore Store => Runtime.Store;
     protected GameLog Log => Runtime.Log;
 

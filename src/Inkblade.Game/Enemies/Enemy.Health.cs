@@ -21,11 +21,12 @@ public sealed partial class Enemy
 
         if (blood.Length > 0)
         {
-            var splat = blood[Random.Range(0, blood.Length)];
+            // which splat and how it lies are looks only: drawn from the cosmetic stream
+            var splat = blood[CosmeticRandom.Range(0, blood.Length)];
             if (splat is not null)
             {
                 var q = Transform.Rotation;
-                var rot = MathX.FromEulerDegrees(q.X, Random.Range(0, 360), q.Z);
+                var rot = MathX.FromEulerDegrees(q.X, CosmeticRandom.Range(0, 360), q.Z);
                 var copy = Scene.Instantiate(splat, Transform.Position + 0.01f * Vec3.UnitY, rot);
                 Destroy(copy, BloodLifetime);
             }

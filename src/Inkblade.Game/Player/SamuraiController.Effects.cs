@@ -14,15 +14,21 @@ public sealed partial class SamuraiController
         yield return Wait.RealSeconds(duration);
         if (wantVignette) SetActive(vignette, false);
         RestoreNormalTime(Time);
+        timeSlowsEnded++;
     }
 
-    /// <summary>Freezes time for a span of real time, then puts back the scale it found.</summary>
+    // how many time slows have ended so far; a hit stop compares it across its freeze
+    private int timeSlowsEnded;
+
+    /// <summary>Freezes time for a span of real time, then puts back the scale it found. A slow that
+    /// ended during the freeze is not brought back: the freeze then ends at normal speed.</summary>
     private IEnumerator HitStop(float duration)
     {
         float found = Time.TimeScale;
+        int slowsEndedBefore = timeSlowsEnded;
         Time.TimeScale = 0f;
         yield return Wait.RealSeconds(duration);
-        Time.TimeScale = found;
+        Time.TimeScale = timeSlowsEnded != slowsEndedBefore ? 1f : found;
     }
 
     /// <summary>Jitters the camera for a span of game time. A shake never overlaps another.</summary>
@@ -34,7 +40,7 @@ public sealed partial class SamuraiController
         float timer = 0f;
         while (timer < duration)
         {
-            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + Random.InsideUnitSphere * strength;
+            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + CosmeticRandom.InsideUnitSphere * strength;
             timer += Time.DeltaTime;
             yield return null;
         }

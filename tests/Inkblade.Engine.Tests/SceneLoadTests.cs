@@ -62,7 +62,9 @@ public class SceneLoadTests
         var keptBehaviour = kept[0].GetComponent<Busy>()!;
         Assert.True(first.Routines.Count > 0);
         Assert.True(host.Runtime.Audio.VoiceCount > 0);
-        host.Time.TimeScale = 0.5f;
+        // a slow motion under way when the load comes: its routine dies with the scene
+        host.Time.TimeScale = 0.1f;
+        host.Time.FixedDeltaTime = 0.002f;
         host.Runtime.Store.SetInt("Coins", 4);
         Busy.Destroyed = 0;
 
@@ -87,8 +89,9 @@ public class SceneLoadTests
         Assert.Empty(scene.Ui.AllButtons);
         Assert.Null(scene.FindWithTag(Tags.Enemy));
         Assert.Equal(0, host.Runtime.Audio.VoiceCount);
-        // what is meant to outlive a load does
-        Assert.Equal(0.5f, host.Time.TimeScale);
+        // the new scene starts at normal speed; what is meant to outlive a load does
+        Assert.Equal(1f, host.Time.TimeScale);
+        Assert.Equal(Clock.DefaultPhysicsStep, host.Time.FixedDeltaTime);
         Assert.Equal(4, host.Runtime.Store.GetInt("Coins"));
 
         int work = Busy.Work;

@@ -45,7 +45,7 @@ public sealed class Runtime
     public ReplayRecorder? Recorder { get; set; }
 
     /// <summary>Every random stream of the run, in a fixed order (a replay restores them all).</summary>
-    internal GameRandom[] RandomStreams => _randomStreams ??= [Random];
+    internal GameRandom[] RandomStreams => _randomStreams ??= [Random, CosmeticRandom];
     private GameRandom[]? _randomStreams;
 
     /// <summary>Exceptions caught inside behaviours (each logged with the behaviour's type).</summary>

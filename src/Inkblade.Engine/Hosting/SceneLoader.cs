@@ -2,8 +2,8 @@ namespace Inkblade.Engine;
 
 /// <summary>
 /// Scenes by name. A scene is a function that builds its objects. A load requested during a frame
-/// takes effect at that frame's end and discards every object of the previous scene; the time
-/// scale and the settings store outlive it.
+/// takes effect at that frame's end and discards every object of the previous scene. The new scene
+/// starts at time scale 1 with the default physics step; the settings store outlives the load.
 /// </summary>
 public sealed class SceneLoader
 {
@@ -42,6 +42,9 @@ public sealed class SceneLoader
         var build = _builders[name];
         _runtime.Scene.Unload();
         _runtime.Audio.StopAll();
+        // a new scene is a fresh start: the routines that would have put back a hit stop's or a slow
+        // motion's time scale died with the old scene; a pause the new scene wants it sets on wake
+        _runtime.Time.ResetForNewScene();
         _runtime.Recorder?.OnSceneLoading(_runtime, name, duringFrame);
         var scene = new Scene(_runtime, name);
         _runtime.Scene = scene;

@@ -71,6 +71,14 @@ public sealed class Clock
         PhysicsAccumulator = s.PhysicsAccumulator;
     }
 
+    /// <summary>Normal speed and the default physics step, with no physics lag carried over.</summary>
+    internal void ResetForNewScene()
+    {
+        _timeScale = 1f;
+        _fixedDeltaTime = DefaultPhysicsStep;
+        PhysicsAccumulator = 0;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;

@@ -244,6 +244,8 @@ public sealed partial class Enemy
 
     private void PushPlayer(Vec3 by)
     {
+        // a fallen samurai lies where it fell
+        if (playerController.Exists() && playerController.health <= 0) return;
         if (PlayerPresent) player!.Position += by;
     }
 

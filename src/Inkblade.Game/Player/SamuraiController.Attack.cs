@@ -18,7 +18,7 @@ public sealed partial class SamuraiController
     /// <summary>The sword button: attacks a near target, dashes toward a far one (always attacks in focus mode).</summary>
     public void AttackButton()
     {
-        if (!canAttack || counterPossible || !canDodge) return;
+        if (!canAttack || counterPossible || !canDodge || health <= 0) return;
         var enemy = currentEnemy;
         if (!enemy.Exists()) return;
         float d = Vec3.Distance(Transform.Position, enemy.Transform.Position);

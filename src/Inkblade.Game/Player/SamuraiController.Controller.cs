@@ -35,7 +35,8 @@ public sealed partial class SamuraiController
     protected override void OnStart()
     {
         armorLevel = Store.GetInt(SaveKeys.ArmorLevel, 0);
-        health += armorLevel;
+        // the store keeps any armor level as written: add without wrapping around, and start alive
+        health = (int)Math.Clamp((long)health + armorLevel, 1L, int.MaxValue);
         if (healthSlider.Exists())
         {
             healthSlider.MaxValue = health;
@@ -73,6 +74,12 @@ public sealed partial class SamuraiController
 
     protected override void OnPhysicsStep()
     {
+        // a fallen body stays where it fell: the stick neither turns nor walks it
+        if (health <= 0)
+        {
+            if (rb.Exists()) rb.Velocity = new Vec3(0f, rb.Velocity.Y, 0f);
+            return;
+        }
         ShootRaycast();
 
         float h = 0f, v = 0f;

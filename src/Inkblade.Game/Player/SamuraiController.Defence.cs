@@ -72,10 +72,10 @@ public sealed partial class SamuraiController
 
     private void DisableBloodOverlay() => SetActive(bloodOverlay, false);
 
-    /// <summary>The dodge button.</summary>
+    /// <summary>The dodge button; a fallen samurai no longer answers it.</summary>
     public void Dodge()
     {
-        if (canDodge && !counterPossible) StartRoutine(DodgeCoroutine());
+        if (canDodge && !counterPossible && health > 0) StartRoutine(DodgeCoroutine());
     }
 
     private IEnumerator DodgeCoroutine()

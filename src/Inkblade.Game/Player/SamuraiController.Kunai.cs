@@ -21,7 +21,7 @@ public sealed partial class SamuraiController
     /// and a kunai is left.</summary>
     public void ThrowKunaiButton()
     {
-        if (canAttack && currentEnemy.Exists() && kunaiCount > 0 && canDodge) StartRoutine(ThrowKunai());
+        if (canAttack && currentEnemy.Exists() && kunaiCount > 0 && canDodge && health > 0) StartRoutine(ThrowKunai());
     }
 
     private IEnumerator ThrowKunai()

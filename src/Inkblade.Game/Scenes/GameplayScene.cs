@@ -148,6 +148,8 @@ public static class GameplayScene
         focus.samurai = samurai;
         focus.quote = hud.Quote;
 
+        // a sword blow below combo step 5 takes one point; the combo raises it from there
+        samurai.playerDamage = 1;
         samurai.coinText = hud.CoinText;
         samurai.music = musicSource;
         samurai.challenges = challenges;

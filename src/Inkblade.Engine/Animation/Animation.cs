@@ -75,6 +75,14 @@ public sealed class AnimationClip
     public float[]? RootTimes { get; init; }
     public Vec3[]? RootOffsets { get; init; }
 
+    /// <summary>The same motion with these events in place of its own, sorted by time.</summary>
+    public AnimationClip WithEvents(ClipEvent[] events)
+    {
+        var sorted = (ClipEvent[])events.Clone();
+        Array.Sort(sorted, static (a, b) => a.Time.CompareTo(b.Time));
+        return new AnimationClip(Name, Length, Loop, Tracks, sorted) { RootTimes = RootTimes, RootOffsets = RootOffsets };
+    }
+
     public Vec3 SampleRoot(float time)
     {
         if (RootTimes is not { Length: > 0 } t || RootOffsets is null) return Vec3.Zero;

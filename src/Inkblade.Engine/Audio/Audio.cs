@@ -66,12 +66,42 @@ public sealed class AudioSource : Component
         if (IsAttached) Runtime.Audio.StopSource(this);
     }
 
+    /// <summary>Length of the ring of this source's own latest output samples.</summary>
+    public const int OutputHistoryLength = 1024;
+
+    internal float[]? OutputHistory;
+    internal int OutputHead;
+
+    /// <summary>
+    /// Copies this source's most recent output samples (its voices at its volume, before the mix's
+    /// master gain), oldest first, into dest. The mixer is mono, so every channel reads the same
+    /// signal. The source starts keeping its output at the first call, which reads silence.
+    /// </summary>
+    public void GetOutputData(Span<float> dest, int channel)
+    {
+        if (channel < 0) throw new ArgumentOutOfRangeException(nameof(channel));
+        var ring = OutputHistory;
+        if (ring is null)
+        {
+            dest.Clear();
+            if (!IsAttached) return;
+            OutputHistory = new float[OutputHistoryLength];
+            Runtime.Audio.Listen(this);
+            return;
+        }
+        int n = Math.Min(dest.Length, OutputHistoryLength);
+        int start = OutputHead - n;
+        for (int i = 0; i < n; i++) dest[i] = ring[(start + i) & (OutputHistoryLength - 1)];
+        dest[n..].Clear();
+    }
+
     internal override void OnAttached(Scene scene) => scene.AudioSources.Add(this);
 
     internal override void OnDetached(Scene scene)
     {
         scene.AudioSources.Remove(this);
         scene.Runtime.Audio.StopSource(this);
+        scene.Runtime.Audio.Unlisten(this);
     }
 }
 
@@ -96,6 +126,7 @@ public sealed class AudioMixer
     }
 
     private readonly List<Voice> _voices = new(64);
+    private readonly List<AudioSource> _listened = new(4);
     private readonly float[] _history = new float[HistoryLength];
     private int _historyHead;
     private readonly float[] _queue = new float[QueueCapacity];
@@ -133,6 +164,14 @@ public sealed class AudioMixer
 
     public void StopAll() => _voices.Clear();
 
+    /// <summary>Starts keeping the source's own output (its ring is already allocated).</summary>
+    internal void Listen(AudioSource source)
+    {
+        if (!_listened.Contains(source)) _listened.Add(source);
+    }
+
+    internal void Unlisten(AudioSource source) => _listened.Remove(source);
+
     /// <summary>Mixes the samples for this much real time (called once per frame).</summary>
     internal void Advance(float realSeconds)
     {
@@ -150,9 +189,11 @@ public sealed class AudioMixer
     /// <summary>Mixes n samples into the history and, with a device, the output queue.</summary>
     public void Mix(int n)
     {
+        BeginSourceOutput(n);
         if (!ComputeOutput && !DeviceAttached)
         {
             AdvanceVoices(n, null);
+            EndSourceOutput(n);
             SamplesMixed += n;
             return;
         }
@@ -160,6 +201,7 @@ public sealed class AudioMixer
         var buf = _scratch.AsSpan(0, n);
         buf.Clear();
         AdvanceVoices(n, _scratch);
+        EndSourceOutput(n);
         float master = MasterVolume;
         for (int s = 0; s < n; s++)
         {
@@ -173,14 +215,43 @@ public sealed class AudioMixer
         SamplesMixed += n;
     }
 
+    private const int RingMask = AudioSource.OutputHistoryLength - 1;
+
+    /// <summary>Silences the next n slots of each listened source's ring, for its voices to add into.</summary>
+    private void BeginSourceOutput(int n)
+    {
+        int keep = Math.Min(n, AudioSource.OutputHistoryLength);
+        for (int l = 0; l < _listened.Count; l++)
+        {
+            var src = _listened[l];
+            var ring = src.OutputHistory!;
+            int at = src.OutputHead + n - keep;
+            for (int i = 0; i < keep; i++) ring[(at + i) & RingMask] = 0f;
+        }
+    }
+
+    private void EndSourceOutput(int n)
+    {
+        for (int l = 0; l < _listened.Count; l++)
+        {
+            var src = _listened[l];
+            src.OutputHead = (src.OutputHead + n) & RingMask;
+        }
+    }
+
     private void AdvanceVoices(int n, float[]? into)
     {
+        // only the last ring-length samples of a long mix can still be read back
+        int firstKept = n - Math.Min(n, AudioSource.OutputHistoryLength);
         for (int v = _voices.Count - 1; v >= 0; v--)
         {
             var voice = _voices[v];
             var samples = voice.Clip.Samples;
             float gain = voice.Volume * voice.Source.Volume;
-            bool audible = into is not null && !voice.Source.Mute && gain != 0f;
+            bool heard = !voice.Source.Mute && gain != 0f;
+            bool audible = into is not null && heard;
+            var ring = heard ? voice.Source.OutputHistory : null;
+            int head = voice.Source.OutputHead;
             int written = 0;
             bool ended = false;
             while (written < n)
@@ -188,6 +259,9 @@ public sealed class AudioMixer
                 int take = Math.Min(n - written, samples.Length - voice.Position);
                 if (audible)
                     for (int i = 0; i < take; i++) into![written + i] += samples[voice.Position + i] * gain;
+                if (ring is not null)
+                    for (int i = Math.Max(0, firstKept - written); i < take; i++)
+                        ring[(head + written + i) & RingMask] += samples[voice.Position + i] * gain;
                 written += take;
                 voice.Position += take;
                 if (voice.Position >= samples.Length)

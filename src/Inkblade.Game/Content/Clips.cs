@@ -65,7 +65,7 @@ public static class Clips
         var guard = Guard();
 
         Add(Loop("Idle", 2.4f, (0f, guard), (1.2f, Breathe(guard))));
-        Add(Walk("Defend Walk", guard, 1f, 0.8f, new ClipEvent(0.05f, "PlayLeftBloodyFootstep"), new ClipEvent(0.45f, "PlayRightBloodyFootstep")));
+        Add(Walk(Controllers.SamuraiWalk, guard, 1f, 0.8f));
 
         // five cuts: wind-up, strike, follow-through, recover
         var high = guard.Then().Set(S.UpperArmR, -150f, 0f, 20f).Set(S.LowerArmR, -20f).Set(S.UpperArmL, -145f, 0f, 30f).Set(S.LowerArmL, -25f).Set(S.Spine, -8f, 0f);
@@ -78,29 +78,28 @@ public static class Clips
         var thrust = guard.Then().Set(S.Spine, 22f, -5f).Set(S.UpperArmR, -92f, 0f, 2f).Set(S.LowerArmR, -2f).Set(S.UpperArmL, -88f, 0f, 14f).Set(S.LowerArmL, -6f).Set(S.Weapon, -90f).Set(S.UpperLegL, -50f).Set(S.LowerLegL, 45f).Set(S.UpperLegR, 30f).Lift(-0.16f);
         var spinA = right.Then().Set(S.Hips, 0f, 90f).Lift(-0.08f);
         var spinB = left.Then().Set(S.Hips, 0f, -120f).Lift(-0.14f);
-        ClipEvent[] Cut(float at) => new[] { new ClipEvent(0.01f, "PlayEffortSound"), new ClipEvent(at, "PlaySlashSound") };
-        Add(Once("Attack1", 0.6f, K((0f, guard), (0.1f, right), (0.22f, left), (0.6f, guard)), Cut(0.14f)));
-        Add(Once("Attack2", 0.6f, K((0f, guard), (0.12f, high), (0.24f, down), (0.6f, guard)), Cut(0.16f)));
-        Add(Once("Attack3", 0.6f, K((0f, guard), (0.1f, low), (0.24f, up), (0.6f, guard)), Cut(0.14f)));
-        Add(Once("Attack4", 0.55f, K((0f, guard), (0.1f, coil), (0.2f, thrust), (0.55f, guard)), Cut(0.13f)));
-        Add(Once("Attack5", 0.75f, K((0f, guard), (0.1f, right), (0.26f, spinA), (0.38f, spinB), (0.75f, guard)), Cut(0.2f)));
+        Add(Once("Attack1", 0.6f, K((0f, guard), (0.1f, right), (0.22f, left), (0.6f, guard))));
+        Add(Once("Attack2", 0.6f, K((0f, guard), (0.12f, high), (0.24f, down), (0.6f, guard))));
+        Add(Once("Attack3", 0.6f, K((0f, guard), (0.1f, low), (0.24f, up), (0.6f, guard))));
+        Add(Once("Attack4", 0.55f, K((0f, guard), (0.1f, coil), (0.2f, thrust), (0.55f, guard))));
+        Add(Once("Attack5", 0.75f, K((0f, guard), (0.1f, right), (0.26f, spinA), (0.38f, spinB), (0.75f, guard))));
 
         var lunge = thrust.Then().Set(S.Spine, 35f).Set(S.UpperLegR, 45f).Set(S.LowerLegR, 10f).Lift(-0.22f);
-        Add(Once("Dash", 0.35f, K((0f, guard), (0.08f, lunge), (0.35f, guard)), new ClipEvent(0.02f, "PlaySlashSound")));
+        Add(Once("Dash", 0.35f, K((0f, guard), (0.08f, lunge), (0.35f, guard))));
 
         var reel = guard.Then().Set(S.Spine, -22f, 10f).Set(S.Head, -20f).Set(S.UpperArmR, -120f, 0f, 40f).Set(S.LowerArmR, -20f).Set(S.UpperArmL, -60f, 0f, -40f).Set(S.UpperLegL, 10f).Set(S.UpperLegR, -20f).Lift(-0.03f);
         Add(Once("Stagger", 0.7f, K((0f, guard), (0.1f, reel), (0.4f, reel), (0.7f, guard))));
 
         var parry = guard.Then().Set(S.Spine, -8f, -10f).Set(S.UpperArmR, -120f, 0f, 40f).Set(S.LowerArmR, -40f).Set(S.UpperArmL, -115f, 0f, -10f).Set(S.LowerArmL, -50f).Set(S.Weapon, -90f, 0f, 0f).Lift(-0.08f);
-        Add(Once("Block", 0.45f, K((0f, guard), (0.05f, parry), (0.25f, parry), (0.45f, guard)), new ClipEvent(0.03f, "PlayBlockParticles")));
+        Add(Once("Block", 0.45f, K((0f, guard), (0.05f, parry), (0.25f, parry), (0.45f, guard))));
 
         var flinch = guard.Then().Set(S.Spine, -18f, 14f).Set(S.Head, -25f, 10f).Set(S.UpperArmL, -20f, 0f, -30f).Set(S.LowerArmL, -10f).Lift(-0.06f);
-        Add(Once("Damaged", 0.5f, K((0f, guard), (0.06f, flinch), (0.5f, guard)), new ClipEvent(0.01f, "PlayDamageSound")));
+        Add(Once("Damaged", 0.5f, K((0f, guard), (0.06f, flinch), (0.5f, guard))));
 
         var tuck = P().Set(S.Spine, 55f).Set(S.Head, 20f).Set(S.UpperArmR, -70f, 0f, 10f).Set(S.LowerArmR, -80f).Set(S.UpperArmL, -70f, 0f, -10f).Set(S.LowerArmL, -80f)
             .Set(S.UpperLegL, -100f).Set(S.LowerLegL, 120f).Set(S.UpperLegR, -90f).Set(S.LowerLegR, 120f).Lift(-0.5f);
         var roll = tuck.Then().Set(S.Hips, 180f).Lift(-0.45f);
-        Add(Once("Dodge", 0.6f, K((0f, guard), (0.12f, tuck), (0.3f, roll), (0.45f, tuck.Then().Set(S.Hips, 350f)), (0.6f, guard)), new ClipEvent(0.5f, "PlayLandSound")));
+        Add(Once("Dodge", 0.6f, K((0f, guard), (0.12f, tuck), (0.3f, roll), (0.45f, tuck.Then().Set(S.Hips, 350f)), (0.6f, guard))));
 
         var bow = guard.Then().Set(S.Spine, 40f).Set(S.Head, 20f).Set(S.UpperArmR, -10f, 0f, 8f).Set(S.LowerArmR, -20f).Set(S.UpperArmL, 0f, 0f, -8f).Set(S.LowerArmL, -10f).Set(S.UpperLegL, 0f).Set(S.UpperLegR, 0f).Set(S.LowerLegL, 0f).Set(S.LowerLegR, 0f).Lift(0f);
         Add(Once("Taunt0", 1.4f, K((0f, guard), (0.4f, bow), (0.9f, bow), (1.4f, guard))));
@@ -121,6 +120,7 @@ public static class Clips
             .Set(S.UpperLegL, -90f).Set(S.LowerLegL, 90f).Set(S.UpperLegR, 10f).Set(S.LowerLegR, 90f).Lift(-0.42f);
         var fallen = P().Set(S.Hips, 80f).Set(S.Spine, 10f).Set(S.Head, 10f, 30f).Set(S.UpperArmR, -150f, 0f, 30f).Set(S.UpperArmL, -160f, 0f, -30f).Set(S.UpperLegL, 10f).Set(S.UpperLegR, -5f).Lift(-0.82f);
         Add(Once("Die", 1.6f, K((0f, guard), (0.3f, flinch), (0.7f, kneel), (1.0f, kneel), (1.4f, fallen))));
+        SamuraiSoundEvents.Place(d);
         return d;
     }
 

@@ -4,7 +4,7 @@ namespace Inkblade.Game.Content;
 /// The game's sounds, synthesized once per process on first use (a few tens of milliseconds) and
 /// shared: clips are never edited after they are made.
 /// </summary>
-public sealed class Sounds
+public sealed partial class Sounds
 {
     private const int Rate = AudioMixer.SampleRate;
     private static readonly Lazy<Sounds> _bank = new(() => new Sounds(), LazyThreadSafetyMode.ExecutionAndPublication);
@@ -55,6 +55,9 @@ public sealed class Sounds
         foreach (var c in Grunts) yield return c;
         yield return Gong; yield return SlowMotion; yield return Roar; yield return StreakBroken; yield return Defeat;
         yield return Footstep; yield return Land; yield return Unsheath; yield return Coin; yield return Click; yield return Music;
+        foreach (var c in Footsteps) yield return c;
+        foreach (var c in Whispers) yield return c;
+        yield return Effort; yield return Hurt; yield return Flock;
     }
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];

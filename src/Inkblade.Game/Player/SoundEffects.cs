@@ -1,15 +1,120 @@
 namespace Inkblade.Game.Player;
 
+using Inkblade.Game.Content;
+
 /// <summary>
-/// Receiver of the samurai's animation events (swing, effort, footsteps…). For now it only keeps the
-/// footprint count that a hit sets; the sounds and prints come with the sound-events work.
+/// Receiver of the samurai's animation events: the swing, the effort, the hit taken, the landing,
+/// the block's sparks, the ring of the drawn sword and each foot's step. After a hit the next
+/// footsteps leave bloody prints on the floor, mirrored left and right.
 /// </summary>
 public sealed class SoundEffects : Behaviour, IAnimationEventReceiver
 {
     public AudioSource? src;
+    public AudioClip[] slash = Array.Empty<AudioClip>();
+    public AudioClip? unsheath;
+    public AudioClip? land;
+    public AudioClip? damage;
+    public AudioClip? effort;
+    public ParticleEffect? blockParticles;
+    public Template? bloodyFootstep;
+#pragma warning disable CS0169, IDE0051 // a field of the receiver that no operation uses
+    private int i;
+#pragma warning restore CS0169, IDE0051
+    public Transform? leftFoot;
+    public Transform? rightFoot;
     public int remainingTrails;
+
+    /// <summary>The footfall each step makes, quiet under the fight (variants chosen at random).</summary>
+    public AudioClip[] footsteps = Array.Empty<AudioClip>();
+    public float footstepVolume = 0.55f;
+
+    /// <summary>Seconds a print lies on the floor.</summary>
+    public const float PrintLifetime = 10f;
+    /// <summary>Footprints left after each hit.</summary>
+    public const int TrailAfterHit = 5;
+    public const float PrintScale = 0.3f, PrintSideOffset = 0.3f;
 
     public void OnAnimationEvent(string operation)
     {
+        switch (operation)
+        {
+            case SamuraiSoundEvents.Slash: PlaySlashSound(); break;
+            case SamuraiSoundEvents.Effort: PlayEffortSound(); break;
+            case SamuraiSoundEvents.Damage: PlayDamageSound(); break;
+            case SamuraiSoundEvents.Land: PlayLandSound(); break;
+            case SamuraiSoundEvents.BlockSparks: PlayBlockParticles(); break;
+            case SamuraiSoundEvents.Unsheath: UnsheathSound(); break;
+            case SamuraiSoundEvents.LeftFootstep: PlayLeftBloodyFootstep(); break;
+            case SamuraiSoundEvents.RightFootstep: PlayRightBloodyFootstep(); break;
+        }
+    }
+
+    public void PlaySlashSound()
+    {
+        if (slash.Length == 0 || !src.Exists()) return;
+        src.PlayOneShot(slash[Random.Range(0, slash.Length)]);
+    }
+
+    public void PlayEffortSound()
+    {
+        if (Random.Value < 0.5f && src.Exists()) src.PlayOneShot(effort);
+    }
+
+    public void PlayDamageSound()
+    {
+        if (src.Exists()) src.PlayOneShot(damage);
+    }
+
+    public void PlayLandSound()
+    {
+        if (src.Exists()) src.PlayOneShot(land);
+    }
+
+    public void PlayBlockParticles()
+    {
+        if (blockParticles.Exists()) blockParticles.Play();
+    }
+
+    public void UnsheathSound()
+    {
+        if (src.Exists()) src.PlayOneShot(unsheath);
+    }
+
+    public void PlayLeftBloodyFootstep() => Footstep(leftFoot, -1f);
+
+    public void PlayRightBloodyFootstep() => Footstep(rightFoot, 1f);
+
+    /// <summary>
+    /// A footfall, and while a trail is left a print beside the foot: the left print is the mirror
+    /// image of the right one, and both flip when the figure is mirrored.
+    /// </summary>
+    private void Footstep(Transform? foot, float side)
+    {
+        PlayFootfall();
+        if (remainingTrails <= 0) return;
+        var parent = Transform.Parent;
+        if (parent is null || foot is null || bloodyFootstep is null) return;
+        SnapToBone(foot);
+        var right = parent.Right;
+        var print = Spawn(bloodyFootstep, foot.Position + right * (PrintSideOffset * side), parent.Rotation);
+        var at = print.Transform.Position;
+        print.Transform.Position = new Vec3(at.X, 0f, at.Z);
+        float sx = parent.LocalScale.X < 0f ? -side : side;
+        print.Transform.LocalScale = new Vec3(PrintScale * sx, PrintScale, PrintScale);
+        Destroy(print, PrintLifetime);
+        remainingTrails--;
+    }
+
+    private void PlayFootfall()
+    {
+        if (footsteps.Length == 0 || !src.Exists()) return;
+        src.PlayOneShot(footsteps[Random.Range(0, footsteps.Length)], footstepVolume);
+    }
+
+    /// <summary>The foot markers follow their bones only when asked, so they cost nothing between steps.</summary>
+    private static void SnapToBone(Transform foot)
+    {
+        var follow = foot.GameObject.GetComponent<BoneAttachment>();
+        if (follow.Exists()) follow.Snap();
     }
 }

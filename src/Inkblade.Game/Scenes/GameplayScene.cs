@@ -61,6 +61,7 @@ public static class GameplayScene
         var sfxSource = soundObj.AddComponent<AudioSource>();
         var soundEffects = soundObj.AddComponent<SoundEffects>();
         soundEffects.src = sfxSource;
+        Scenery.WireSoundEffects(scene, soundEffects, samuraiObj, figure.Renderer, sounds);
         figure.Animator.Receiver = soundEffects;
 
         var dustObj = scene.CreateObject("Dust", samuraiObj.Transform);
@@ -105,6 +106,7 @@ public static class GameplayScene
         musicSource.Loop = true;
         musicSource.Volume = 0.45f;
         music.AddComponent<PlayOnStart>();
+        Scenery.Gameplay(scene, samuraiObj, musicSource, sounds);
 
         // the camera hangs behind and above the samurai from a rig that follows it
         var rig = scene.CreateObject("Camera Rig");

@@ -44,6 +44,7 @@ public static class MainMenuScene
         src.Loop = true;
         src.Volume = 0.35f;
         music.AddComponent<PlayOnStart>();
+        Scenery.MainMenu(scene, src, Sounds.Bank);
 
         var canvas = U.Canvas(scene, "Canvas", 0);
         var c = canvas.Transform;

@@ -1,0 +1,206 @@
+namespace Inkblade.Game.Content;
+
+/// <summary>
+/// Meshes and pictures of the scenery made in code: the bloody footprint, grass tufts, the birds'
+/// flap frames, the music's ripple rings and the ink ring under the samurai. Built once and shared.
+/// </summary>
+public static class SceneryArt
+{
+    private static Mesh? _decalXZ, _decalXY, _ringXY, _grass;
+    private static Mesh[]? _birdFrames;
+    private static Texture2D? _footprint, _grassTex, _enso;
+
+    /// <summary>A flat 1 × 1 picture in the x–z plane seen from both sides; the image's top is +z.</summary>
+    public static Mesh FloorDecal => _decalXZ ??= Flat("floor decal", (u, v) => new Vec3(u - 0.5f, 0f, 0.5f - v), Vec3.UnitY);
+
+    /// <summary>A flat 1 × 1 picture in the x–y plane seen from both sides (turned to lie on the floor).</summary>
+    public static Mesh UprightDecal => _decalXY ??= Flat("upright decal", (u, v) => new Vec3(u - 0.5f, 0.5f - v, 0f), Vec3.UnitZ);
+
+    private static Mesh Flat(string name, Func<float, float, Vec3> at, Vec3 n)
+    {
+        var b = new MeshBuilder();
+        int a = b.Vertex(at(0f, 0f), n, new Vector2(0f, 0f)), c = b.Vertex(at(1f, 0f), n, new Vector2(1f, 0f));
+        int d = b.Vertex(at(1f, 1f), n, new Vector2(1f, 1f)), e = b.Vertex(at(0f, 1f), n, new Vector2(0f, 1f));
+        b.Triangle(a, c, d); b.Triangle(a, d, e);
+        b.Triangle(a, d, c); b.Triangle(a, e, d);
+        return b.Build(name);
+    }
+
+    /// <summary>A thin ring of outer diameter 1 in the x–y plane, seen from both sides.</summary>
+    public static Mesh RingXY => _ringXY ??= MakeRing();
+
+    private static Mesh MakeRing()
+    {
+        const int seg = 48;
+        const float ro = 0.5f, ri = 0.44f;
+        var b = new MeshBuilder();
+        var n = Vec3.UnitZ;
+        for (int s = 0; s < seg; s++)
+        {
+            float a0 = s / (float)seg * MathF.Tau, a1 = (s + 1) / (float)seg * MathF.Tau;
+            // the stroke swells and thins around the ring, as a brush would leave it
+            float w0 = ri + (ro - ri) * 0.5f * (1f - MathF.Cos(a0 * 2f + 0.6f)) * 0.6f;
+            float w1 = ri + (ro - ri) * 0.5f * (1f - MathF.Cos(a1 * 2f + 0.6f)) * 0.6f;
+            int o0 = b.Vertex(new Vec3(MathF.Cos(a0) * ro, MathF.Sin(a0) * ro, 0f), n, new Vector2(0f, 0f));
+            int o1 = b.Vertex(new Vec3(MathF.Cos(a1) * ro, MathF.Sin(a1) * ro, 0f), n, new Vector2(1f, 0f));
+            int i0 = b.Vertex(new Vec3(MathF.Cos(a0) * w0, MathF.Sin(a0) * w0, 0f), n, new Vector2(0f, 1f));
+            int i1 = b.Vertex(new Vec3(MathF.Cos(a1) * w1, MathF.Sin(a1) * w1, 0f), n, new Vector2(1f, 1f));
+            b.Triangle(i0, o0, o1); b.Triangle(i0, o1, i1);
+            b.Triangle(i0, o1, o0); b.Triangle(i0, i1, o1);
+        }
+        return b.Build("ripple ring");
+    }
+
+    /// <summary>
+    /// A tuft of three blades rooted at the origin, about 0.6 tall, leaning apart; both faces lit.
+    /// The blades bend with height so a sway about z reads as wind.
+    /// </summary>
+    public static Mesh GrassTuft => _grass ??= MakeGrass();
+
+    private static Mesh MakeGrass()
+    {
+        var b = new MeshBuilder();
+        (float yaw, float lean, float height, float width)[] blades = { (0f, 0.12f, 0.62f, 0.07f), (2.1f, 0.2f, 0.48f, 0.06f), (4.2f, 0.16f, 0.55f, 0.065f), (1.0f, 0.28f, 0.38f, 0.055f) };
+        const int rows = 4;
+        foreach (var (yaw, lean, height, width) in blades)
+        {
+            var dir = new Vec3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
+            var side = new Vec3(-dir.Z, 0f, dir.X);
+            var prevL = -1; var prevR = -1; var prevL2 = -1; var prevR2 = -1;
+            for (int r = 0; r <= rows; r++)
+            {
+                float t = r / (float)rows;
+                var centre = dir * (lean * t * t) + new Vec3(0f, height * t, 0f);
+                float w = width * (1f - t) * 0.5f + 0.002f;
+                var n = Vec3.Normalize(Vec3.Cross(side, Vec3.Normalize(dir * (2f * lean * t) + new Vec3(0f, height, 0f))));
+                var uv = new Vector2(0.5f, 1f - t);
+                int l = b.Vertex(centre - side * w, n, uv), rr = b.Vertex(centre + side * w, n, uv);
+                int l2 = b.Vertex(centre - side * w, -n, uv), r2 = b.Vertex(centre + side * w, -n, uv);
+                if (r > 0)
+                {
+                    b.Triangle(prevL, prevR, rr); b.Triangle(prevL, rr, l);
+                    b.Triangle(prevL2, r2, prevR2); b.Triangle(prevL2, l2, r2);
+                }
+                prevL = l; prevR = rr; prevL2 = l2; prevR2 = r2;
+            }
+        }
+        return b.Build("grass tuft");
+    }
+
+    /// <summary>Dark at the root to sunlit at the tip; the material's colour tints it.</summary>
+    public static Texture2D GrassShade => _grassTex ??= Make("grass shade", 4, 32, (x, y) =>
+    {
+        float t = 1f - y / 31f;
+        float k = 0.45f + 0.55f * MathF.Pow(t, 0.8f);
+        return new Color(k * 0.9f, k, k * 0.75f, 1f);
+    });
+
+    /// <summary>
+    /// Three flap frames of an ink-black bird gliding along +x: wings raised, level, and down.
+    /// Each frame is its own mesh so a bird flaps by showing the next one.
+    /// </summary>
+    public static Mesh[] BirdFrames => _birdFrames ??= new[] { Bird("bird wings up", 0.32f, 0.1f), Bird("bird wings level", 0.04f, 0.02f), Bird("bird wings down", -0.22f, -0.06f) };
+
+    private static Mesh Bird(string name, float tip, float elbow)
+    {
+        var b = new MeshBuilder();
+        // a slim body with a head forward (+x) and a forked tail behind
+        Tri(b, new(0.26f, 0.02f, 0f), new(-0.1f, 0.03f, 0.05f), new(-0.1f, 0.03f, -0.05f));
+        Tri(b, new(0.26f, 0.02f, 0f), new(-0.1f, -0.02f, 0f), new(-0.1f, 0.03f, 0.05f));
+        Tri(b, new(-0.08f, 0.02f, 0f), new(-0.3f, 0.03f, 0.09f), new(-0.24f, 0.02f, 0f));
+        Tri(b, new(-0.08f, 0.02f, 0f), new(-0.24f, 0.02f, 0f), new(-0.3f, 0.03f, -0.09f));
+        for (int s = -1; s <= 1; s += 2)
+        {
+            // inner wing to the elbow, then the swept hand to the tip
+            var root0 = new Vec3(0.1f, 0.03f, 0.03f * s);
+            var root1 = new Vec3(-0.06f, 0.03f, 0.03f * s);
+            var el0 = new Vec3(0.06f, 0.03f + elbow, 0.24f * s);
+            var el1 = new Vec3(-0.1f, 0.03f + elbow * 0.8f, 0.22f * s);
+            var tipP = new Vec3(-0.14f, 0.03f + tip, 0.5f * s);
+            Tri(b, root0, root1, el1); Tri(b, root0, el1, el0);
+            Tri(b, el0, el1, tipP);
+        }
+        return b.Build(name);
+    }
+
+    private static void Tri(MeshBuilder b, Vec3 p, Vec3 q, Vec3 r)
+    {
+        var n = Vec3.Cross(q - p, r - p);
+        n = n.LengthSquared() > 0f ? Vec3.Normalize(n) : Vec3.UnitY;
+        int a = b.Vertex(p, n, new Vector2(0f, 0f)), c = b.Vertex(q, n, new Vector2(1f, 0f)), d = b.Vertex(r, n, new Vector2(0.5f, 1f));
+        b.Triangle(a, c, d);
+        int a2 = b.Vertex(p, -n, new Vector2(0f, 0f)), c2 = b.Vertex(q, -n, new Vector2(1f, 0f)), d2 = b.Vertex(r, -n, new Vector2(0.5f, 1f));
+        b.Triangle(a2, d2, c2);
+    }
+
+    /// <summary>
+    /// The print of a right foot, toes up: the ball and heel pressed dark, the arch thin on the
+    /// inner (left) side, five toes; smeared and broken at the edges. White, so the material tints it.
+    /// </summary>
+    public static Texture2D Footprint => _footprint ??= Make("bloody footprint", 48, 96, (x, y) =>
+    {
+        float u = (x + 0.5f) / 48f, v = (y + 0.5f) / 96f;
+        float ball = Ellipse(u, v, 0.54f, 0.34f, 0.3f, 0.17f);
+        float heel = Ellipse(u, v, 0.58f, 0.8f, 0.22f, 0.15f);
+        float arch = Ellipse(u, v, 0.66f, 0.57f, 0.15f, 0.2f);
+        float toes = 0f;
+        (float cu, float cv, float r)[] toe = { (0.32f, 0.12f, 0.1f), (0.5f, 0.09f, 0.065f), (0.63f, 0.11f, 0.058f), (0.74f, 0.15f, 0.05f), (0.83f, 0.2f, 0.045f) };
+        foreach (var (cu, cv, r) in toe) toes = MathF.Max(toes, Ellipse(u, v, cu, cv, r, r * 1.2f));
+        float body = MathF.Max(MathF.Max(ball, heel), MathF.Max(arch * 0.8f, toes));
+        float grain = Noise.Fbm(u * 9f, v * 18f, 3);
+        float a = MathX.Clamp01((body - 0.35f + (grain - 0.5f) * 0.5f) * 3f);
+        // pressed harder at the ball and heel, lighter in the arch
+        a *= 0.7f + 0.3f * MathF.Max(ball, heel);
+        return new Color(1f, 1f, 1f, a);
+    });
+
+    /// <summary>An ink brush circle left open at one end (the ground mark under the samurai).</summary>
+    public static Texture2D Enso => _enso ??= Make("ink ring", 128, 128, (x, y) =>
+    {
+        float u = x / 63.5f - 1f, v = y / 63.5f - 1f;
+        float r = MathF.Sqrt(u * u + v * v);
+        float ang = MathF.Atan2(v, u) / MathF.Tau + 0.5f; // 0..1 around
+        // the stroke starts loaded and runs dry toward its open end
+        float load = ang < 0.93f ? 1f - 0.55f * ang : 0f;
+        float width = 0.05f + 0.07f * load;
+        float centre = 0.8f + 0.03f * MathF.Sin(ang * 9f);
+        float d = MathF.Abs(r - centre);
+        float bristle = Noise.Fbm(ang * 60f, r * 8f, 2);
+        float a = MathX.Clamp01((width - d) / 0.03f) * MathX.Clamp01(load * 1.4f) * (0.55f + 0.45f * bristle);
+        return new Color(1f, 1f, 1f, a);
+    });
+
+    private static Texture2D? _cloud;
+
+    /// <summary>A soft, flat-bottomed cloud of a few lobes on clear ground.</summary>
+    public static Texture2D Cloud => _cloud ??= Make("cloud", 128, 48, (x, y) =>
+    {
+        float u = x / 127f, v = y / 47f;
+        float d = 0f;
+        (float cu, float cv, float r)[] lobes = { (0.3f, 0.62f, 0.2f), (0.48f, 0.45f, 0.26f), (0.68f, 0.55f, 0.2f), (0.82f, 0.68f, 0.13f), (0.16f, 0.72f, 0.12f) };
+        foreach (var (cu, cv, r) in lobes)
+        {
+            float du = (u - cu) / r * 0.38f, dv = (v - cv) / r * 0.9f;
+            d = MathF.Max(d, 1f - MathF.Sqrt(du * du + dv * dv));
+        }
+        float floor = MathX.Clamp01((0.86f - v) * 8f);
+        float a = MathX.Clamp01(d * 2.2f + (Noise.Fbm(u * 6f, v * 3f, 3) - 0.5f) * 0.5f) * floor;
+        float shade = 0.82f + 0.18f * (1f - v);
+        return new Color(shade, shade, shade, a * a);
+    });
+
+    private static float Ellipse(float u, float v, float cu, float cv, float ru, float rv)
+    {
+        float du = (u - cu) / ru, dv = (v - cv) / rv;
+        return MathX.Clamp01(1.2f - MathF.Sqrt(du * du + dv * dv));
+    }
+
+    private static Texture2D Make(string name, int w, int h, Func<int, int, Color> pixel)
+    {
+        var t = new Texture2D(name, w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                t.SetPixel(x, y, pixel(x, y));
+        return t;
+    }
+}

@@ -1,0 +1,71 @@
+namespace Inkblade.Game.Scenery;
+
+/// <summary>
+/// Rings that spread from the sound of one audio source: whenever its latest output is loud
+/// enough (and the cooldown has run out) a flat ring spawns here, grows and fades its own material.
+/// </summary>
+public sealed class Ripples : Behaviour
+{
+    public AudioSource? audioSource;
+    public float sensitivity = 50f;
+    public float spawnThreshold = 0.1f;
+    public Template? ripplePrefab;
+    public float spawnCooldown = 0.1f;
+    public float initialScale = 0.1f;
+    public float expansionRate = 2f;
+    public float fadeSpeed = 1f;
+    private readonly float[] samples = new float[64];
+    private float cooldownTimer;
+    private readonly List<GameObject> activeRipples = new(32);
+
+    /// <summary>Rings alive now, oldest first (for checks).</summary>
+    public IReadOnlyList<GameObject> ActiveRipples => activeRipples;
+
+    /// <summary>Loudness measured in the last frame.</summary>
+    public float Loudness { get; private set; }
+
+    /// <summary>A ring lies flat: its own x–y plane turned onto the floor.</summary>
+    public static readonly Quaternion Flat = MathX.FromEulerDegrees(90f, 0f, 0f);
+
+    protected override void OnFrame()
+    {
+        if (!audioSource.Exists()) return;
+        float dt = Time.DeltaTime;
+        audioSource.GetOutputData(samples, 0);
+        float sum = 0f;
+        for (int i = 0; i < samples.Length; i++) sum += MathF.Abs(samples[i]);
+        Loudness = sum / samples.Length * sensitivity;
+        cooldownTimer -= dt;
+        if (cooldownTimer <= 0f && Loudness > spawnThreshold)
+        {
+            SpawnRipple();
+            cooldownTimer = spawnCooldown;
+        }
+        float grow = expansionRate * dt;
+        for (int i = activeRipples.Count - 1; i >= 0; i--)
+        {
+            var ripple = activeRipples[i];
+            if (!ripple.Exists()) continue;
+            var t = ripple.Transform;
+            t.LocalScale += new Vec3(grow);
+            var r = ripple.GetComponent<MeshRenderer>();
+            if (!r.Exists() || r.Material is not { } m) continue;
+            var c = m.Color;
+            float alpha = c.A - fadeSpeed * dt;
+            m.Color = new Color(c.R, c.G, c.B, alpha);
+            if (alpha <= 0f)
+            {
+                Destroy(ripple);
+                activeRipples.RemoveAt(i);
+            }
+        }
+    }
+
+    public void SpawnRipple()
+    {
+        if (ripplePrefab is null) return;
+        var ripple = Spawn(ripplePrefab, Transform.Position, Flat, Transform);
+        ripple.Transform.LocalScale = new Vec3(initialScale);
+        activeRipples.Add(ripple);
+    }
+}

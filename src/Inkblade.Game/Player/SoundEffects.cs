@@ -52,12 +52,12 @@ public sealed class SoundEffects : Behaviour, IAnimationEventReceiver
     public void PlaySlashSound()
     {
         if (slash.Length == 0 || !src.Exists()) return;
-        src.PlayOneShot(slash[Random.Range(0, slash.Length)]);
+        src.PlayOneShot(slash[CosmeticRandom.Range(0, slash.Length)]);
     }
 
     public void PlayEffortSound()
     {
-        if (Random.Value < 0.5f && src.Exists()) src.PlayOneShot(effort);
+        if (CosmeticRandom.Value < 0.5f && src.Exists()) src.PlayOneShot(effort);
     }
 
     public void PlayDamageSound()
@@ -108,7 +108,7 @@ public sealed class SoundEffects : Behaviour, IAnimationEventReceiver
     private void PlayFootfall()
     {
         if (footsteps.Length == 0 || !src.Exists()) return;
-        src.PlayOneShot(footsteps[Random.Range(0, footsteps.Length)], footstepVolume);
+        src.PlayOneShot(footsteps[CosmeticRandom.Range(0, footsteps.Length)], footstepVolume);
     }
 
     /// <summary>The foot markers follow their bones only when asked, so they cost nothing between steps.</summary>

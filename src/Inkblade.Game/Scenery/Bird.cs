@@ -20,7 +20,7 @@ public sealed class Bird : Behaviour
     protected override void OnStart()
     {
         imageComponent = GetComponent<MeshRenderer>();
-        FlapInterval = Random.Range(0.4f, 0.75f);
+        FlapInterval = CosmeticRandom.Range(0.4f, 0.75f);
         Repeat(_changeSprite ??= ChangeSprite, 0f, FlapInterval);
     }
 

@@ -20,7 +20,7 @@ public abstract class FlockSpawner : Behaviour
 
     protected override void OnStart()
     {
-        Interval = Random.Range(60, 180);
+        Interval = CosmeticRandom.Range(60, 180);
         Repeat(_startSpawning ??= StartSpawning, 0f, Interval);
     }
 
@@ -34,7 +34,7 @@ public abstract class FlockSpawner : Behaviour
 
     private IEnumerator SpawnBird()
     {
-        int count = Random.Range(3, 9);
+        int count = CosmeticRandom.Range(3, 9);
         for (int i = 0; i < count; i++)
         {
             if (birdPrefab is null) yield break;
@@ -46,7 +46,7 @@ public abstract class FlockSpawner : Behaviour
             Destroy(bird, BirdLifetime);
             AfterPlaced(bird);
             Released++;
-            yield return Wait.Seconds(Random.Range(0.2f, 0.5f));
+            yield return Wait.Seconds(CosmeticRandom.Range(0.2f, 0.5f));
         }
     }
 
@@ -68,11 +68,11 @@ public sealed class BirdSpawner : FlockSpawner
 
     protected override Vec3 Place()
     {
-        float a = Random.Range(-0.5f, 0.5f), b = Random.Range(-0.5f, 0f), c = Random.Range(-0.5f, 0.5f);
+        float a = CosmeticRandom.Range(-0.5f, 0.5f), b = CosmeticRandom.Range(-0.5f, 0f), c = CosmeticRandom.Range(-0.5f, 0.5f);
         return new Vec3(a, b, c);
     }
 
-    protected override float Speed() => Random.Range(-1.5f, -0.75f);
+    protected override float Speed() => CosmeticRandom.Range(-1.5f, -0.75f);
 
     protected override void AfterPlaced(GameObject bird) => bird.Transform.SetParent(null, worldStays: true);
 }
@@ -98,7 +98,7 @@ public sealed class Birds : FlockSpawner
     protected override void BeforeFlock()
     {
         if (src.Exists()) src.Play();
-        Transform.Rotation = MathX.FromEulerDegrees(0f, 0f, Random.Range(-2, 2));
+        Transform.Rotation = MathX.FromEulerDegrees(0f, 0f, CosmeticRandom.Range(-2, 2));
     }
 
     protected override GameObject Copy(Template template)
@@ -110,9 +110,9 @@ public sealed class Birds : FlockSpawner
 
     protected override Vec3 Place()
     {
-        float a = Random.Range(-0.5f, 0.5f), b = Random.Range(-25f, 25f), c = Random.Range(-0.5f, 0.5f);
+        float a = CosmeticRandom.Range(-0.5f, 0.5f), b = CosmeticRandom.Range(-25f, 25f), c = CosmeticRandom.Range(-0.5f, 0.5f);
         return new Vec3(a, b, c);
     }
 
-    protected override float Speed() => Random.Range(0.25f, 0.3f);
+    protected override float Speed() => CosmeticRandom.Range(0.25f, 0.3f);
 }

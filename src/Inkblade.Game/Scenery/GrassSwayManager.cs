@@ -47,14 +47,14 @@ public sealed class GrassSwayManager : Behaviour
             float x = 0f, z = 0f;
             for (int tries = 0; tries < ClearTries; tries++)
             {
-                x = Random.Range(-hx, hx);
-                z = Random.Range(-hz, hz);
+                x = CosmeticRandom.Range(-hx, hx);
+                z = CosmeticRandom.Range(-hz, hz);
                 if (!clear || !(x > keepClear.X && x < keepClear.Z && z > keepClear.Y && z < keepClear.W)) break;
             }
             var blade = Spawn(grassPrefab, new Vec3(x, 0f, z), Quaternion.Identity, Transform);
             blades[i] = blade.Transform;
             startRotations[i] = blade.Transform.LocalRotation;
-            offsets[i] = Random.Range(0f, 100f);
+            offsets[i] = CosmeticRandom.Range(0f, 100f);
             _cosOffset[i] = MathF.Cos(offsets[i]);
             _sinOffset[i] = MathF.Sin(offsets[i]);
         }

@@ -17,6 +17,10 @@ public sealed class Ripples : Behaviour
     private readonly float[] samples = new float[64];
     private float cooldownTimer;
     private readonly List<GameObject> activeRipples = new(32);
+    // rings that have faded, put away to be shown again: a steady beat then copies nothing
+    private readonly Stack<GameObject> _spare = new(32);
+    private Color _startColor = Color.White;
+    private bool _haveStartColor;
 
     /// <summary>Rings alive now, oldest first (for checks).</summary>
     public IReadOnlyList<GameObject> ActiveRipples => activeRipples;
@@ -26,6 +30,29 @@ public sealed class Ripples : Behaviour
 
     /// <summary>A ring lies flat: its own x–y plane turned onto the floor.</summary>
     public static readonly Quaternion Flat = MathX.FromEulerDegrees(90f, 0f, 0f);
+
+    /// <summary>
+    /// Puts away as many rings as can be alive at once (a ring's life over the cooldown), so the
+    /// frames that spawn them copy nothing.
+    /// </summary>
+    protected override void OnStart()
+    {
+        if (ripplePrefab is null || fadeSpeed <= 0f) return;
+        var first = Spawn(ripplePrefab, Transform.Position, Flat, Transform);
+        if (first.GetComponent<MeshRenderer>() is not { Material: { } m }) { Destroy(first); return; }
+        _startColor = m.Color;
+        _haveStartColor = true;
+        float life = m.Color.A / fadeSpeed;
+        int most = Math.Clamp((int)MathF.Ceiling(life / MathF.Max(spawnCooldown, 1f / 60f)) + 1, 1, 64);
+        first.SetActive(false);
+        _spare.Push(first);
+        for (int i = 1; i < most; i++)
+        {
+            var spare = Spawn(ripplePrefab, Transform.Position, Flat, Transform);
+            spare.SetActive(false);
+            _spare.Push(spare);
+        }
+    }
 
     protected override void OnFrame()
     {
@@ -55,7 +82,8 @@ public sealed class Ripples : Behaviour
             m.Color = new Color(c.R, c.G, c.B, alpha);
             if (alpha <= 0f)
             {
-                Destroy(ripple);
+                ripple.SetActive(false);
+                _spare.Push(ripple);
                 activeRipples.RemoveAt(i);
             }
         }
@@ -64,7 +92,29 @@ public sealed class Ripples : Behaviour
     public void SpawnRipple()
     {
         if (ripplePrefab is null) return;
-        var ripple = Spawn(ripplePrefab, Transform.Position, Flat, Transform);
+        GameObject? ripple = null;
+        while (_spare.Count > 0 && ripple is null)
+        {
+            var spare = _spare.Pop();
+            if (spare.Exists()) ripple = spare;
+        }
+        if (ripple is null)
+        {
+            ripple = Spawn(ripplePrefab, Transform.Position, Flat, Transform);
+            if (!_haveStartColor && ripple.GetComponent<MeshRenderer>() is { Material: { } m })
+            {
+                _startColor = m.Color;
+                _haveStartColor = true;
+            }
+        }
+        else
+        {
+            // a put-away ring comes back as a fresh copy would: here, flat, and at its first colour
+            ripple.Transform.Position = Transform.Position;
+            ripple.Transform.Rotation = Flat;
+            if (ripple.GetComponent<MeshRenderer>() is { Material: { } m }) m.Color = _startColor;
+            ripple.SetActive(true);
+        }
         ripple.Transform.LocalScale = new Vec3(initialScale);
         activeRipples.Add(ripple);
     }

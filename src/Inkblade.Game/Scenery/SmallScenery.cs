@@ -41,7 +41,7 @@ public sealed class Whispers : Behaviour
 
     public void PlayWhispers()
     {
-        if (Random.Value < 0.5f && whispers.Length > 0 && src.Exists())
-            src.PlayOneShot(whispers[Random.Range(0, whispers.Length)]);
+        if (CosmeticRandom.Value < 0.5f && whispers.Length > 0 && src.Exists())
+            src.PlayOneShot(whispers[CosmeticRandom.Range(0, whispers.Length)]);
     }
 }

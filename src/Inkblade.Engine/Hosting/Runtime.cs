@@ -97,5 +97,6 @@ public sealed class Runtime
 
         Audio.Advance(clock.UnscaledDeltaTime);
         Input.EndFrame();
+        Recorder?.OnFrameEnd();
     }
 }

@@ -93,6 +93,7 @@ public class FightReplayTests
         Assert.True(host.RunUntil(() => samurai.gameOver!.ActiveInHierarchy, 180), "step: the idle samurai falls and the game-over screen shows");
         host.RunSeconds(0.5);
         string atPress = State(host);
+        long framesBeforePress = recorder.SceneFrames;
         host.Press(SaveReplay.ButtonId);
         host.Step();
 
@@ -104,6 +105,7 @@ public class FightReplayTests
 
         var savesBefore = File.ReadAllBytes(store.FilePath!);
         var replay = Replay.Load(saved[0]);
+        Assert.Equal(framesBeforePress, replay.FrameCount); // it stops on the moment of the press, not after it
         var played = NewHost(replay.Seed, replay.CreateStore());
         var player = new ReplayPlayer(replay);
         player.Start(played.Runtime);

@@ -108,10 +108,15 @@ internal sealed class ChunkedBuffer
         }
     }
 
-    public void CopyTo(Stream stream)
+    /// <summary>Writes the first count bytes to the stream.</summary>
+    public void CopyTo(Stream stream, long count)
     {
-        for (int i = 0; i < _chunks.Count; i++)
-            stream.Write(_chunks[i], 0, i == _chunks.Count - 1 ? _used : ChunkSize);
+        for (int i = 0; i < _chunks.Count && count > 0; i++)
+        {
+            int n = (int)Math.Min(count, i == _chunks.Count - 1 ? _used : ChunkSize);
+            stream.Write(_chunks[i], 0, n);
+            count -= n;
+        }
     }
 }
 

@@ -29,6 +29,8 @@ public sealed class ReplayRecorder : IDisposable
     private int _lastWidth, _lastHeight;
     private Vector2 _lastStick;
     private bool _writeWholeState = true;
+    private bool _inFrame;
+    private long _bytesBeforeFrame, _framesBeforeFrame;
 
     // a replay is read by people too: keep '+' and non-ASCII names as they are
     private static readonly JsonWriterOptions Options = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -70,6 +72,7 @@ public sealed class ReplayRecorder : IDisposable
         _scene.Clear();
         SceneName = name;
         SceneFrames = 0;
+        _inFrame = false;
         _writeWholeState = true;
         if (_file is not null && !_fileHeaderWritten)
         {
@@ -81,6 +84,9 @@ public sealed class ReplayRecorder : IDisposable
     internal void OnFrameStart(Runtime runtime, float realDelta)
     {
         if (SceneName is null) return; // nothing loaded yet: there is no state to start a replay from
+        _inFrame = true;
+        _bytesBeforeFrame = _scene.Length;
+        _framesBeforeFrame = SceneFrames;
         var input = runtime.Input;
         var screen = runtime.Screen;
         bool whole = _writeWholeState;
@@ -138,6 +144,8 @@ public sealed class ReplayRecorder : IDisposable
         if (_fileHeaderWritten) _fileFrames++;
     }
 
+    internal void OnFrameEnd() => _inFrame = false;
+
     // {"f":N, + the body without its opening brace + a line break
     private void WriteLine(long frame, bool toFile)
     {
@@ -157,8 +165,9 @@ public sealed class ReplayRecorder : IDisposable
     }
 
     /// <summary>
-    /// Writes the current scene's recording, up to this frame, as a replay file in the folder and
-    /// returns its path. The file is named by the date and the given words
+    /// Writes the current scene's recording as a replay file in the folder and returns its path.
+    /// Called during a frame (a button's press), it ends before that frame, so the replay stops on the
+    /// moment the button was pressed rather than pressing it again. The file is named by the date and the given words
     /// ("2026-12-24_0815_wave-5-defeat.replay"), with a number added when the name is taken.
     /// </summary>
     public string SaveScene(string folder, string what)
@@ -175,8 +184,8 @@ public sealed class ReplayRecorder : IDisposable
             using (stream)
             {
                 stream.Write(_sceneHeader);
-                _scene.CopyTo(stream);
-                stream.Write(EndLine(SceneFrames));
+                _scene.CopyTo(stream, _inFrame ? _bytesBeforeFrame : _scene.Length);
+                stream.Write(EndLine(_inFrame ? _framesBeforeFrame : SceneFrames));
                 stream.Flush(flushToDisk: true);
             }
             return path;

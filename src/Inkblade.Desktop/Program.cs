@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Inkblade.Engine;
 using Inkblade.Game.Autoplay;
+using Inkblade.Game.Content;
 using Inkblade.Game.Scenes;
 
 namespace Inkblade.Desktop;
@@ -9,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Sounds.BeginSynthesis();
         var names = new[] { SceneNames.MainMenu, SceneNames.Gameplay };
         var options = LaunchOptions.Parse(args, names, out var error);
         if (options is null)

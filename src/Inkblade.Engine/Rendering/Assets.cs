@@ -23,21 +23,46 @@ public sealed class Mesh
     public void MarkChanged() => Version++;
 }
 
-/// <summary>An RGBA8 image made in code.</summary>
+/// <summary>
+/// An RGBA8 image made in code. A texture made with a painter fills its pixels on their first
+/// read, so a run that never draws (headless) never pays for them.
+/// </summary>
 public sealed class Texture2D
 {
-    public Texture2D(string name, int width, int height)
+    private readonly byte[] _pixels;
+    private Action<Texture2D>? _paint;
+
+    public Texture2D(string name, int width, int height, Action<Texture2D>? paint = null)
     {
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
+        _paint = paint;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            PaintIfPending();
+            return _pixels;
+        }
+    }
+
+    /// <summary>True until a painter's pixels have been filled.</summary>
+    public bool IsPaintPending => _paint is not null;
+
+    private void PaintIfPending()
+    {
+        var paint = _paint;
+        if (paint is null) return;
+        _paint = null;
+        paint(this);
+    }
     public bool Smooth { get; set; } = true;
     public bool Repeat { get; set; }
     public int Version { get; private set; }
@@ -45,17 +70,19 @@ public sealed class Texture2D
 
     public void SetPixel(int x, int y, Color c)
     {
+        PaintIfPending();
         int i = (y * Width + x) * 4;
-        Pixels[i] = ToByte(c.R);
-        Pixels[i + 1] = ToByte(c.G);
-        Pixels[i + 2] = ToByte(c.B);
-        Pixels[i + 3] = ToByte(c.A);
+        _pixels[i] = ToByte(c.R);
+        _pixels[i + 1] = ToByte(c.G);
+        _pixels[i + 2] = ToByte(c.B);
+        _pixels[i + 3] = ToByte(c.A);
     }
 
     public Color GetPixel(int x, int y)
     {
+        PaintIfPending();
         int i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -11,6 +11,15 @@ public sealed partial class Sounds
 
     public static Sounds Bank => _bank.Value;
 
+    /// <summary>
+    /// Starts the synthesis on a pool thread, so it overlaps the rest of the start-up; the first
+    /// read of <see cref="Bank"/> waits for it if it has not finished.
+    /// </summary>
+    public static void BeginSynthesis()
+    {
+        if (!_bank.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(_ => _ = _bank.Value, null);
+    }
+
     public AudioClip[] Swings { get; }
     public AudioClip[] Hits { get; }
     public AudioClip[] Clangs { get; }

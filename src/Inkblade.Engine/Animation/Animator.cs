@@ -23,6 +23,7 @@ public sealed class Animator : ToggleComponent
         set
         {
             _controller = value;
+            PoseVersion++;
             _current = value?.GetState(value.DefaultState);
             _previous = null;
             _time = 0f;
@@ -41,6 +42,15 @@ public sealed class Animator : ToggleComponent
     public bool IsInTransition => _fade < 1f;
     /// <summary>How many times a state was entered (tests and the front end watch it).</summary>
     public int StateChanges { get; private set; }
+
+    /// <summary>
+    /// Changes whenever the pose may have changed (a state entered, time advanced, a new
+    /// controller), so a figure samples its pose once for each value and shares it.
+    /// </summary>
+    public int PoseVersion { get; private set; }
+
+    /// <summary>Poses sampled so far (the figure's cache shows in it).</summary>
+    public long PoseSamples { get; private set; }
 
     /// <summary>Called with the state's name whenever a state is entered.</summary>
     public event Action<string>? StateEntered;
@@ -66,6 +76,7 @@ public sealed class Animator : ToggleComponent
                 Runtime.Log.Write($"Animator '{GameObject.Name}' has no state '{name}'.");
             return;
         }
+        PoseVersion++;
         _previous = _current;
         _previousTime = _time;
         _current = next;
@@ -87,6 +98,7 @@ public sealed class Animator : ToggleComponent
     internal void Advance(float dt)
     {
         if (_current is null) return;
+        if (dt != 0f) PoseVersion++;
         float step = dt * Speed * _current.Speed;
         float before = _time;
         _time += step;
@@ -162,6 +174,7 @@ public sealed class Animator : ToggleComponent
     /// <summary>Writes each bone's local rotation for the blended pose into the buffer.</summary>
     public void SamplePose(Rig rig, Span<Quaternion> rotations, out Vec3 rootOffset)
     {
+        PoseSamples++;
         for (int i = 0; i < rotations.Length; i++) rotations[i] = rig.RestRotations[i];
         rootOffset = Vec3.Zero;
         if (_current?.Clip is not { } clip) return;

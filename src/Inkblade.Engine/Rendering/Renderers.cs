@@ -42,7 +42,14 @@ public sealed class RigPart
 public sealed class RiggedMeshRenderer : ToggleComponent
 {
     private Quaternion[] _pose = Array.Empty<Quaternion>();
+    private Vec3 _rootOffset;
     private Matrix4x4[] _boneWorld = Array.Empty<Matrix4x4>();
+    // what the cached pose and matrices were made from
+    private Rig? _posedRig;
+    private Animator? _posedBy;
+    private int _posedVersion;
+    private bool _matricesValid;
+    private Matrix4x4 _posedWorld;
 
     public Rig? Rig { get; set; }
     public Animator? Animator { get; set; }
@@ -54,24 +61,40 @@ public sealed class RiggedMeshRenderer : ToggleComponent
     internal override void OnAttached(Scene scene) => scene.RiggedRenderers.Add(this);
     internal override void OnDetached(Scene scene) => scene.RiggedRenderers.Remove(this);
 
-    /// <summary>World matrices of every bone for the current pose, in a buffer this renderer reuses.</summary>
+    /// <summary>
+    /// World matrices of every bone for the current pose, in a buffer this renderer reuses. The
+    /// pose is sampled once for each state of the animator and the matrices are made once for each
+    /// placement of the figure, so the drawing and every prop on a bone share one pose a frame.
+    /// </summary>
     public ReadOnlySpan<Matrix4x4> ComputeBoneMatrices()
     {
         var rig = Rig;
         if (rig is null) return ReadOnlySpan<Matrix4x4>.Empty;
         int n = rig.BoneCount;
-        if (_pose.Length != n) { _pose = new Quaternion[n]; _boneWorld = new Matrix4x4[n]; }
-        var rootOffset = Vec3.Zero;
-        if (Animator is { } a) a.SamplePose(rig, _pose, out rootOffset);
-        else for (int i = 0; i < n; i++) _pose[i] = rig.RestRotations[i];
+        var animator = Animator;
+        int version = animator?.PoseVersion ?? 0;
+        if (_pose.Length != n || !ReferenceEquals(rig, _posedRig) || !ReferenceEquals(animator, _posedBy) || version != _posedVersion)
+        {
+            if (_pose.Length != n) { _pose = new Quaternion[n]; _boneWorld = new Matrix4x4[n]; }
+            _rootOffset = Vec3.Zero;
+            if (animator is not null) animator.SamplePose(rig, _pose, out _rootOffset);
+            else for (int i = 0; i < n; i++) _pose[i] = rig.RestRotations[i];
+            _posedRig = rig;
+            _posedBy = animator;
+            _posedVersion = version;
+            _matricesValid = false;
+        }
         var world = Transform.LocalToWorld;
+        if (_matricesValid && world == _posedWorld) return _boneWorld;
         for (int i = 0; i < n; i++)
         {
-            var pos = rig.RestPositions[i] + (i == 0 ? rootOffset : Vec3.Zero);
+            var pos = rig.RestPositions[i] + (i == 0 ? _rootOffset : Vec3.Zero);
             var local = Matrix4x4.CreateFromQuaternion(_pose[i]) * Matrix4x4.CreateTranslation(pos);
             int parent = rig.Parents[i];
             _boneWorld[i] = parent < 0 ? local * world : local * _boneWorld[parent];
         }
+        _posedWorld = world;
+        _matricesValid = true;
         return _boneWorld;
     }
 }

@@ -38,6 +38,7 @@ public static class WindowHost
             GameScenes.Register(runtime);
             if (replays.Player is { } player) player.Start(runtime);
             else runtime.Scenes.LoadNow(options.Scene);
+            Engine.Texture2D.PaintAllPending();
         });
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | MsaaFlag());

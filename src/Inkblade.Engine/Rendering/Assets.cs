@@ -29,6 +29,7 @@ public sealed class Mesh
 /// </summary>
 public sealed class Texture2D
 {
+    private static readonly List<Texture2D> Unpainted = new();
     private readonly byte[] _pixels;
     private Action<Texture2D>? _paint;
 
@@ -39,6 +40,26 @@ public sealed class Texture2D
         Height = height;
         _pixels = new byte[width * height * 4];
         _paint = paint;
+        if (paint is not null) lock (Unpainted) Unpainted.Add(this);
+    }
+
+    /// <summary>
+    /// Paints every texture whose painter has not run yet: a window calls it on the thread that
+    /// builds the scene, so the pixels are ready when the first frame uploads them.
+    /// </summary>
+    public static void PaintAllPending()
+    {
+        while (true)
+        {
+            Texture2D next;
+            lock (Unpainted)
+            {
+                if (Unpainted.Count == 0) return;
+                next = Unpainted[^1];
+                Unpainted.RemoveAt(Unpainted.Count - 1);
+            }
+            next.PaintIfPending();
+        }
     }
 
     public string Name { get; }

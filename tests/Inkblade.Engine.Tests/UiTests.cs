@@ -178,4 +178,65 @@ public class UiTests
         Touch(hud, new Vector2(1120, 720), id: 2);
         Assert.Equal(1, hud.SwordPresses);
     }
+
+    [Theory]
+    [InlineData(0f, 640f, 190f)]      // unturned: on top of the ring
+    [InlineData(90f, 470f, 360f)]     // a quarter turn counter-clockwise carries it to the left
+    [InlineData(-90f, 810f, 360f)]    // clockwise, to the right
+    [InlineData(180f, 640f, 530f)]    // half a turn, below
+    public void AChildOfATurnedRectangleIsDrawnRoundItsParentsPivot(float turn, float x, float y)
+    {
+        UiRect ring = null!, arrow = null!;
+        var host = TestKit.Host(s =>
+        {
+            var canvas = s.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var ringGo = s.CreateObject("ring", canvas.Transform);
+            ring = ringGo.AddComponent<UiRect>();
+            ring.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+            var arrowGo = s.CreateObject("arrow", ringGo.Transform);
+            arrow = arrowGo.AddComponent<UiRect>();
+            arrow.Place(new Vector2(0.5f, 0f), new Vector2(0, -20), new Vector2(60, 40), new Vector2(0.5f, 0.5f));
+        });
+        ring.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 0f, turn);
+
+        var p = arrow.ScreenPivot;
+        Assert.Equal(x, p.X, 2);
+        Assert.Equal(y, p.Y, 2);
+        Assert.Equal(0f, MathX.Wrap360(arrow.ScreenRotation - turn) % 360f, 2);
+        var placed = arrow.PlacedScreenRect;
+        Assert.Equal(x, placed.Center.X, 2);
+        Assert.Equal(60f, placed.Width, 2);
+        // the layout itself, which presses use, is not turned
+        Assert.Equal(640f, arrow.ScreenRect.Center.X, 2);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void TurnsOfNestedRectanglesAddUp()
+    {
+        UiRect inner = null!, leaf = null!;
+        TestKit.Host(s =>
+        {
+            var canvas = s.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var outerGo = s.CreateObject("outer", canvas.Transform);
+            outerGo.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+            outerGo.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 0f, 90f);
+            var innerGo = s.CreateObject("inner", outerGo.Transform);
+            inner = innerGo.AddComponent<UiRect>();
+            inner.Place(new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(100, 100));
+            innerGo.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 0f, 90f);
+            var leafGo = s.CreateObject("leaf", innerGo.Transform);
+            leaf = leafGo.AddComponent<UiRect>();
+            leaf.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(10, 10));
+        });
+        // the inner square sits 100 right of the centre, carried up by the outer quarter turn; the leaf,
+        // 30 above the inner centre in its own frame, is turned by both, half a turn: 30 below it
+        Assert.Equal(new Vector2(640f, 260f), Round(inner.ScreenPivot));
+        Assert.Equal(new Vector2(640f, 290f), Round(leaf.ScreenPivot));
+        Assert.Equal(180f, leaf.ScreenRotation, 2);
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
 }

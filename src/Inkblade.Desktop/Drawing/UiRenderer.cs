@@ -36,9 +36,11 @@ public sealed class UiRenderer : IDisposable
             if (!go.ActiveInHierarchy) continue;
             var canvas = rect.Canvas;
             float k = canvas?.Scale ?? 1f;
-            var r = rect.ScreenRect;
-            float rotation = -go.Transform.EulerAngles.Z;
-            var pivot = new Vector2(r.X + r.Width * rect.Pivot.X, r.Y + r.Height * rect.Pivot.Y);
+            // placed after the turns of the rectangles above it (the damage indicator's arrow orbits
+            // its parent); raylib turns clockwise, the engine counter-clockwise
+            var r = rect.PlacedScreenRect;
+            var pivot = rect.ScreenPivot;
+            float rotation = -rect.ScreenRotation;
 
             var image = go.GetComponent<UiImage>();
             if (image is not null && image.IsLive) DrawImage(image, r, pivot, rotation);
@@ -72,18 +74,21 @@ public sealed class UiRenderer : IDisposable
         switch (image.Shape)
         {
             case ImageShape.Circle:
-                if (fill >= 0.999f) Raylib.DrawCircleV(c, radius, color);
-                else Raylib.DrawCircleSector(c, radius, -90f, -90f + 360f * fill, 36, color);
+            {
+                var centre = Turned(c, pivot, rotation);
+                if (fill >= 0.999f) Raylib.DrawCircleV(centre, radius, color);
+                else Raylib.DrawCircleSector(centre, radius, -90f + rotation, -90f + rotation + 360f * fill, 36, color);
                 break;
+            }
             case ImageShape.Ring:
-                Raylib.DrawRing(c, radius * 0.78f, radius, -90f, -90f + 360f * fill, 48, color);
+                Raylib.DrawRing(Turned(c, pivot, rotation), radius * 0.78f, radius, -90f + rotation, -90f + rotation + 360f * fill, 48, color);
                 break;
             case ImageShape.Diamond:
             {
-                var top = new Vector2(c.X, r.Y);
-                var right = new Vector2(r.Right, c.Y);
-                var bottom = new Vector2(c.X, r.Bottom);
-                var left = new Vector2(r.X, c.Y);
+                var top = Turned(new Vector2(c.X, r.Y), pivot, rotation);
+                var right = Turned(new Vector2(r.Right, c.Y), pivot, rotation);
+                var bottom = Turned(new Vector2(c.X, r.Bottom), pivot, rotation);
+                var left = Turned(new Vector2(r.X, c.Y), pivot, rotation);
                 Raylib.DrawTriangle(top, left, bottom, color);
                 Raylib.DrawTriangle(top, bottom, right, color);
                 break;
@@ -98,6 +103,10 @@ public sealed class UiRenderer : IDisposable
                 break;
         }
     }
+
+    /// <summary>A point turned clockwise about the pivot by raylib's degrees.</summary>
+    private static Vector2 Turned(Vector2 p, Vector2 pivot, float clockwiseDegrees) =>
+        clockwiseDegrees == 0f ? p : pivot + UiRect.TurnOnScreen(p - pivot, -clockwiseDegrees);
 
     private static void DrawSlider(UiSlider slider, RectF r, float k)
     {

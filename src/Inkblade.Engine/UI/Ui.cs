@@ -97,7 +97,7 @@ public sealed class UiRect : Component
         }
     }
 
-    /// <summary>The rectangle in screen pixels.</summary>
+    /// <summary>The rectangle in screen pixels, before any turn (the layout and the presses use it).</summary>
     public RectF ScreenRect
     {
         get
@@ -106,6 +106,66 @@ public sealed class UiRect : Component
             float k = Canvas?.Scale ?? 1f;
             return new RectF(r.X * k, r.Y * k, r.Width * k, r.Height * k);
         }
+    }
+
+    /// <summary>How far the rectangle is turned on screen, in degrees counter-clockwise: its own z turn
+    /// and those of the rectangles it hangs under.</summary>
+    public float ScreenRotation
+    {
+        get
+        {
+            float degrees = 0f;
+            for (var t = Transform; t is not null && t.GameObject.GetComponent<UiRect>() is not null; t = t.Parent)
+                degrees += ZTurnDegrees(t.LocalRotation);
+            return degrees;
+        }
+    }
+
+    /// <summary>Where the pivot is drawn, in screen pixels: the layout's pivot carried round the pivots of
+    /// the turned rectangles above this one (a child of a turned rectangle orbits its pivot).</summary>
+    public Vector2 ScreenPivot
+    {
+        get
+        {
+            var r = ScreenRect;
+            var p = new Vector2(r.X + r.Width * Pivot.X, r.Y + r.Height * Pivot.Y);
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                var above = t.GameObject.GetComponent<UiRect>();
+                if (above is null) break;
+                float degrees = ZTurnDegrees(t.LocalRotation);
+                if (degrees == 0f) continue;
+                var ar = above.ScreenRect;
+                var centre = new Vector2(ar.X + ar.Width * above.Pivot.X, ar.Y + ar.Height * above.Pivot.Y);
+                p = centre + TurnOnScreen(p - centre, degrees);
+            }
+            return p;
+        }
+    }
+
+    /// <summary>The screen rectangle moved so that its pivot sits at <see cref="ScreenPivot"/> (unturned).</summary>
+    public RectF PlacedScreenRect
+    {
+        get
+        {
+            var r = ScreenRect;
+            var p = ScreenPivot;
+            return new RectF(p.X - r.Width * Pivot.X, p.Y - r.Height * Pivot.Y, r.Width, r.Height);
+        }
+    }
+
+    /// <summary>Turns a screen offset (y down) counter-clockwise as seen on screen.</summary>
+    public static Vector2 TurnOnScreen(Vector2 v, float degrees)
+    {
+        float a = degrees * MathX.Deg2Rad;
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(v.X * c + v.Y * s, -v.X * s + v.Y * c);
+    }
+
+    private static float ZTurnDegrees(Quaternion q)
+    {
+        if (q.Z == 0f) return 0f;
+        return MathX.ToEulerDegrees(q).Z;
     }
 }
 

@@ -107,7 +107,7 @@ public sealed partial class Enemy
         if (animator.Exists()) animator.CrossFade(newState, duration);
     }
 
-    /// <summary>Turns the on-screen indicator toward this enemy and replays its pulse.</summary>
+    /// <summary>Turns the on-screen indicator's arrow toward this enemy and replays its pulse.</summary>
     public void UpdateDamageIndicator()
     {
         if (player is null || !player.GameObject.Exists() || !damageIndicator.Exists()) return;
@@ -118,11 +118,13 @@ public sealed partial class Enemy
             pulse.SetActive(false);
             pulse.SetActive(true);
         }
+        // the camera looks along world +z from behind the samurai, so on screen right is world +x and
+        // up is world +z; the arrow rides on top of the indicator, turned round to point at the attacker
         var p = player.Position;
         var e = Transform.Position;
-        float dx = p.X - e.X, dz = p.Z - e.Z;
-        if (dx * dx + dz * dz < 0.0001f) return;
-        it.LocalRotation = MathX.FromEulerDegrees(0f, 0f, -MathF.Atan2(dx, dz) * MathX.Rad2Deg);
+        float ax = e.X - p.X, az = e.Z - p.Z;
+        if (ax * ax + az * az < 0.0001f) return;
+        it.LocalRotation = MathX.FromEulerDegrees(0f, 0f, MathF.Atan2(-ax, az) * MathX.Rad2Deg);
     }
 
     private bool PlayerPresent => player is not null && player.GameObject.Exists();

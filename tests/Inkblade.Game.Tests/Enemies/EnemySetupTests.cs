@@ -103,8 +103,8 @@ public class EnemySetupTests
 
         e.UpdateDamageIndicator();
 
-        // player minus enemy is (-3, -3): the indicator turns by -atan2(-3, -3) = 135 degrees
-        var expected = MathX.FromEulerDegrees(0f, 0f, 135f);
+        // the enemy stands ahead and to the right: the arrow, on top of the indicator, turns 45 degrees clockwise
+        var expected = MathX.FromEulerDegrees(0f, 0f, -45f);
         Assert.True(MathX.Angle(expected, arena.Indicator.Transform.LocalRotation) < 0.1f);
         Assert.Equal(1, pulses.Count);
 

@@ -183,4 +183,30 @@ public class GameplayFightFaultTests
 
         for (int i = 0; i < 8; i++) Assert.Equal(quiet.Runtime.Random.Range(0, 1_000_000), shaken.Runtime.Random.Range(0, 1_000_000));
     }
+
+    [Theory]
+    [InlineData(4f, 0f, 1f, 0f)]     // an attacker to the right: the arrow on the right of the screen
+    [InlineData(-4f, 0f, -1f, 0f)]   // to the left
+    [InlineData(0f, 4f, 0f, -1f)]    // ahead, up the screen
+    [InlineData(0f, -4f, 0f, 1f)]    // behind, at the bottom
+    [InlineData(3f, 3f, 0.707f, -0.707f)]
+    public void The_damage_indicator_points_at_the_attacker(float dx, float dz, float screenX, float screenY)
+    {
+        var host = Fight();
+        var samurai = Samurai(host);
+        host.RunFrames(2);
+        var enemy = OpenEnemyInFront(host, samurai);
+        enemy.Transform.Position = samurai.Transform.Position + new Vec3(dx, 0f, dz);
+        enemy.isVulnerable = false;
+        enemy.canAttack = true;
+
+        enemy.AttackTrigger();
+        var indicator = enemy.damageIndicator!;
+        var arrow = indicator.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!;
+        Assert.True(arrow.GameObject.ActiveInHierarchy, "the warning shows the arrow");
+        var offset = arrow.ScreenPivot - indicator.ScreenPivot;
+        var dir = System.Numerics.Vector2.Normalize(offset);
+        Assert.True(System.Numerics.Vector2.Distance(dir, new System.Numerics.Vector2(screenX, screenY)) < 0.02f,
+            $"arrow {offset} should point along ({screenX}, {screenY})");
+    }
 }

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Inkblade.Desktop.Drawing;
 using Inkblade.Engine;
+using Inkblade.Game;
 using Inkblade.Game.Content;
 using Raylib_cs;
 using EColor = Inkblade.Engine.Color;
@@ -281,7 +282,7 @@ internal static class BenchScene
         var palette = new Palette();
         var kinds = new[] { FigureKind.Samurai, FigureKind.Swordsman, FigureKind.Archer, FigureKind.Brute, FigureKind.Swordsman, FigureKind.Boss };
         var spots = new[] { new Vec3(0f, 0f, 0f), new Vec3(-2.6f, 0f, 2.5f), new Vec3(2.8f, 0f, 3f), new Vec3(-1f, 0f, 5.2f), new Vec3(3.8f, 0f, -0.6f), new Vec3(1.2f, 0f, 7.5f) };
-        var states = new[] { "Idle", Controllers.WalkForward, "Idle", Controllers.StrafeLeft, "Telegraph1", "Idle" };
+        var states = new[] { AnimStates.Idle, AnimStates.WalkForward, AnimStates.Idle, AnimStates.StrafeLeft, AnimStates.Telegraph1, AnimStates.Idle };
         for (int i = 0; i < kinds.Length; i++)
         {
             var go = scene.CreateObject(kinds[i].ToString());
@@ -367,11 +368,11 @@ internal static class BenchScene
         coins.Align = TextAlign.Left;
 
         var sword = Ui("Sword", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(150f, 150f)).AddComponent<UiButton>();
-        sword.Id = "sword"; sword.Label = "Sword"; sword.Hint = "J / Space · A"; sword.Round = true; sword.Color = new EColor(0.55f, 0.08f, 0.07f, 0.85f);
+        sword.Id = ButtonIds.Sword; sword.Label = "Sword"; sword.Hint = Controls.Hint(ButtonIds.Sword); sword.Round = true; sword.Color = new EColor(0.55f, 0.08f, 0.07f, 0.85f);
         var dodge = Ui("Dodge", new Vector2(1f, 1f), new Vector2(-250f, -50f), new Vector2(104f, 104f)).AddComponent<UiButton>();
-        dodge.Id = "dodge"; dodge.Label = "Dodge"; dodge.Hint = "K / Shift · X"; dodge.Round = true;
+        dodge.Id = ButtonIds.Dodge; dodge.Label = "Dodge"; dodge.Hint = Controls.Hint(ButtonIds.Dodge); dodge.Round = true;
         var kunai = Ui("Kunai", new Vector2(1f, 1f), new Vector2(-90f, -250f), new Vector2(96f, 96f)).AddComponent<UiButton>();
-        kunai.Id = "kunai"; kunai.Label = "Kunai"; kunai.Hint = "L / E · B"; kunai.Round = true; kunai.Interactable = false;
+        kunai.Id = ButtonIds.Kunai; kunai.Label = "Kunai"; kunai.Hint = Controls.Hint(ButtonIds.Kunai); kunai.Round = true; kunai.Interactable = false;
         var stick = Ui("Stick", new Vector2(0f, 1f), new Vector2(160f, -160f), new Vector2(240f, 240f)).AddComponent<UiJoystick>();
         scene.Runtime.Input.SetStick(0.5f, 0.4f);
         canvas.AddComponent<Presser>();
@@ -397,8 +398,8 @@ internal static class BenchScene
         protected override void OnFrame()
         {
             _frame++;
-            if (_frame % 20 == 18) Scene.Ui.FindButton("sword")?.Press();
-            if (_frame % 20 == 19) Scene.Ui.FindButton("kunai")?.Press();
+            if (_frame % 20 == 18) Scene.Ui.FindButton(ButtonIds.Sword)?.Press();
+            if (_frame % 20 == 19) Scene.Ui.FindButton(ButtonIds.Kunai)?.Press();
         }
     }
 }

@@ -1,37 +1,53 @@
 using Inkblade.Desktop.Input;
 using Inkblade.Engine;
+using Inkblade.Game;
 using Raylib_cs;
 
 namespace Inkblade.Desktop.Tests;
 
 public class BindingsTests
 {
+    // the raylib keys and pad buttons the game's bindings come to, from the fight's buttons to the menus' actions
     [Theory]
-    [InlineData("sword", KeyboardKey.J, GamepadButton.RightFaceDown)]
-    [InlineData("sword", KeyboardKey.Space, GamepadButton.RightFaceDown)]
-    [InlineData("dodge", KeyboardKey.K, GamepadButton.RightFaceLeft)]
-    [InlineData("dodge", KeyboardKey.LeftShift, GamepadButton.RightFaceLeft)]
-    [InlineData("kunai", KeyboardKey.L, GamepadButton.RightFaceRight)]
-    [InlineData("kunai", KeyboardKey.E, GamepadButton.RightFaceRight)]
-    [InlineData("focus", KeyboardKey.F, GamepadButton.LeftTrigger1)]
-    [InlineData("pause", KeyboardKey.Escape, GamepadButton.MiddleRight)]
-    public void Each_on_screen_button_has_its_key_and_pad_button(string id, KeyboardKey key, GamepadButton pad)
+    [InlineData(ButtonIds.Sword, KeyboardKey.J, GamepadButton.RightFaceDown)]
+    [InlineData(ButtonIds.Sword, KeyboardKey.Space, GamepadButton.RightFaceDown)]
+    [InlineData(ButtonIds.Dodge, KeyboardKey.K, GamepadButton.RightFaceLeft)]
+    [InlineData(ButtonIds.Dodge, KeyboardKey.LeftShift, GamepadButton.RightFaceLeft)]
+    [InlineData(ButtonIds.Kunai, KeyboardKey.L, GamepadButton.RightFaceRight)]
+    [InlineData(ButtonIds.Kunai, KeyboardKey.E, GamepadButton.RightFaceRight)]
+    [InlineData(ButtonIds.Focus, KeyboardKey.F, GamepadButton.LeftTrigger1)]
+    [InlineData(ButtonIds.Focus, KeyboardKey.F, GamepadButton.RightFaceUp)]
+    [InlineData(ButtonIds.Pause, KeyboardKey.Escape, GamepadButton.MiddleRight)]
+    [InlineData(Controls.Confirm, KeyboardKey.Enter, GamepadButton.RightFaceDown)]
+    [InlineData(Controls.Confirm, KeyboardKey.KpEnter, GamepadButton.RightFaceDown)]
+    [InlineData(Controls.Back, KeyboardKey.Escape, GamepadButton.RightFaceRight)]
+    public void Each_action_has_its_key_and_pad_button(string action, KeyboardKey key, GamepadButton pad)
     {
-        var b = Assert.Single(Bindings.Buttons, x => x.Id == id);
-        Assert.Contains(key, b.Keys);
-        Assert.Contains(pad, b.Pad);
+        var b = Controls.Find(action)!;
+        Assert.Contains(key, b.Keys.Select(Bindings.ToRaylibKey));
+        Assert.Contains(pad, b.Pad.Select(Bindings.ToRaylibPad));
     }
 
     [Fact]
-    public void No_key_or_pad_button_presses_two_buttons()
+    public void Every_bound_key_and_pad_button_exists_on_the_devices()
     {
-        var keys = Bindings.Buttons.SelectMany(b => b.Keys).ToList();
-        var pads = Bindings.Buttons.SelectMany(b => b.Pad).ToList();
+        foreach (var b in Controls.All)
+        {
+            Assert.All(b.Keys, k => Assert.NotEqual(KeyboardKey.Null, Bindings.ToRaylibKey(k)));
+            Assert.All(b.Pad, p => Assert.NotEqual(GamepadButton.Unknown, Bindings.ToRaylibPad(p)));
+        }
+    }
+
+    [Fact]
+    public void No_key_or_pad_button_presses_two_fight_buttons()
+    {
+        var keys = Controls.Fight.SelectMany(b => b.Keys).ToList();
+        var pads = Controls.Fight.SelectMany(b => b.Pad).ToList();
         Assert.Equal(keys.Count, keys.Distinct().Count());
         Assert.Equal(pads.Count, pads.Distinct().Count());
         // the movement keys stay free for the stick
-        Assert.DoesNotContain(KeyboardKey.W, keys);
-        Assert.DoesNotContain(KeyboardKey.D, keys);
+        Assert.DoesNotContain(Key.W, keys);
+        Assert.DoesNotContain(Key.D, keys);
     }
 
     [Theory]
@@ -59,16 +75,6 @@ public class BindingsTests
     }
 
     [Theory]
-    [InlineData("Enter · A", "Enter", true)]
-    [InlineData("Esc · B", "Esc", true)]
-    [InlineData("Esc", "Esc", true)]
-    [InlineData("Escape", "Esc", false)]
-    [InlineData("J / Space · A", "Enter", false)]
-    [InlineData("", "Enter", false)]
-    public void Menu_keys_follow_the_buttons_hints(string hint, string key, bool matches) =>
-        Assert.Equal(matches, Bindings.HintMatches(hint, key));
-
-    [Theory]
     [InlineData(KeyboardKey.R, Key.R)]
     [InlineData(KeyboardKey.Q, Key.Q)]
     [InlineData(KeyboardKey.Zero, Key.D0)]
@@ -76,6 +82,7 @@ public class BindingsTests
     [InlineData(KeyboardKey.F11, Key.F11)]
     [InlineData(KeyboardKey.Escape, Key.Escape)]
     [InlineData(KeyboardKey.Left, Key.Left)]
+    [InlineData(KeyboardKey.KpEnter, Key.KeypadEnter)]
     [InlineData(KeyboardKey.Insert, Key.None)]
     public void Raylib_keys_map_to_the_games_keys(KeyboardKey raylib, Key engine) =>
         Assert.Equal(engine, Bindings.ToEngineKey(raylib));

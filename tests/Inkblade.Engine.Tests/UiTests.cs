@@ -108,6 +108,28 @@ public class UiTests
         Assert.Equal(sword ? 1 : 0, hud.SwordPresses); // a press lasts one frame
     }
 
+    [Theory]
+    [InlineData("confirm", 1, 1)]   // every active button bound to the action, whatever its id or label
+    [InlineData("CONFIRM", 1, 1)]
+    [InlineData("sword", 1, 0)]     // its own id presses it once, not again through its action
+    [InlineData("back", 0, 0)]
+    public void ANamedPressOfAnActionReachesTheButtonsBoundToIt(string name, int swordPresses, int coverPresses)
+    {
+        var hud = Build();
+        hud.Sword.Action = "confirm";
+        hud.Cover.Action = "confirm";
+        hud.Sword.Id = "sword";
+        hud.Host.Press(name);
+        hud.Host.Step();
+        Assert.Equal(swordPresses, hud.SwordPresses);
+        Assert.Equal(coverPresses, hud.CoverPresses);
+
+        hud.Cover.GameObject.SetActive(false);
+        hud.Host.Press(name);
+        hud.Host.Step();
+        Assert.Equal(coverPresses, hud.CoverPresses); // an inactive button is not pressed through its action
+    }
+
     [Fact]
     public void AnInactiveButtonCannotBePressed()
     {

@@ -1,27 +1,42 @@
 using Raylib_cs;
+using Inkblade.Game;
 
 namespace Inkblade.Desktop.Input;
 
-/// <summary>Which keys and gamepad buttons press which on-screen button.</summary>
+/// <summary>
+/// The devices' side of the controls: raylib's keys and gamepad buttons for the engine's, which
+/// the game's bindings (<see cref="Controls"/>) name, and the movement stick from keys and pads.
+/// </summary>
 public static class Bindings
 {
-    public readonly record struct ButtonBinding(string Id, KeyboardKey[] Keys, GamepadButton[] Pad);
+    private static readonly Dictionary<Key, KeyboardKey> RaylibKeys = BuildRaylibKeys();
 
-    public static readonly ButtonBinding[] Buttons =
+    private static Dictionary<Key, KeyboardKey> BuildRaylibKeys()
     {
-        new("sword", new[] { KeyboardKey.J, KeyboardKey.Space }, new[] { GamepadButton.RightFaceDown }),          // A
-        new("dodge", new[] { KeyboardKey.K, KeyboardKey.LeftShift, KeyboardKey.RightShift }, new[] { GamepadButton.RightFaceLeft }), // X
-        new("kunai", new[] { KeyboardKey.L, KeyboardKey.E }, new[] { GamepadButton.RightFaceRight }),             // B
-        new("focus", new[] { KeyboardKey.F }, new[] { GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.RightFaceUp }), // shoulders, Y
-        new("pause", new[] { KeyboardKey.Escape }, new[] { GamepadButton.MiddleRight }),                          // Start
-    };
+        var d = new Dictionary<Key, KeyboardKey>();
+        foreach (KeyboardKey k in Enum.GetValues<KeyboardKey>())
+        {
+            var e = ToEngineKey(k);
+            if (e != Key.None) d.TryAdd(e, k);
+        }
+        return d;
+    }
 
-    /// <summary>
-    /// Menu screens label their buttons with the key that presses them ("Enter · A", "Esc · B"):
-    /// Enter or the pad's A presses the buttons hinted with Enter, Esc or B those hinted with Esc.
-    /// </summary>
-    public static bool HintMatches(string hint, string key) =>
-        hint.StartsWith(key, StringComparison.OrdinalIgnoreCase) && (hint.Length == key.Length || !char.IsLetterOrDigit(hint[key.Length]));
+    /// <summary>Raylib's key for the engine's, or Null when raylib has none.</summary>
+    public static KeyboardKey ToRaylibKey(Key key) => RaylibKeys.TryGetValue(key, out var k) ? k : KeyboardKey.Null;
+
+    /// <summary>Raylib's gamepad button for the engine's (A is the bottom face button).</summary>
+    public static GamepadButton ToRaylibPad(PadButton button) => button switch
+    {
+        PadButton.A => GamepadButton.RightFaceDown,
+        PadButton.B => GamepadButton.RightFaceRight,
+        PadButton.X => GamepadButton.RightFaceLeft,
+        PadButton.Y => GamepadButton.RightFaceUp,
+        PadButton.LeftShoulder => GamepadButton.LeftTrigger1,
+        PadButton.RightShoulder => GamepadButton.RightTrigger1,
+        PadButton.Start => GamepadButton.MiddleRight,
+        _ => GamepadButton.Unknown,
+    };
 
     /// <summary>The stick from the movement keys (WASD or the arrows), up positive.</summary>
     public static Vector2 KeyboardStick(bool left, bool right, bool up, bool down)
@@ -54,6 +69,7 @@ public static class Bindings
             KeyboardKey.Space => Key.Space,
             KeyboardKey.Escape => Key.Escape,
             KeyboardKey.Enter => Key.Enter,
+            KeyboardKey.KpEnter => Key.KeypadEnter,
             KeyboardKey.Tab => Key.Tab,
             KeyboardKey.Backspace => Key.Backspace,
             KeyboardKey.LeftShift => Key.LeftShift,

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Inkblade.Game;
 
 namespace Inkblade.Desktop.Input;
 
@@ -26,7 +27,7 @@ public sealed class DeviceInput
         for (int i = 0; i < _keys.Length; i++) _engineKeys[i] = Bindings.ToEngineKey(_keys[i]);
     }
 
-    public void Poll(InputState input, UiSystem? ui = null)
+    public void Poll(InputState input)
     {
         for (int i = 0; i < _keys.Length; i++) input.SetKey(_engineKeys[i], Raylib.IsKeyDown(_keys[i]));
 
@@ -40,31 +41,16 @@ public sealed class DeviceInput
         if (hasPad) pad = Bindings.PadStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         input.SetStick(Bindings.Combine(keyboard, pad).X, Bindings.Combine(keyboard, pad).Y);
 
-        var buttons = Bindings.Buttons;
-        for (int b = 0; b < buttons.Length; b++)
+        // every binding presses its action by name: a fight button's id, or a menu action that
+        // presses the screen's buttons bound to it
+        var bindings = Controls.All;
+        for (int b = 0; b < bindings.Length; b++)
         {
-            var bind = buttons[b];
+            var bind = bindings[b];
             bool pressed = false;
-            for (int k = 0; k < bind.Keys.Length; k++) pressed |= Raylib.IsKeyPressed(bind.Keys[k]);
-            if (hasPad) for (int p = 0; p < bind.Pad.Length; p++) pressed |= Raylib.IsGamepadButtonPressed(0, bind.Pad[p]);
-            if (pressed) input.PressButton(bind.Id);
-        }
-
-        if (ui is not null)
-        {
-            bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || (hasPad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
-            bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || (hasPad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
-            if (enter || back)
-            {
-                var all = ui.AllButtons;
-                for (int i = 0; i < all.Count; i++)
-                {
-                    var b = all[i];
-                    if (!b.GameObject.ActiveInHierarchy) continue;
-                    if ((enter && Bindings.HintMatches(b.Hint, "Enter")) || (back && Bindings.HintMatches(b.Hint, "Esc")))
-                        input.PressButton(b.Id.Length > 0 ? b.Id : b.Label);
-                }
-            }
+            for (int k = 0; k < bind.Keys.Length; k++) pressed |= Raylib.IsKeyPressed(Bindings.ToRaylibKey(bind.Keys[k]));
+            if (hasPad) for (int p = 0; p < bind.Pad.Length; p++) pressed |= Raylib.IsGamepadButtonPressed(0, Bindings.ToRaylibPad(bind.Pad[p]));
+            if (pressed) input.PressButton(bind.Action);
         }
 
         // the mouse is a finger

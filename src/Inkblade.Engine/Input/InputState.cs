@@ -8,6 +8,7 @@ public enum Key
     Space, Escape, Enter, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl,
     Left, Right, Up, Down,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    KeypadEnter,
     Count,
 }
 

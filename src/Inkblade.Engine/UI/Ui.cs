@@ -228,6 +228,12 @@ public sealed class UiButton : Component
     public string Label { get; set; } = "";
     /// <summary>Key and gamepad hint shown beside the button.</summary>
     public string Hint { get; set; } = "";
+    /// <summary>
+    /// A device action that also presses the button, e.g. "confirm" for the screen's default
+    /// button: a named press of the action presses every active button bound to it, whatever
+    /// the buttons' ids and labels. Empty when only the id and label press it.
+    /// </summary>
+    public string Action { get; set; } = "";
     /// <summary>Whether presses are accepted.</summary>
     public bool Interactable { get; set; } = true;
     public Action? OnPress { get; set; }

@@ -6,6 +6,7 @@ public sealed class UiSystem
     private readonly Scene _scene;
     private readonly List<UiRect> _order = new(128);
     private readonly List<int> _consumed = new(4);
+    private readonly List<UiButton> _bound = new(4);
     internal readonly List<Canvas> Canvases = new();
     internal readonly List<UiButton> Buttons = new();
     internal readonly List<UiJoystick> Joysticks = new();
@@ -107,13 +108,25 @@ public sealed class UiSystem
             hit.Press();
         }
 
-        // presses by name (keyboard, gamepad, scripts)
+        // presses by name (keyboard, gamepad, scripts): the button of that id or label, and every
+        // other active button bound to an action of that name
         var named = input.PressedButtons;
         for (int n = 0; n < named.Count; n++)
         {
-            var b = FindButton(named[n]);
-            b?.Press();
+            // found before any press, so a press that opens or closes a screen changes nothing here
+            var found = FindButton(named[n]);
+            _bound.Clear();
+            for (int i = 0; i < Buttons.Count; i++)
+            {
+                var b = Buttons[i];
+                if (b != found && b.Action.Length > 0 && b.GameObject.ActiveInHierarchy
+                    && string.Equals(b.Action, named[n], StringComparison.OrdinalIgnoreCase))
+                    _bound.Add(b);
+            }
+            found?.Press();
+            for (int i = 0; i < _bound.Count; i++) _bound[i].Press();
         }
+        _bound.Clear();
     }
 
     private static int IndexOf(IReadOnlyList<Pointer> pointers, int id)

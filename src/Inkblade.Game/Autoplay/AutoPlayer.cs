@@ -279,7 +279,7 @@ public sealed class AutoPlayer
             if (now > Math.Max(t.LandsAt, t.DodgeAt) + 0.05) { t.Dodged = true; continue; }
             if (player.CanDodge && !player.counterPossible)
             {
-                input.PressButton("dodge");
+                input.PressButton(ButtonIds.Dodge);
                 DodgePresses++;
                 t.Dodged = true;
             }
@@ -296,7 +296,7 @@ public sealed class AutoPlayer
             if (t.WantKunai && !t.KunaiThrown && player.kunaiCount > 0 && player.canAttack && player.CanDodge && KunaiReady(player)
                 && ReferenceEquals(player.currentEnemy, attacker) && player.currentEnemy.Exists())
             {
-                input.PressButton("kunai");
+                input.PressButton(ButtonIds.Kunai);
                 KunaiPresses++;
                 t.KunaiThrown = true;
             }
@@ -321,7 +321,7 @@ public sealed class AutoPlayer
             bool free = player.canAttack && player.CanDodge && !player.counterPossible;
             if (free && ReferenceEquals(player.currentEnemy, target) && target.Exists())
             {
-                input.PressButton("sword");
+                input.PressButton(ButtonIds.Sword);
                 SwordPresses++;
             }
             return;
@@ -339,7 +339,7 @@ public sealed class AutoPlayer
             && player.currentEnemy.GameObject.CompareTag(Tags.Enemy)
             && player.kunaiCount > (ArcherAbout() ? 1 : 0))
         {
-            input.PressButton("kunai");
+            input.PressButton(ButtonIds.Kunai);
             KunaiPresses++;
             _throwSpare = false;
             return;
@@ -347,7 +347,7 @@ public sealed class AutoPlayer
         if (_impatient && player.canAttack && player.CanDodge && !player.counterPossible && player.currentEnemy.Exists()
             && Vec3.Distance(player.currentEnemy.Transform.Position, me) < SwordReach)
         {
-            input.PressButton("sword");
+            input.PressButton(ButtonIds.Sword);
             SwordPresses++;
             _impatient = false;
         }
@@ -500,7 +500,7 @@ public sealed class AutoPlayer
 
     private bool TryFocus(InputState input, SamuraiController player)
     {
-        if (player.focus < 5 || player.isFocusMode) return false;
+        if (player.focus < SamuraiController.FullFocus || player.isFocusMode) return false;
         var fm = player.focusMode;
         if (fm.Exists() && (fm.isBossLevel || fm.isDefeated)) return false;
         if (!player.focusButton.Exists() || !player.focusButton.ActiveInHierarchy) return false;
@@ -508,7 +508,7 @@ public sealed class AutoPlayer
         for (int i = 0; i < _trackCount; i++)
             if (_tracks[i].Enemy.Exists() && _tracks[i].Enemy.GameObject.CompareTag(Tags.Enemy)) alive++;
         if (alive == 0 || (alive < _settings.FocusMinEnemies && player.health > _settings.FocusAtHealth)) return false;
-        input.PressButton("focus");
+        input.PressButton(ButtonIds.Focus);
         FocusPresses++;
         return true;
     }

@@ -49,10 +49,10 @@ public sealed class AutoPlayerSettings
     public float MenuPressInterval { get; set; } = 1f;
 
     /// <summary>Buttons that move on after a fight ends, tried in order: the first one shown is pressed.</summary>
-    public string[] AfterFightButtons { get; set; } = { "Retry", "Main Menu", "Menu" };
+    public string[] AfterFightButtons { get; set; } = { ButtonIds.Retry, ButtonIds.MainMenu, "Menu" };
 
     /// <summary>Buttons that start a fight from the main menu.</summary>
-    public string[] MenuButtons { get; set; } = { "Play" };
+    public string[] MenuButtons { get; set; } = { ButtonIds.Play };
 
     /// <summary>Buttons that dismiss a paused instruction screen at the start of a fight.</summary>
     public string[] PausedScreenButtons { get; set; } = { "Tutorial", "Start", "Continue", "OK", "Got it", "Resume" };

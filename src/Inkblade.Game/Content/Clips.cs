@@ -64,8 +64,8 @@ public static class Clips
         void Add(AnimationClip c) => d[c.Name] = c;
         var guard = Guard();
 
-        Add(Loop("Idle", 2.4f, (0f, guard), (1.2f, Breathe(guard))));
-        Add(Walk(Controllers.SamuraiWalk, guard, 1f, 0.8f));
+        Add(Loop(AnimStates.Idle, 2.4f, (0f, guard), (1.2f, Breathe(guard))));
+        Add(Walk(AnimStates.DefendWalk, guard, 1f, 0.8f));
 
         // five cuts: wind-up, strike, follow-through, recover
         var high = guard.Then().Set(S.UpperArmR, -150f, 0f, 20f).Set(S.LowerArmR, -20f).Set(S.UpperArmL, -145f, 0f, 30f).Set(S.LowerArmL, -25f).Set(S.Spine, -8f, 0f);
@@ -78,48 +78,48 @@ public static class Clips
         var thrust = guard.Then().Set(S.Spine, 22f, -5f).Set(S.UpperArmR, -92f, 0f, 2f).Set(S.LowerArmR, -2f).Set(S.UpperArmL, -88f, 0f, 14f).Set(S.LowerArmL, -6f).Set(S.Weapon, -90f).Set(S.UpperLegL, -50f).Set(S.LowerLegL, 45f).Set(S.UpperLegR, 30f).Lift(-0.16f);
         var spinA = right.Then().Set(S.Hips, 0f, 90f).Lift(-0.08f);
         var spinB = left.Then().Set(S.Hips, 0f, -120f).Lift(-0.14f);
-        Add(Once("Attack1", 0.6f, K((0f, guard), (0.1f, right), (0.22f, left), (0.6f, guard))));
-        Add(Once("Attack2", 0.6f, K((0f, guard), (0.12f, high), (0.24f, down), (0.6f, guard))));
-        Add(Once("Attack3", 0.6f, K((0f, guard), (0.1f, low), (0.24f, up), (0.6f, guard))));
-        Add(Once("Attack4", 0.55f, K((0f, guard), (0.1f, coil), (0.2f, thrust), (0.55f, guard))));
-        Add(Once("Attack5", 0.75f, K((0f, guard), (0.1f, right), (0.26f, spinA), (0.38f, spinB), (0.75f, guard))));
+        Add(Once(AnimStates.Attack1, 0.6f, K((0f, guard), (0.1f, right), (0.22f, left), (0.6f, guard))));
+        Add(Once(AnimStates.Attack2, 0.6f, K((0f, guard), (0.12f, high), (0.24f, down), (0.6f, guard))));
+        Add(Once(AnimStates.Attack3, 0.6f, K((0f, guard), (0.1f, low), (0.24f, up), (0.6f, guard))));
+        Add(Once(AnimStates.Attack4, 0.55f, K((0f, guard), (0.1f, coil), (0.2f, thrust), (0.55f, guard))));
+        Add(Once(AnimStates.Attack5, 0.75f, K((0f, guard), (0.1f, right), (0.26f, spinA), (0.38f, spinB), (0.75f, guard))));
 
         var lunge = thrust.Then().Set(S.Spine, 35f).Set(S.UpperLegR, 45f).Set(S.LowerLegR, 10f).Lift(-0.22f);
-        Add(Once("Dash", 0.35f, K((0f, guard), (0.08f, lunge), (0.35f, guard))));
+        Add(Once(AnimStates.Dash, 0.35f, K((0f, guard), (0.08f, lunge), (0.35f, guard))));
 
         var reel = guard.Then().Set(S.Spine, -22f, 10f).Set(S.Head, -20f).Set(S.UpperArmR, -120f, 0f, 40f).Set(S.LowerArmR, -20f).Set(S.UpperArmL, -60f, 0f, -40f).Set(S.UpperLegL, 10f).Set(S.UpperLegR, -20f).Lift(-0.03f);
-        Add(Once("Stagger", 0.7f, K((0f, guard), (0.1f, reel), (0.4f, reel), (0.7f, guard))));
+        Add(Once(AnimStates.Stagger, 0.7f, K((0f, guard), (0.1f, reel), (0.4f, reel), (0.7f, guard))));
 
         var parry = guard.Then().Set(S.Spine, -8f, -10f).Set(S.UpperArmR, -120f, 0f, 40f).Set(S.LowerArmR, -40f).Set(S.UpperArmL, -115f, 0f, -10f).Set(S.LowerArmL, -50f).Set(S.Weapon, -90f, 0f, 0f).Lift(-0.08f);
-        Add(Once("Block", 0.45f, K((0f, guard), (0.05f, parry), (0.25f, parry), (0.45f, guard))));
+        Add(Once(AnimStates.Block, 0.45f, K((0f, guard), (0.05f, parry), (0.25f, parry), (0.45f, guard))));
 
         var flinch = guard.Then().Set(S.Spine, -18f, 14f).Set(S.Head, -25f, 10f).Set(S.UpperArmL, -20f, 0f, -30f).Set(S.LowerArmL, -10f).Lift(-0.06f);
-        Add(Once("Damaged", 0.5f, K((0f, guard), (0.06f, flinch), (0.5f, guard))));
+        Add(Once(AnimStates.Damaged, 0.5f, K((0f, guard), (0.06f, flinch), (0.5f, guard))));
 
         var tuck = P().Set(S.Spine, 55f).Set(S.Head, 20f).Set(S.UpperArmR, -70f, 0f, 10f).Set(S.LowerArmR, -80f).Set(S.UpperArmL, -70f, 0f, -10f).Set(S.LowerArmL, -80f)
             .Set(S.UpperLegL, -100f).Set(S.LowerLegL, 120f).Set(S.UpperLegR, -90f).Set(S.LowerLegR, 120f).Lift(-0.5f);
         var roll = tuck.Then().Set(S.Hips, 180f).Lift(-0.45f);
-        Add(Once("Dodge", 0.6f, K((0f, guard), (0.12f, tuck), (0.3f, roll), (0.45f, tuck.Then().Set(S.Hips, 350f)), (0.6f, guard))));
+        Add(Once(AnimStates.Dodge, 0.6f, K((0f, guard), (0.12f, tuck), (0.3f, roll), (0.45f, tuck.Then().Set(S.Hips, 350f)), (0.6f, guard))));
 
         var bow = guard.Then().Set(S.Spine, 40f).Set(S.Head, 20f).Set(S.UpperArmR, -10f, 0f, 8f).Set(S.LowerArmR, -20f).Set(S.UpperArmL, 0f, 0f, -8f).Set(S.LowerArmL, -10f).Set(S.UpperLegL, 0f).Set(S.UpperLegR, 0f).Set(S.LowerLegL, 0f).Set(S.LowerLegR, 0f).Lift(0f);
-        Add(Once("Taunt0", 1.4f, K((0f, guard), (0.4f, bow), (0.9f, bow), (1.4f, guard))));
+        Add(Once(AnimStates.Taunt0, 1.4f, K((0f, guard), (0.4f, bow), (0.9f, bow), (1.4f, guard))));
         var salute = guard.Then().Set(S.UpperArmR, -175f, 0f, 5f).Set(S.LowerArmR, 0f).Set(S.Weapon, 0f).Set(S.UpperArmL, 0f, 0f, -20f).Set(S.LowerArmL, -10f).Set(S.Head, -15f).Lift(0f);
-        Add(Once("Taunt1", 1.4f, K((0f, guard), (0.35f, salute), (1f, salute), (1.4f, guard))));
+        Add(Once(AnimStates.Taunt1, 1.4f, K((0f, guard), (0.35f, salute), (1f, salute), (1.4f, guard))));
         var flick = guard.Then().Set(S.UpperArmR, -60f, 0f, 70f).Set(S.LowerArmR, -10f).Set(S.Weapon, -90f).Set(S.Spine, 0f, 20f);
         var flick2 = flick.Then().Set(S.UpperArmR, -20f, 0f, 40f).Set(S.Weapon, 0f);
-        Add(Once("Taunt2", 1.3f, K((0f, guard), (0.25f, flick), (0.5f, flick2), (0.8f, flick), (1.3f, guard))));
+        Add(Once(AnimStates.Taunt2, 1.3f, K((0f, guard), (0.25f, flick), (0.5f, flick2), (0.8f, flick), (1.3f, guard))));
         var beckon = guard.Then().Set(S.UpperArmL, -80f, 0f, 0f).Set(S.LowerArmL, -60f).Set(S.HandL, -50f).Set(S.UpperArmR, -10f, 0f, 15f).Set(S.LowerArmR, -30f).Set(S.Weapon, 60f);
         var beckon2 = beckon.Then().Set(S.LowerArmL, -110f).Set(S.HandL, -80f);
-        Add(Once("Taunt3", 1.4f, K((0f, guard), (0.3f, beckon), (0.55f, beckon2), (0.8f, beckon), (1.05f, beckon2), (1.4f, guard))));
+        Add(Once(AnimStates.Taunt3, 1.4f, K((0f, guard), (0.3f, beckon), (0.55f, beckon2), (0.8f, beckon), (1.05f, beckon2), (1.4f, guard))));
 
         var reach = guard.Then().Set(S.Spine, -6f, -30f).Set(S.UpperArmL, -160f, 0f, -30f).Set(S.LowerArmL, -40f);
         var fling = guard.Then().Set(S.Spine, 18f, 20f).Set(S.UpperArmL, -85f, 0f, 10f).Set(S.LowerArmL, -5f).Set(S.UpperLegL, -35f).Set(S.LowerLegL, 30f).Lift(-0.09f);
-        Add(Once("Throw", 0.5f, K((0f, guard), (0.12f, reach), (0.22f, fling), (0.5f, guard))));
+        Add(Once(AnimStates.Throw, 0.5f, K((0f, guard), (0.12f, reach), (0.22f, fling), (0.5f, guard))));
 
         var kneel = P().Set(S.Spine, 30f).Set(S.Head, 25f).Set(S.UpperArmR, -20f, 0f, 20f).Set(S.LowerArmR, -20f).Set(S.UpperArmL, -10f, 0f, -20f)
             .Set(S.UpperLegL, -90f).Set(S.LowerLegL, 90f).Set(S.UpperLegR, 10f).Set(S.LowerLegR, 90f).Lift(-0.42f);
         var fallen = P().Set(S.Hips, 80f).Set(S.Spine, 10f).Set(S.Head, 10f, 30f).Set(S.UpperArmR, -150f, 0f, 30f).Set(S.UpperArmL, -160f, 0f, -30f).Set(S.UpperLegL, 10f).Set(S.UpperLegR, -5f).Lift(-0.82f);
-        Add(Once("Die", 1.6f, K((0f, guard), (0.3f, flinch), (0.7f, kneel), (1.0f, kneel), (1.4f, fallen))));
+        Add(Once(AnimStates.Die, 1.6f, K((0f, guard), (0.3f, flinch), (0.7f, kneel), (1.0f, kneel), (1.4f, fallen))));
         SamuraiSoundEvents.Place(d);
         return d;
     }
@@ -130,73 +130,73 @@ public static class Clips
         void Add(AnimationClip c) => d[c.Name] = c;
         var stance = LowGuard();
 
-        Add(Loop("Idle", 2f, (0f, stance), (1f, Breathe(stance))));
-        Add(Walk("Walk Forward", stance, 1f, 0.9f));
-        Add(Walk("Walk Back", stance, -1f, 1f));
-        Add(Strafe("Strafe Left", stance, -1f, 0.8f));
-        Add(Strafe("Strafe Right", stance, 1f, 0.8f));
+        Add(Loop(AnimStates.Idle, 2f, (0f, stance), (1f, Breathe(stance))));
+        Add(Walk(AnimStates.WalkForward, stance, 1f, 0.9f));
+        Add(Walk(AnimStates.WalkBack, stance, -1f, 1f));
+        Add(Strafe(AnimStates.StrafeLeft, stance, -1f, 0.8f));
+        Add(Strafe(AnimStates.StrafeRight, stance, 1f, 0.8f));
 
         var tired = stance.Then().Set(S.Spine, 28f).Set(S.Head, 20f).Set(S.UpperArmR, 5f, 0f, 10f).Set(S.LowerArmR, -10f).Set(S.Weapon, 60f).Set(S.UpperArmL, -10f, 0f, -5f).Set(S.UpperLegL, -20f).Set(S.LowerLegL, 30f).Set(S.UpperLegR, -10f).Set(S.LowerLegR, 30f).Lift(-0.08f);
-        Add(Loop("damaged (tired) stance", 1.6f, (0f, tired), (0.8f, tired.Then().Set(S.Spine, 34f).Lift(-0.1f))));
+        Add(Loop(AnimStates.TiredStance, 1.6f, (0f, tired), (0.8f, tired.Then().Set(S.Spine, 34f).Lift(-0.1f))));
 
         var hit1 = stance.Then().Set(S.Spine, -22f, 10f).Set(S.Head, -20f).Set(S.UpperArmL, -40f, 0f, -40f).Lift(-0.04f);
         var hit2 = stance.Then().Set(S.Spine, 15f, -35f).Set(S.Head, 10f, -20f).Set(S.UpperArmR, -30f, 0f, 50f).Lift(-0.06f);
         var hit3 = stance.Then().Set(S.Spine, 30f, 20f).Set(S.Head, 25f).Set(S.UpperArmL, -60f, 0f, 10f).Set(S.LowerArmL, -90f).Set(S.UpperLegL, -30f).Set(S.LowerLegL, 40f).Lift(-0.12f);
-        Add(Once("Damaged1", 0.5f, K((0f, stance), (0.07f, hit1), (0.5f, stance))));
-        Add(Once("Damaged2", 0.5f, K((0f, stance), (0.07f, hit2), (0.5f, stance))));
-        Add(Once("Damaged3", 0.55f, K((0f, stance), (0.08f, hit3), (0.55f, stance))));
+        Add(Once(AnimStates.Damaged1, 0.5f, K((0f, stance), (0.07f, hit1), (0.5f, stance))));
+        Add(Once(AnimStates.Damaged2, 0.5f, K((0f, stance), (0.07f, hit2), (0.5f, stance))));
+        Add(Once(AnimStates.Damaged3, 0.55f, K((0f, stance), (0.08f, hit3), (0.55f, stance))));
 
         var knees = P().Set(S.Spine, 35f).Set(S.Head, 30f).Set(S.UpperArmR, 0f, 0f, 10f).Set(S.UpperArmL, 0f, 0f, -10f).Set(S.UpperLegL, -90f).Set(S.LowerLegL, 90f).Set(S.UpperLegR, -90f).Set(S.LowerLegR, 90f).Lift(-0.45f);
         var forward = P().Set(S.Hips, 85f).Set(S.Head, 15f, 40f).Set(S.UpperArmR, -40f, 0f, 40f).Set(S.UpperArmL, -30f, 0f, -50f).Set(S.UpperLegL, 5f).Set(S.UpperLegR, -10f).Lift(-0.83f);
         var back = P().Set(S.Hips, -85f).Set(S.Head, -10f, -30f).Set(S.UpperArmR, -120f, 0f, 40f).Set(S.UpperArmL, -100f, 0f, -50f).Set(S.UpperLegL, -20f).Set(S.LowerLegL, 30f).Set(S.UpperLegR, 10f).Lift(-0.8f);
         var side = P().Set(S.Hips, 0f, 40f, 85f).Set(S.Head, 0f, 0f, -20f).Set(S.UpperArmR, -30f, 0f, 100f).Set(S.UpperLegL, -30f).Set(S.LowerLegL, 50f).Lift(-0.8f);
-        Add(Once("Die1", 1.4f, K((0f, stance), (0.1f, hit1), (0.5f, knees), (0.8f, knees), (1.2f, forward))));
-        Add(Once("Die2", 1.1f, K((0f, stance), (0.1f, hit1), (0.9f, back))));
-        Add(Once("Die3", 1.2f, K((0f, stance), (0.12f, hit2), (1f, side))));
+        Add(Once(AnimStates.Die1, 1.4f, K((0f, stance), (0.1f, hit1), (0.5f, knees), (0.8f, knees), (1.2f, forward))));
+        Add(Once(AnimStates.Die2, 1.1f, K((0f, stance), (0.1f, hit1), (0.9f, back))));
+        Add(Once(AnimStates.Die3, 1.2f, K((0f, stance), (0.12f, hit2), (1f, side))));
 
         var windup1 = stance.Then().Set(S.Spine, -6f, 40f).Set(S.Chest, 0f, 20f).Set(S.UpperArmR, -140f, 0f, 60f).Set(S.LowerArmR, -30f).Set(S.Weapon, -20f).Set(S.UpperArmL, -40f, 0f, -20f).Lift(-0.06f);
         var windup2 = stance.Then().Set(S.Spine, -12f).Set(S.UpperArmR, -170f, 0f, 10f).Set(S.LowerArmR, -30f).Set(S.Weapon, 0f).Set(S.UpperArmL, -160f, 0f, 30f).Set(S.LowerArmL, -30f).Lift(-0.02f);
-        Add(Once("Telegraph1", 0.35f, K((0f, stance), (0.35f, windup1))));
-        Add(Once("Telegraph2", 0.35f, K((0f, stance), (0.35f, windup2))));
+        Add(Once(AnimStates.Telegraph1, 0.35f, K((0f, stance), (0.35f, windup1))));
+        Add(Once(AnimStates.Telegraph2, 0.35f, K((0f, stance), (0.35f, windup2))));
         var slash1 = stance.Then().Set(S.Spine, 18f, -50f).Set(S.Chest, 0f, -20f).Set(S.UpperArmR, -85f, 0f, -30f).Set(S.LowerArmR, -5f).Set(S.Weapon, -80f).Set(S.UpperLegL, -40f).Set(S.LowerLegL, 35f).Lift(-0.12f);
         var slash2 = stance.Then().Set(S.Spine, 30f).Set(S.UpperArmR, -50f, 0f, 5f).Set(S.LowerArmR, -5f).Set(S.Weapon, -60f).Set(S.UpperArmL, -50f, 0f, 20f).Set(S.UpperLegL, -45f).Set(S.LowerLegL, 40f).Lift(-0.15f);
-        Add(Once("Attack1", 0.6f, K((0f, windup1), (0.1f, slash1), (0.35f, slash1), (0.6f, stance))));
-        Add(Once("Attack2", 0.6f, K((0f, windup2), (0.12f, slash2), (0.35f, slash2), (0.6f, stance))));
+        Add(Once(AnimStates.Attack1, 0.6f, K((0f, windup1), (0.1f, slash1), (0.35f, slash1), (0.6f, stance))));
+        Add(Once(AnimStates.Attack2, 0.6f, K((0f, windup2), (0.12f, slash2), (0.35f, slash2), (0.6f, stance))));
         var heave = windup2.Then().Set(S.Spine, -20f).Set(S.UpperLegL, -30f).Set(S.LowerLegL, 40f).Lift(-0.05f);
         var smash = slash2.Then().Set(S.Spine, 45f).Set(S.UpperArmR, -30f).Set(S.UpperArmL, -30f, 0f, 20f).Lift(-0.25f);
-        Add(Once("Attack_Brute", 0.9f, K((0f, heave), (0.25f, heave), (0.4f, smash), (0.7f, smash), (0.9f, stance))));
+        Add(Once(AnimStates.AttackBrute, 0.9f, K((0f, heave), (0.25f, heave), (0.4f, smash), (0.7f, smash), (0.9f, stance))));
 
         // the archer draws with the bow in the left hand
         var draw = stance.Then().Set(S.Spine, 0f, -50f).Set(S.Chest, 0f, -20f).Set(S.Head, 0f, 60f)
             .Set(S.UpperArmL, -90f, 0f, 0f).Set(S.LowerArmL, 0f).Set(S.UpperArmR, -90f, 0f, -30f).Set(S.LowerArmR, -100f, 0f, 0f).Lift(-0.04f);
         var loose = draw.Then().Set(S.UpperArmR, -70f, 0f, 40f).Set(S.LowerArmR, -20f);
-        Add(Once("Telegraph_Ranged", 0.5f, K((0f, stance), (0.5f, draw))));
-        Add(Once("Attack_Ranged", 0.5f, K((0f, draw), (0.06f, loose), (0.5f, stance))));
-        Add(Once("Up_Ranged", 0.8f, K((0f, stance), (0.5f, draw.Then().Set(S.Spine, -30f, -50f).Set(S.UpperArmL, -150f)), (0.8f, draw.Then().Set(S.Spine, -30f, -50f).Set(S.UpperArmL, -150f)))));
+        Add(Once(AnimStates.TelegraphRanged, 0.5f, K((0f, stance), (0.5f, draw))));
+        Add(Once(AnimStates.AttackRanged, 0.5f, K((0f, draw), (0.06f, loose), (0.5f, stance))));
+        Add(Once(AnimStates.UpRanged, 0.8f, K((0f, stance), (0.5f, draw.Then().Set(S.Spine, -30f, -50f).Set(S.UpperArmL, -150f)), (0.8f, draw.Then().Set(S.Spine, -30f, -50f).Set(S.UpperArmL, -150f)))));
 
         var reel = stance.Then().Set(S.Spine, -25f, 15f).Set(S.Head, -25f).Set(S.UpperArmR, -110f, 0f, 60f).Set(S.UpperArmL, -50f, 0f, -50f).Set(S.UpperLegR, -25f).Lift(-0.03f);
-        Add(Once("Stagger", 0.9f, K((0f, stance), (0.1f, reel), (0.6f, reel), (0.9f, stance))));
+        Add(Once(AnimStates.Stagger, 0.9f, K((0f, stance), (0.1f, reel), (0.6f, reel), (0.9f, stance))));
         var parry = stance.Then().Set(S.UpperArmR, -110f, 0f, 30f).Set(S.LowerArmR, -50f).Set(S.Weapon, -90f).Set(S.Spine, -10f).Lift(-0.06f);
-        Add(Once("Block", 0.45f, K((0f, stance), (0.05f, parry), (0.25f, parry), (0.45f, stance))));
+        Add(Once(AnimStates.Block, 0.45f, K((0f, stance), (0.05f, parry), (0.25f, parry), (0.45f, stance))));
         var hop = stance.Then().Set(S.Spine, 20f, 0f, 20f).Set(S.UpperLegL, -60f).Set(S.LowerLegL, 80f).Set(S.UpperLegR, -40f).Set(S.LowerLegR, 70f).Lift(0.15f);
-        Add(Once("Dodge", 0.5f, K((0f, stance), (0.15f, hop), (0.5f, stance))));
+        Add(Once(AnimStates.Dodge, 0.5f, K((0f, stance), (0.15f, hop), (0.5f, stance))));
 
         var cower = stance.Then().Set(S.Spine, 20f).Set(S.Head, 15f).Set(S.UpperArmL, -120f, 0f, 30f).Set(S.LowerArmL, -110f).Set(S.UpperArmR, -60f, 0f, 20f).Set(S.LowerArmR, -90f).Set(S.UpperLegL, -30f).Set(S.LowerLegL, 45f).Set(S.UpperLegR, 20f).Set(S.LowerLegR, 30f).Lift(-0.1f);
-        Add(Loop("Fear", 0.6f, (0f, cower), (0.3f, cower.Then().Set(S.Head, 15f, 15f).Set(S.Spine, 24f))));
+        Add(Loop(AnimStates.Fear, 0.6f, (0f, cower), (0.3f, cower.Then().Set(S.Head, 15f, 15f).Set(S.Spine, 24f))));
         var sway = stance.Then().Set(S.Spine, 12f, 0f, 10f).Set(S.Head, 20f, 0f, 15f).Set(S.UpperArmR, 5f, 0f, 5f).Set(S.LowerArmR, -5f).Set(S.Weapon, 70f).Set(S.UpperArmL, 0f, 0f, -5f).Lift(-0.04f);
-        Add(Loop("Drunk Idle", 2.2f, (0f, sway), (1.1f, sway.Then().Set(S.Spine, 12f, 0f, -10f).Set(S.Head, 20f, 0f, -15f))));
+        Add(Loop(AnimStates.DrunkIdle, 2.2f, (0f, sway), (1.1f, sway.Then().Set(S.Spine, 12f, 0f, -10f).Set(S.Head, 20f, 0f, -15f))));
         var surrender = knees.Then().Set(S.Spine, 60f).Set(S.Head, 30f).Set(S.UpperArmR, -60f, 0f, 10f).Set(S.LowerArmR, -40f).Set(S.UpperArmL, -60f, 0f, -10f).Set(S.LowerArmL, -40f);
-        Add(Once("Kneel", 0.8f, K((0f, stance), (0.8f, surrender))));
+        Add(Once(AnimStates.Kneel, 0.8f, K((0f, stance), (0.8f, surrender))));
         var trip = stance.Then().Set(S.Spine, 35f, 20f, 15f).Set(S.Head, 20f).Set(S.UpperArmR, -100f, 0f, 70f).Set(S.UpperArmL, -90f, 0f, -70f).Set(S.UpperLegR, -50f).Set(S.LowerLegR, 60f).Lift(-0.12f);
-        Add(Once("Stumble", 1.2f, K((0f, stance), (0.2f, trip), (0.6f, tired), (1.2f, tired))));
+        Add(Once(AnimStates.Stumble, 1.2f, K((0f, stance), (0.2f, trip), (0.6f, tired), (1.2f, tired))));
 
         // the boss's own moves
         var crouch = stance.Then().Set(S.Spine, 25f).Set(S.UpperLegL, -60f).Set(S.LowerLegL, 80f).Set(S.UpperLegR, -40f).Set(S.LowerLegR, 70f).Lift(-0.25f);
-        Add(Once("Evade", 0.6f, K((0f, stance), (0.1f, crouch), (0.3f, hop), (0.6f, stance))));
+        Add(Once(AnimStates.Evade, 0.6f, K((0f, stance), (0.1f, crouch), (0.3f, hop), (0.6f, stance))));
         var charge = stance.Then().Set(S.Spine, 30f, 30f).Set(S.UpperArmR, -20f, 0f, 80f).Set(S.LowerArmR, -10f).Set(S.Weapon, -90f).Set(S.UpperLegL, -60f).Set(S.LowerLegL, 70f).Set(S.UpperLegR, 30f).Lift(-0.25f);
-        Add(Once("Charge Telegraph", 0.5f, K((0f, stance), (0.5f, charge))));
+        Add(Once(AnimStates.ChargeTelegraph, 0.5f, K((0f, stance), (0.5f, charge))));
         var proud = stance.Then().Set(S.Spine, -8f).Set(S.Head, -15f).Set(S.UpperArmR, -175f, 0f, 0f).Set(S.LowerArmR, 0f).Set(S.Weapon, 0f).Set(S.UpperArmL, 0f, 0f, -10f).Lift(0f);
-        Add(Once("Win", 1f, K((0f, stance), (0.5f, proud), (1f, proud))));
+        Add(Once(AnimStates.Win, 1f, K((0f, stance), (0.5f, proud), (1f, proud))));
         return d;
     }
 }

@@ -15,7 +15,7 @@ public static class SamuraiSoundEvents
     public const string LeftFootstep = "PlayLeftBloodyFootstep", RightFootstep = "PlayRightBloodyFootstep";
 
     /// <summary>The five cuts of the combo.</summary>
-    public static readonly string[] Cuts = { "Attack1", "Attack2", "Attack3", "Attack4", "Attack5" };
+    public static readonly string[] Cuts = { AnimStates.Attack1, AnimStates.Attack2, AnimStates.Attack3, AnimStates.Attack4, AnimStates.Attack5 };
 
     /// <summary>Shares of their clips at which the beats of a move sound.</summary>
     public const float EffortAt = 0.02f, DamageAt = 0.02f, BlockAt = 0.07f, ThrowEffortAt = 0.1f;
@@ -27,21 +27,21 @@ public static class SamuraiSoundEvents
     /// <summary>Replaces the events of the samurai's clips with the sound events.</summary>
     public static void Place(IDictionary<string, AnimationClip> clips)
     {
-        Set(clips, Controllers.SamuraiWalk, c =>
+        Set(clips, AnimStates.DefendWalk, c =>
         {
             float left = FootLanding(c, S.FootL), right = FootLanding(c, S.FootR);
             return new[] { new ClipEvent(left, LeftFootstep), new ClipEvent(right, RightFootstep) };
         });
         for (int i = 0; i < Cuts.Length; i++)
             Set(clips, Cuts[i], c => new[] { new ClipEvent(c.Length * EffortAt, Effort), new ClipEvent(FastestBlade(c), Slash) });
-        Set(clips, "Dash", c => new[] { new ClipEvent(FastestBlade(c), Slash), new ClipEvent(c.Length * DashLandAt, Land) });
-        Set(clips, "Block", c => new[] { new ClipEvent(c.Length * BlockAt, BlockSparks) });
-        Set(clips, "Damaged", c => new[] { new ClipEvent(c.Length * DamageAt, Damage) });
-        Set(clips, "Dodge", c => new[] { new ClipEvent(c.Length * DodgeLandAt, Land) });
-        Set(clips, "Throw", c => new[] { new ClipEvent(c.Length * ThrowEffortAt, Effort) });
+        Set(clips, AnimStates.Dash, c => new[] { new ClipEvent(FastestBlade(c), Slash), new ClipEvent(c.Length * DashLandAt, Land) });
+        Set(clips, AnimStates.Block, c => new[] { new ClipEvent(c.Length * BlockAt, BlockSparks) });
+        Set(clips, AnimStates.Damaged, c => new[] { new ClipEvent(c.Length * DamageAt, Damage) });
+        Set(clips, AnimStates.Dodge, c => new[] { new ClipEvent(c.Length * DodgeLandAt, Land) });
+        Set(clips, AnimStates.Throw, c => new[] { new ClipEvent(c.Length * ThrowEffortAt, Effort) });
         // the salute raises the blade clear of its guard, the flick spins it: the steel rings out
-        Set(clips, "Taunt1", c => new[] { new ClipEvent(c.Length * UnsheathAt, Unsheath) });
-        Set(clips, "Taunt2", c => new[] { new ClipEvent(c.Length * UnsheathAt, Unsheath) });
+        Set(clips, AnimStates.Taunt1, c => new[] { new ClipEvent(c.Length * UnsheathAt, Unsheath) });
+        Set(clips, AnimStates.Taunt2, c => new[] { new ClipEvent(c.Length * UnsheathAt, Unsheath) });
     }
 
     private static void Set(IDictionary<string, AnimationClip> clips, string state, Func<AnimationClip, ClipEvent[]> events)

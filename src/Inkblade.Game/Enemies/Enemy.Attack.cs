@@ -5,8 +5,8 @@ using Inkblade.Game.Player;
 // One attack sequence: the warning, the strike or shot, the follow-up and the vulnerable window.
 public sealed partial class Enemy
 {
-    private static readonly string[] TelegraphStates = { "Telegraph1", "Telegraph2" };
-    private static readonly string[] AttackStates = { "Attack1", "Attack2" };
+    private static readonly string[] TelegraphStates = { AnimStates.Telegraph1, AnimStates.Telegraph2 };
+    private static readonly string[] AttackStates = { AnimStates.Attack1, AnimStates.Attack2 };
     private const float KunaiPastDistance = 20f;
     private const float KunaiLifeDodged = 2f;
     private const float KunaiLifeHit = 0.3f;
@@ -77,7 +77,7 @@ public sealed partial class Enemy
         if (wasDamaged && !isBrute) { Thing(); yield break; }
 
         float lunge = isBrute ? 0.6f : 0.3f;
-        ChangeAnimationState(isBrute ? "Attack_Brute" : AttackStates[y - 1], 0.1f);
+        ChangeAnimationState(isBrute ? AnimStates.AttackBrute : AttackStates[y - 1], 0.1f);
         yield return MoveOverTime(Transform.Position, target, lunge);
         Transform.Position = target;
         yield return Wait.Seconds(0.1f);
@@ -118,7 +118,7 @@ public sealed partial class Enemy
             }
             else if (x < 0.5f || remainingCounters == 0)
             {
-                ChangeAnimationState("Stagger", 0.1f);
+                ChangeAnimationState(AnimStates.Stagger, 0.1f);
             }
         }
         if (pc.Exists()) pc.isUnderAttack = false;
@@ -173,7 +173,7 @@ public sealed partial class Enemy
         canAttack = false;
         if (enemyManager.Exists()) enemyManager.isAttacking = true;
         var aim = (player!.Position - Transform.Position).Normalized();
-        ChangeAnimationState("Telegraph_Ranged", 0.05f);
+        ChangeAnimationState(AnimStates.TelegraphRanged, 0.05f);
 
         if (isCounter)
         {
@@ -202,7 +202,7 @@ public sealed partial class Enemy
             }
             Destroy(copy, dodgingAtShot ? KunaiLifeDodged : KunaiLifeHit);
         }
-        ChangeAnimationState("Attack_Ranged", 0.1f);
+        ChangeAnimationState(AnimStates.AttackRanged, 0.1f);
         SetShown(arrow, false);
         yield return Wait.Seconds(0.1f);
 
@@ -225,7 +225,7 @@ public sealed partial class Enemy
         {
             SetShown(vulnerabilityCue, true);
             StartRoutine(BlinkCountdown(vulnerabilityTime, BlinkStart, BlinkEnd));
-            SetAnimBool("Vulnerable", isVulnerable);
+            SetAnimBool(AnimParams.Vulnerable, isVulnerable);
             yield return Wait.Seconds(vulnerabilityTime);
         }
         EndSequence();
@@ -236,8 +236,8 @@ public sealed partial class Enemy
         isCounter = false;
         SetShown(vulnerabilityCue, false);
         canAttack = true;
-        SetAnimBool("Vulnerable", isVulnerable);
-        ChangeAnimationState("Idle", 0.1f);
+        SetAnimBool(AnimParams.Vulnerable, isVulnerable);
+        ChangeAnimationState(AnimStates.Idle, 0.1f);
         remainingCounters = maxCounters;
         if (enemyManager.Exists()) enemyManager.isAttacking = false;
     }
@@ -255,8 +255,8 @@ public sealed partial class Enemy
         isCounter = false;
         SetShown(vulnerabilityCue, true);
         isVulnerable = true;
-        SetAnimBool("Vulnerable", true);
-        ChangeAnimationState(TiredStance, 0.1f);
+        SetAnimBool(AnimParams.Vulnerable, true);
+        ChangeAnimationState(AnimStates.TiredStance, 0.1f);
         StartRoutine(BlinkCountdown(vulnerabilityTime, BlinkStart, BlinkEnd));
         wasDamaged = false;
         Schedule(CanAttackAgainOp, vulnerabilityTime);
@@ -289,7 +289,7 @@ public sealed partial class Enemy
 
         isVulnerable = false;
         SetShown(vulnerabilityCue, false);
-        SetAnimBool("Vulnerable", false);
+        SetAnimBool(AnimParams.Vulnerable, false);
     }
 
     private IEnumerator MoveOverTime(Vec3 from, Vec3 to, float duration)

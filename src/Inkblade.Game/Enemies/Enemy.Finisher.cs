@@ -8,7 +8,7 @@ public sealed partial class Enemy
         finisher = true;
         FacePlayer();
         if (playerController.Exists() && playerController.animator.Exists())
-            playerController.animator.CrossFade("Die", 0.1f);
+            playerController.animator.CrossFade(AnimStates.Die, 0.1f);
         yield break;
     }
 }

@@ -3,8 +3,8 @@ namespace Inkblade.Game.Enemies;
 // Taking blows, the delayed death check and death with its coin.
 public sealed partial class Enemy
 {
-    private static readonly string[] DamagedStates = { "Damaged1", "Damaged2", "Damaged3" };
-    private static readonly string[] DieStates = { "Die1", "Die2", "Die3" };
+    private static readonly string[] DamagedStates = { AnimStates.Damaged1, AnimStates.Damaged2, AnimStates.Damaged3 };
+    private static readonly string[] DieStates = { AnimStates.Die1, AnimStates.Die2, AnimStates.Die3 };
     private const float BloodLifetime = 20f;
     private const float CorpseLifetime = 5f;
 
@@ -51,9 +51,9 @@ public sealed partial class Enemy
     {
         if (isBoss)
         {
-            var flash = Scene.FindWithTag(ScreenFlashTag);
+            var flash = Scene.FindWithTag(GameTags.ScreenFlash);
             if (flash.Exists()) screenFlash = flash;
-            var win = Scene.FindWithTag(WinScreenTag);
+            var win = Scene.FindWithTag(GameTags.WinScreen);
             if (win.Exists() && win.Transform.ChildCount > 0) winScreen = win.Transform.GetChild(0).GameObject;
         }
         if (mesh.Exists() && normal is not null) mesh.Material = normal;

@@ -3,7 +3,6 @@ namespace Inkblade.Game.Enemies;
 // Keeping the distance band, circling the player, and losing heart in focus mode.
 public sealed partial class Enemy
 {
-    private const string TiredStance = "damaged (tired) stance";
     private const float StepSpeed = 0.6f;
     private const float FearSpeed = 0.3f;
     private const float FearRadius = 5f;
@@ -33,10 +32,10 @@ public sealed partial class Enemy
         if (isVulnerable)
         {
             moveState = 0;
-            SetAnimBool("IsStrafingRight", false);
-            SetAnimBool("IsStrafingLeft", false);
-            HoldState(TiredStance, 0f);
-            SetAnimBool("Vulnerable", isVulnerable);
+            SetAnimBool(AnimParams.IsStrafingRight, false);
+            SetAnimBool(AnimParams.IsStrafingLeft, false);
+            HoldState(AnimStates.TiredStance, 0f);
+            SetAnimBool(AnimParams.Vulnerable, isVulnerable);
             return;
         }
 
@@ -46,36 +45,36 @@ public sealed partial class Enemy
         float dt = Time.DeltaTime;
         if (d < minDistance - minBuffer)
         {
-            SetAnimBool("Closing In", true);
-            SetAnimBool("Approaching", false);
+            SetAnimBool(AnimParams.ClosingIn, true);
+            SetAnimBool(AnimParams.Approaching, false);
             Transform.Position = pos + (pos - p).Normalized() * StepSpeed * dt;
             return;
         }
         if (d > maxDistance + maxBuffer)
         {
-            SetAnimBool("Approaching", true);
-            SetAnimBool("Closing In", false);
+            SetAnimBool(AnimParams.Approaching, true);
+            SetAnimBool(AnimParams.ClosingIn, false);
             Transform.Position = pos + (p - pos).Normalized() * StepSpeed * dt;
             return;
         }
 
-        SetAnimBool("Closing In", false);
-        SetAnimBool("Approaching", false);
+        SetAnimBool(AnimParams.ClosingIn, false);
+        SetAnimBool(AnimParams.Approaching, false);
         switch (moveState)
         {
             case 0:
-                SetAnimBool("IsStrafingLeft", false);
-                SetAnimBool("IsStrafingRight", false);
+                SetAnimBool(AnimParams.IsStrafingLeft, false);
+                SetAnimBool(AnimParams.IsStrafingRight, false);
                 break;
             case 1:
                 OrbitPlayer(p, orbitSpeed * dt);
-                SetAnimBool("IsStrafingLeft", true);
-                SetAnimBool("IsStrafingRight", false);
+                SetAnimBool(AnimParams.IsStrafingLeft, true);
+                SetAnimBool(AnimParams.IsStrafingRight, false);
                 break;
             case 2:
                 OrbitPlayer(p, -orbitSpeed * dt);
-                SetAnimBool("IsStrafingRight", true);
-                SetAnimBool("IsStrafingLeft", false);
+                SetAnimBool(AnimParams.IsStrafingRight, true);
+                SetAnimBool(AnimParams.IsStrafingLeft, false);
                 break;
         }
     }
@@ -95,12 +94,12 @@ public sealed partial class Enemy
         var pos = Transform.Position;
         if (Vec3.Distance(pos, p) < FearRadius)
         {
-            HoldState("Fear", 0f);
+            HoldState(AnimStates.Fear, 0f);
             Transform.Position = pos + (pos - p).Normalized() * FearSpeed * Time.DeltaTime;
         }
         else
         {
-            HoldState("Drunk Idle", 0.05f);
+            HoldState(AnimStates.DrunkIdle, 0.05f);
         }
     }
 
@@ -121,7 +120,7 @@ public sealed partial class Enemy
         if (roll == 10 && playerController.Exists() && playerController.isFocusMode)
         {
             surrenderd = true;
-            ChangeAnimationState("Kneel", 0.05f);
+            ChangeAnimationState(AnimStates.Kneel, 0.05f);
             orbitSpeed = 0f;
         }
     }
@@ -130,7 +129,7 @@ public sealed partial class Enemy
     public void Stumble()
     {
         if (isBoss || isBrute) return;
-        PlayState("Stumble");
+        PlayState(AnimStates.Stumble);
         orbitSpeed = 0f;
         canAttack = false;
         isVulnerable = true;

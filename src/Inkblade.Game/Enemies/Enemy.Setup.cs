@@ -5,9 +5,6 @@ using Inkblade.Game.Player;
 // Set-up by kind and wave, and the small operations other code schedules on an enemy.
 public sealed partial class Enemy
 {
-    private const string IndicatorTag = "Indicator";
-    private const string WinScreenTag = "WinScreen";
-    private const string ScreenFlashTag = "ScreenFlash";
 
     // Cached operations, so scheduling them allocates nothing.
     private Action? _normalizeOp, _canAttackAgainOp, _resetOrbitSpeedOp, _changeMoveStateOp, _tauntOp;
@@ -35,7 +32,7 @@ public sealed partial class Enemy
 
         var playerGo = Scene.FindWithTag(Tags.Player);
         if (playerGo.Exists()) player = playerGo.Transform;
-        var indicatorGo = Scene.FindWithTag(IndicatorTag);
+        var indicatorGo = Scene.FindWithTag(GameTags.Indicator);
         if (indicatorGo.Exists())
         {
             var rect = indicatorGo.GetComponent<UiRect>();
@@ -73,7 +70,7 @@ public sealed partial class Enemy
             }
         }
 
-        var win = Scene.FindWithTag(WinScreenTag);
+        var win = Scene.FindWithTag(GameTags.WinScreen);
         if (win.Exists() && win.Transform.ChildCount > 0) winScreen = win.Transform.GetChild(0).GameObject;
 
         MoveStateInterval = Random.Range(directionChangeTime, directionChangeTime + 3);

@@ -13,7 +13,7 @@ public sealed partial class SamuraiController
     private const float ParryWindow = 2f;
     private const float ButtonsLockTail = 0.5f;
 
-    private static readonly string[] AttackStates = { "Attack0", "Attack1", "Attack2", "Attack3", "Attack4", "Attack5" };
+    private static readonly string[] AttackStates = { AnimStates.Attack1, AnimStates.Attack2, AnimStates.Attack3, AnimStates.Attack4, AnimStates.Attack5 };
 
     /// <summary>The sword button: attacks a near target, dashes toward a far one (always attacks in focus mode).</summary>
     public void AttackButton()
@@ -32,7 +32,7 @@ public sealed partial class SamuraiController
         needslowmo = false;
         Transform.LookAt(currentEnemy.Transform.Position);
         canAttack = false;
-        ChangeAnimationState(AttackStates[Random.Range(1, 6)], 0f);
+        ChangeAnimationState(AttackStates[Random.Range(0, AttackStates.Length)], 0f);
         SetActive(attackCooldownUI, true);
         yield return Wait.Seconds(WindUp);
 
@@ -55,7 +55,7 @@ public sealed partial class SamuraiController
                 yield return null;
             }
 
-            StartRoutine(CameraShake(0.1f, 0.2f));
+            StartRoutine(CameraShake(ShakePreset.Blow));
             Transform.Position = target;
             var enemy = currentEnemy;
             if (!enemy.Exists())
@@ -70,7 +70,7 @@ public sealed partial class SamuraiController
                 {
                     PlayRandom(attack);
                     enemy.TakeDamage(playerDamage);
-                    if (combo <= 4) combo++;
+                    if (combo < MaxCombo) combo++;
                     IncreaseCombo(combo, false);
                     if (challenges.Exists())
                     {
@@ -92,21 +92,21 @@ public sealed partial class SamuraiController
                             challenges.CheckChallenges();
                         }
                     }
-                    StartRoutine(HitStop(combo <= 4 ? 0.1f : 0.2f));
+                    StartRoutine(HitStop(combo < MaxCombo ? HitStops.Light : HitStops.Heavy));
                     SetActive(swordTrail, false);
                     yield return Wait.Seconds(attackRecovery);
                 }
                 else
                 {
-                    IncreaseCombo(0, combo > 4);
+                    IncreaseCombo(0, combo >= MaxCombo);
                     combo = 0;
                     yield return Wait.Seconds(attackRecovery);
-                    if (animator.Exists()) animator.SetTrigger("Stagger");
+                    if (animator.Exists()) animator.SetTrigger(AnimParams.Stagger);
                     if (swordButton.Exists()) swordButton.Interactable = false;
                     if (dodgeButton.Exists()) dodgeButton.Interactable = false;
                     var parrier = currentEnemy;
                     if (parrier.Exists() && parrier.canAttack && parrier.animator.Exists())
-                        parrier.animator.CrossFade("Block", 0.05f);
+                        parrier.animator.CrossFade(AnimStates.Block, 0.05f);
                     counterPossible = true;
                     if (parrier.Exists() && !parrier.isBrute)
                         parrier.Schedule(parrier.TryCounter, Random.Range(0.5f, 1f));
@@ -136,7 +136,7 @@ public sealed partial class SamuraiController
         var enemyPos = enemy.Transform.Position;
         Transform.LookAt(enemyPos);
         canAttack = false;
-        ChangeAnimationState("Dash", 0f);
+        ChangeAnimationState(AnimStates.Dash, 0f);
         SetActive(attackCooldownUI, true);
         var start = Transform.Position;
         var dir = (enemyPos - start).Normalized();
@@ -177,12 +177,12 @@ public sealed partial class SamuraiController
         }
 
         playerDamage = 1;
-        if (combo_curr >= 1 && combo_curr <= 4)
+        if (combo_curr >= 1 && combo_curr < MaxCombo)
         {
             playedRoar = false;
             for (int i = 0; i < combo_curr && i < entries.Count; i++) SetActive(entries[i], true);
         }
-        else if (combo_curr >= 5)
+        else if (combo_curr >= MaxCombo)
         {
             if (!playedRoar)
             {
@@ -190,7 +190,7 @@ public sealed partial class SamuraiController
                 PlayOnce(roar);
             }
             playerDamage = 2;
-            if (entries.Count > 4) SetActive(entries[4], true);
+            if (entries.Count >= MaxCombo) SetActive(entries[MaxCombo - 1], true);
             if (screenFlash.Exists())
             {
                 screenFlash.SetActive(false);

@@ -58,7 +58,7 @@ public sealed partial class SamuraiController
         }
         if (Input.GetKeyDown(Key.Q))
         {
-            if (combo <= 4) combo++;
+            if (combo < MaxCombo) combo++;
             IncreaseCombo(combo, false);
         }
 
@@ -90,7 +90,7 @@ public sealed partial class SamuraiController
         }
         float m = h * h + v * v;
         bool moving = m > StickDeadZoneSquared;
-        if (animator.Exists()) animator.SetBool("IsDefending", moving);
+        if (animator.Exists()) animator.SetBool(AnimParams.IsDefending, moving);
 
         var body = rb;
         if (moving)

@@ -6,7 +6,6 @@ public sealed partial class SamuraiController
     private const float DodgeDistance = 3f;
     private const float DodgeDuration = 0.5f;
     private const float DodgeRecovery = 1f;
-    private const int FullFocus = 5;
 
     /// <summary>True when the samurai faces the attacker: within 60 degrees at the default threshold.</summary>
     public bool IsValidBlock(Vec3 attackerForward) =>
@@ -26,12 +25,12 @@ public sealed partial class SamuraiController
             challenges.blockStreak++;
             challenges.CheckChallenges();
         }
-        ChangeAnimationState("Block", 0.05f);
+        ChangeAnimationState(AnimStates.Block, 0.05f);
         PlayRandom(block);
-        StartRoutine(CameraShake(0.1f, 0.2f));
-        StartRoutine(TimeSlow(0.5f, 1f, true));
+        StartRoutine(CameraShake(ShakePreset.Blow));
+        StartRoutine(TimeSlow(SlowMotionPreset.Block));
 
-        if (focus <= 4) focus++;
+        if (focus < FullFocus) focus++;
         if (focus >= FullFocus)
         {
             SetActive(focusButton, true);
@@ -49,15 +48,15 @@ public sealed partial class SamuraiController
         // the block is always tried, so an ignored block still plays and still feeds the meter
         if (TryBlockAttack(attackerForward) && !ignoreBlock) return;
 
-        IncreaseCombo(0, combo > 4);
+        IncreaseCombo(0, combo >= MaxCombo);
         combo = 0;
         SetActive(bloodOverlay, true);
         if (challenges.Exists()) challenges.RegisterDamage();
-        ChangeAnimationState("Damaged", 0.1f);
+        ChangeAnimationState(AnimStates.Damaged, 0.1f);
         if (mesh.Exists() && damaged is not null) mesh.Material = damaged;
         Schedule(NormalizeOp, 0.1f);
         Schedule(DisableBloodOverlayOp, 2f);
-        StartRoutine(CameraShake(0.1f, 0.2f));
+        StartRoutine(CameraShake(ShakePreset.Blow));
         if (soundEffects.Exists()) soundEffects.remainingTrails = 5;
 
         health -= damage;
@@ -85,7 +84,7 @@ public sealed partial class SamuraiController
             challenges.dodgeStreak++;
             challenges.CheckChallenges();
         }
-        IncreaseCombo(0, combo > 4);
+        IncreaseCombo(0, combo >= MaxCombo);
         combo = 0;
         isDodging = true;
         canDodge = false;
@@ -110,12 +109,12 @@ public sealed partial class SamuraiController
 
         if (isUnderAttack)
         {
-            StartRoutine(TimeSlow(0.2f, 0.5f, false));
+            StartRoutine(TimeSlow(SlowMotionPreset.Dodge));
             SetActive(vignette, true);
         }
 
         float timer = 0f;
-        ChangeAnimationState("Dodge", 0.05f);
+        ChangeAnimationState(AnimStates.Dodge, 0.05f);
         while (timer < DodgeDuration)
         {
             Transform.Position = Vec3.Lerp(start, dodgePosition, MathX.Clamp01(timer / DodgeDuration));
@@ -163,9 +162,9 @@ public sealed partial class SamuraiController
         if (mesh.Exists() && damaged is not null) mesh.Material = damaged;
         Schedule(NormalizeOp, 0.1f);
         Schedule(DisableBloodOverlayOp, 2f);
-        StartRoutine(CameraShake(0.05f, 0.1f));
-        StartRoutine(HitStop(0.1f));
-        StartRoutine(TimeSlow(0.1f, 1f, true));
+        StartRoutine(CameraShake(ShakePreset.Defeat));
+        StartRoutine(HitStop(HitStops.Light));
+        StartRoutine(TimeSlow(SlowMotionPreset.Defeat));
         // movement, targeting and the debug keys stop; routines and scheduled calls go on
         Enabled = false;
         Schedule(GameOverScreenOp, 3f);

@@ -3,6 +3,8 @@ namespace Inkblade.Game.Player;
 // Time slow, hit stop and camera shake.
 public sealed partial class SamuraiController
 {
+    public IEnumerator TimeSlow(SlowMotionPreset preset) => TimeSlow(preset.TimeScale, preset.Duration, preset.Vignette);
+
     /// <summary>Slow motion for a span of real time; the physics step shrinks with the scale.
     /// It always ends at normal speed, whatever happened meanwhile.</summary>
     public IEnumerator TimeSlow(float slowTimeScale, float duration, bool wantVignette)
@@ -30,6 +32,8 @@ public sealed partial class SamuraiController
         yield return Wait.RealSeconds(duration);
         Time.TimeScale = timeSlowsEnded != slowsEndedBefore ? 1f : found;
     }
+
+    private IEnumerator CameraShake(ShakePreset preset) => CameraShake(preset.Duration, preset.Strength);
 
     /// <summary>Jitters the camera for a span of game time. A shake never overlaps another.</summary>
     private IEnumerator CameraShake(float duration, float strength)

@@ -34,7 +34,7 @@ public sealed partial class SamuraiController
             challenges.CheckChallenges();
         }
         // the display climbs one step (with its damage, roar and flash) while the counter starts again
-        if (combo <= 4) combo++;
+        if (combo < MaxCombo) combo++;
         IncreaseCombo(combo, false);
         combo = 0;
 
@@ -42,7 +42,7 @@ public sealed partial class SamuraiController
         kunaiCount--;
         Transform.LookAt(currentEnemy.Transform.Position);
         canAttack = false;
-        ChangeAnimationState("Throw", 0.05f);
+        ChangeAnimationState(AnimStates.Throw, 0.05f);
         yield return Wait.Seconds(ThrowWindUp);
 
         // whoever is the current target now takes the kunai
@@ -84,8 +84,8 @@ public sealed partial class SamuraiController
                         challenges.CheckChallenges();
                     }
                 }
-                StartRoutine(HitStop(0.1f));
-                StartRoutine(CameraShake(0.1f, 0.2f));
+                StartRoutine(HitStop(HitStops.Light));
+                StartRoutine(CameraShake(ShakePreset.Blow));
             }
             if (thrown.Exists()) Destroy(thrown, KunaiLifeAfterHit);
             yield return Wait.Seconds(KunaiHitRecovery);
@@ -97,9 +97,9 @@ public sealed partial class SamuraiController
         {
             // the guarded target sidesteps and the kunai flies on past it
             if (k.Exists()) k.targetPosition = aim - enemy.Transform.Forward * KunaiPastDistance;
-            if (enemy.animator.Exists()) enemy.animator.Play("Dodge");
+            if (enemy.animator.Exists()) enemy.animator.Play(AnimStates.Dodge);
             enemy.wasDamaged = true;
-            StartRoutine(TimeSlow(0.5f, 1f, true));
+            StartRoutine(TimeSlow(SlowMotionPreset.Block));
             yield return Wait.Seconds(KunaiDodgeRecovery);
 
             if (thrown.Exists()) Destroy(thrown, KunaiLifeAfterDodge);

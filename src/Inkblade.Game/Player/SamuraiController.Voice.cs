@@ -3,7 +3,7 @@ namespace Inkblade.Game.Player;
 // Random voice lines, each with a chance of a taunt.
 public sealed partial class SamuraiController
 {
-    private static readonly string[] TauntStates = { "Taunt0", "Taunt1", "Taunt2", "Taunt3" };
+    private static readonly string[] TauntStates = { AnimStates.Taunt0, AnimStates.Taunt1, AnimStates.Taunt2, AnimStates.Taunt3 };
 
     private void PlayVoiceLine()
     {

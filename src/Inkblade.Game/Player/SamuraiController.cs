@@ -82,6 +82,11 @@ public sealed partial class SamuraiController : Behaviour
     private bool needslowmo;
     private bool playedRoar;
 
+    /// <summary>The combo's top step: the blow there does double damage.</summary>
+    public const int MaxCombo = 5;
+    /// <summary>The focus meter's full mark: the focus button shows.</summary>
+    public const int FullFocus = 5;
+
     public const float dashDuration = 0.2f;
     public const float knockbackForce = 1.0f;
     public const float attackRecovery = 0.1f;

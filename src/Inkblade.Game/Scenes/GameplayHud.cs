@@ -1,6 +1,7 @@
 namespace Inkblade.Game.Scenes;
 
 using Inkblade.Game.Content;
+using Inkblade.Game.Player;
 using U = UiFactory;
 
 /// <summary>The fight's screen: bars, counters, combo, buttons, stick, overlays and the end screens.</summary>
@@ -55,7 +56,7 @@ internal sealed class GameplayHud
         pulse.toAlpha = 0.12f;
         blood.SetActive(false);
         var flash = U.FullScreen(scene, o, "Screen Flash");
-        flash.Tag = "ScreenFlash";
+        flash.Tag = GameTags.ScreenFlash;
         U.Image(flash, new Color(1f, 1f, 1f, 0f));
         flash.AddComponent<FlashFade>();
 
@@ -75,9 +76,9 @@ internal sealed class GameplayHud
         healthObj.AddComponent<SegmentsPerPoint>();
         var focusObj = U.Rect(scene, healthBar.Transform, "Focus", U.TopLeft, new Vector2(0f, 36f), new Vector2(260f, 12f));
         var focus = focusObj.AddComponent<UiSlider>();
-        focus.MaxValue = 5f;
+        focus.MaxValue = SamuraiController.FullFocus;
         focus.FillColor = FocusBlue;
-        focus.Segments = 5;
+        focus.Segments = SamuraiController.FullFocus;
 
         // coins and kunai, top right; the coin label's parent is re-shown at each update
         var coins = U.Rect(scene, c, "Coins", U.TopRight, new Vector2(-28f, 26f), new Vector2(170f, 48f));
@@ -87,13 +88,13 @@ internal sealed class GameplayHud
         U.Image(U.Rect(scene, kunaiRow.Transform, "Kunai Icon", new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(28f, 28f)), new Color(0.75f, 0.78f, 0.82f), ImageShape.Diamond);
         var kunaiText = U.Label(scene, kunaiRow.Transform, "Kunai Text", "3", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(120f, 36f), 28f, Paper, bold: true, align: TextAlign.Left);
 
-        // combo: four pips, then the fifth step's doubled-damage seal
+        // combo: a pip for each step below the top, then the top step's doubled-damage seal
         var comboRoot = U.Rect(scene, c, "Combo", new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(220f, 160f));
-        var combo = new List<GameObject>(5);
-        for (int i = 0; i < 4; i++)
+        var combo = new List<GameObject>(SamuraiController.MaxCombo);
+        for (int i = 0; i < SamuraiController.MaxCombo - 1; i++)
         {
             var pip = U.Rect(scene, comboRoot.Transform, $"Combo {i + 1}", new Vector2(0f, 0f), new Vector2(20f + i * 48f, 10f), new Vector2(38f, 38f), new Vector2(0f, 0f));
-            U.Image(pip, Color.Lerp(Paper, Crimson, i / 3f), ImageShape.Diamond);
+            U.Image(pip, Color.Lerp(Paper, Crimson, i / (SamuraiController.MaxCombo - 2f)), ImageShape.Diamond);
             U.Label(scene, pip.Transform, "Step", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), U.Centre, Vector2.Zero, new Vector2(38f, 38f), 20f, Ink, bold: true);
             pip.SetActive(false);
             combo.Add(pip);
@@ -124,13 +125,13 @@ internal sealed class GameplayHud
         var tutorial = U.Label(scene, c, "Tutorial Text", "", U.Centre, new Vector2(0f, 120f), new Vector2(900f, 60f), 30f, Paper, bold: true);
 
         // controls, bottom right; the stick bottom left
-        var sword = U.Button(U.Rect(scene, c, "Sword Button", U.BottomRight, new Vector2(-70f, -70f), new Vector2(150f, 150f)), "sword", "Sword", "J / Space · A", new Color(0.55f, 0.08f, 0.07f, 0.85f), round: true);
+        var sword = U.Button(U.Rect(scene, c, "Sword Button", U.BottomRight, new Vector2(-70f, -70f), new Vector2(150f, 150f)), ButtonIds.Sword, "Sword", new Color(0.55f, 0.08f, 0.07f, 0.85f), round: true);
         var cooldown = U.Rect(scene, sword.Transform, "Attack Cooldown", U.Centre, Vector2.Zero, new Vector2(160f, 160f));
         U.Image(cooldown, new Color(0f, 0f, 0f, 0.45f), ImageShape.Ring);
         cooldown.SetActive(false);
-        var dodge = U.Button(U.Rect(scene, c, "Dodge Button", U.BottomRight, new Vector2(-250f, -50f), new Vector2(104f, 104f)), "dodge", "Dodge", "K / Shift · X", new Color(0.1f, 0.12f, 0.16f, 0.85f), round: true);
-        var kunai = U.Button(U.Rect(scene, c, "Kunai Button", U.BottomRight, new Vector2(-90f, -250f), new Vector2(96f, 96f)), "kunai", "Kunai", "L / E · B", new Color(0.16f, 0.16f, 0.18f, 0.85f), round: true);
-        var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-285f, -218f), new Vector2(120f, 120f)), "focus", "Focus", "F · Y", new Color(0.2f, 0.45f, 0.7f, 0.9f), round: true);
+        var dodge = U.Button(U.Rect(scene, c, "Dodge Button", U.BottomRight, new Vector2(-250f, -50f), new Vector2(104f, 104f)), ButtonIds.Dodge, "Dodge", new Color(0.1f, 0.12f, 0.16f, 0.85f), round: true);
+        var kunai = U.Button(U.Rect(scene, c, "Kunai Button", U.BottomRight, new Vector2(-90f, -250f), new Vector2(96f, 96f)), ButtonIds.Kunai, "Kunai", new Color(0.16f, 0.16f, 0.18f, 0.85f), round: true);
+        var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-285f, -218f), new Vector2(120f, 120f)), ButtonIds.Focus, "Focus", new Color(0.2f, 0.45f, 0.7f, 0.9f), round: true);
         // up and left of the dodge button, so its key hint does not sit on the dodge's rim
         focusButton.GameObject.SetActive(false);
 
@@ -140,7 +141,7 @@ internal sealed class GameplayHud
 
         // the damage indicator points at the attacker; its arrow is its first child
         var indicatorObj = U.Rect(scene, c, "Damage Indicator", U.Centre, Vector2.Zero, new Vector2(300f, 300f));
-        indicatorObj.Tag = "Indicator";
+        indicatorObj.Tag = GameTags.Indicator;
         var arrow = U.Rect(scene, indicatorObj.Transform, "Arrow", new Vector2(0.5f, 0f), new Vector2(0f, -20f), new Vector2(60f, 40f));
         U.Image(arrow, new Color(0.9f, 0.15f, 0.1f, 0.85f), ImageShape.Diamond);
         // each warning replays the pulse by showing it again; it fades on its own
@@ -151,7 +152,7 @@ internal sealed class GameplayHud
         var top = U.Canvas(scene, "End Screens", 2);
         var t = top.Transform;
         var winRoot = U.FullScreen(scene, t, "Win Screen");
-        winRoot.Tag = "WinScreen";
+        winRoot.Tag = GameTags.WinScreen;
         var winPanel = U.FullScreen(scene, winRoot.Transform, "Win Panel");
         // near-opaque paper, so the fight's controls do not ghost through the verdict
         U.Image(winPanel, new Color(0.95f, 0.92f, 0.84f, 0.97f), sprite: Textures.Paper);
@@ -161,7 +162,7 @@ internal sealed class GameplayHud
         U.Image(U.Rect(scene, winPanel.Transform, "Seal", U.Centre, new Vector2(300f, -130f), new Vector2(64f, 64f)), Crimson, ImageShape.RoundedRectangle);
         U.Label(scene, winPanel.Transform, "Seal Mark", "IB", U.Centre, new Vector2(300f, -130f), new Vector2(64f, 64f), 38f, Paper, bold: true);
         U.Label(scene, winPanel.Transform, "Subtitle", "The last challenger has fallen.", U.Centre, new Vector2(0f, 30f), new Vector2(900f, 50f), 32f, new Color(0.35f, 0.3f, 0.28f), serif: true).Outline = false;
-        var winMenu = U.Button(U.Rect(scene, winPanel.Transform, "Menu Button", U.Centre, new Vector2(0f, 120f), new Vector2(280f, 70f)), "Main Menu", "Main Menu", "Enter · A", Crimson);
+        var winMenu = U.Button(U.Rect(scene, winPanel.Transform, "Menu Button", U.Centre, new Vector2(0f, 120f), new Vector2(280f, 70f)), ButtonIds.MainMenu, "Main Menu", Crimson, action: Controls.Confirm);
         winMenu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
         SaveReplay.Build(scene, winPanel.Transform, new Vector2(0f, 205f), "victory", new Color(0.15f, 0.15f, 0.17f, 0.9f), new Color(0.35f, 0.3f, 0.28f));
         winPanel.SetActive(false);
@@ -173,9 +174,9 @@ internal sealed class GameplayHud
         U.Image(U.Rect(scene, over.Transform, "Brush", U.Centre, new Vector2(30f, -78f), new Vector2(1000f, 250f)), new Color(0.93f, 0.89f, 0.8f, 0.96f), sprite: Textures.InkStroke);
         U.Label(scene, over.Transform, "Title", "DEFEATED", U.Centre, new Vector2(0f, -110f), new Vector2(900f, 140f), 110f, Crimson, bold: true, serif: true).Outline = false;
         U.Label(scene, over.Transform, "Subtitle", "A blade is only as sharp as its next stroke.", U.Centre, new Vector2(0f, -24f), new Vector2(1000f, 50f), 28f, Ink, serif: true).Outline = false;
-        var retry = U.Button(U.Rect(scene, over.Transform, "Retry Button", U.Centre, new Vector2(-160f, 100f), new Vector2(260f, 70f)), "Retry", "Retry", "Enter · A", Crimson);
+        var retry = U.Button(U.Rect(scene, over.Transform, "Retry Button", U.Centre, new Vector2(-160f, 100f), new Vector2(260f, 70f)), ButtonIds.Retry, "Retry", Crimson, action: Controls.Confirm);
         retry.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Gameplay);
-        var menu = U.Button(U.Rect(scene, over.Transform, "Menu Button", U.Centre, new Vector2(160f, 100f), new Vector2(260f, 70f)), "Main Menu", "Main Menu", "Esc · B", new Color(0.15f, 0.15f, 0.17f, 0.9f));
+        var menu = U.Button(U.Rect(scene, over.Transform, "Menu Button", U.Centre, new Vector2(160f, 100f), new Vector2(260f, 70f)), ButtonIds.MainMenu, "Main Menu", new Color(0.15f, 0.15f, 0.17f, 0.9f), action: Controls.Back);
         menu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
         SaveReplay.Build(scene, over.Transform, new Vector2(0f, 190f), "defeat", new Color(0.15f, 0.15f, 0.17f, 0.9f), Paper);
         over.SetActive(false);

@@ -56,7 +56,7 @@ public static class MainMenuScene
         U.Image(U.Rect(scene, c, "Seal", U.TopLeft, new Vector2(650f, 100f), new Vector2(70f, 70f)), GameplayHud.Crimson, ImageShape.RoundedRectangle);
         U.Label(scene, c, "Seal Mark", "IB", U.TopLeft, new Vector2(650f, 100f), new Vector2(70f, 70f), 44f, GameplayHud.Paper, bold: true);
 
-        var play = U.Button(U.Rect(scene, c, "Play", U.BottomLeft, new Vector2(96f, -150f), new Vector2(300f, 84f)), "Play", "Play", "Enter · A", new Color(0.62f, 0.1f, 0.08f, 0.92f));
+        var play = U.Button(U.Rect(scene, c, "Play", U.BottomLeft, new Vector2(96f, -150f), new Vector2(300f, 84f)), ButtonIds.Play, "Play", new Color(0.62f, 0.1f, 0.08f, 0.92f), action: Controls.Confirm);
         play.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Gameplay);
     }
 

@@ -9,7 +9,6 @@ namespace Inkblade.Game.Scenes;
 /// </summary>
 public sealed class SaveReplay : Behaviour
 {
-    public const string ButtonId = "save-replay";
     public const string FolderName = "replays";
 
     /// <summary>"defeat" or "victory": the last word of the file's name.</summary>
@@ -57,7 +56,7 @@ public sealed class SaveReplay : Behaviour
     internal static SaveReplay Build(Scene scene, Transform panel, Vector2 position, string result, Color buttonColor, Color textColor)
     {
         var go = U.Rect(scene, panel, "Save Replay", U.Centre, position, new Vector2(260f, 56f));
-        var button = U.Button(go, ButtonId, "Save replay", "", buttonColor);
+        var button = U.Button(go, ButtonIds.SaveReplay, "Save replay", buttonColor);
         var status = U.Label(scene, panel, "Save Replay Status", "", U.Centre, position + new Vector2(0f, 52f), new Vector2(900f, 36f), 22f, textColor, serif: true);
         status.Outline = false;
         var saver = go.Add(new SaveReplay { result = result, button = button, status = status });

@@ -51,12 +51,15 @@ internal static class UiFactory
         return i;
     }
 
-    public static UiButton Button(GameObject go, string id, string label, string hint, Color color, bool round = false)
+    /// <summary>A button pressed by its id, and by the keys of a menu action when one is given; its hint
+    /// shows the keys of the action, or of its id's own binding.</summary>
+    public static UiButton Button(GameObject go, string id, string label, Color color, bool round = false, string action = "")
     {
         var b = go.AddComponent<UiButton>();
         b.Id = id;
         b.Label = label;
-        b.Hint = hint;
+        b.Action = action;
+        b.Hint = Controls.Hint(action.Length > 0 ? action : id);
         b.Color = color;
         b.Round = round;
         return b;

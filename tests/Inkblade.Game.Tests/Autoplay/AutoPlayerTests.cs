@@ -63,7 +63,7 @@ public class AutoPlayerTests
 
         Assert.Equal(1, f.Count("dodge"));
         double lands = warnedAt + telegraph + 0.7;
-        double pressed = f.FirstPress("dodge");
+        double pressed = f.FirstPress(ButtonIds.Dodge);
         // the dodge protects for 1.5 s from its press: it has to be pressed in that span before the blow
         Assert.InRange(pressed, lands - 1.5, lands);
         Assert.Equal(0, f.Count("sword"));
@@ -82,7 +82,7 @@ public class AutoPlayerTests
         f.Host.RunSeconds(2.5);
 
         Assert.Equal(1, f.Count("kunai"));
-        Assert.InRange(f.FirstPress("kunai"), 0.15, 0.5);
+        Assert.InRange(f.FirstPress(ButtonIds.Kunai), 0.15, 0.5);
         Assert.Equal(1, f.Count("dodge"));
     }
 

@@ -105,7 +105,7 @@ public class AnimationContentTests
         var (host, animator) = Figure(Controllers.Samurai);
         animator.SetBool("IsDefending", true);
         host.RunFrames(2);
-        Assert.Equal(Controllers.SamuraiWalk, animator.CurrentState);
+        Assert.Equal(AnimStates.DefendWalk, animator.CurrentState);
         animator.SetBool("IsDefending", false);
         host.RunFrames(2);
         Assert.Equal("Idle", animator.CurrentState);
@@ -117,11 +117,11 @@ public class AnimationContentTests
     }
 
     [Theory]
-    [InlineData("Approaching", Controllers.WalkForward)]
-    [InlineData("Closing In", Controllers.WalkBack)]
-    [InlineData("IsStrafingLeft", Controllers.StrafeLeft)]
-    [InlineData("IsStrafingRight", Controllers.StrafeRight)]
-    [InlineData("Vulnerable", Controllers.TiredStance)]
+    [InlineData("Approaching", AnimStates.WalkForward)]
+    [InlineData("Closing In", AnimStates.WalkBack)]
+    [InlineData("IsStrafingLeft", AnimStates.StrafeLeft)]
+    [InlineData("IsStrafingRight", AnimStates.StrafeRight)]
+    [InlineData("Vulnerable", AnimStates.TiredStance)]
     public void Enemy_movement_bools_pick_the_stance_and_let_go(string parameter, string state)
     {
         var (host, animator) = Figure(Controllers.Enemy);

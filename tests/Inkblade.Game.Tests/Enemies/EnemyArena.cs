@@ -86,7 +86,7 @@ internal sealed class EnemyArena
         player.Tag = Tags.Player;
         SamuraiAnimator = player.AddComponent<Animator>();
         SamuraiAnimator.Controller = new AnimatorController("samurai", "Idle")
-            .AddState("Idle", null).AddState("Block", null).AddState("Damaged", null).AddState("Die", null);
+            .AddState(AnimStates.Idle, null).AddState(AnimStates.Block, null).AddState(AnimStates.Damaged, null).AddState(AnimStates.Die, null);
         Samurai = player.AddComponent<SamuraiController>();
         Samurai.Enabled = false;
         Samurai.animator = SamuraiAnimator;

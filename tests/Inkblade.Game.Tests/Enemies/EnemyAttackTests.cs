@@ -70,7 +70,7 @@ public class EnemyAttackTests
 
         Assert.Equal(0.8, arena.Time.TimePrecise - triggeredAt, 1); // at the warning's end
         Assert.True(e.isVulnerable);
-        Assert.Equal("damaged (tired) stance", e.animator!.CurrentState);
+        Assert.Equal(AnimStates.TiredStance, e.animator!.CurrentState);
         Assert.False(e.glint!.ActiveSelf);
         Assert.False(arena.Samurai.isUnderAttack);
         Assert.False(arena.Manager.isAttacking);
@@ -116,7 +116,7 @@ public class EnemyAttackTests
             arena.RunUntil(() => e.vulnerabilityCue!.ActiveSelf, 2);
             Assert.Equal(1, Count(e, "Telegraph"));
             arena.RunUntil(() => e.canAttack, 3);
-            Assert.Equal("Idle", e.animator!.CurrentState);
+            Assert.Equal(AnimStates.Idle, e.animator!.CurrentState);
             Assert.Equal(e.maxCounters, e.remainingCounters);
             Assert.False(arena.Manager.isAttacking);
         }
@@ -164,7 +164,7 @@ public class EnemyAttackTests
         arena.Samurai.isDodging = dodging;
 
         e.AttackTrigger();
-        Assert.Equal("Telegraph1", e.animator!.CurrentState);
+        Assert.Equal(AnimStates.Telegraph1, e.animator!.CurrentState);
         arena.RunUntil(() => !arena.Samurai.isUnderAttack, 4);
 
         Assert.True(e.GetComponent<StateLog>()!.Saw("Attack_Brute"));
@@ -280,6 +280,6 @@ public class EnemyAttackTests
         Assert.True(last < 0.1, "and end quick");
         Assert.InRange(end, 2.0 - 1e-6, 2.02);
         Assert.False(e.isVulnerable);
-        Assert.False(e.animator!.GetBool("Vulnerable"));
+        Assert.False(e.animator!.GetBool(AnimParams.Vulnerable));
     }
 }

@@ -29,8 +29,8 @@ public class EnemyMovementTests
 
         float after = EnemyArena.FlatDistance(e.Transform.Position, arena.PlayerPosition);
         Assert.Equal(changePerSecond * 0.2f, after - before, 2);
-        Assert.Equal(changePerSecond > 0f, e.animator!.GetBool("Closing In"));
-        Assert.Equal(changePerSecond < 0f, e.animator.GetBool("Approaching"));
+        Assert.Equal(changePerSecond > 0f, e.animator!.GetBool(AnimParams.ClosingIn));
+        Assert.Equal(changePerSecond < 0f, e.animator.GetBool(AnimParams.Approaching));
     }
 
     [Theory]
@@ -53,8 +53,8 @@ public class EnemyMovementTests
         Assert.Equal(4f, EnemyArena.FlatDistance(e.Transform.Position, arena.PlayerPosition), 3);
         if (timeScale > 0f)
         {
-            Assert.Equal(moveState == 1, e.animator!.GetBool("IsStrafingLeft"));
-            Assert.Equal(moveState == 2, e.animator.GetBool("IsStrafingRight"));
+            Assert.Equal(moveState == 1, e.animator!.GetBool(AnimParams.IsStrafingLeft));
+            Assert.Equal(moveState == 2, e.animator.GetBool(AnimParams.IsStrafingRight));
         }
         // still facing the player while it circles
         var toPlayer = Vec3.Normalize(arena.PlayerPosition - e.Transform.Position);
@@ -76,13 +76,13 @@ public class EnemyMovementTests
         Assert.True(e.isVulnerable);
         Assert.False(e.vulnerabilityCue.ActiveSelf);
         Assert.False(voice.Enabled);
-        Assert.Equal("Fear", e.animator!.CurrentState);
+        Assert.Equal(AnimStates.Fear, e.animator!.CurrentState);
         Assert.Equal(3.3f, EnemyArena.FlatDistance(e.Transform.Position, arena.PlayerPosition), 2);
 
         // beyond 5 units it stops backing away
         e.Transform.Position = new Vec3(0f, 0f, 6f);
         arena.Run(0.5);
-        Assert.Equal("Drunk Idle", e.animator.CurrentState);
+        Assert.Equal(AnimStates.DrunkIdle, e.animator.CurrentState);
         Assert.Equal(6f, e.Transform.Position.Z, 3);
 
         // when focus ends it stays open, worn out, where it stands
@@ -90,7 +90,7 @@ public class EnemyMovementTests
         arena.Run(0.5);
         Assert.True(e.isVulnerable);
         Assert.Equal(1, e.health);
-        Assert.Equal("damaged (tired) stance", e.animator.CurrentState);
+        Assert.Equal(AnimStates.TiredStance, e.animator.CurrentState);
         Assert.Equal(0, e.moveState);
         arena.AssertNoExceptions();
     }
@@ -105,7 +105,7 @@ public class EnemyMovementTests
         arena.RunUntil(() => e.surrenderd, 600);
 
         Assert.Equal(0f, e.orbitSpeed);
-        Assert.Equal("Kneel", e.animator!.CurrentState);
+        Assert.Equal(AnimStates.Kneel, e.animator!.CurrentState);
         var at = e.Transform.Position;
         arena.Run(1.0);
         Assert.Equal(at, e.Transform.Position);
@@ -132,7 +132,7 @@ public class EnemyMovementTests
 
         e.Stumble();
 
-        Assert.Equal("Stumble", e.animator!.CurrentState);
+        Assert.Equal(AnimStates.Stumble, e.animator!.CurrentState);
         Assert.False(e.canAttack);
         Assert.True(e.isVulnerable);
         Assert.Equal(0f, e.orbitSpeed);
@@ -172,7 +172,7 @@ public class EnemyMovementTests
         arena.Samurai.StartRoutine(e.Finisher());
 
         Assert.True(e.finisher);
-        Assert.Equal("Die", arena.SamuraiAnimator.CurrentState);
+        Assert.Equal(AnimStates.Die, arena.SamuraiAnimator.CurrentState);
         Assert.True(Vec3.Dot(e.Transform.Forward, -Vec3.UnitZ) > 0.999f, "turned to face the player");
         var at = e.Transform.Position;
         arena.Run(1.0);

@@ -137,9 +137,9 @@ internal sealed class SamuraiArena
         CoinPanel = coinPanel.AddComponent<EnableCounter>();
         CoinText = Ui("Coins", coinPanel.Transform).AddComponent<UiText>();
         KunaiText = Ui("Kunai Count").AddComponent<UiText>();
-        SwordButton = Button("sword");
-        DodgeButton = Button("dodge");
-        KunaiButton = Button("kunai");
+        SwordButton = Button(ButtonIds.Sword);
+        DodgeButton = Button(ButtonIds.Dodge);
+        KunaiButton = Button(ButtonIds.Kunai);
         Stick = Ui("Stick").AddComponent<UiJoystick>();
         var healthSlider = Ui("Health").AddComponent<UiSlider>();
         var focusSlider = Ui("Focus").AddComponent<UiSlider>();
@@ -224,7 +224,7 @@ internal sealed class SamuraiArena
             box.Size = new Vec3(0.8f, 2f, 0.8f);
             if (!withBehaviour) return;
             var anim = root.AddComponent<Animator>();
-            anim.Controller = new AnimatorController("enemy", "Idle").AddState("Idle", null).AddState("Block", null);
+            anim.Controller = new AnimatorController("enemy", "Idle").AddState(AnimStates.Idle, null).AddState(AnimStates.Block, null);
             enemy = new Enemy
             {
                 enemyType = type,

@@ -27,10 +27,10 @@ public class SamuraiAttackTests
     {
         var (a, _) = Duel(distance);
         a.Samurai.isFocusMode = focus;
-        a.Host.Press("sword");
+        a.Host.Press(ButtonIds.Sword);
         a.Frames(1);
         Assert.Equal(attacks, Attacked(a));
-        Assert.Equal(!attacks, a.EnteredStates.Contains("Dash"));
+        Assert.Equal(!attacks, a.EnteredStates.Contains(AnimStates.Dash));
         Assert.False(a.Samurai.canAttack);
         Assert.True(a.CooldownUi.ActiveSelf);
     }
@@ -119,8 +119,8 @@ public class SamuraiAttackTests
         double opened = a.Time.Time;
         Assert.Equal(0, a.Samurai.combo);
         Assert.False(a.StreakBroken.ActiveSelf);   // a combo below five breaks silently
-        Assert.True(a.Animator.IsTriggerSet("Stagger"));
-        Assert.Equal("Block", e.animator!.CurrentState);
+        Assert.True(a.Animator.IsTriggerSet(AnimParams.Stagger));
+        Assert.Equal(AnimStates.Block, e.animator!.CurrentState);
         Assert.False(a.SwordButton.Interactable);
         Assert.False(a.DodgeButton.Interactable);
         Assert.Equal(counters, e.IsScheduled(e.TryCounter));
@@ -154,7 +154,7 @@ public class SamuraiAttackTests
         a.RunUntil(() => a.Samurai.counterPossible, 0.5);
         Assert.True(other.IsScheduled(other.TryCounter));
         Assert.False(parrier.IsScheduled(parrier.TryCounter));
-        Assert.Equal("Block", other.animator!.CurrentState);
+        Assert.Equal(AnimStates.Block, other.animator!.CurrentState);
     }
 
     [Fact]
@@ -316,6 +316,6 @@ public class SamuraiAttackTests
         a.EnteredStates.Clear();
         a.Samurai.AttackButton();
         Assert.Equal(nextAttacks, Attacked(a));
-        Assert.Equal(!nextAttacks, a.EnteredStates.Contains("Dash"));
+        Assert.Equal(!nextAttacks, a.EnteredStates.Contains(AnimStates.Dash));
     }
 }

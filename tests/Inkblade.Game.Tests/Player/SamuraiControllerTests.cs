@@ -84,7 +84,7 @@ public class SamuraiControllerTests
         a.Run(2.0); // long enough to finish turning
         var f = a.Samurai.Transform.Forward;
         Assert.True(f.X > 0.9999f, $"facing {f}");
-        Assert.True(a.Animator.GetBool("IsDefending"));
+        Assert.True(a.Animator.GetBool(AnimParams.IsDefending));
         Assert.Equal(-0.57f, a.Body.Velocity.X, 3);
         Assert.Equal(0f, a.Body.Velocity.Z, 3);
 
@@ -122,7 +122,7 @@ public class SamuraiControllerTests
         a.Body.Velocity = new Vec3(3f, 0.5f, 3f);
         a.Host.SetStick(h, v);
         a.Frames(2);
-        Assert.Equal(moves, a.Animator.GetBool("IsDefending"));
+        Assert.Equal(moves, a.Animator.GetBool(AnimParams.IsDefending));
         Assert.Equal(moves, a.Body.Velocity.X != 0f || a.Body.Velocity.Z != 0f);
         if (!moves) Assert.Equal(0.5f, a.Body.Velocity.Y); // the vertical part is kept
     }

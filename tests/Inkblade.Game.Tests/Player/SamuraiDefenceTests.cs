@@ -40,7 +40,7 @@ public class SamuraiDefenceTests
         Assert.True(a.Samurai.TryBlockAttack(a.AttackerForwardAt(10f)));
         Assert.Equal(1, a.Samurai.focus);
         Assert.Equal(1f, a.Samurai.focusSlider!.Value);
-        Assert.Equal("Block", a.Animator.CurrentState);
+        Assert.Equal(AnimStates.Block, a.Animator.CurrentState);
         Assert.Equal(1, a.Voices);
         Assert.Equal(0.5f, a.Time.TimeScale);
         Assert.True(a.Vignette.ActiveSelf);
@@ -123,7 +123,7 @@ public class SamuraiDefenceTests
         Assert.Equal(0, a.Challenges.attackStreak);
         Assert.Equal(0, a.Challenges.killStreak);
         Assert.Equal(0, a.Challenges.blockStreak);  // reset after the block counted it
-        Assert.Equal("Damaged", a.Animator.CurrentState);
+        Assert.Equal(AnimStates.Damaged, a.Animator.CurrentState);
     }
 
     [Fact]
@@ -238,7 +238,7 @@ public class SamuraiDefenceTests
         Assert.False(a.Samurai.CanDodge);
         Assert.Equal(0, a.Samurai.combo);
         Assert.Equal(1, a.Challenges.dodgeStreak);
-        Assert.Equal("Dodge", a.Animator.CurrentState);
+        Assert.Equal(AnimStates.Dodge, a.Animator.CurrentState);
         Assert.Equal(1f, a.Samurai.Transform.Forward.X, 4); // back turned to the centre
         Assert.Equal(1f, a.Time.TimeScale);                 // not under attack: no slow motion
 

@@ -31,9 +31,9 @@ public class SamuraiKunaiTests
             s.kunaiCount = kunai;
             s.throwKunaiButton!.OnPress = s.ThrowKunaiButton;
         });
-        a.Animator.Controller!.AddState("Throw", null);
+        a.Animator.Controller!.AddState(AnimStates.Throw, null);
         var e = a.AddEnemy(new Vec3(0f, 0f, Distance), vulnerable: vulnerable);
-        e.animator!.Controller!.AddState("Dodge", null);
+        e.animator!.Controller!.AddState(AnimStates.Dodge, null);
         e.health = health;
         a.Frames(1);
         a.Samurai.currentEnemy = e;
@@ -53,14 +53,14 @@ public class SamuraiKunaiTests
 
     private static Kunai? Flying(SamuraiArena a) => a.Scene.FindObjectOfType<Kunai>();
 
-    private static int Throws(SamuraiArena a) => a.EnteredStates.FindAll(s => s == "Throw").Count;
+    private static int Throws(SamuraiArena a) => a.EnteredStates.FindAll(s => s == AnimStates.Throw).Count;
 
     [Fact]
     public void The_press_turns_to_the_target_spends_a_kunai_and_throws_after_the_wind_up()
     {
         var (a, e) = Duel();
         e.Transform.Position = new Vec3(3f, 0f, 3f);   // off to the right: the throw turns the samurai
-        a.Host.Press("kunai");
+        a.Host.Press(ButtonIds.Kunai);
         a.Frames(1);
         Assert.Equal(1, Throws(a));
         Assert.Equal(2, a.Samurai.kunaiCount);
@@ -121,7 +121,7 @@ public class SamuraiKunaiTests
         // the hit aims at the target's chest, the dodge 5 units behind it
         var chest = new Vec3(0f, 1.5f, Distance);
         Assert.Equal(hits ? chest : chest - e.Transform.Forward * 5f, k.targetPosition);
-        Assert.Equal(!hits, e.animator!.CurrentState == "Dodge");
+        Assert.Equal(!hits, e.animator!.CurrentState == AnimStates.Dodge);
         Assert.Equal(!hits, e.wasDamaged);
         Assert.Equal(hits ? 1f : 0.5f, a.Time.TimeScale);
         Assert.Equal(!hits, a.Vignette.ActiveSelf);
@@ -159,13 +159,13 @@ public class SamuraiKunaiTests
     public void The_last_kunai_leaves_none_and_the_button_accepts_presses_that_do_nothing()
     {
         var (a, _) = Duel(kunai: 1);
-        a.Host.Press("kunai");
+        a.Host.Press(ButtonIds.Kunai);
         a.Run(6);
         Assert.Equal(0, a.Samurai.kunaiCount);
         Assert.Equal("0", a.KunaiText.Text);
         Assert.True(a.KunaiButton.Interactable);
 
-        a.Host.Press("kunai");
+        a.Host.Press(ButtonIds.Kunai);
         a.Run(1);
         Assert.Equal(1, Throws(a));
         Assert.Equal(0, a.Samurai.kunaiCount);
@@ -336,7 +336,7 @@ public class SamuraiKunaiTests
         samurai.currentEnemy = host.Scene.FindWithTag(Tags.Enemy)!.GetComponent<Enemy>();
         int kunai = samurai.kunaiCount;
         Assert.True(kunai > 0);
-        host.Press("kunai");
+        host.Press(ButtonIds.Kunai);
         host.RunFrames(1);
         Assert.Equal(kunai - 1, samurai.kunaiCount);
         Assert.False(samurai.throwKunaiButton!.Interactable);

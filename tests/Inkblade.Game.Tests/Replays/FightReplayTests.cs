@@ -94,7 +94,7 @@ public class FightReplayTests
         host.RunSeconds(0.5);
         string atPress = State(host);
         long framesBeforePress = recorder.SceneFrames;
-        host.Press(SaveReplay.ButtonId);
+        host.Press(ButtonIds.SaveReplay);
         host.Step();
 
         var saved = Directory.GetFiles(Path.Combine(folder, SaveReplay.FolderName));
@@ -114,7 +114,7 @@ public class FightReplayTests
         Assert.True(played.Scene.FindObjectOfType<SamuraiController>()!.gameOver!.ActiveInHierarchy, "step: the replay ends on the game-over screen");
 
         // in the replay the control refuses, and nothing of the player's is written
-        played.Press(SaveReplay.ButtonId);
+        played.Press(ButtonIds.SaveReplay);
         played.Step();
         Assert.Equal(savesBefore, File.ReadAllBytes(store.FilePath!));
         Assert.Single(Directory.GetFiles(Path.Combine(folder, SaveReplay.FolderName)));

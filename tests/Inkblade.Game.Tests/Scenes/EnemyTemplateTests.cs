@@ -104,7 +104,7 @@ public class EnemyTemplateTests
         var (host, go) = Build(0);
         var enemy = go.GetComponent<Enemy>()!;
         var hand = Skeleton.HandR;
-        enemy.animator!.Play("Attack1");
+        enemy.animator!.Play(AnimStates.Attack1);
         for (int f = 0; f < 20; f++)
         {
             host.Step();

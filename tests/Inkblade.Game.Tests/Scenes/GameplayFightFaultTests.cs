@@ -49,7 +49,7 @@ public class GameplayFightFaultTests
         var enemy = OpenEnemyInFront(host, samurai);
         int before = enemy.health;
 
-        host.Press("sword");
+        host.Press(ButtonIds.Sword);
         Assert.True(host.RunUntil(() => enemy.health != before, 2), "the blow lands and takes health");
         Assert.Equal(before - 1, enemy.health);
     }
@@ -96,9 +96,9 @@ public class GameplayFightFaultTests
             double end = host.SimulatedSeconds + seconds;
             while (host.SimulatedSeconds < end)
             {
-                host.Press("kunai");
-                host.Press("dodge");
-                host.Press("sword");
+                host.Press(ButtonIds.Kunai);
+                host.Press(ButtonIds.Dodge);
+                host.Press(ButtonIds.Sword);
                 host.RunSeconds(0.25);
             }
             host.SetStick(0f, 0f);
@@ -126,7 +126,7 @@ public class GameplayFightFaultTests
         // the hit stop or the defeat's slow motion holds the scale when Retry is pressed
         samurai.StartRoutine(samurai.TimeSlow(0.1f, 5f, true));
         host.Time.TimeScale = heldScale;
-        host.Press("Retry");
+        host.Press(ButtonIds.Retry);
         host.RunFrames(2);
         Assert.NotSame(samurai, Samurai(host));
 
@@ -146,7 +146,7 @@ public class GameplayFightFaultTests
         host.RunFrames(2);
         OpenEnemyInFront(host, samurai);
 
-        host.Press("kunai");
+        host.Press(ButtonIds.Kunai);
         host.RunFrames(1);
         // the kunai lands 0.35 s of game time later, 0.7 s of real time at half speed: the slow ends 0.05 s into the freeze
         samurai.StartRoutine(samurai.TimeSlow(0.5f, 0.75f, false));

@@ -26,9 +26,9 @@ public class GameplaySceneTests
             {
                 // sweep the stick and press every control now and then
                 host.SetStick(MathF.Sin(f * 0.05f), MathF.Cos(f * 0.03f));
-                if (f % 40 == 0) host.Press("sword");
-                if (f % 97 == 0) host.Press("dodge");
-                if (f % 151 == 0) host.Press("kunai");
+                if (f % 40 == 0) host.Press(ButtonIds.Sword);
+                if (f % 97 == 0) host.Press(ButtonIds.Dodge);
+                if (f % 151 == 0) host.Press(ButtonIds.Kunai);
             }
             host.Step();
         }
@@ -95,12 +95,12 @@ public class GameplaySceneTests
         Assert.NotNull(challenges.focusMode);
 
         // found by its tag at any time, so it rests active and clear
-        var flash = host.Scene.FindWithTag("ScreenFlash")!;
+        var flash = host.Scene.FindWithTag(GameTags.ScreenFlash)!;
         Assert.Equal(0f, flash.GetComponent<UiImage>()!.Color.A);
-        var indicator = host.Scene.FindWithTag("Indicator")!;
+        var indicator = host.Scene.FindWithTag(GameTags.Indicator)!;
         Assert.NotNull(indicator.GetComponent<UiRect>());
         Assert.True(indicator.Transform.ChildCount > 0);
-        var win = host.Scene.FindWithTag("WinScreen")!;
+        var win = host.Scene.FindWithTag(GameTags.WinScreen)!;
         Assert.True(win.Transform.ChildCount > 0);
         Assert.False(win.Transform.GetChild(0).GameObject.ActiveSelf);
     }
@@ -139,10 +139,10 @@ public class GameplaySceneTests
     {
         var host = GameplayHost.Load();
         host.RunFrames(2);
-        Assert.Null(host.Scene.Ui.FindButton("focus"));
+        Assert.Null(host.Scene.Ui.FindButton(ButtonIds.Focus));
         var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
         samurai.focusButton!.SetActive(true);
-        host.Press("focus");
+        host.Press(ButtonIds.Focus);
         host.RunFrames(2);
         Assert.True(samurai.isFocusMode);
     }
@@ -155,7 +155,7 @@ public class GameplaySceneTests
         host.RunFrames(2);
         var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
         samurai.currentEnemy = host.Scene.FindObjectOfType<Enemy>();
-        host.Press("sword");
+        host.Press(ButtonIds.Sword);
         host.RunFrames(3);
         Assert.StartsWith("Attack", samurai.animator!.CurrentState);
     }
@@ -181,7 +181,7 @@ public class GameplaySceneTests
         var first = host.Scene;
         var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
         samurai.gameOver!.SetActive(true);
-        host.Press("Retry");
+        host.Press(ButtonIds.Retry);
         host.RunFrames(2);
         Assert.NotSame(first, host.Scene);
         Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
@@ -193,7 +193,7 @@ public class GameplaySceneTests
     {
         var host = GameplayHost.Load(SceneNames.MainMenu);
         host.RunFrames(60);
-        host.Press("Play");
+        host.Press(ButtonIds.Play);
         host.RunFrames(2);
         Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
         Assert.Equal(0, host.Runtime.ExceptionCount);
@@ -228,7 +228,7 @@ public class ScreenEffectTests
     {
         var host = GameplayHost.Load();
         host.RunFrames(2);
-        var flash = host.Scene.FindWithTag("ScreenFlash")!;
+        var flash = host.Scene.FindWithTag(GameTags.ScreenFlash)!;
         var image = flash.GetComponent<UiImage>()!;
         Assert.Equal(0f, image.Color.A);
         host.Time.TimeScale = 0f; // a hit stop does not hold the flash
@@ -238,7 +238,7 @@ public class ScreenEffectTests
         Assert.True(image.Color.A > 0.5f);
         host.RunSeconds(0.5);
         Assert.Equal(0f, image.Color.A);
-        Assert.Same(flash, host.Scene.FindWithTag("ScreenFlash"));
+        Assert.Same(flash, host.Scene.FindWithTag(GameTags.ScreenFlash));
     }
 
     [Fact]
@@ -260,7 +260,7 @@ public class ScreenEffectTests
         // no real warnings meanwhile: the test shows the pulse itself
         host.Scene.FindObjectOfType<EnemyManager>()!.attackDelay = 1000f;
         host.RunFrames(2);
-        var pulse = host.Scene.FindWithTag("Indicator")!.Transform.GetChild(0).GameObject;
+        var pulse = host.Scene.FindWithTag(GameTags.Indicator)!.Transform.GetChild(0).GameObject;
         for (int warning = 0; warning < 2; warning++)
         {
             pulse.SetActive(false);

@@ -144,7 +144,7 @@ internal sealed class WindowSession : IDisposable
             SimulatedSeconds += dt;
             _audio.Pump(_runtime.Audio);
 
-            bool lastFrame = Frames >= frameLimit || SimulatedSeconds >= secondsLimit - 1e-9;
+            bool lastFrame = Frames >= frameLimit || SimulatedSeconds >= secondsLimit - 1e-9 || _replay is { Finished: true };
             Raylib.BeginDrawing();
             _scene.Draw(_runtime.Scene, screen.Width, screen.Height);
             Rlgl.DrawRenderBatchActive();

@@ -23,11 +23,11 @@ public static class Controllers
         AnimStates.Idle, WalkForward, WalkBack, StrafeLeft, StrafeRight, TiredStance,
         AnimStates.Damaged1, AnimStates.Damaged2, AnimStates.Damaged3, AnimStates.Die1, AnimStates.Die2, AnimStates.Die3,
         AnimStates.Telegraph1, AnimStates.Telegraph2, AnimStates.Attack1, AnimStates.Attack2, AnimStates.AttackBrute, AnimStates.TelegraphRanged, AnimStates.AttackRanged,
-        AnimStates.Stagger, AnimStates.Block, AnimStates.Dodge, AnimStates.Fear, AnimStates.DrunkIdle, AnimStates.Kneel, AnimStates.Stumble,
+        AnimStates.Stagger, AnimStates.Block, AnimStates.Dodge, AnimStates.Fear, AnimStates.DrunkIdle, AnimStates.Kneel, AnimStates.Stumble, AnimStates.Win,
     };
 
     /// <summary>The boss's states beyond the regular enemies'.</summary>
-    public static readonly string[] BossStates = { AnimStates.Evade, AnimStates.ChargeTelegraph, AnimStates.UpRanged, AnimStates.Win };
+    public static readonly string[] BossStates = { AnimStates.Evade, AnimStates.ChargeTelegraph, AnimStates.UpRanged };
 
     /// <summary>One-shot states that return to idle when their clip ends.</summary>
     private static readonly string[] SamuraiOneShots =
@@ -63,7 +63,7 @@ public static class Controllers
 
     private static AnimatorController BuildEnemy(string name, bool boss)
     {
-        var clips = Clips.Enemy;
+        var clips = boss ? BossClips.Clips : Clips.Enemy;
         var c = new AnimatorController(name, AnimStates.Idle);
         for (int i = 0; i < EnemyStates.Length; i++) c.AddState(EnemyStates[i], clips[EnemyStates[i]]);
         if (boss)
@@ -87,6 +87,7 @@ public static class Controllers
         c.AddTransition(TiredStance, AnimStates.Idle, 0.2f, TransitionCondition.Bool(AnimParams.Vulnerable, false));
         for (int i = 0; i < EnemyOneShots.Length; i++)
             if (c.HasState(EnemyOneShots[i])) c.AddExit(EnemyOneShots[i], AnimStates.Idle, 0.15f);
+        if (boss) BossClips.AddExits(c);
         return c;
     }
 }

@@ -17,11 +17,7 @@ public sealed partial class Enemy
     public void AttackTrigger()
     {
         if (!playerController.Exists() || playerController.isFocusMode || !canAttack) return;
-        if (isBoss)
-        {
-            // the boss's evade takes the draw above 84; its moves are not in yet, so it attacks as usual
-            _ = Random.Range(0, 100);
-        }
+        if (isBoss && BossEvades()) return;
         StartRoutine(Attack());
     }
 
@@ -51,10 +47,10 @@ public sealed partial class Enemy
             yield break;
         }
 
-        if (isBoss)
+        if (isBoss && Random.Value < ChargeChance)
         {
-            // the dash-sword charge takes draws below 0.2; until it is in, the boss strikes as usual
-            _ = Random.Value;
+            StartRoutine(DashSwordAttack());
+            yield break;
         }
 
         SetShown(glint, true);
@@ -153,10 +149,10 @@ public sealed partial class Enemy
     private IEnumerator Ranged()
     {
         var pc = playerController;
-        if (isBoss)
+        if (isBoss && Random.Value < ShowerChance)
         {
-            // the arrow shower takes draws below 0.5; until it is in, the boss shoots as usual
-            _ = Random.Value;
+            StartRoutine(SpawnArrowShower());
+            yield break;
         }
 
         var arrow = bow.Exists() && bow.Transform.ChildCount > 0 ? bow.Transform.GetChild(0).GameObject : null;

@@ -48,8 +48,8 @@ public sealed partial class Enemy
         int wave = enemyManager.Exists() ? enemyManager.waveNumber : 1;
         if (isBoss)
         {
-            // the boss's own phase set-up comes with its moves; until then it takes the plain boss column
-            ApplyKind(EnemyType.Boss, wave);
+            if (playerGo.Exists()) BossStartUp(playerGo);
+            else ChangePhase(true);
         }
         else
         {

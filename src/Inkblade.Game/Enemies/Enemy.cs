@@ -50,7 +50,7 @@ public sealed partial class Enemy : Behaviour
     public bool isBrute;
     public Material? redGlintMaterial;
     public AudioSource? src;
-    public GameObject? shakeScript;
+    public BossEntrance? shakeScript;
     public GameObject? fakeSword;
     public GameObject? fakeBow;
     public bool isDashing;

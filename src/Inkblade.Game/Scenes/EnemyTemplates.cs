@@ -21,10 +21,12 @@ internal static class EnemyTemplates
         return templates;
     }
 
-    public static Template Boss(Palette palette)
+    /// <summary>The boss; its spoken lines show on the subtitle.</summary>
+    public static Template Boss(Palette palette, UiText? subtitle = null)
     {
         var blood = BloodSplats(palette);
-        return new("Boss", s => Build(s, EnemyKinds.Boss, palette, blood));
+        var kit = new BossTemplate(palette, subtitle);
+        return new("Boss", s => Build(s, EnemyKinds.Boss, palette, blood, kit));
     }
 
     public static Template[] BloodSplats(Palette palette) => new[]
@@ -63,7 +65,7 @@ internal static class EnemyTemplates
 
     public static Material GlintMaterial(Palette palette, GlintKind kind) => kind == GlintKind.Dodge ? palette.DodgeGlint : palette.BlockGlint;
 
-    private static GameObject Build(Scene scene, EnemyKind row, Palette palette, Template[] blood)
+    private static GameObject Build(Scene scene, EnemyKind row, Palette palette, Template[] blood, BossTemplate? boss = null)
     {
         var kind = row.Figure;
         var root = scene.CreateObject(kind.ToString());
@@ -119,36 +121,7 @@ internal static class EnemyTemplates
             enemy.sword = Prop(scene, root, figure, "Sword", WeaponMesh(row.Weapon), WeaponMaterial(palette, row.Weapon), Skeleton.Weapon);
         }
 
-        if (kind == FigureKind.Boss)
-        {
-            var bow = Prop(scene, root, figure, "Bow", Meshes.Bow, palette.BossBow, Skeleton.HandL);
-            bow.GetComponent<BoneAttachment>()!.localRotation = MathX.FromEulerDegrees(90f, 0f, 0f);
-            var arrow = scene.CreateObject("Arrow", bow.Transform);
-            arrow.AddComponent<MeshRenderer>().Mesh = Meshes.Arrow;
-            arrow.GetComponent<MeshRenderer>()!.Material = steel;
-            arrow.SetActive(false);
-            bow.SetActive(false);
-            enemy.bow = bow;
-            enemy.kunai = KunaiTemplate(steel);
-            var fakeBow = scene.CreateObject("Slung Bow", root.Transform);
-            var fb = fakeBow.AddComponent<MeshRenderer>();
-            fb.Mesh = Meshes.Bow;
-            fb.Material = bow.GetComponent<MeshRenderer>()!.Material;
-            fakeBow.Transform.LocalPosition = new Vec3(0f, 1.35f, -0.2f);
-            fakeBow.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 35f);
-            enemy.fakeBow = fakeBow;
-            var fakeSword = SheathedKatana(scene, root, "Sheathed Sword", steel, -0.22f);
-            fakeSword.SetActive(false);
-            enemy.fakeSword = fakeSword;
-            enemy.glint_ranged_boss = Glint(scene, root, "Ranged Glint", palette.GoldGlint, new Vec3(-0.35f, 1.5f, 0.5f));
-            enemy.arrowShowerGlint = Glint(scene, root, "Shower Glint", palette.DodgeGlint, new Vec3(0f, 2.3f, 0f));
-            var line = scene.CreateObject("Dash Line", root.Transform);
-            var lr = line.AddComponent<LineRenderer>();
-            lr.Width = 0.08f;
-            lr.Color = Palette.RedGlintColor;
-            line.SetActive(false);
-            enemy.swordDashLine = line;
-        }
+        if (kind == FigureKind.Boss) boss?.Equip(scene, root, figure, enemy);
 
         // the brute's template carries the block glint: its set-up puts the red one in
         enemy.glint = Glint(scene, root, "Glint", row.Type == EnemyType.Brute ? palette.BlockGlint : GlintMaterial(palette, row.Glint), new Vec3(0.3f, 1.45f, 0.45f));
@@ -169,7 +142,7 @@ internal static class EnemyTemplates
         return root;
     }
 
-    private static GameObject Prop(Scene scene, GameObject root, Figure figure, string name, Mesh mesh, Material material, int bone)
+    internal static GameObject Prop(Scene scene, GameObject root, Figure figure, string name, Mesh mesh, Material material, int bone)
     {
         var go = scene.CreateObject(name, root.Transform);
         var r = go.AddComponent<MeshRenderer>();
@@ -182,7 +155,7 @@ internal static class EnemyTemplates
     }
 
     /// <summary>A katana riding at the left hip, point down and back.</summary>
-    private static GameObject SheathedKatana(Scene scene, GameObject root, string name, Material steel, float x)
+    internal static GameObject SheathedKatana(Scene scene, GameObject root, string name, Material steel, float x)
     {
         var go = scene.CreateObject(name, root.Transform);
         var r = go.AddComponent<MeshRenderer>();
@@ -193,7 +166,7 @@ internal static class EnemyTemplates
         return go;
     }
 
-    private static GameObject Glint(Scene scene, GameObject root, string name, Material material, Vec3 at)
+    internal static GameObject Glint(Scene scene, GameObject root, string name, Material material, Vec3 at)
     {
         var glint = scene.CreateObject(name, root.Transform);
         glint.Transform.LocalPosition = at;

@@ -140,7 +140,7 @@ public static class GameplayScene
         manager.player = samuraiObj;
         manager.challenges = challenges;
         manager.enemyPrefab = EnemyTemplates.Regulars(palette);
-        manager.boss = EnemyTemplates.Boss(palette);
+        manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform));
         manager.boss_intro = bossIntro;
         manager.slash = slash;
         manager.tutorialText = hud.TutorialText;

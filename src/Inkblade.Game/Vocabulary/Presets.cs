@@ -7,6 +7,8 @@ public readonly record struct ShakePreset(float Duration, float Strength)
     public static readonly ShakePreset Blow = new(0.1f, 0.2f);
     /// <summary>The samurai falls.</summary>
     public static readonly ShakePreset Defeat = new(0.05f, 0.1f);
+    /// <summary>The boss's jolts: an entrance kill, the arrow shower sent up and landing.</summary>
+    public static readonly ShakePreset Boss = new(0.1f, 0.1f);
 }
 
 /// <summary>Slow motion: the time scale, how long it lasts in real seconds, and whether the vignette shows.</summary>

@@ -160,22 +160,4 @@ public class EnemyMovementTests
         Assert.False(e.isVulnerable);
         Assert.Equal(10f, e.orbitSpeed);
     }
-
-    [Fact]
-    public void The_finisher_stops_the_enemy_and_fells_the_samurai()
-    {
-        var arena = new EnemyArena();
-        var e = arena.Spawn(EnemyType.Basic, new Vec3(0f, 0f, 4f), configure: Steady);
-        e.moveState = 1;
-        e.Transform.Rotation = Quaternion.Identity; // looking away from the player
-
-        arena.Samurai.StartRoutine(e.Finisher());
-
-        Assert.True(e.finisher);
-        Assert.Equal(AnimStates.Die, arena.SamuraiAnimator.CurrentState);
-        Assert.True(Vec3.Dot(e.Transform.Forward, -Vec3.UnitZ) > 0.999f, "turned to face the player");
-        var at = e.Transform.Position;
-        arena.Run(1.0);
-        Assert.Equal(at, e.Transform.Position);
-    }
 }

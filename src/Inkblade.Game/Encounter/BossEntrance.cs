@@ -1,0 +1,126 @@
+namespace Inkblade.Game.Encounter;
+
+using Inkblade.Game.Enemies;
+using Inkblade.Game.Player;
+
+/// <summary>
+/// The boss's arrival: a kunai thrown at each of its wave's regular enemies in turn, each killed by
+/// one hit, until the boss stands alone. It owns a hit stop and a camera shake with their own state,
+/// and the shake serves the boss's other effects afterwards.
+/// </summary>
+public sealed class BossEntrance : Behaviour
+{
+    public const float FirstThrow = 3f;
+    public const float MinThrowGap = 0.2f, MaxThrowGap = 0.4f;
+    public const float HitAfterThrow = 0.2f;
+    public const float ThrowHeight = 1.5f;
+    public const float KunaiSpeed = 0.4f;
+    public const int KillDamage = 100;
+    private const float KunaiAfterHit = 0.2f;
+
+    public Template? kunai;
+    public List<GameObject> aliveEnemies = new();
+    public Events? events;
+    private Enemy? enemy;
+    private GameObject? curr;
+    public Camera? mainCam;
+    private Vec3 camOriginalPos;
+    private bool isShaking;
+
+    private Action? _killNextOp, _setDamageOp;
+    private Action KillNextOp => _killNextOp ??= KillNext;
+    private Action SetDamageOp => _setDamageOp ??= SetDamage;
+
+    /// <summary>The seconds between two throws, drawn once at the start.</summary>
+    public float ThrowGap { get; private set; }
+    /// <summary>The boss stands alone: no more throws.</summary>
+    public bool Finished { get; private set; }
+    public int Kills { get; private set; }
+    public bool IsShaking => isShaking;
+
+    protected override void OnStart()
+    {
+        ThrowGap = Random.Range(MinThrowGap, MaxThrowGap);
+        Repeat(KillNextOp, FirstThrow, ThrowGap);
+        var camGo = Scene.FindWithTag(Tags.MainCamera);
+        if (camGo.Exists()) mainCam = camGo.GetComponent<Camera>();
+    }
+
+    // One throw at the second tagged object, in the order they entered the scene: the boss is the first.
+    private void KillNext()
+    {
+        aliveEnemies.Clear();
+        var objects = Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Exists() && o.CompareTag(Tags.Enemy) && o.ActiveInHierarchy) aliveEnemies.Add(o);
+        }
+        if (aliveEnemies.Count == 1)
+        {
+            Cancel(KillNextOp);
+            Finished = true;
+            return;
+        }
+        if (aliveEnemies.Count == 0) return;
+
+        var victim = aliveEnemies[1];
+        enemy = victim.GetComponent<Enemy>();
+        if (kunai is not null)
+        {
+            curr = Scene.Instantiate(kunai, Transform.Position + Transform.Up * ThrowHeight, Quaternion.Identity);
+            if (events.Exists())
+            {
+                events.PlayBowShoot();
+                events.PlayTest();
+            }
+            var k = curr.GetComponent<Kunai>();
+            if (k.Exists())
+            {
+                k.speed = KunaiSpeed;
+                k.targetPosition = victim.Transform.Position + new Vec3(0f, ThrowHeight, 0f);
+            }
+        }
+        if (enemy.Exists() && enemy.enemyType != EnemyType.Boss) Schedule(SetDamageOp, HitAfterThrow);
+    }
+
+    // The hit of the latest throw.
+    private void SetDamage()
+    {
+        StartRoutine(HitStop(HitStops.Light));
+        StartRoutine(CameraShake(ShakePreset.Boss.Duration, ShakePreset.Boss.Strength));
+        if (enemy.Exists())
+        {
+            enemy.TakeDamage(KillDamage);
+            Kills++;
+        }
+        if (curr.Exists()) Destroy(curr, KunaiAfterHit);
+    }
+
+    /// <summary>Freezes game time for a span of real time, then puts back the scale it found.</summary>
+    private IEnumerator HitStop(float duration)
+    {
+        float found = Time.TimeScale;
+        Time.TimeScale = 0f;
+        yield return Wait.RealSeconds(duration);
+        Time.TimeScale = found;
+    }
+
+    /// <summary>Jitters the main camera for a span of game time; a shake of this entrance never overlaps another.
+    /// Other behaviours run it as their own routine.</summary>
+    public IEnumerator CameraShake(float duration, float strength)
+    {
+        if (isShaking) yield break;
+        isShaking = true;
+        if (mainCam.Exists()) camOriginalPos = mainCam.Transform.LocalPosition;
+        float timer = 0f;
+        while (timer < duration)
+        {
+            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + Random.InsideUnitSphere * strength;
+            timer += Time.DeltaTime;
+            yield return null;
+        }
+        if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos;
+        isShaking = false;
+    }
+}

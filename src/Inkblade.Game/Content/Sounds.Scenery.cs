@@ -31,15 +31,16 @@ public sealed partial class Sounds
     {
         var s = Buffer(len + 0.05f);
         var rng = new NoiseGen(seed);
-        float low = 0f, low2 = 0f;
+        var low = new OnePoleFilter();
+        var low2 = new OnePoleFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
-            low += 0.3f * (rng.Next() - low);
-            low2 += 0.08f * (low - low2);
+            low.Step(rng.Next(), 0.3f);
+            low2.Step(low.Value, 0.08f);
             // a soft heel then the grit of the sole rolling over sand
             float heel = MathF.Sin(MathF.Tau * f * t) * MathF.Exp(-t * 55f);
-            float grit = (low - low2) * MathF.Exp(-MathF.Abs(t - 0.03f) * 40f);
+            float grit = (low.Value - low2.Value) * MathF.Exp(-MathF.Abs(t - 0.03f) * 40f);
             s[i] = heel * 0.7f + grit * 1.4f;
         }
         return Finish(name, s, 0.55f);
@@ -49,7 +50,8 @@ public sealed partial class Sounds
     {
         var s = Buffer(len);
         var rng = new NoiseGen(seed);
-        float phase = 0f, low = 0f, band = 0f;
+        float phase = 0f;
+        var svf = new StateVariableFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)s.Length;
@@ -57,10 +59,9 @@ public sealed partial class Sounds
             float glottal = MathF.Max(0f, MathF.Sin(MathF.Tau * phase));
             float x = voice * glottal * glottal + (1f - voice) * rng.Next();
             float k = 2f * MathF.Sin(MathF.PI * (900f - 300f * t) / Rate);
-            low += k * band;
-            band += k * (x - low - 0.4f * band);
+            svf.Step(x, k, 0.4f);
             float env = MathX.Clamp01(t * 30f) * MathF.Pow(1f - t, 2f);
-            s[i] = band * env;
+            s[i] = svf.Band * env;
         }
         return Finish(name, s, 0.6f);
     }
@@ -69,7 +70,8 @@ public sealed partial class Sounds
     {
         var s = Buffer(len);
         var rng = new NoiseGen(seed);
-        float phase = 0f, low = 0f, band = 0f;
+        float phase = 0f;
+        var svf = new StateVariableFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate, u = t / len;
@@ -79,10 +81,9 @@ public sealed partial class Sounds
             phase += (170f - 60f * u + 6f * MathF.Sin(t * 40f)) / Rate;
             float saw = 2f * (phase - MathF.Floor(phase)) - 1f + 0.25f * rng.Next();
             float k = 2f * MathF.Sin(MathF.PI * 700f / Rate);
-            low += k * band;
-            band += k * (saw - low - 0.3f * band);
+            svf.Step(saw, k, 0.3f);
             float env = MathX.Clamp01((t - 0.02f) * 20f) * MathF.Pow(1f - u, 1.6f);
-            s[i] = thud * 0.8f + band * env * 0.7f;
+            s[i] = thud * 0.8f + svf.Band * env * 0.7f;
         }
         return Finish(name, s, 0.8f);
     }
@@ -123,13 +124,13 @@ public sealed partial class Sounds
         {
             int at = (int)(tBeat * Rate);
             float gain = MathF.Exp(-tBeat * 0.9f);
-            float low = 0f;
+            var low = new OnePoleFilter();
             int dur = (int)(0.07f * Rate);
             for (int i = 0; i < dur && at + i < s.Length; i++)
             {
                 float t = i / (float)Rate;
-                low += 0.12f * (rng.Next() - low);
-                s[at + i] += low * MathF.Sin(MathF.PI * i / dur) * gain;
+                low.Step(rng.Next(), 0.12f);
+                s[at + i] += low.Value * MathF.Sin(MathF.PI * i / dur) * gain;
             }
             tBeat += 0.045f + 0.06f * (0.5f + 0.5f * rng.Next()) + tBeat * 0.03f;
         }

@@ -91,19 +91,16 @@ public sealed partial class Sounds
     {
         var s = Buffer(len);
         var rng = new NoiseGen(seed);
-        float low = 0f, band = 0f;
+        var svf = new StateVariableFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)s.Length;
             float f = f0 + (f1 - f0) * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.3f));
             float k = 2f * MathF.Sin(MathF.PI * f / Rate);
             float x = rng.Next();
-            // state-variable filter, band output
-            low += k * band;
-            float high = x - low - 0.6f * band;
-            band += k * high;
+            svf.Step(x, k, 0.6f);
             float env = MathF.Sin(MathF.PI * t) * MathF.Pow(1f - t, 0.6f);
-            float v = band * env * 0.9f;
+            float v = svf.Band * env * 0.9f;
             if (metallic) v += 0.15f * MathF.Sin(MathF.Tau * (f * 0.9f) * i / Rate) * env * env;
             s[i] = v;
         }
@@ -115,14 +112,14 @@ public sealed partial class Sounds
     {
         var s = Buffer(len);
         var rng = new NoiseGen(seed);
-        float low = 0f;
+        var low = new OnePoleFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
             float body = MathF.Sin(MathF.Tau * (140f - 80f * t / len) * t) * MathF.Exp(-t * 22f);
             float n = rng.Next();
-            low += 0.25f * (n - low);
-            float crack = low * MathF.Exp(-t * 40f);
+            low.Step(n, 0.25f);
+            float crack = low.Value * MathF.Exp(-t * 40f);
             s[i] = body * 0.8f + crack * 0.9f;
         }
         return Finish(name, s, 0.9f);
@@ -155,17 +152,17 @@ public sealed partial class Sounds
     {
         var s = Buffer(len);
         var rng = new NoiseGen(seed);
-        float low = 0f, band = 0f, phase = 0f;
+        float phase = 0f;
+        var svf = new StateVariableFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)s.Length;
             float f = 1800f * MathF.Pow(0.08f, t) + 80f;
             float k = 2f * MathF.Sin(MathF.PI * f / Rate);
-            low += k * band;
-            band += k * (rng.Next() - low - 0.8f * band);
+            svf.Step(rng.Next(), k, 0.8f);
             phase += MathF.Tau * (220f * MathF.Pow(0.3f, t)) / Rate;
             float env = MathF.Sin(MathF.PI * MathF.Pow(t, 0.5f));
-            s[i] = (band * 0.8f + MathF.Sin(phase) * 0.3f) * env;
+            s[i] = (svf.Band * 0.8f + MathF.Sin(phase) * 0.3f) * env;
         }
         return Finish(name, s, 0.75f);
     }
@@ -175,7 +172,8 @@ public sealed partial class Sounds
     {
         var s = Buffer(len);
         var rng = new NoiseGen(seed);
-        float phase = 0f, low = 0f, band = 0f;
+        float phase = 0f;
+        var svf = new StateVariableFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)s.Length;
@@ -183,10 +181,9 @@ public sealed partial class Sounds
             phase += pitch / Rate;
             float saw = 2f * (phase - MathF.Floor(phase)) - 1f + 0.4f * rng.Next();
             float k = 2f * MathF.Sin(MathF.PI * (600f + 300f * t) / Rate);
-            low += k * band;
-            band += k * (saw - low - 0.5f * band);
+            svf.Step(saw, k, 0.5f);
             float env = MathX.Clamp01(t * 8f) * MathF.Pow(1f - t, 0.7f);
-            s[i] = (band + low * 0.3f) * env;
+            s[i] = (svf.Band + svf.Low * 0.3f) * env;
         }
         return Finish(name, s, 0.9f);
     }
@@ -220,17 +217,17 @@ public sealed partial class Sounds
     {
         var s = Buffer(len);
         var rng = new NoiseGen(seed);
-        float phase = 0f, low = 0f, band = 0f;
+        float phase = 0f;
+        var svf = new StateVariableFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)s.Length;
             phase += pitch * (1.1f - 0.3f * t) / Rate;
             float pulse = MathF.Max(0f, MathF.Sin(MathF.Tau * phase)) * 2f - 0.6f + 0.3f * rng.Next();
             float k = 2f * MathF.Sin(MathF.PI * 750f / Rate);
-            low += k * band;
-            band += k * (pulse - low - 0.35f * band);
+            svf.Step(pulse, k, 0.35f);
             float env = MathX.Clamp01(t * 25f) * MathF.Pow(1f - t, 1.5f);
-            s[i] = band * env;
+            s[i] = svf.Band * env;
         }
         return Finish(name, s, 0.7f);
     }
@@ -239,12 +236,12 @@ public sealed partial class Sounds
     {
         var s = Buffer(len);
         var rng = new NoiseGen(seed);
-        float low = 0f;
+        var low = new OnePoleFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
-            low += 0.2f * (rng.Next() - low);
-            s[i] = (MathF.Sin(MathF.Tau * f * t) + low * noise) * MathF.Exp(-t / len * 6f);
+            low.Step(rng.Next(), 0.2f);
+            s[i] = (MathF.Sin(MathF.Tau * f * t) + low.Value * noise) * MathF.Exp(-t / len * 6f);
         }
         return Finish(name, s, 0.6f);
     }

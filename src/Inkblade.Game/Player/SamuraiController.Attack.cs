@@ -1,5 +1,7 @@
 namespace Inkblade.Game.Player;
 
+using Inkblade.Game.Progression;
+
 using Inkblade.Game.Enemies;
 
 // The sword: the attack on a near target, the dash toward a far one, and the combo meter.
@@ -47,13 +49,7 @@ public sealed partial class SamuraiController
             var target = isFocusMode ? enemyPos + dir * targetDistance : enemyPos - dir * targetDistance;
             if (Vec3.Distance(start, target) > DashEffectDistance) SetActive(dash, true);
 
-            float timer = 0f;
-            while (timer < dashDuration)
-            {
-                Transform.Position = Vec3.Lerp(start, target, MathX.Clamp01(timer / dashDuration));
-                timer += Time.DeltaTime;
-                yield return null;
-            }
+            yield return Glide(start, target, dashDuration);
 
             StartRoutine(CameraShake(ShakePreset.Blow));
             Transform.Position = target;
@@ -70,13 +66,8 @@ public sealed partial class SamuraiController
                 {
                     PlayRandom(attack);
                     enemy.TakeDamage(playerDamage);
-                    if (combo < MaxCombo) combo++;
-                    IncreaseCombo(combo, false);
-                    if (challenges.Exists())
-                    {
-                        challenges.attackStreak++;
-                        challenges.CheckChallenges();
-                    }
+                    StepCombo();
+                    Record(Streak.Attack);
                     if (enemy.health <= 0)
                     {
                         if (slash.Exists() && slash.IsActiveAndEnabled)
@@ -86,11 +77,7 @@ public sealed partial class SamuraiController
                             needslowmo = true;
                         }
                         PlayRandom(gong);
-                        if (challenges.Exists())
-                        {
-                            challenges.killStreak++;
-                            challenges.CheckChallenges();
-                        }
+                        Record(Streak.Kill);
                     }
                     StartRoutine(HitStop(combo < MaxCombo ? HitStops.Light : HitStops.Heavy));
                     SetActive(swordTrail, false);
@@ -98,8 +85,7 @@ public sealed partial class SamuraiController
                 }
                 else
                 {
-                    IncreaseCombo(0, combo >= MaxCombo);
-                    combo = 0;
+                    BreakCombo();
                     yield return Wait.Seconds(attackRecovery);
                     if (animator.Exists()) animator.SetTrigger(AnimParams.Stagger);
                     if (swordButton.Exists()) swordButton.Interactable = false;
@@ -142,13 +128,7 @@ public sealed partial class SamuraiController
         var dir = (enemyPos - start).Normalized();
         var target = start + dir * DashDistance;
 
-        float timer = 0f;
-        while (timer < DashMoveTime)
-        {
-            Transform.Position = Vec3.Lerp(start, target, MathX.Clamp01(timer / DashMoveTime));
-            timer += Time.DeltaTime;
-            yield return null;
-        }
+        yield return Glide(start, target, DashMoveTime);
 
         if (dust.Exists()) dust.Play();
         Transform.Position = target;
@@ -160,6 +140,20 @@ public sealed partial class SamuraiController
         yield return Wait.Seconds(ParryWindow);
         if (swordButton.Exists()) swordButton.Interactable = true;
         if (dodgeButton.Exists()) dodgeButton.Interactable = true;
+    }
+
+    /// <summary>The combo climbs a step (up to its top) and shows it.</summary>
+    private void StepCombo()
+    {
+        if (combo < MaxCombo) combo++;
+        IncreaseCombo(combo, false);
+    }
+
+    /// <summary>The combo falls to nothing; from its top step the broken streak is signalled.</summary>
+    private void BreakCombo()
+    {
+        IncreaseCombo(0, combo >= MaxCombo);
+        combo = 0;
     }
 
     /// <summary>Shows the combo step and sets the sword's damage; step 5 doubles it and roars once per climb.

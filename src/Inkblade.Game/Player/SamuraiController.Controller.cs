@@ -58,8 +58,7 @@ public sealed partial class SamuraiController
         }
         if (Input.GetKeyDown(Key.Q))
         {
-            if (combo < MaxCombo) combo++;
-            IncreaseCombo(combo, false);
+            StepCombo();
         }
 
         var target = currentEnemy;
@@ -164,6 +163,12 @@ public sealed partial class SamuraiController
     private static void SetActive(GameObject? thing, bool value)
     {
         if (thing.Exists()) thing.SetActive(value);
+    }
+
+    /// <summary>Counts a streak toward the challenge, when there is one.</summary>
+    private void Record(Streak streak)
+    {
+        if (challenges.Exists()) challenges.Record(streak);
     }
 
     private void PlayOnce(AudioClip? clip)

@@ -1,5 +1,7 @@
 namespace Inkblade.Game.Player;
 
+using Inkblade.Game.Progression;
+
 // Blocking by facing the attacker, taking blows, the dodge, and the chain of a lost fight.
 public sealed partial class SamuraiController
 {
@@ -20,11 +22,7 @@ public sealed partial class SamuraiController
         if (currentEnemy.Exists() && currentEnemy.isBrute) return false;
         if (isDodging) return true;
 
-        if (challenges.Exists())
-        {
-            challenges.blockStreak++;
-            challenges.CheckChallenges();
-        }
+        Record(Streak.Block);
         ChangeAnimationState(AnimStates.Block, 0.05f);
         PlayRandom(block);
         StartRoutine(CameraShake(ShakePreset.Blow));
@@ -48,8 +46,7 @@ public sealed partial class SamuraiController
         // the block is always tried, so an ignored block still plays and still feeds the meter
         if (TryBlockAttack(attackerForward) && !ignoreBlock) return;
 
-        IncreaseCombo(0, combo >= MaxCombo);
-        combo = 0;
+        BreakCombo();
         SetActive(bloodOverlay, true);
         if (challenges.Exists()) challenges.RegisterDamage();
         ChangeAnimationState(AnimStates.Damaged, 0.1f);
@@ -79,13 +76,8 @@ public sealed partial class SamuraiController
 
     private IEnumerator DodgeCoroutine()
     {
-        if (challenges.Exists())
-        {
-            challenges.dodgeStreak++;
-            challenges.CheckChallenges();
-        }
-        IncreaseCombo(0, combo >= MaxCombo);
-        combo = 0;
+        Record(Streak.Dodge);
+        BreakCombo();
         isDodging = true;
         canDodge = false;
         if (dust.Exists()) dust.Play();
@@ -113,14 +105,8 @@ public sealed partial class SamuraiController
             SetActive(vignette, true);
         }
 
-        float timer = 0f;
         ChangeAnimationState(AnimStates.Dodge, 0.05f);
-        while (timer < DodgeDuration)
-        {
-            Transform.Position = Vec3.Lerp(start, dodgePosition, MathX.Clamp01(timer / DodgeDuration));
-            timer += Time.DeltaTime;
-            yield return null;
-        }
+        yield return Glide(start, dodgePosition, DodgeDuration);
 
         if (currentEnemy.Exists()) Transform.LookAt(currentEnemy.Transform.Position);
         yield return Wait.Seconds(DodgeRecovery);

@@ -1,6 +1,6 @@
 namespace Inkblade.Game.Player;
 
-// Time slow, hit stop and camera shake.
+// Time slow, hit stop, camera shake and the glides of the dodge, dash and lunge.
 public sealed partial class SamuraiController
 {
     public IEnumerator TimeSlow(SlowMotionPreset preset) => TimeSlow(preset.TimeScale, preset.Duration, preset.Vignette);
@@ -34,6 +34,19 @@ public sealed partial class SamuraiController
     }
 
     private IEnumerator CameraShake(ShakePreset preset) => CameraShake(preset.Duration, preset.Strength);
+
+    /// <summary>Moves the samurai in a straight line over a span of game time, ending just short of the
+    /// end point (the caller puts it there when it needs to).</summary>
+    private IEnumerator Glide(Vec3 from, Vec3 to, float seconds)
+    {
+        float timer = 0f;
+        while (timer < seconds)
+        {
+            Transform.Position = Vec3.Lerp(from, to, MathX.Clamp01(timer / seconds));
+            timer += Time.DeltaTime;
+            yield return null;
+        }
+    }
 
     /// <summary>Jitters the camera for a span of game time. A shake never overlaps another.</summary>
     private IEnumerator CameraShake(float duration, float strength)

@@ -1,5 +1,7 @@
 namespace Inkblade.Game.Player;
 
+using Inkblade.Game.Progression;
+
 using Inkblade.Game.Enemies;
 
 // The kunai throw: one of the limited kunai at the current target, for one point of damage.
@@ -28,14 +30,9 @@ public sealed partial class SamuraiController
     {
         if (!currentEnemy.Exists()) yield break;
 
-        if (challenges.Exists())
-        {
-            challenges.kunaiStreak++;
-            challenges.CheckChallenges();
-        }
+        Record(Streak.Kunai);
         // the display climbs one step (with its damage, roar and flash) while the counter starts again
-        if (combo < MaxCombo) combo++;
-        IncreaseCombo(combo, false);
+        StepCombo();
         combo = 0;
 
         if (throwKunaiButton.Exists()) throwKunaiButton.Interactable = false;
@@ -78,11 +75,7 @@ public sealed partial class SamuraiController
                 if (wasAlive && struck.health <= 0)
                 {
                     PlayRandom(gong);
-                    if (challenges.Exists())
-                    {
-                        challenges.killStreak++;
-                        challenges.CheckChallenges();
-                    }
+                    Record(Streak.Kill);
                 }
                 StartRoutine(HitStop(HitStops.Light));
                 StartRoutine(CameraShake(ShakePreset.Blow));

@@ -4,6 +4,9 @@ using System.Globalization;
 using System.Text;
 using Inkblade.Game.Focus;
 
+/// <summary>What the samurai did that a challenge counts, in the order of the challenges' indices.</summary>
+public enum Streak { Attack, Kill, Block, Kunai, Dodge }
+
 /// <summary>The fight's named challenge: its streak counters, mastery and saved progress.</summary>
 public sealed class Challenges : Behaviour
 {
@@ -122,7 +125,7 @@ public sealed class Challenges : Behaviour
             Log.Write(line.ToString());
         }
 
-        if (level <= 4) ChooseChallenge();
+        if (level < FinalLevel) ChooseChallenge();
         else ShowFinalChallenge();
 
         Repeat(CheckChallengesOp, CheckFirstDelay, CheckInterval);
@@ -139,14 +142,10 @@ public sealed class Challenges : Behaviour
         if (availableChallenges.Count == 0) ResetChallengeList();
 
         completed = false;
-        attackStreak = 0;
-        killStreak = 0;
-        blockStreak = 0;
-        dodgeStreak = 0;
-        kunaiStreak = 0;
+        ResetStreaks();
 
         if (healthBar.Exists()) healthBar.SetActive(false);
-        if (level <= 4 && challengeIntro.Exists())
+        if (level < FinalLevel && challengeIntro.Exists())
         {
             // re-activation replays the banner
             challengeIntro.SetActive(false);
@@ -178,15 +177,34 @@ public sealed class Challenges : Behaviour
         if (CounterFor(challenge) >= TargetFor(challenge)) CompleteChallenge(Titles[challenge]);
     }
 
+    /// <summary>Counts one more of a streak and masters the challenge if that reached its target.</summary>
+    public void Record(Streak streak)
+    {
+        switch (streak)
+        {
+            case Streak.Attack: attackStreak++; break;
+            case Streak.Kill: killStreak++; break;
+            case Streak.Block: blockStreak++; break;
+            case Streak.Kunai: kunaiStreak++; break;
+            case Streak.Dodge: dodgeStreak++; break;
+        }
+        CheckChallenges();
+    }
+
     /// <summary>A hit went through: every streak starts again.</summary>
     public void RegisterDamage()
+    {
+        ResetStreaks();
+        wasdamaged = false;
+    }
+
+    private void ResetStreaks()
     {
         attackStreak = 0;
         killStreak = 0;
         blockStreak = 0;
         dodgeStreak = 0;
         kunaiStreak = 0;
-        wasdamaged = false;
     }
 
     /// <summary>Forgets all challenge progress and announces a new challenge.</summary>
@@ -217,7 +235,7 @@ public sealed class Challenges : Behaviour
         availableChallenges.Remove(challenge);
         SaveProgress();
 
-        if (level > 4)
+        if (level >= FinalLevel)
         {
             ShowFinalChallenge();
             return;

@@ -67,6 +67,29 @@ public class ChallengesTests
         Assert.Equal("Level 1", f.Title.Text);
     }
 
+    [Theory]
+    [InlineData(Streak.Attack, 0)]
+    [InlineData(Streak.Kill, 1)]
+    [InlineData(Streak.Block, 2)]
+    [InlineData(Streak.Kunai, 3)]
+    [InlineData(Streak.Dodge, 4)]
+    public void Recording_a_streak_counts_for_its_own_challenge_and_masters_it_on_the_target(Streak streak, int index)
+    {
+        var f = new ChallengesFixture(s => Seed(s, 0, index.ToString()));
+        var c = f.Challenges;
+        int target = c.TargetFor(index);
+        for (int i = 1; i < target; i++) c.Record(streak);
+        Assert.Equal(target - 1, c.CounterFor(index));
+        Assert.False(c.Completed);
+        // no other challenge's counter moved
+        for (int other = 0; other < Challenges.ChallengeCount; other++)
+            if (other != index) Assert.Equal(0, c.CounterFor(other));
+
+        c.Record(streak);
+        Assert.True(c.Completed);
+        Assert.Equal("Level 1", f.Title.Text);
+    }
+
     [Fact]
     public void Mastery_saves_level_and_list_flushes_and_offers_another_after_two_and_a_half_seconds()
     {

@@ -27,7 +27,8 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(Scene scene)
     {
-        scene.Ui.CollectDrawOrder(_order);
+        var ui = scene.Ui;
+        ui.CollectDrawOrder(_order);
         double now = scene.Runtime.Time.RealTimePrecise;
         for (int i = 0; i < _order.Count; i++)
         {
@@ -48,9 +49,13 @@ public sealed class UiRenderer : IDisposable
             if (slider is not null) DrawSlider(slider, r, k);
             var button = go.GetComponent<UiButton>();
             var text = go.GetComponent<UiText>();
-            if (button is not null) DrawButton(button, r, k, now, text is null || !text.IsLive);
+            if (button is not null && ui.IsShown(button))
+            {
+                DrawButton(button, r, k, now, text is null || !text.IsLive, ui.ShowHints);
+                if (ReferenceEquals(ui.Focused, button)) DrawFocus(button, r, k, now);
+            }
             var stick = go.GetComponent<UiJoystick>();
-            if (stick is not null) DrawJoystick(stick, r, k);
+            if (stick is not null && stick.Shown) DrawJoystick(stick, r, k);
             if (text is not null && text.IsLive) DrawText(text, r, k);
         }
     }
@@ -133,7 +138,28 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawButton(UiButton button, RectF r, float k, double now, bool drawLabel)
+    /// <summary>The keyboard and pad focus: a pulsing brush-gold frame just outside the button.</summary>
+    private static void DrawFocus(UiButton button, RectF r, float k, double now)
+    {
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)(now * 5.0));
+        float grow = (4f + 2f * pulse) * k;
+        float line = MathF.Max(2f, 3f * k);
+        var gold = new RColor((byte)242, (byte)196, (byte)72, (byte)(200 + 55 * pulse));
+        if (button.Round)
+        {
+            float radius = MathF.Min(r.Width, r.Height) * 0.5f + grow;
+            Raylib.DrawRing(r.Center, radius - line, radius, 0f, 360f, 48, gold);
+            return;
+        }
+        var frame = new Rectangle(r.X - grow, r.Y - grow, r.Width + grow * 2f, r.Height + grow * 2f);
+        Raylib.DrawRectangleRoundedLinesEx(frame, 0.3f, 8, line, gold);
+        // a small brush tick at the left marks the row, as a finger would point at it
+        float tick = 10f * k;
+        var c = new Vector2(frame.X - tick * 0.6f, r.Center.Y);
+        Raylib.DrawTriangle(c + new Vector2(-tick * 0.5f, -tick * 0.6f), c + new Vector2(-tick * 0.5f, tick * 0.6f), c + new Vector2(tick * 0.4f, 0f), gold);
+    }
+
+    private void DrawButton(UiButton button, RectF r, float k, double now, bool drawLabel, bool drawHint)
     {
         var baseColor = button.Color;
         double sincePress = now - button.LastPressTime;
@@ -180,7 +206,7 @@ public sealed class UiRenderer : IDisposable
             var labelColor = button.Interactable ? EColor.White : new EColor(1f, 1f, 1f, 0.55f);
             DrawString(button.Label, new RectF(body.X, body.Y, body.Width, body.Height), size, labelColor, true, false, TextAlign.Center, 0.5f, true);
         }
-        if (button.Hint.Length > 0)
+        if (drawHint && button.Hint.Length > 0)
         {
             // the device hint sits in a small dark tag under the button
             float size = MathF.Max(10f, 15f * k);

@@ -30,6 +30,8 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public bool PlayOnEnable { get; set; }
+    /// <summary>Music follows the mixer's music volume; every other source its effects volume.</summary>
+    public bool IsMusic { get; set; }
 
     public bool Enabled
     {
@@ -134,6 +136,10 @@ public sealed class AudioMixer
     private double _carry;
 
     public float MasterVolume { get; set; } = 0.8f;
+    /// <summary>Gain of the sources marked as music, on top of the master volume.</summary>
+    public float MusicVolume { get; set; } = 1f;
+    /// <summary>Gain of every other source, on top of the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
     public int VoiceCount => _voices.Count;
     /// <summary>True when a device drains <see cref="Drain"/>; otherwise the queue is not kept.</summary>
     public bool DeviceAttached { get; set; }
@@ -247,7 +253,7 @@ public sealed class AudioMixer
         {
             var voice = _voices[v];
             var samples = voice.Clip.Samples;
-            float gain = voice.Volume * voice.Source.Volume;
+            float gain = voice.Volume * voice.Source.Volume * (voice.Source.IsMusic ? MusicVolume : EffectsVolume);
             bool heard = !voice.Source.Mute && gain != 0f;
             bool audible = into is not null && heard;
             var ring = heard ? voice.Source.OutputHistory : null;

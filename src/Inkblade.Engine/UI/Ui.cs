@@ -240,6 +240,14 @@ public sealed class UiButton : Component
     public Color Color { get; set; } = new(0.1f, 0.1f, 0.12f, 0.8f);
     public Texture2D? Icon { get; set; }
     public bool Round { get; set; }
+    /// <summary>
+    /// A fight control that stands in for a finger on a touch screen (sword, stick, pause). While the
+    /// scene's <see cref="UiSystem.ShowTouchControls"/> is off it is neither drawn nor touched, but it
+    /// still answers presses by name from the keyboard, the pad and scripts.
+    /// </summary>
+    public bool TouchControl { get; set; }
+    /// <summary>A menu control that the keyboard's arrows and the pad's d-pad can move the focus to.</summary>
+    public bool Navigable { get; set; }
 
     /// <summary>Real time of the last accepted press and of the last refused one (for the pressed look).</summary>
     public double LastPressTime { get; private set; } = double.NegativeInfinity;
@@ -277,6 +285,8 @@ public sealed class UiJoystick : Component
     /// <summary>Travel of the handle in canvas units for a full deflection.</summary>
     public float Range { get; set; } = 70f;
     public bool IsHeld => CapturedPointer >= 0;
+    /// <summary>Drawn and touchable only while the scene shows its touch controls (see <see cref="UiButton.TouchControl"/>).</summary>
+    public bool Shown => !IsDestroyed && IsAttached && GameObject.Scene.Ui.ShowTouchControls;
     /// <summary>Where the finger first touched, in canvas units (the stick floats to it).</summary>
     public Vector2 Origin { get; internal set; }
 

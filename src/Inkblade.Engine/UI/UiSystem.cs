@@ -15,15 +15,39 @@ public sealed class UiSystem
 
     public IReadOnlyList<UiButton> AllButtons => Buttons;
 
-    /// <summary>Finds an active button by id or label.</summary>
+    /// <summary>Whether the fight's touch controls are drawn and take fingers (they answer presses by name either way).</summary>
+    public bool ShowTouchControls { get; set; } = true;
+    /// <summary>Whether buttons show the keys and pad buttons that press them.</summary>
+    public bool ShowHints { get; set; } = true;
+    /// <summary>The menu control that the keyboard or pad would press now; drawn with a focus ring.</summary>
+    public UiButton? Focused { get; set; }
+
+    /// <summary>Whether a button is on screen for pointers: active, and not a hidden touch control.</summary>
+    public bool IsShown(UiButton b) => b.GameObject.ActiveInHierarchy && (ShowTouchControls || !b.TouchControl);
+
+    /// <summary>
+    /// Finds an active button by id or label. When several match (a dialog's "back" over its
+    /// panel's), the one drawn on top wins, as a finger would reach it.
+    /// </summary>
     public UiButton? FindButton(string name)
     {
+        UiButton? only = null;
+        int matches = 0;
         for (int i = 0; i < Buttons.Count; i++)
         {
             var b = Buttons[i];
-            if (b.GameObject.ActiveInHierarchy && b.Matches(name)) return b;
+            if (!b.GameObject.ActiveInHierarchy || !b.Matches(name)) continue;
+            only ??= b;
+            matches++;
         }
-        return null;
+        if (matches <= 1) return only;
+        CollectDrawOrder(_order);
+        for (int i = _order.Count - 1; i >= 0; i--)
+        {
+            var b = _order[i].GetComponent<UiButton>();
+            if (b is not null && b.GameObject.ActiveInHierarchy && b.Matches(name)) return b;
+        }
+        return only;
     }
 
     /// <summary>
@@ -73,6 +97,7 @@ public sealed class UiSystem
             var stick = Joysticks[j];
             if (stick.IsDestroyed) continue;
             if (!stick.GameObject.ActiveInHierarchy) { stick.CapturedPointer = -1; stick.SetAxes(0f, 0f); continue; }
+            if (!ShowTouchControls) { stick.CapturedPointer = -1; stick.SetAxes(input.Stick.X, input.Stick.Y); continue; }
             var rect = stick.GetComponent<UiRect>();
             if (stick.CapturedPointer >= 0)
             {
@@ -150,7 +175,7 @@ public sealed class UiSystem
         {
             var r = _order[i];
             var b = r.GetComponent<UiButton>();
-            if (b is null || !r.GameObject.ActiveInHierarchy) continue;
+            if (b is null || !IsShown(b)) continue;
             if (r.ScreenRect.Contains(screenPos)) return b;
         }
         return null;

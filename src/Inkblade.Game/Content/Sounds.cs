@@ -34,6 +34,10 @@ public sealed partial class Sounds
     public AudioClip Unsheath { get; }
     public AudioClip Coin { get; }
     public AudioClip Click { get; }
+    /// <summary>A hammer on the anvil: an armor level bought.</summary>
+    public AudioClip Hammer { get; }
+    /// <summary>Two dull falling knocks: the coins do not suffice.</summary>
+    public AudioClip Failed { get; }
     public AudioClip Music { get; }
 
     private Sounds()
@@ -52,6 +56,8 @@ public sealed partial class Sounds
         Unsheath = Swing("unsheath", 0.45f, 3000f, 7000f, 83, metallic: true);
         Coin = Bell("coin", 0.35f, 1800f, new[] { 1f, 1.5f, 2.4f }, 0.01f, 84);
         Click = Thump("click", 0.05f, 900f, 0.3f, 85);
+        Hammer = Bell("hammer", 0.9f, 540f, new[] { 1f, 2.32f, 3.91f, 5.8f, 8.1f }, 0.001f, 86);
+        Failed = Knocks("failed", 0.42f, 87);
         Music = MusicLoop();
     }
 
@@ -63,7 +69,7 @@ public sealed partial class Sounds
         foreach (var c in Clangs) yield return c;
         foreach (var c in Grunts) yield return c;
         yield return Gong; yield return SlowMotion; yield return Roar; yield return StreakBroken; yield return Defeat;
-        yield return Footstep; yield return Land; yield return Unsheath; yield return Coin; yield return Click; yield return Music;
+        yield return Footstep; yield return Land; yield return Unsheath; yield return Coin; yield return Click; yield return Hammer; yield return Failed; yield return Music;
         foreach (var c in Footsteps) yield return c;
         foreach (var c in Whispers) yield return c;
         yield return Effort; yield return Hurt; yield return Flock;
@@ -199,6 +205,25 @@ public sealed partial class Sounds
             float local = t < len * 0.35f ? t : t - len * 0.35f;
             float env = MathF.Exp(-local * 5f) * MathX.Clamp01(local * 200f);
             s[i] = (MathF.Sin(MathF.Tau * f * t) + 0.4f * MathF.Sin(MathF.Tau * f * 2.01f * t) + 0.2f * MathF.Sin(MathF.Tau * f * 0.5f * t)) * env;
+        }
+        return Finish(name, s, 0.6f);
+    }
+
+    /// <summary>Two short wooden knocks, the second lower: a refusal.</summary>
+    private static AudioClip Knocks(string name, float len, int seed)
+    {
+        var s = Buffer(len);
+        var rng = new NoiseGen(seed);
+        float low = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            bool second = t >= len * 0.45f;
+            float local = second ? t - len * 0.45f : t;
+            float f = second ? 196f : 247f;
+            low += 0.3f * (rng.Next() - low);
+            float env = MathF.Exp(-local * 28f) * MathX.Clamp01(local * 900f);
+            s[i] = (MathF.Sin(MathF.Tau * f * t) + 0.5f * MathF.Sin(MathF.Tau * f * 1.5f * t) + low * 0.6f) * env;
         }
         return Finish(name, s, 0.6f);
     }

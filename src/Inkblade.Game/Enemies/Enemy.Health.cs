@@ -66,7 +66,11 @@ public sealed partial class Enemy
             SetShown(deathCrack, true);
             SetShown(winScreen, true);
         }
-        if (playerController.Exists()) playerController.GetAndSaveCoins(1);
+        if (playerController.Exists())
+        {
+            if (playerController.runStats.Exists()) playerController.runStats.RecordDefeat();
+            playerController.GetAndSaveCoins(1);
+        }
 
         SetShown(glint, false);
         SetShown(glint_ranged_boss, false);

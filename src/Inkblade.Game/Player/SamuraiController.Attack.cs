@@ -86,6 +86,7 @@ public sealed partial class SamuraiController
                 else
                 {
                     BreakCombo();
+                    if (runStats.Exists()) runStats.RecordParried();
                     yield return Wait.Seconds(attackRecovery);
                     if (animator.Exists()) animator.SetTrigger(AnimParams.Stagger);
                     if (swordButton.Exists()) swordButton.Interactable = false;

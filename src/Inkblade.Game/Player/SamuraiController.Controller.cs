@@ -124,6 +124,7 @@ public sealed partial class SamuraiController
     public void GetAndSaveCoins(int amount)
     {
         coins = Store.GetInt(SaveKeys.Coins, 0) + amount;
+        if (runStats.Exists()) runStats.RecordCoins(amount);
         Store.SetInt(SaveKeys.Coins, coins);
         if (!coinText.Exists()) return;
         // re-showing the label's parent replays its appearance

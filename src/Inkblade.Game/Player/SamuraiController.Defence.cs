@@ -23,6 +23,7 @@ public sealed partial class SamuraiController
         if (isDodging) return true;
 
         Record(Streak.Block);
+        if (runStats.Exists()) runStats.RecordBlock();
         ChangeAnimationState(AnimStates.Block, 0.05f);
         PlayRandom(block);
         StartRoutine(CameraShake(ShakePreset.Blow));

@@ -72,6 +72,7 @@ public sealed partial class SamuraiController
                 // a target already at no health (its death pending) is not killed a second time
                 bool wasAlive = struck.health > 0;
                 struck.TakeDamage(1);
+                if (runStats.Exists()) runStats.RecordKunaiHit();
                 if (wasAlive && struck.health <= 0)
                 {
                     PlayRandom(gong);

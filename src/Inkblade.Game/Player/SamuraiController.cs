@@ -15,6 +15,7 @@ public sealed partial class SamuraiController : Behaviour
     public UiText? coinText;
     public AudioSource? music;
     public Challenges? challenges;
+    public RunStats? runStats;
     public int playerDamage;
     public int combo;
     public List<GameObject> comboObjects = new();
@@ -24,7 +25,7 @@ public sealed partial class SamuraiController : Behaviour
     public int focus;
     public bool isFocusMode;
     public bool counterPossible;
-    public int health = 10;
+    public int health = BaseHealth;
     public bool canAttack = true;
     public bool isUnderAttack;
     public UiSlider? focusSlider;
@@ -86,6 +87,8 @@ public sealed partial class SamuraiController : Behaviour
     public const int MaxCombo = 5;
     /// <summary>The focus meter's full mark: the focus button shows.</summary>
     public const int FullFocus = 5;
+    /// <summary>Health before armor: each armor level adds one point.</summary>
+    public const int BaseHealth = 10;
 
     public const float dashDuration = 0.2f;
     public const float knockbackForce = 1.0f;

@@ -20,7 +20,8 @@ internal static class Arena
         l.FogEnd = 170f;
     }
 
-    public static GameObject Build(Scene scene, Palette palette)
+    /// <summary>Builds the ground and its surroundings; without <paramref name="sky"/> the scene brings its own background.</summary>
+    public static GameObject Build(Scene scene, Palette palette, bool sky = true)
     {
         var root = scene.CreateObject("Arena");
         var t = root.Transform;
@@ -87,12 +88,13 @@ internal static class Arena
             Tree(scene, t, bark, needles, p, 0.8f + 0.6f * Noise.Hash(i, 7));
         }
 
+        if (!sky) return root;
         // the sky and the mountains far away
-        var sky = new Material("sky", Color.White, Textures.Sky) { Unlit = true };
-        Piece(scene, t, "Sky North", Meshes.Backdrop, sky, new Vec3(0f, 22f, 75f), new Vec3(190f, 60f, 1f));
-        var east = Piece(scene, t, "Sky East", Meshes.Backdrop, sky, new Vec3(80f, 22f, 0f), new Vec3(190f, 60f, 1f));
+        var skyMat = new Material("sky", Color.White, Textures.Sky) { Unlit = true };
+        Piece(scene, t, "Sky North", Meshes.Backdrop, skyMat, new Vec3(0f, 22f, 75f), new Vec3(190f, 60f, 1f));
+        var east = Piece(scene, t, "Sky East", Meshes.Backdrop, skyMat, new Vec3(80f, 22f, 0f), new Vec3(190f, 60f, 1f));
         east.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 0f);
-        var west = Piece(scene, t, "Sky West", Meshes.Backdrop, sky, new Vec3(-80f, 22f, 0f), new Vec3(190f, 60f, 1f));
+        var west = Piece(scene, t, "Sky West", Meshes.Backdrop, skyMat, new Vec3(-80f, 22f, 0f), new Vec3(190f, 60f, 1f));
         west.Transform.LocalRotation = MathX.FromEulerDegrees(0f, -90f, 0f);
         return root;
     }

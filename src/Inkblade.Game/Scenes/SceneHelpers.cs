@@ -42,6 +42,8 @@ public sealed class FlashFade : Behaviour
 {
     public float seconds = 0.35f;
     public float startAlpha = 0.9f;
+    /// <summary>Whether the player's reduced-flashes setting tones it down.</summary>
+    public bool softened = true;
     private double _shownAt = double.NegativeInfinity;
     private bool _armed;
     private UiImage? _image;
@@ -61,7 +63,7 @@ public sealed class FlashFade : Behaviour
     {
         if (!_image.Exists()) return;
         float t = (float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, seconds));
-        _image.Color = _image.Color.WithAlpha(startAlpha * MathX.Clamp01(1f - t));
+        _image.Color = _image.Color.WithAlpha(startAlpha * MathX.Clamp01(1f - t) * (softened ? Menus.GameSettings.FlashScale(Store) : 1f));
     }
 }
 
@@ -74,6 +76,8 @@ public sealed class FadeOnShow : Behaviour
     public float fromAlpha = 0.8f;
     public float toAlpha = 0.1f;
     public float seconds = 1.8f;
+    /// <summary>Whether the player's reduced-flashes setting tones it down (a flash or a pulse, not a fade).</summary>
+    public bool softened = true;
     private double _shownAt;
     private UiImage? _image;
 
@@ -91,7 +95,7 @@ public sealed class FadeOnShow : Behaviour
         if (!_image.Exists()) return;
         float t = MathX.Clamp01((float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, seconds)));
         float eased = 1f - (1f - t) * (1f - t);
-        _image.Color = _image.Color.WithAlpha(fromAlpha + (toAlpha - fromAlpha) * eased);
+        _image.Color = _image.Color.WithAlpha((fromAlpha + (toAlpha - fromAlpha) * eased) * (softened ? Menus.GameSettings.FlashScale(Store) : 1f));
     }
 }
 

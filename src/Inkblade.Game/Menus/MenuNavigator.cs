@@ -1,0 +1,144 @@
+namespace Inkblade.Game.Menus;
+
+/// <summary>
+/// One screen of a menu (a panel, a dialog, the pause menu) for keyboard and pad navigation: its
+/// navigable buttons, the one focused first and the one that going back presses. The highest
+/// layer that is shown takes the keys.
+/// </summary>
+public sealed class MenuLayer : Behaviour
+{
+    public int priority;
+    public UiButton? firstFocus;
+    public UiButton? backButton;
+    /// <summary>The focused button when the layer was last left, to come back to.</summary>
+    public UiButton? lastFocus;
+}
+
+/// <summary>
+/// Moves the focus among the shown layer's navigable buttons with the navigation actions, presses
+/// the focused one on accept and the layer's back button on back. A layer that opened in this
+/// frame ignores this frame's actions, so the Esc that paused never also resumes.
+/// </summary>
+public sealed class MenuNavigator : Behaviour
+{
+    public MenuLayer[] layers = Array.Empty<MenuLayer>();
+    private MenuLayer? _scope;
+    private readonly List<UiButton> _candidates = new(32);
+
+    public MenuLayer? Scope => _scope;
+
+    protected override void OnFrame()
+    {
+        var ui = Scene.Ui;
+        var scope = TopLayer();
+        if (!ReferenceEquals(scope, _scope))
+        {
+            if (_scope.Exists() && ui.Focused.Exists()) _scope.lastFocus = ui.Focused;
+            _scope = scope;
+            ui.Focused = scope.Exists() ? Initial(scope) : null;
+            return;
+        }
+        if (!scope.Exists()) { ui.Focused = null; return; }
+
+        var focused = ui.Focused;
+        if (!focused.Exists() || !IsCandidate(focused, scope)) focused = ui.Focused = Initial(scope);
+
+        if (Pressed(MenuIds.NavBack))
+        {
+            if (scope.backButton.Exists() && scope.backButton.GameObject.ActiveInHierarchy) scope.backButton.Press();
+            return;
+        }
+        if (Pressed(MenuIds.NavAccept))
+        {
+            if (focused.Exists()) focused.Press();
+            return;
+        }
+        var dir = Vector2.Zero;
+        if (Pressed(MenuIds.NavUp)) dir = new Vector2(0f, -1f);
+        else if (Pressed(MenuIds.NavDown)) dir = new Vector2(0f, 1f);
+        else if (Pressed(MenuIds.NavLeft)) dir = new Vector2(-1f, 0f);
+        else if (Pressed(MenuIds.NavRight)) dir = new Vector2(1f, 0f);
+        if (dir != Vector2.Zero)
+        {
+            var next = Step(scope, focused, dir);
+            if (next is not null) ui.Focused = next;
+        }
+    }
+
+    private bool Pressed(string action)
+    {
+        var pressed = Input.PressedButtons;
+        for (int i = 0; i < pressed.Count; i++)
+            if (string.Equals(pressed[i], action, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private MenuLayer? TopLayer()
+    {
+        MenuLayer? top = null;
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var l = layers[i];
+            if (!l.Exists() || !l.GameObject.ActiveInHierarchy) continue;
+            if (top is null || l.priority >= top.priority) top = l;
+        }
+        return top;
+    }
+
+    private UiButton? Initial(MenuLayer scope)
+    {
+        if (scope.lastFocus.Exists() && IsCandidate(scope.lastFocus, scope)) return scope.lastFocus;
+        if (scope.firstFocus.Exists() && IsCandidate(scope.firstFocus, scope)) return scope.firstFocus;
+        Collect(scope);
+        UiButton? best = null;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var b = _candidates[i];
+            var r = b.GetComponent<UiRect>()!.CanvasRect;
+            if (best is null) { best = b; continue; }
+            var br = best.GetComponent<UiRect>()!.CanvasRect;
+            if (r.Y < br.Y - 1f || (MathF.Abs(r.Y - br.Y) <= 1f && r.X < br.X)) best = b;
+        }
+        return best;
+    }
+
+    private static bool IsCandidate(UiButton b, MenuLayer scope) =>
+        b.Navigable && b.Interactable && b.GameObject.ActiveInHierarchy && IsUnder(b.Transform, scope.Transform);
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    private void Collect(MenuLayer scope)
+    {
+        _candidates.Clear();
+        var all = Scene.Ui.AllButtons;
+        for (int i = 0; i < all.Count; i++)
+            if (IsCandidate(all[i], scope)) _candidates.Add(all[i]);
+    }
+
+    /// <summary>The nearest candidate in a direction: along the direction counts once, across it three times.</summary>
+    private UiButton? Step(MenuLayer scope, UiButton? from, Vector2 dir)
+    {
+        if (!from.Exists()) return Initial(scope);
+        Collect(scope);
+        var origin = from.GetComponent<UiRect>()!.CanvasRect.Center;
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var b = _candidates[i];
+            if (ReferenceEquals(b, from)) continue;
+            var d = b.GetComponent<UiRect>()!.CanvasRect.Center - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + across * 3f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,146 @@
+namespace Inkblade.Game.Scenes;
+
+using Inkblade.Game.Content;
+
+/// <summary>Sets the sky, sun and fog of its scene when its background is shown.</summary>
+public sealed class BackgroundLook : Behaviour
+{
+    public Color sunColor, ambient, skyTop, skyHorizon, fogColor;
+    public Vec3 sunDirection = Vec3.Normalize(new Vec3(-0.45f, -1f, 0.55f));
+    public float fogStart = 45f, fogEnd = 170f;
+
+    protected override void OnEnable()
+    {
+        var l = Scene.Lighting;
+        l.SunDirection = sunDirection;
+        l.SunColor = sunColor;
+        l.Ambient = ambient;
+        l.SkyTop = skyTop;
+        l.SkyHorizon = skyHorizon;
+        l.FogColor = fogColor;
+        l.FogStart = fogStart;
+        l.FogEnd = fogEnd;
+        var cam = Scene.FindWithTag(Tags.MainCamera);
+        var camera = cam.Exists() ? cam.GetComponent<Camera>() : null;
+        if (camera is not null) camera.Background = skyHorizon;
+    }
+}
+
+/// <summary>The fight's backgrounds, each a sky with its own light and scenery beyond the arena: built hidden, one is shown.</summary>
+internal static class Backgrounds
+{
+    public static GameObject[] Build(Scene scene) => new[] { Dusk(scene), Grove(scene), Temple(scene) };
+
+    private static GameObject Dusk(Scene scene)
+    {
+        var root = Root(scene, "Mountains at Dusk", look =>
+        {
+            look.sunColor = new Color(1f, 0.9f, 0.76f);
+            look.ambient = new Color(0.46f, 0.46f, 0.54f);
+            look.skyTop = new Color(0.36f, 0.42f, 0.58f);
+            look.skyHorizon = new Color(0.96f, 0.78f, 0.58f);
+            look.fogColor = new Color(0.88f, 0.76f, 0.62f);
+        });
+        Sky(scene, root.Transform, Textures.Sky);
+        return root;
+    }
+
+    private static GameObject Grove(Scene scene)
+    {
+        var root = Root(scene, "Bamboo Grove", look =>
+        {
+            look.sunColor = new Color(0.92f, 0.98f, 0.86f);
+            look.ambient = new Color(0.44f, 0.52f, 0.46f);
+            look.skyTop = new Color(0.62f, 0.72f, 0.62f);
+            look.skyHorizon = new Color(0.88f, 0.9f, 0.78f);
+            look.fogColor = new Color(0.78f, 0.84f, 0.72f);
+            look.fogStart = 30f;
+            look.fogEnd = 120f;
+        });
+        var t = root.Transform;
+        Sky(scene, t, SkyTextures.BambooGrove);
+        var stalk = new Material("bamboo", new Color(0.45f, 0.6f, 0.32f), Textures.Stripes) { TextureScale = new Vector2(1f, 6f) };
+        var leaves = new Material("bamboo leaves", new Color(0.22f, 0.42f, 0.22f));
+        for (int i = 0; i < 70; i++)
+        {
+            float a = i / 70f * MathF.Tau;
+            float r = 18f + 9f * Noise.Hash(i, 21);
+            var p = new Vec3(MathF.Cos(a) * r * 0.85f, 0f, MathF.Sin(a) * r);
+            if (MathF.Abs(p.X) < 6f && p.Z > 0f) continue; // the gate stays in view
+            float h = 7f + 5f * Noise.Hash(i, 22);
+            var s = Piece(scene, t, "Bamboo", Meshes.Cylinder, stalk, p + new Vec3(0f, h * 0.5f, 0f), new Vec3(0.22f, h, 0.22f));
+            s.Transform.LocalRotation = MathX.FromEulerDegrees((Noise.Hash(i, 23) - 0.5f) * 8f, 0f, (Noise.Hash(i, 24) - 0.5f) * 8f);
+            Piece(scene, t, "Bamboo Leaves", Meshes.Cone, leaves, p + new Vec3(0f, h - 1.2f, 0f), new Vec3(1.8f, 2.2f, 1.8f));
+        }
+        return root;
+    }
+
+    private static GameObject Temple(Scene scene)
+    {
+        var root = Root(scene, "Moonlit Temple", look =>
+        {
+            look.sunDirection = Vec3.Normalize(new Vec3(0.3f, -1f, 0.7f));
+            look.sunColor = new Color(0.62f, 0.7f, 0.92f);
+            look.ambient = new Color(0.36f, 0.4f, 0.56f);
+            look.skyTop = new Color(0.04f, 0.06f, 0.16f);
+            look.skyHorizon = new Color(0.2f, 0.24f, 0.38f);
+            look.fogColor = new Color(0.16f, 0.2f, 0.32f);
+            look.fogStart = 35f;
+            look.fogEnd = 140f;
+        });
+        var t = root.Transform;
+        Sky(scene, t, SkyTextures.MoonlitTemple);
+        var wall = new Material("temple plaster", new Color(0.82f, 0.8f, 0.74f));
+        var wood = new Material("temple timber", new Color(0.42f, 0.14f, 0.1f));
+        var roof = new Material("temple roof", new Color(0.16f, 0.17f, 0.22f));
+        var glow = new Material("paper lantern", new Color(1f, 0.72f, 0.4f)) { Emission = new Color(1f, 0.6f, 0.3f), Unlit = true };
+        // a hall on the left beyond the ground, a pagoda on the right
+        var hall = new Vec3(-16f, 0f, 26f);
+        Piece(scene, t, "Hall Base", Meshes.Box, roof, hall + new Vec3(0f, 0.4f, 0f), new Vec3(12f, 0.8f, 7f));
+        Piece(scene, t, "Hall Walls", Meshes.Box, wall, hall + new Vec3(0f, 2.4f, 0f), new Vec3(10f, 3.2f, 5.4f));
+        for (int i = -2; i <= 2; i++) Piece(scene, t, "Hall Pillar", Meshes.Box, wood, hall + new Vec3(i * 2.4f, 2.4f, -2.8f), new Vec3(0.35f, 3.2f, 0.35f));
+        Piece(scene, t, "Hall Roof", Meshes.Cone, roof, hall + new Vec3(0f, 4.5f, 0f), new Vec3(15f, 3.2f, 9f));
+        var pagoda = new Vec3(17f, 0f, 28f);
+        for (int tier = 0; tier < 5; tier++)
+        {
+            float y = tier * 2.3f;
+            float w = 4.6f - tier * 0.6f;
+            Piece(scene, t, "Pagoda Storey", Meshes.Box, tier % 2 == 0 ? wall : wood, pagoda + new Vec3(0f, y + 1f, 0f), new Vec3(w * 0.7f, 2f, w * 0.7f));
+            Piece(scene, t, "Pagoda Roof", Meshes.Cone, roof, pagoda + new Vec3(0f, y + 1.9f, 0f), new Vec3(w * 1.5f, 1.1f, w * 1.5f));
+        }
+        Piece(scene, t, "Pagoda Spire", Meshes.Cylinder, wood, pagoda + new Vec3(0f, 13.4f, 0f), new Vec3(0.2f, 3f, 0.2f));
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -9f + i * 3.6f;
+            Piece(scene, t, "Lantern", Meshes.Sphere, glow, new Vec3(x, 3.2f + 0.3f * Noise.Hash(i, 31), Arena.MaxZ + 3.5f), new Vec3(0.6f, 0.8f, 0.6f));
+        }
+        return root;
+    }
+
+    private static GameObject Root(Scene scene, string name, Action<BackgroundLook> look)
+    {
+        var root = scene.CreateObject(name);
+        look(root.AddComponent<BackgroundLook>());
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void Sky(Scene scene, Transform parent, Texture2D texture)
+    {
+        var sky = new Material(texture.Name, Color.White, texture) { Unlit = true };
+        Piece(scene, parent, "Sky North", Meshes.Backdrop, sky, new Vec3(0f, 22f, 75f), new Vec3(190f, 60f, 1f));
+        Piece(scene, parent, "Sky East", Meshes.Backdrop, sky, new Vec3(80f, 22f, 0f), new Vec3(190f, 60f, 1f)).Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 0f);
+        Piece(scene, parent, "Sky West", Meshes.Backdrop, sky, new Vec3(-80f, 22f, 0f), new Vec3(190f, 60f, 1f)).Transform.LocalRotation = MathX.FromEulerDegrees(0f, -90f, 0f);
+    }
+
+    private static GameObject Piece(Scene scene, Transform parent, string name, Mesh mesh, Material material, Vec3 position, Vec3 scale)
+    {
+        var go = scene.CreateObject(name, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        return go;
+    }
+}

@@ -16,6 +16,7 @@ public sealed class DeviceInput
     private readonly List<int> _touchIds = new(10);
     private readonly List<int> _lastTouchIds = new(10);
     private bool _mouseHeld;
+    private bool _hadFocus = true;
 
     public DeviceInput()
     {
@@ -52,6 +53,11 @@ public sealed class DeviceInput
             if (hasPad) for (int p = 0; p < bind.Pad.Length; p++) pressed |= Raylib.IsGamepadButtonPressed(0, Bindings.ToRaylibPad(bind.Pad[p]));
             if (pressed) input.PressButton(bind.Action);
         }
+
+        // a window sent to the background pauses the fight, through its pause control as Esc would
+        bool focused = Raylib.IsWindowFocused();
+        if (_hadFocus && !focused) input.PressButton(ButtonIds.Pause);
+        _hadFocus = focused;
 
         // the mouse is a finger
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -3,6 +3,7 @@ using Inkblade.Desktop.Audio;
 using Inkblade.Desktop.Drawing;
 using Inkblade.Desktop.Input;
 using Inkblade.Engine;
+using Inkblade.Game.Menus;
 using Inkblade.Game.Scenes;
 using Raylib_cs;
 
@@ -114,7 +115,8 @@ internal sealed class WindowSession : IDisposable
         bool first = true;
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenSetting();
+            ApplyDisplayModes();
             int fps = _runtime.Time.TargetFrameRate;
             if (fps != _targetFps) { Raylib.SetTargetFPS(fps); _targetFps = fps; }
 
@@ -167,6 +169,34 @@ internal sealed class WindowSession : IDisposable
                 _runtime.Log.Write($"First frame {startup.TotalMilliseconds:0} ms after start.");
             }
             if (lastFrame) break;
+        }
+    }
+
+    private bool _fullscreen, _vsync;
+
+    /// <summary>F11 flips the fullscreen setting, which the settings screen shows and the store keeps.</summary>
+    private void ToggleFullscreenSetting()
+    {
+        var store = _runtime.Store;
+        GameSettings.Set(store, GameSettings.Fullscreen, GameSettings.IsOn(store, GameSettings.Fullscreen) ? 0 : 1);
+        GameSettings.Apply(_runtime.Scene);
+        store.Flush();
+    }
+
+    /// <summary>Puts the window into the display modes the game asks for, when they change.</summary>
+    private void ApplyDisplayModes()
+    {
+        var screen = _runtime.Screen;
+        if (screen.Fullscreen != _fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = screen.Fullscreen;
+        }
+        if (screen.VSync != _vsync)
+        {
+            if (screen.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = screen.VSync;
         }
     }
 

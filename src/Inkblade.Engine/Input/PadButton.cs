@@ -7,4 +7,5 @@ public enum PadButton
     A, B, X, Y,
     LeftShoulder, RightShoulder,
     Start,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
 }

@@ -188,15 +188,13 @@ public sealed class PostEffect
 }
 
 /// <summary>
-/// The surface the game is shown on: its size in pixels and whether it has the input focus, which
-/// the front end reports, and the display modes the game asks the front end for.
+/// The surface the game is shown on: its size in pixels, which the front end reports, and the
+/// display modes the game asks the front end for.
 /// </summary>
 public sealed class ScreenInfo
 {
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    /// <summary>False while the window is in the background (another window has the keyboard).</summary>
-    public bool HasFocus { get; set; } = true;
     /// <summary>The game wants the window to fill the screen.</summary>
     public bool Fullscreen { get; set; }
     /// <summary>The game wants frames shown in step with the display's refresh.</summary>

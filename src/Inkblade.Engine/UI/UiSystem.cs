@@ -87,9 +87,16 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), into);
     }
 
+    /// <summary>
+    /// Buttons that this frame's pointers and named presses pressed (the input step). A key that
+    /// already pressed a button this frame presses nothing more, e.g. through menu navigation.
+    /// </summary>
+    public int PressesThisFrame { get; private set; }
+
     internal void ProcessInput(InputState input)
     {
         _consumed.Clear();
+        PressesThisFrame = 0;
         var pointers = input.Pointers;
 
         for (int j = 0; j < Joysticks.Count; j++)
@@ -130,7 +137,7 @@ public sealed class UiSystem
             var hit = TopmostButtonAt(p.Position);
             if (hit is null) continue;
             _consumed.Add(p.Id);
-            hit.Press();
+            if (hit.Press()) PressesThisFrame++;
         }
 
         // presses by name (keyboard, gamepad, scripts): the button of that id or label, and every
@@ -148,8 +155,8 @@ public sealed class UiSystem
                     && string.Equals(b.Action, named[n], StringComparison.OrdinalIgnoreCase))
                     _bound.Add(b);
             }
-            found?.Press();
-            for (int i = 0; i < _bound.Count; i++) _bound[i].Press();
+            if (found is not null && found.Press()) PressesThisFrame++;
+            for (int i = 0; i < _bound.Count; i++) if (_bound[i].Press()) PressesThisFrame++;
         }
         _bound.Clear();
     }

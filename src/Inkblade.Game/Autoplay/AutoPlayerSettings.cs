@@ -49,7 +49,7 @@ public sealed class AutoPlayerSettings
     public float MenuPressInterval { get; set; } = 1f;
 
     /// <summary>Buttons that move on after a fight ends, tried in order: the first one shown is pressed.</summary>
-    public string[] AfterFightButtons { get; set; } = { ButtonIds.Retry, ButtonIds.MainMenu, "Menu" };
+    public string[] AfterFightButtons { get; set; } = { ButtonIds.Retry, ButtonIds.Menu };
 
     /// <summary>Buttons that start a fight from the main menu.</summary>
     public string[] MenuButtons { get; set; } = { ButtonIds.Play };

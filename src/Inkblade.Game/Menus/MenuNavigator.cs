@@ -15,17 +15,27 @@ public sealed class MenuLayer : Behaviour
 }
 
 /// <summary>
-/// Moves the focus among the shown layer's navigable buttons with the navigation actions, presses
-/// the focused one on accept and the layer's back button on back. A layer that opened in this
-/// frame ignores this frame's actions, so the Esc that paused never also resumes.
+/// Moves the focus among the shown layer's navigable buttons with the menu actions, presses the
+/// focused one on confirm and the layer's back button on back. The focused button shows the
+/// confirm keys, the back button the back keys. A key that already pressed a button in this
+/// frame's input (Esc on the pause control) presses nothing more here, so the Esc that pauses
+/// never also resumes.
 /// </summary>
 public sealed class MenuNavigator : Behaviour
 {
     public MenuLayer[] layers = Array.Empty<MenuLayer>();
     private MenuLayer? _scope;
     private readonly List<UiButton> _candidates = new(32);
+    private UiButton? _hintedFocus, _hintedBack;
+    private string _confirmHint = "", _backHint = "";
 
     public MenuLayer? Scope => _scope;
+
+    protected override void OnWake()
+    {
+        _confirmHint = Controls.Hint(Controls.Confirm);
+        _backHint = Controls.Hint(Controls.Back);
+    }
 
     protected override void OnFrame()
     {
@@ -36,40 +46,59 @@ public sealed class MenuNavigator : Behaviour
             if (_scope.Exists() && ui.Focused.Exists()) _scope.lastFocus = ui.Focused;
             _scope = scope;
             ui.Focused = scope.Exists() ? Initial(scope) : null;
+        }
+        if (!scope.Exists())
+        {
+            ui.Focused = null;
+            ShowHints(null, null);
             return;
         }
-        if (!scope.Exists()) { ui.Focused = null; return; }
 
         var focused = ui.Focused;
         if (!focused.Exists() || !IsCandidate(focused, scope)) focused = ui.Focused = Initial(scope);
 
-        if (Pressed(MenuIds.NavBack))
+        bool keyFree = ui.PressesThisFrame == 0;
+        if (keyFree && Pressed(Controls.Back))
         {
             if (scope.backButton.Exists() && scope.backButton.GameObject.ActiveInHierarchy) scope.backButton.Press();
-            return;
         }
-        if (Pressed(MenuIds.NavAccept))
+        else if (keyFree && Pressed(Controls.Confirm))
         {
             if (focused.Exists()) focused.Press();
-            return;
         }
-        var dir = Vector2.Zero;
-        if (Pressed(MenuIds.NavUp)) dir = new Vector2(0f, -1f);
-        else if (Pressed(MenuIds.NavDown)) dir = new Vector2(0f, 1f);
-        else if (Pressed(MenuIds.NavLeft)) dir = new Vector2(-1f, 0f);
-        else if (Pressed(MenuIds.NavRight)) dir = new Vector2(1f, 0f);
-        if (dir != Vector2.Zero)
+        else
         {
-            var next = Step(scope, focused, dir);
-            if (next is not null) ui.Focused = next;
+            var dir = Vector2.Zero;
+            if (Pressed(Controls.Up)) dir = new Vector2(0f, -1f);
+            else if (Pressed(Controls.Down)) dir = new Vector2(0f, 1f);
+            else if (Pressed(Controls.Left)) dir = new Vector2(-1f, 0f);
+            else if (Pressed(Controls.Right)) dir = new Vector2(1f, 0f);
+            if (dir != Vector2.Zero)
+            {
+                var next = Step(scope, focused, dir);
+                if (next is not null) ui.Focused = focused = next;
+            }
         }
+        ShowHints(ui.Focused, scope.backButton);
+    }
+
+    /// <summary>Puts the confirm keys under the focused button and the back keys under the back button.</summary>
+    private void ShowHints(UiButton? focused, UiButton? back)
+    {
+        if (ReferenceEquals(focused, _hintedFocus) && ReferenceEquals(back, _hintedBack)) return;
+        if (_hintedFocus.Exists()) _hintedFocus.Hint = "";
+        if (_hintedBack.Exists()) _hintedBack.Hint = "";
+        if (back.Exists()) back.Hint = _backHint;
+        if (focused.Exists()) focused.Hint = _confirmHint;
+        _hintedFocus = focused;
+        _hintedBack = back;
     }
 
     private bool Pressed(string action)
     {
         var pressed = Input.PressedButtons;
         for (int i = 0; i < pressed.Count; i++)
-            if (string.Equals(pressed[i], action, StringComparison.Ordinal)) return true;
+            if (string.Equals(pressed[i], action, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 

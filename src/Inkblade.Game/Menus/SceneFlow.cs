@@ -64,8 +64,8 @@ public sealed class GameOver : Behaviour
 
 /// <summary>
 /// Pauses and resumes the fight, or leaves it for the title screen. While paused it holds the time
-/// scale at 0 every frame, whatever else writes it. The fight also pauses itself when the window
-/// loses the focus, except once an end screen (defeat, victory) is up.
+/// scale at 0 every frame, whatever else writes it. Once an end screen (defeat, victory) is up the
+/// pause control is put away, so neither Esc nor the window losing the focus pauses over it.
 /// </summary>
 public sealed class Pause : Behaviour
 {
@@ -73,7 +73,7 @@ public sealed class Pause : Behaviour
     public GameObject? gameplayScreen;
     /// <summary>The on-screen pause control, hidden while an end screen is up.</summary>
     public GameObject? pauseButton;
-    /// <summary>Screens that end the fight; while one shows, the fight does not pause itself.</summary>
+    /// <summary>Screens that end the fight; while one shows, the pause control is hidden.</summary>
     public GameObject[] endScreens = Array.Empty<GameObject>();
     private bool isPaused;
 
@@ -106,7 +106,6 @@ public sealed class Pause : Behaviour
     {
         bool ended = EndScreenShown();
         if (pauseButton.Exists() && pauseButton.ActiveSelf == ended) pauseButton.SetActive(!ended);
-        if (!isPaused && !ended && !Runtime.Screen.HasFocus) PauseGame();
         if (isPaused) Time.TimeScale = 0f;
     }
 

@@ -35,6 +35,8 @@ public sealed class Challenges : Behaviour
     {
         "Dance of Blades", "Path of No Return", "Stone Stance", "Whisper of the Wind", "Shadow Between Strikes",
     };
+    /// <summary>The target of each challenge index when a fight starts.</summary>
+    private static readonly int[] DefaultTargets = { 5, 3, 4, 3, 2 };
     private static readonly string[] TaskPrefixes = { "Land ", "Get ", "Block ", "Use ", "Dodge " };
     private static readonly string[] TaskSuffixes =
     {
@@ -60,11 +62,11 @@ public sealed class Challenges : Behaviour
     private int challenge;
     private bool completed;
     private List<int> availableChallenges = new();
-    private int targetAttackStreak = 5;
-    private int targetKillStreak = 3;
-    private int targetBlockStreak = 4;
-    private int targetDodgeStreak = 2;
-    private int targetKunaiCount = 3;
+    private int targetAttackStreak = DefaultTargets[0];
+    private int targetKillStreak = DefaultTargets[1];
+    private int targetBlockStreak = DefaultTargets[2];
+    private int targetDodgeStreak = DefaultTargets[4];
+    private int targetKunaiCount = DefaultTargets[3];
 
     // the scheduled operations, made once so that scheduling and cancelling never allocate
     private Action? _disable;
@@ -97,6 +99,12 @@ public sealed class Challenges : Behaviour
     };
 
     public static string TitleOf(int index) => (uint)index < ChallengeCount ? Titles[index] : "";
+
+    /// <summary>The task line with the target a fight starts with (the trophies' descriptions).</summary>
+    public static string DefaultTaskLineOf(int index) =>
+        (uint)index < ChallengeCount
+            ? TaskPrefixes[index] + DefaultTargets[index].ToString(CultureInfo.InvariantCulture) + TaskSuffixes[index]
+            : "";
 
     /// <summary>The task line of a known challenge index, e.g. "Land 5 hits in a row without getting hit".</summary>
     public string TaskLineOf(int index) =>

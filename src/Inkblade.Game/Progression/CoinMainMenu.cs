@@ -29,6 +29,8 @@ public sealed class CoinMainMenu : Behaviour
     public AudioClip? failedSound;
     /// <summary>Shows the health a fight starts with at the current level and at the next.</summary>
     public UiText? healthText;
+    /// <summary>One notch per point of health: the current level's filled, the next level's one more empty.</summary>
+    public UiSlider? healthBar;
 
     private Action? _disable;
     private Action DisableOp => _disable ??= Disable;
@@ -93,7 +95,15 @@ public sealed class CoinMainMenu : Behaviour
         if (healthText.Exists())
         {
             var inv = CultureInfo.InvariantCulture;
-            healthText.Text = "Health in a fight: " + HealthAt(armorLevel).ToString(inv) + "   ·   next level: " + HealthAt(armorLevel + 1).ToString(inv);
+            healthText.Text = "Armor level " + armorLevel.ToString(inv) + ": " + HealthAt(armorLevel).ToString(inv) + " health. The next level gives " + HealthAt(armorLevel + 1).ToString(inv) + ".";
+        }
+        if (healthBar.Exists())
+        {
+            healthBar.MinValue = 0f;
+            healthBar.MaxValue = HealthAt(armorLevel + 1);
+            healthBar.Value = HealthAt(armorLevel);
+            int notches = HealthAt(armorLevel + 1);
+            healthBar.Segments = notches <= 40 ? notches : 0;
         }
     }
 

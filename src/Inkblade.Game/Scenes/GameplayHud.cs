@@ -2,6 +2,8 @@ namespace Inkblade.Game.Scenes;
 
 using Inkblade.Game.Content;
 using Inkblade.Game.Player;
+using Inkblade.Game.Menus;
+using Inkblade.Game.Progression;
 using U = UiFactory;
 
 /// <summary>The fight's screen: bars, counters, combo, buttons, stick, overlays and the end screens.</summary>
@@ -39,6 +41,19 @@ internal sealed class GameplayHud
     public required UiButton Retry { get; init; }
     public required UiText Quote { get; init; }
     public required UiText TutorialText { get; init; }
+    public required UiButton PauseButton { get; init; }
+    public required GameObject PauseMenu { get; init; }
+    public required UiButton Resume { get; init; }
+    public required UiButton PauseSettings { get; init; }
+    public required UiButton PauseToMenu { get; init; }
+    public required MenuScreens.SettingsParts Settings { get; init; }
+    public required UiButton GameOverMenu { get; init; }
+    public required UiButton WinRetry { get; init; }
+    public required UiButton WinMenu { get; init; }
+    public required RunStatsPanel GameOverFigures { get; init; }
+    public required RunStatsPanel WinFigures { get; init; }
+    public required GameObject Fade { get; init; }
+    public required MenuLayer[] Layers { get; init; }
 
     public static GameplayHud Build(Scene scene)
     {
@@ -134,6 +149,11 @@ internal sealed class GameplayHud
         var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-285f, -218f), new Vector2(120f, 120f)), ButtonIds.Focus, "Focus", new Color(0.2f, 0.45f, 0.7f, 0.9f), round: true);
         // up and left of the dodge button, so its key hint does not sit on the dodge's rim
         focusButton.GameObject.SetActive(false);
+        sword.TouchControl = dodge.TouchControl = kunai.TouchControl = focusButton.TouchControl = true;
+
+        // the pause control left of the coins; it stays on screen for the mouse with the touch controls off
+        var pauseButton = U.Button(U.Rect(scene, c, "Pause Button", U.TopRight, new Vector2(-222f, 22f), new Vector2(56f, 56f)), ButtonIds.Pause, "Pause", new Color(0.1f, 0.09f, 0.09f, 0.8f), round: true);
+        pauseButton.Icon = Icons.Pause;
 
         // the front end draws the stick's base and its moving handle itself; a painted handle here would stay behind at the centre
         var stickObj = U.Rect(scene, c, "Joystick", U.BottomLeft, new Vector2(60f, -60f), new Vector2(200f, 200f));
@@ -157,29 +177,73 @@ internal sealed class GameplayHud
         // near-opaque paper, so the fight's controls do not ghost through the verdict
         U.Image(winPanel, new Color(0.95f, 0.92f, 0.84f, 0.97f), sprite: Textures.Paper);
         // the verdict in paper-white on a stroke of ink, as the title screen writes the game's name
-        U.Image(U.Rect(scene, winPanel.Transform, "Brush", U.Centre, new Vector2(40f, -88f), new Vector2(900f, 230f)), new Color(0f, 0f, 0f, 0.9f), sprite: Textures.InkStroke);
-        U.Label(scene, winPanel.Transform, "Title", "VICTORY", U.Centre, new Vector2(0f, -90f), new Vector2(900f, 140f), 110f, Paper, bold: true, serif: true).Outline = false;
-        U.Image(U.Rect(scene, winPanel.Transform, "Seal", U.Centre, new Vector2(300f, -130f), new Vector2(64f, 64f)), Crimson, ImageShape.RoundedRectangle);
-        U.Label(scene, winPanel.Transform, "Seal Mark", "IB", U.Centre, new Vector2(300f, -130f), new Vector2(64f, 64f), 38f, Paper, bold: true);
-        U.Label(scene, winPanel.Transform, "Subtitle", "The last challenger has fallen.", U.Centre, new Vector2(0f, 30f), new Vector2(900f, 50f), 32f, new Color(0.35f, 0.3f, 0.28f), serif: true).Outline = false;
-        var winMenu = U.Button(U.Rect(scene, winPanel.Transform, "Menu Button", U.Centre, new Vector2(0f, 120f), new Vector2(280f, 70f)), ButtonIds.MainMenu, "Main Menu", Crimson, action: Controls.Confirm);
+        U.Image(U.Rect(scene, winPanel.Transform, "Brush", U.Centre, new Vector2(40f, -228f), new Vector2(820f, 200f)), new Color(0f, 0f, 0f, 0.9f), sprite: Textures.InkStroke);
+        U.Label(scene, winPanel.Transform, "Title", "VICTORY", U.Centre, new Vector2(0f, -230f), new Vector2(900f, 130f), 100f, Paper, bold: true, serif: true).Outline = false;
+        U.Image(U.Rect(scene, winPanel.Transform, "Seal", U.Centre, new Vector2(280f, -268f), new Vector2(60f, 60f)), Crimson, ImageShape.RoundedRectangle);
+        U.Label(scene, winPanel.Transform, "Seal Mark", "IB", U.Centre, new Vector2(280f, -268f), new Vector2(60f, 60f), 36f, Paper, bold: true);
+        U.Label(scene, winPanel.Transform, "Subtitle", "The last challenger has fallen.", U.Centre, new Vector2(0f, -140f), new Vector2(900f, 44f), 30f, new Color(0.35f, 0.3f, 0.28f), serif: true).Outline = false;
+        var winFigures = Figures(scene, winPanel.Transform, Ink, new Color(0.35f, 0.3f, 0.28f));
+        var winRetry = MenuScreens.Button(scene, winPanel.Transform, "Retry Button", ButtonIds.Retry, "Fight Again", U.Centre, new Vector2(-300f, 200f), new Vector2(260f, 64f));
+        var winMenu = MenuScreens.Button(scene, winPanel.Transform, "Menu Button", ButtonIds.Menu, "Main Menu", U.Centre, new Vector2(0f, 200f), new Vector2(260f, 64f), primary: true);
         winMenu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
-        SaveReplay.Build(scene, winPanel.Transform, new Vector2(0f, 205f), "victory", new Color(0.15f, 0.15f, 0.17f, 0.9f), new Color(0.35f, 0.3f, 0.28f));
+        var winSave = SaveReplay.Build(scene, winPanel.Transform, new Vector2(300f, 200f), "victory", MenuScreens.InkButton, new Color(0.35f, 0.3f, 0.28f));
+        winSave.button!.Navigable = true;
+        MenuScreens.Legend(scene, winPanel.Transform, U.BottomCentre, new Vector2(0f, -14f), 900f, new Color(0.35f, 0.3f, 0.28f));
+        var winLayer = winPanel.AddComponent<MenuLayer>();
+        winLayer.priority = 1;
+        winLayer.firstFocus = winMenu;
+        winLayer.backButton = winMenu;
         winPanel.SetActive(false);
 
         var over = U.FullScreen(scene, t, "Game Over");
         U.Image(over, new Color(0.05f, 0.02f, 0.02f, 0.78f));
         U.Image(U.FullScreen(scene, over.Transform, "Shade"), new Color(0f, 0f, 0f, 0.9f), sprite: Textures.Vignette);
         // the verdict is brushed on a pale stroke, like the title's ink, rather than cut out with a heavy shadow
-        U.Image(U.Rect(scene, over.Transform, "Brush", U.Centre, new Vector2(30f, -78f), new Vector2(1000f, 250f)), new Color(0.93f, 0.89f, 0.8f, 0.96f), sprite: Textures.InkStroke);
-        U.Label(scene, over.Transform, "Title", "DEFEATED", U.Centre, new Vector2(0f, -110f), new Vector2(900f, 140f), 110f, Crimson, bold: true, serif: true).Outline = false;
-        U.Label(scene, over.Transform, "Subtitle", "A blade is only as sharp as its next stroke.", U.Centre, new Vector2(0f, -24f), new Vector2(1000f, 50f), 28f, Ink, serif: true).Outline = false;
-        var retry = U.Button(U.Rect(scene, over.Transform, "Retry Button", U.Centre, new Vector2(-160f, 100f), new Vector2(260f, 70f)), ButtonIds.Retry, "Retry", Crimson, action: Controls.Confirm);
-        retry.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Gameplay);
-        var menu = U.Button(U.Rect(scene, over.Transform, "Menu Button", U.Centre, new Vector2(160f, 100f), new Vector2(260f, 70f)), ButtonIds.MainMenu, "Main Menu", new Color(0.15f, 0.15f, 0.17f, 0.9f), action: Controls.Back);
+        U.Image(U.Rect(scene, over.Transform, "Brush", U.Centre, new Vector2(30f, -214f), new Vector2(940f, 220f)), new Color(0.93f, 0.89f, 0.8f, 0.96f), sprite: Textures.InkStroke);
+        U.Label(scene, over.Transform, "Title", "DEFEATED", U.Centre, new Vector2(0f, -240f), new Vector2(900f, 130f), 100f, Crimson, bold: true, serif: true).Outline = false;
+        U.Label(scene, over.Transform, "Subtitle", "A blade is only as sharp as its next stroke.", U.Centre, new Vector2(0f, -166f), new Vector2(1000f, 44f), 26f, Ink, serif: true).Outline = false;
+        var overFigures = Figures(scene, over.Transform, Paper, new Color(0.8f, 0.74f, 0.66f));
+        var retry = MenuScreens.Button(scene, over.Transform, "Retry Button", ButtonIds.Retry, "Retry", U.Centre, new Vector2(-300f, 200f), new Vector2(260f, 64f), primary: true);
+        var menu = MenuScreens.Button(scene, over.Transform, "Menu Button", ButtonIds.Menu, "Main Menu", U.Centre, new Vector2(0f, 200f), new Vector2(260f, 64f));
         menu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
-        SaveReplay.Build(scene, over.Transform, new Vector2(0f, 190f), "defeat", new Color(0.15f, 0.15f, 0.17f, 0.9f), Paper);
+        var overSave = SaveReplay.Build(scene, over.Transform, new Vector2(300f, 200f), "defeat", MenuScreens.InkButton, Paper);
+        overSave.button!.Navigable = true;
+        MenuScreens.Legend(scene, over.Transform, U.BottomCentre, new Vector2(0f, -14f), 900f, new Color(0.8f, 0.74f, 0.66f));
+        var overLayer = over.AddComponent<MenuLayer>();
+        overLayer.priority = 1;
+        overLayer.firstFocus = retry;
+        overLayer.backButton = menu;
         over.SetActive(false);
+
+        // the pause menu, and the settings it opens, over the fight
+        var pauseCanvas = U.Canvas(scene, "Pause", 3);
+        var pc = pauseCanvas.Transform;
+        var pauseMenu = U.FullScreen(scene, pc, "Pause Menu");
+        U.Image(pauseMenu, new Color(0.03f, 0.02f, 0.02f, 0.6f), sprite: Textures.Vignette);
+        var pausePanel = MenuScreens.Panel(scene, pauseMenu.Transform, "Pause Panel", "PAUSED", U.Centre, Vector2.Zero, new Vector2(440f, 420f));
+        var pp = pausePanel.Transform;
+        var resume = MenuScreens.Button(scene, pp, "Resume", ButtonIds.Resume, "Resume", U.TopCentre, new Vector2(0f, 110f), new Vector2(300f, 62f), primary: true);
+        var pauseSettings = MenuScreens.Button(scene, pp, "Settings", ButtonIds.Settings, "Settings", U.TopCentre, new Vector2(0f, 190f), new Vector2(300f, 54f));
+        var pauseToMenu = MenuScreens.Button(scene, pp, "Main Menu", ButtonIds.Menu, "Main Menu", U.TopCentre, new Vector2(0f, 262f), new Vector2(300f, 54f));
+        MenuScreens.Ink(scene, pp, "Note", "The fight waits until you return.", U.BottomCentre, new Vector2(0f, -24f), new Vector2(400f, 30f), 18f, align: TextAlign.Center, serif: true, color: MenuScreens.Faded);
+        MenuScreens.Legend(scene, pauseMenu.Transform, U.BottomCentre, new Vector2(0f, -14f), 900f, Paper);
+        var pauseLayer = pauseMenu.AddComponent<MenuLayer>();
+        pauseLayer.priority = 1;
+        pauseLayer.firstFocus = resume;
+        pauseLayer.backButton = resume;
+        pauseMenu.SetActive(false);
+        var settings = MenuScreens.Settings(scene, pc, U.Centre, Vector2.Zero, priority: 2);
+        pauseSettings.OnPress = () => settings.Panel.SetActive(true);
+
+        var fadeCanvas = U.Canvas(scene, "Fade", 9);
+        var fade = U.FullScreen(scene, fadeCanvas.Transform, "Fade");
+        U.Image(fade, new Color(0.04f, 0.03f, 0.03f, 0f));
+        var fadeIn = fade.AddComponent<FadeOnShow>();
+        fadeIn.fromAlpha = 0f;
+        fadeIn.toAlpha = 1f;
+        fadeIn.seconds = Menus.Main.FadeSeconds;
+        fadeIn.softened = false;
+        fade.SetActive(false);
 
         return new GameplayHud
         {
@@ -188,6 +252,44 @@ internal sealed class GameplayHud
             ChallengeTask = task, Sword = sword, Dodge = dodge, Kunai = kunai, FocusButton = focusButton, Stick = stick,
             BloodOverlay = blood, Vignette = vignette, ScreenFlash = flash, DamageIndicator = indicatorObj.GetComponent<UiRect>()!,
             WinScreen = winRoot, GameOver = over, Retry = retry, Quote = quote, TutorialText = tutorial,
+            PauseButton = pauseButton, PauseMenu = pauseMenu, Resume = resume, PauseSettings = pauseSettings, PauseToMenu = pauseToMenu,
+            Settings = settings, GameOverMenu = menu, WinRetry = winRetry, WinMenu = winMenu, GameOverFigures = overFigures, WinFigures = winFigures,
+            Fade = fade, Layers = new[] { pauseLayer, settings.Layer, overLayer, winLayer },
         };
+    }
+
+    /// <summary>Captions of the run's figures, in the order <see cref="RunStatsPanel.values"/> takes them.</summary>
+    public static readonly string[] FigureCaptions =
+    {
+        "Time", "Waves cleared", "Enemies defeated", "Best combo", "Blocks", "Parries taken", "Kunai hits", "Coins earned",
+    };
+
+    /// <summary>The run's figures in two rows of four, with the new-best seal and the best run's line.</summary>
+    private static RunStatsPanel Figures(Scene scene, Transform parent, Color ink, Color faded)
+    {
+        var root = U.Rect(scene, parent, "Run Figures", U.Centre, new Vector2(0f, 0f), new Vector2(960f, 240f));
+        var r = root.Transform;
+        var panel = root.AddComponent<RunStatsPanel>();
+        panel.values = new UiText[FigureCaptions.Length];
+        for (int i = 0; i < FigureCaptions.Length; i++)
+        {
+            float x = -360f + (i % 4) * 240f, y = -70f + (i / 4) * 100f;
+            var value = U.Label(scene, r, FigureCaptions[i] + " Value", "0", U.Centre, new Vector2(x, y - 10f), new Vector2(220f, 54f), 46f, ink, bold: true, serif: true);
+            value.Outline = false;
+            panel.values[i] = value;
+            U.Label(scene, r, FigureCaptions[i], FigureCaptions[i], U.Centre, new Vector2(x, y + 28f), new Vector2(220f, 26f), 19f, faded).Outline = false;
+        }
+        // a thin ink rule between the rows
+        U.Image(U.Rect(scene, r, "Rule", U.Centre, new Vector2(0f, -22f), new Vector2(860f, 2f)), faded.WithAlpha(0.5f));
+        var best = U.Rect(scene, r, "New Best", U.Centre, new Vector2(400f, -150f), new Vector2(150f, 46f));
+        U.Image(best, Crimson, ImageShape.RoundedRectangle);
+        U.Label(scene, best.Transform, "Text", "NEW BEST", U.Centre, Vector2.Zero, new Vector2(150f, 46f), 24f, Paper, bold: true).Outline = false;
+        best.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 0f, 8f);
+        best.SetActive(false);
+        panel.newBest = best;
+        var line = U.Label(scene, r, "Best Line", "", U.Centre, new Vector2(0f, 112f), new Vector2(900f, 28f), 20f, faded, serif: true);
+        line.Outline = false;
+        panel.bestLine = line;
+        return panel;
     }
 }

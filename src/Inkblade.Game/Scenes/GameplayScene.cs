@@ -3,6 +3,7 @@ namespace Inkblade.Game.Scenes;
 using Inkblade.Game.Content;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Focus;
+using Inkblade.Game.Menus;
 using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
 
@@ -19,7 +20,11 @@ public static class GameplayScene
         var sounds = Sounds.Bank;
         var palette = new Palette();
         Arena.Light(scene);
-        Arena.Build(scene, palette);
+        Arena.Build(scene, palette, sky: false);
+        var selector = scene.CreateObject("Backgrounds").AddComponent<BGSelector>();
+        selector.backgrounds = Backgrounds.Build(scene);
+        scene.CreateObject("Settings").AddComponent<SettingsApplier>();
+        scene.CreateObject("FPS").AddComponent<FPS>();
         scene.Physics.Bounds = (Arena.MinX, Arena.MaxX, Arena.MinZ, Arena.MaxZ);
 
         var hud = GameplayHud.Build(scene);
@@ -105,6 +110,7 @@ public static class GameplayScene
         musicSource.Clip = sounds.Music;
         musicSource.Loop = true;
         musicSource.Volume = 0.45f;
+        musicSource.IsMusic = true;
         music.AddComponent<PlayOnStart>();
         Scenery.Gameplay(scene, samuraiObj, musicSource, sounds);
 
@@ -201,5 +207,28 @@ public static class GameplayScene
         hud.Dodge.OnPress = samurai.Dodge;
         hud.Kunai.OnPress = samurai.ThrowKunaiButton;
         hud.FocusButton.OnPress = focus.EnableFocus;
+
+        // pause, the end screens' ways on, and the run's figures
+        var flow = scene.CreateObject("Scene Flow");
+        var pause = flow.AddComponent<Pause>();
+        pause.pauseMenu = hud.PauseMenu;
+        pause.gameplayScreen = hud.Canvas;
+        pause.pauseButton = hud.PauseButton.GameObject;
+        pause.endScreens = new[] { hud.GameOver, hud.WinScreen.Transform.GetChild(0).GameObject };
+        hud.PauseButton.OnPress = pause.PauseGame;
+        hud.Resume.OnPress = pause.ResumeGame;
+        hud.PauseToMenu.OnPress = pause.ReturnMain;
+        var gameOver = flow.AddComponent<GameOver>();
+        gameOver.fade = hud.Fade;
+        hud.Retry.OnPress = gameOver.LoadScene;
+        hud.WinRetry.OnPress = gameOver.LoadScene;
+        var stats = flow.AddComponent<RunStats>();
+        stats.player = samurai;
+        stats.manager = manager;
+        stats.pause = pause;
+        samurai.runStats = stats;
+        hud.GameOverFigures.stats = stats;
+        hud.WinFigures.stats = stats;
+        flow.AddComponent<MenuNavigator>().layers = hud.Layers;
     }
 }

@@ -43,6 +43,7 @@ public static class MainMenuScene
         src.Clip = Sounds.Bank.Music;
         src.Loop = true;
         src.Volume = 0.35f;
+        src.IsMusic = true;
         music.AddComponent<PlayOnStart>();
         Scenery.MainMenu(scene, src, Sounds.Bank);
 
@@ -56,8 +57,7 @@ public static class MainMenuScene
         U.Image(U.Rect(scene, c, "Seal", U.TopLeft, new Vector2(650f, 100f), new Vector2(70f, 70f)), GameplayHud.Crimson, ImageShape.RoundedRectangle);
         U.Label(scene, c, "Seal Mark", "IB", U.TopLeft, new Vector2(650f, 100f), new Vector2(70f, 70f), 44f, GameplayHud.Paper, bold: true);
 
-        var play = U.Button(U.Rect(scene, c, "Play", U.BottomLeft, new Vector2(96f, -150f), new Vector2(300f, 84f)), ButtonIds.Play, "Play", new Color(0.62f, 0.1f, 0.08f, 0.92f), action: Controls.Confirm);
-        play.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Gameplay);
+        MainMenuUi.Build(scene, c);
     }
 
     private static void Stand(Scene scene, Palette palette, EnemyKind kind, Vec3 at, float yaw)

@@ -26,7 +26,7 @@ internal static class MenuScreens
     /// <summary>A menu button that the arrows and d-pad can reach; its id stays whatever its caption says.</summary>
     public static UiButton Button(Scene scene, Transform parent, string name, string id, string label, Vector2 anchor, Vector2 position, Vector2 size, bool primary = false)
     {
-        var b = U.Button(U.Rect(scene, parent, name, anchor, position, size), id, label, "", primary ? CrimsonButton : InkButton);
+        var b = U.Button(U.Rect(scene, parent, name, anchor, position, size), id, label, primary ? CrimsonButton : InkButton);
         b.Navigable = true;
         return b;
     }
@@ -77,7 +77,7 @@ internal static class MenuScreens
                 screen.switches[i] = sw;
                 continue;
             }
-            var down = Button(scene, p, s.Caption + " Down", s.Id + MenuIds.DownSuffix, "-", U.TopLeft, new Vector2(270f, y + 2f), new Vector2(40f, 38f));
+            var down = Button(scene, p, s.Caption + " Down", s.Id + ButtonIds.DownSuffix, "-", U.TopLeft, new Vector2(270f, y + 2f), new Vector2(40f, 38f));
             down.OnPress = () => screen.Step(index, -1);
             var barObj = U.Rect(scene, p, s.Caption + " Bar", U.TopLeft, new Vector2(320f, y + 13f), new Vector2(170f, 16f));
             var bar = barObj.AddComponent<UiSlider>();
@@ -87,12 +87,12 @@ internal static class MenuScreens
             bar.BackgroundColor = new Color(0.1f, 0.09f, 0.09f, 0.75f);
             bar.Segments = (s.Max - s.Min) / s.Step;
             screen.bars[i] = bar;
-            var up = Button(scene, p, s.Caption + " Up", s.Id + MenuIds.UpSuffix, "+", U.TopLeft, new Vector2(500f, y + 2f), new Vector2(40f, 38f));
+            var up = Button(scene, p, s.Caption + " Up", s.Id + ButtonIds.UpSuffix, "+", U.TopLeft, new Vector2(500f, y + 2f), new Vector2(40f, 38f));
             up.OnPress = () => screen.Step(index, 1);
             screen.values[i] = Ink(scene, p, s.Caption + " Value", "", U.TopLeft, new Vector2(186f, y), new Vector2(76f, 40f), 18f, align: TextAlign.Right, color: Faded);
         }
 
-        var back = Button(scene, p, "Back", MenuIds.Back, "Back", U.BottomCentre, new Vector2(0f, -28f), new Vector2(240f, 56f), primary: true);
+        var back = Button(scene, p, "Back", ButtonIds.Back, "Back", U.BottomCentre, new Vector2(0f, -28f), new Vector2(240f, 56f), primary: true);
         back.OnPress = () => panel.SetActive(false);
         var layer = panel.AddComponent<MenuLayer>();
         layer.priority = priority;

@@ -14,8 +14,21 @@ public static class ButtonIds
     public const string Pause = "pause";
 
     // the screens' buttons
-    public const string Play = "Play";
-    public const string Retry = "Retry";
-    public const string MainMenu = "Main Menu";
+    public const string Play = "play";
+    public const string Tutorial = "tutorial";
+    public const string Shop = "shop";
+    public const string Upgrade = "upgrade";
+    public const string Trophies = "trophies";
+    public const string Reset = "reset";
+    public const string Confirm = "confirm";
+    public const string Settings = "settings";
+    public const string Quit = "quit";
+    public const string Resume = "resume";
+    public const string Menu = "menu";
+    public const string Retry = "retry";
+    public const string Back = "back";
     public const string SaveReplay = "save-replay";
+
+    /// <summary>A range setting's step down and up: the setting's id followed by these ("master-up").</summary>
+    public const string DownSuffix = "-down", UpSuffix = "-up";
 }

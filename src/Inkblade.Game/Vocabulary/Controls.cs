@@ -30,10 +30,12 @@ public sealed record ControlBinding(string Action, Key[] Keys, PadButton[] Pad)
 /// </summary>
 public static class Controls
 {
-    /// <summary>Menu action: the screen's default button (Enter, pad A).</summary>
-    public const string Confirm = "confirm";
+    /// <summary>Menu action: press the focused button (Enter, pad A).</summary>
+    public const string Confirm = "ui-accept";
     /// <summary>Menu action: the screen's way back (Esc, pad B).</summary>
-    public const string Back = "back";
+    public const string Back = "ui-back";
+    /// <summary>Menu actions: move the focus (the arrows, the d-pad).</summary>
+    public const string Up = "ui-up", Down = "ui-down", Left = "ui-left", Right = "ui-right";
 
     /// <summary>The fight's buttons; no key or pad button presses two of them.</summary>
     public static readonly ControlBinding[] Fight =
@@ -49,7 +51,11 @@ public static class Controls
     public static readonly ControlBinding[] Menu =
     {
         new(Confirm, new[] { Key.Enter, Key.KeypadEnter }, new[] { PadButton.A }),
-        new(Back, new[] { Key.Escape }, new[] { PadButton.B }),
+        new(Back, new[] { Key.Escape, Key.Backspace }, new[] { PadButton.B }),
+        new(Up, new[] { Key.Up }, new[] { PadButton.DPadUp }),
+        new(Down, new[] { Key.Down }, new[] { PadButton.DPadDown }),
+        new(Left, new[] { Key.Left }, new[] { PadButton.DPadLeft }),
+        new(Right, new[] { Key.Right }, new[] { PadButton.DPadRight }),
     };
 
     /// <summary>Every binding, the fight's first.</summary>

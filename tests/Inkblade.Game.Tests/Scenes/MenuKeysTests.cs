@@ -61,7 +61,7 @@ public class MenuKeysTests
 
     [Theory]
     [InlineData(ButtonIds.Retry, Controls.Confirm)]
-    [InlineData(ButtonIds.MainMenu, Controls.Back)]
+    [InlineData(ButtonIds.Menu, Controls.Back)]
     [InlineData(ButtonIds.Sword, ButtonIds.Sword)]
     [InlineData(ButtonIds.Focus, ButtonIds.Focus)]
     public void Each_button_shows_the_hint_of_the_keys_that_press_it(string id, string action)

@@ -15,14 +15,21 @@ public sealed class Main : Behaviour
     public UiImage? background;
     public Texture2D[] backgrounds = Array.Empty<Texture2D>();
 
-    private Action? _changeScene;
-    private Action ChangeSceneOp => _changeScene ??= ChangeScene;
-
     /// <summary>Shows the fade and loads the fight a second later.</summary>
     public void LoadScene()
     {
         if (fade.Exists()) fade.SetActive(true);
-        Schedule(ChangeSceneOp, FadeSeconds);
+        StartRoutine(ChangeSceneAfterFade(this, ChangeScene));
+    }
+
+    /// <summary>
+    /// Waits out the fade in real time: a fight that ended in a hit stop or a slow motion would
+    /// otherwise hold the retry under a black screen for as long as time stood still.
+    /// </summary>
+    internal static IEnumerator ChangeSceneAfterFade(Behaviour owner, Action change)
+    {
+        yield return Wait.RealSeconds(FadeSeconds);
+        if (owner.Exists()) change();
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);
@@ -50,13 +57,10 @@ public sealed class GameOver : Behaviour
 {
     public GameObject? fade;
 
-    private Action? _changeScene;
-    private Action ChangeSceneOp => _changeScene ??= ChangeScene;
-
     public void LoadScene()
     {
         if (fade.Exists()) fade.SetActive(true);
-        Schedule(ChangeSceneOp, Main.FadeSeconds);
+        StartRoutine(Main.ChangeSceneAfterFade(this, ChangeScene));
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);
@@ -127,7 +131,10 @@ public sealed class Pause : Behaviour
     }
 }
 
-/// <summary>Shows one of the candidate backgrounds, chosen at random when the scene starts, and drops the others.</summary>
+/// <summary>
+/// Shows one of the candidate backgrounds, chosen at random when the scene starts, and drops the
+/// others. The choice draws from the cosmetic stream, so it moves none of the fight's own draws.
+/// </summary>
 public sealed class BGSelector : Behaviour
 {
     public GameObject[] backgrounds = Array.Empty<GameObject>();
@@ -137,7 +144,7 @@ public sealed class BGSelector : Behaviour
     protected override void OnStart()
     {
         if (backgrounds.Length == 0) return;
-        int r = Random.Range(0, backgrounds.Length);
+        int r = CosmeticRandom.Range(0, backgrounds.Length);
         Chosen = r;
         for (int i = 0; i < backgrounds.Length; i++)
             if (backgrounds[i].Exists()) backgrounds[i].SetActive(i == r);

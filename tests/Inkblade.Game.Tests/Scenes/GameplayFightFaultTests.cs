@@ -1,3 +1,4 @@
+using Inkblade.Game.Menus;
 using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Encounter;
@@ -127,7 +128,7 @@ public class GameplayFightFaultTests
         samurai.StartRoutine(samurai.TimeSlow(0.1f, 5f, true));
         host.Time.TimeScale = heldScale;
         host.Press(ButtonIds.Retry);
-        host.RunFrames(2);
+        host.RunSeconds(Main.FadeSeconds + 0.05);
         Assert.NotSame(samurai, Samurai(host));
 
         Assert.Equal(1f, host.Time.TimeScale);

@@ -1,3 +1,4 @@
+using Inkblade.Game.Menus;
 using System.Numerics;
 using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
@@ -182,7 +183,7 @@ public class GameplaySceneTests
         var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
         samurai.gameOver!.SetActive(true);
         host.Press(ButtonIds.Retry);
-        host.RunFrames(2);
+        host.RunSeconds(Main.FadeSeconds + 0.05);
         Assert.NotSame(first, host.Scene);
         Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
         Assert.False(host.Scene.FindObjectOfType<SamuraiController>()!.gameOver!.ActiveSelf);
@@ -194,7 +195,7 @@ public class GameplaySceneTests
         var host = GameplayHost.Load(SceneNames.MainMenu);
         host.RunFrames(60);
         host.Press(ButtonIds.Play);
-        host.RunFrames(2);
+        host.RunSeconds(Main.FadeSeconds + 0.05);
         Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
         Assert.Equal(0, host.Runtime.ExceptionCount);
     }

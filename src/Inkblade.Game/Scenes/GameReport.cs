@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Player;
+using Inkblade.Game.Progression;
 
 namespace Inkblade.Game.Scenes;
 
@@ -26,5 +27,6 @@ public static class GameReport
         var manager = scene.FindObjectOfType<EnemyManager>();
         w.WriteNumber("waveNumber", manager?.waveNumber ?? 0);
         w.WriteNumber("enemiesAlive", scene.CountWithTag(Tags.Enemy));
+        scene.FindObjectOfType<RunStats>()?.WriteReport(w);
     }
 }

@@ -182,12 +182,12 @@ public class AutoPlayerTests
         f.Player.health = 0;
         f.Host.RunSeconds(1);
         Assert.Equal(1, f.Auto.Deaths);
-        Assert.Equal(0, f.Count("Retry")); // not shown yet
+        Assert.Equal(0, f.Count(ButtonIds.Retry)); // not shown yet
 
         var retry = f.Host.Scene.CreateObject("Retry").AddComponent<UiButton>();
-        retry.Id = "Retry";
+        retry.Id = ButtonIds.Retry;
         f.Host.RunSeconds(2.5);
-        Assert.InRange(f.Count("Retry"), 1, 3);
+        Assert.InRange(f.Count(ButtonIds.Retry), 1, 3);
         Assert.Equal(1, f.Auto.Deaths);
         Assert.Equal(new[] { 4 }, f.Auto.FightWaves);
         Assert.Equal(4, f.Auto.HighestWave);
@@ -203,11 +203,11 @@ public class AutoPlayerTests
 
         f.Host.Scene.Destroy(boss); // a dead enemy loses its behaviour
         var menu = f.Host.Scene.CreateObject("Menu").AddComponent<UiButton>();
-        menu.Id = "Main Menu";
+        menu.Id = ButtonIds.Menu;
         f.Host.RunSeconds(0.5);
         Assert.Equal(1, f.Auto.Wins);
         Assert.Equal(0, f.Auto.Deaths);
-        Assert.Equal(1, f.Count("Main Menu"));
+        Assert.Equal(1, f.Count(ButtonIds.Menu));
     }
 
     [Fact]

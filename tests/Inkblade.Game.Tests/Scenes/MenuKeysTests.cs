@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Menus;
 using Inkblade.Game.Player;
 using Inkblade.Game.Scenes;
 
@@ -12,6 +13,7 @@ public class MenuKeysTests
         var host = GameplayHost.Load();
         host.RunFrames(2);
         host.Scene.FindObjectOfType<SamuraiController>()!.gameOver!.SetActive(true);
+        host.RunFrames(1);
         return host;
     }
 
@@ -26,7 +28,7 @@ public class MenuKeysTests
         retry.Hint = "Return";
 
         host.Press(Controls.Confirm);
-        host.RunFrames(2);
+        host.RunSeconds(Main.FadeSeconds + 0.05);
 
         Assert.NotSame(first, host.Scene);
         Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
@@ -42,7 +44,7 @@ public class MenuKeysTests
 
         host.RunFrames(60);
         host.Press(Controls.Confirm);
-        host.RunFrames(2);
+        host.RunSeconds(Main.FadeSeconds + 0.05);
         Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
     }
 
@@ -74,7 +76,7 @@ public class MenuKeysTests
 
     [Theory]
     [InlineData(Controls.Confirm, "Enter · A")]
-    [InlineData(Controls.Back, "Esc · B")]
+    [InlineData(Controls.Back, "Esc / Backspace · B")]
     [InlineData(ButtonIds.Dodge, "K / Shift · X")]
     [InlineData(ButtonIds.Focus, "F · Y")]
     public void Hints_name_each_key_once_and_the_first_pad_button(string action, string hint) =>

@@ -21,15 +21,16 @@ public sealed class AutoPlayer
 {
     public const int MaxTracked = 32;
 
-    // how long after the glint shows a blow resolves, beyond the warning itself (game seconds)
-    private const float SwordLungeAndPause = 0.3f + 0.1f;
-    private const float BruteLungeAndPause = 0.6f + 0.1f;
-    private const float ShotPause = 0.1f;
-    private const float CounterShotWarning = 0.5f;
-    private const float ChargeDashLands = 1.1f;
-    private const float ArrowShowerLands = 3.5f;
-    private const float DodgeProtects = 1.5f;
-    private const float SwordReach = 5f;
+    // how long after the glint shows a blow resolves, beyond the warning itself (game seconds),
+    // from the enemies' own timings
+    private const float SwordLungeAndPause = Enemy.SwordLungeTime + Enemy.StrikePause;
+    private const float BruteLungeAndPause = Enemy.BruteLungeTime + Enemy.StrikePause;
+    private const float ShotPause = Enemy.StrikePause;
+    private const float CounterShotWarning = Enemy.CounterAimTime;
+    private const float ChargeDashLands = Enemy.BossTimes.ChargeTelegraph + Enemy.BossTimes.ChargeToSpot;
+    private const float ArrowShowerLands = Enemy.BossTimes.ShowerRaise + Arrow_Shower.DamageDelay;
+    private const float DodgeProtects = SamuraiController.DodgeDuration + SamuraiController.DodgeRecovery;
+    private const float SwordReach = SamuraiController.AttackRange;
     private const float FreeArcherReach = 4.5f;
     private const float PausedScreenAfter = 0.6f;
     private const float AimSlackDegrees = 1.5f;

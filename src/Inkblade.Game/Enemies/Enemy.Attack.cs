@@ -13,6 +13,17 @@ public sealed partial class Enemy
     private const float BlinkStart = 0.5f;
     private const float BlinkEnd = 0.02f;
 
+    /// <summary>A swordsman's lunge at the samurai after its warning, in game seconds.</summary>
+    public const float SwordLungeTime = 0.3f;
+    /// <summary>A brute's slower lunge.</summary>
+    public const float BruteLungeTime = 0.6f;
+    /// <summary>The pause between the lunge (or the shot) and the blow's outcome.</summary>
+    public const float StrikePause = 0.1f;
+    /// <summary>A countering archer's aim, in place of its warning time.</summary>
+    public const float CounterAimTime = 0.5f;
+    /// <summary>The step back after a blow that came to nothing.</summary>
+    private const float StepBackTime = 0.3f;
+
     /// <summary>Starts one attack sequence, unless the player is in focus mode or this enemy is busy.</summary>
     public void AttackTrigger()
     {
@@ -72,11 +83,11 @@ public sealed partial class Enemy
 
         if (wasDamaged && !isBrute) { Thing(); yield break; }
 
-        float lunge = isBrute ? 0.6f : 0.3f;
+        float lunge = isBrute ? BruteLungeTime : SwordLungeTime;
         ChangeAnimationState(isBrute ? AnimStates.AttackBrute : AttackStates[y - 1], 0.1f);
         yield return MoveOverTime(Transform.Position, target, lunge);
         Transform.Position = target;
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(StrikePause);
 
         // resolution
         if (!isCounter) isVulnerable = true;
@@ -129,7 +140,7 @@ public sealed partial class Enemy
             if (!successfulAttack)
             {
                 var back = Transform.Position - knockback;
-                yield return MoveOverTime(Transform.Position, back, 0.3f);
+                yield return MoveOverTime(Transform.Position, back, StepBackTime);
                 Transform.Position = back;
             }
             canAttack = true;
@@ -139,7 +150,7 @@ public sealed partial class Enemy
         if (!dodging && !isDashing && !isBrute && !successfulAttack)
         {
             var back = Transform.Position - 3f * knockback;
-            yield return MoveOverTime(Transform.Position, back, 0.3f);
+            yield return MoveOverTime(Transform.Position, back, StepBackTime);
             Transform.Position = back;
         }
 
@@ -174,7 +185,7 @@ public sealed partial class Enemy
         if (isCounter)
         {
             if (pc.Exists()) pc.isUnderAttack = true;
-            yield return Wait.Seconds(0.5f);
+            yield return Wait.Seconds(CounterAimTime);
         }
         else
         {
@@ -200,7 +211,7 @@ public sealed partial class Enemy
         }
         ChangeAnimationState(AnimStates.AttackRanged, 0.1f);
         SetShown(arrow, false);
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(StrikePause);
 
         if (pc.Exists()) pc.isUnderAttack = false;
         SetShown(glint, false);

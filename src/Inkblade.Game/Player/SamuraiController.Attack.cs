@@ -7,7 +7,8 @@ using Inkblade.Game.Enemies;
 // The sword: the attack on a near target, the dash toward a far one, and the combo meter.
 public sealed partial class SamuraiController
 {
-    private const float AttackRange = 5f;
+    /// <summary>The sword attacks a target nearer than this and dashes toward one farther away.</summary>
+    public const float AttackRange = 5f;
     private const float WindUp = 0.3f;
     private const float DashEffectDistance = 3f;
     private const float DashDistance = 3f;

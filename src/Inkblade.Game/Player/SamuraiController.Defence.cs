@@ -6,8 +6,9 @@ using Inkblade.Game.Progression;
 public sealed partial class SamuraiController
 {
     private const float DodgeDistance = 3f;
-    private const float DodgeDuration = 0.5f;
-    private const float DodgeRecovery = 1f;
+    /// <summary>The dodge's glide, in game seconds; the samurai is dodging through it and its recovery.</summary>
+    public const float DodgeDuration = 0.5f;
+    public const float DodgeRecovery = 1f;
 
     /// <summary>True when the samurai faces the attacker: within 60 degrees at the default threshold.</summary>
     public bool IsValidBlock(Vec3 attackerForward) =>

@@ -13,6 +13,50 @@ public class AudioTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // headless runs mix no output, but a listened source still keeps its own
+    public void EachSourceKeepsItsOwnLatestOutputApartFromTheMix(bool computeOutput)
+    {
+        AudioSource music = null!, voice = null!, muted = null!;
+        var host = TestKit.Host(s =>
+        {
+            music = s.CreateObject("music").AddComponent<AudioSource>();
+            voice = s.CreateObject("voice").AddComponent<AudioSource>();
+            muted = s.CreateObject("muted").AddComponent<AudioSource>();
+        });
+        host.Runtime.Audio.ComputeOutput = computeOutput;
+        var buffer = new float[64];
+        foreach (var src in new[] { music, voice, muted }) src.GetOutputData(buffer, 0); // start listening
+        Assert.All(buffer, v => Assert.Equal(0f, v));
+
+        music.Volume = 0.5f;
+        music.Clip = Constant(0.4f, 1f);
+        music.Loop = true;
+        music.Play();
+        voice.PlayOneShot(Constant(0.3f, 0.05f), 0.5f);
+        voice.PlayOneShot(Constant(0.1f, 0.05f));
+        muted.Mute = true;
+        muted.PlayOneShot(Constant(0.9f, 1f));
+        host.RunFrames(1);
+
+        music.GetOutputData(buffer, 0);
+        Assert.All(buffer, v => Assert.Equal(0.2f, v, 5));
+        voice.GetOutputData(buffer, 0);
+        Assert.All(buffer, v => Assert.Equal(0.25f, v, 5)); // two voices of one source add up
+        muted.GetOutputData(buffer, 0);
+        Assert.All(buffer, v => Assert.Equal(0f, v));
+
+        // a frame longer than the ring keeps the latest samples; a finished voice leaves silence
+        host.Step(0.2f);
+        voice.GetOutputData(buffer, 0);
+        Assert.All(buffer, v => Assert.Equal(0f, v));
+        var ring = new float[AudioSource.OutputHistoryLength + 10];
+        music.GetOutputData(ring, 0);
+        Assert.All(ring.Take(AudioSource.OutputHistoryLength), v => Assert.Equal(0.2f, v, 5));
+        Assert.All(ring.Skip(AudioSource.OutputHistoryLength), v => Assert.Equal(0f, v));
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(0f)] // sound runs on real time, also while the game stands still
     public void AOneShotPlaysForItsLengthThenEnds(float timeScale)

@@ -66,14 +66,18 @@ public static class SamuraiSoundEvents
         return at;
     }
 
-    /// <summary>The time the katana's tip moves fastest: the cut itself.</summary>
+    /// <summary>Share of a cut spent leaving the guard, before the blade can be cutting.</summary>
+    public const float WindUp = 0.12f;
+
+    /// <summary>The time the katana's tip moves fastest once the wind-up is over: the cut itself.</summary>
     public static float FastestBlade(AnimationClip clip)
     {
         Span<Matrix4x4> bones = stackalloc Matrix4x4[S.BoneCount];
-        Pose(clip, 0f, bones);
-        var last = Vec3.Transform(BladeTip, bones[S.Weapon]);
+        int first = (int)(Samples * WindUp);
         float dt = clip.Length / Samples, best = -1f, at = 0f;
-        for (int s = 1; s <= Samples; s++)
+        Pose(clip, first * dt, bones);
+        var last = Vec3.Transform(BladeTip, bones[S.Weapon]);
+        for (int s = first + 1; s <= Samples; s++)
         {
             float t = s * dt;
             Pose(clip, t, bones);

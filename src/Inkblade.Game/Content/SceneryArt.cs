@@ -134,12 +134,13 @@ public static class SceneryArt
     }
 
     /// <summary>
-    /// The print of a right foot, toes up: the ball and heel pressed dark, the arch thin on the
-    /// inner (left) side, five toes; smeared and broken at the edges. White, so the material tints it.
+    /// The print of a left foot, toes up: the ball and heel pressed dark, the arch thin on the
+    /// inner (right) side, five toes; smeared and broken at the edges. White, so the material tints it.
     /// </summary>
     public static Texture2D Footprint => _footprint ??= Make("bloody footprint", 48, 96, (x, y) =>
     {
-        float u = (x + 0.5f) / 48f, v = (y + 0.5f) / 96f;
+        // drawn as a right foot, read mirrored
+        float u = 1f - (x + 0.5f) / 48f, v = (y + 0.5f) / 96f;
         float ball = Ellipse(u, v, 0.54f, 0.34f, 0.3f, 0.17f);
         float heel = Ellipse(u, v, 0.58f, 0.8f, 0.22f, 0.15f);
         float arch = Ellipse(u, v, 0.66f, 0.57f, 0.15f, 0.2f);

@@ -38,7 +38,6 @@ public sealed partial class Sounds
     public AudioClip Hammer { get; }
     /// <summary>Two dull falling knocks: the coins do not suffice.</summary>
     public AudioClip Failed { get; }
-    public AudioClip Music { get; }
 
     private Sounds()
     {
@@ -58,7 +57,6 @@ public sealed partial class Sounds
         Click = Thump("click", 0.05f, 900f, 0.3f, 85);
         Hammer = Bell("hammer", 0.9f, 540f, new[] { 1f, 2.32f, 3.91f, 5.8f, 8.1f }, 0.001f, 86);
         Failed = Knocks("failed", 0.42f, 87);
-        Music = MusicLoop();
     }
 
     /// <summary>Every clip, for checks.</summary>
@@ -69,7 +67,7 @@ public sealed partial class Sounds
         foreach (var c in Clangs) yield return c;
         foreach (var c in Grunts) yield return c;
         yield return Gong; yield return SlowMotion; yield return Roar; yield return StreakBroken; yield return Defeat;
-        yield return Footstep; yield return Land; yield return Unsheath; yield return Coin; yield return Click; yield return Hammer; yield return Failed; yield return Music;
+        yield return Footstep; yield return Land; yield return Unsheath; yield return Coin; yield return Click; yield return Hammer; yield return Failed;
         foreach (var c in Footsteps) yield return c;
         foreach (var c in Whispers) yield return c;
         yield return Effort; yield return Hurt; yield return Flock;
@@ -271,44 +269,6 @@ public sealed partial class Sounds
         return Finish(name, s, 0.6f);
     }
 
-    /// <summary>
-    /// The fight's loop: plucked strings on a pentatonic line over taiko-like drums, 16 beats at
-    /// 96 beats per minute, built so its end meets its start.
-    /// </summary>
-    private static AudioClip MusicLoop()
-    {
-        const float bpm = 96f;
-        const int beats = 16;
-        float beat = 60f / bpm;
-        var s = Buffer(beat * beats);
-        // D minor pentatonic, a koto-like line
-        float[] scale = { 146.83f, 174.61f, 196f, 220f, 261.63f, 293.66f, 349.23f, 392f };
-        int[] line = { 5, -1, 3, 4, 5, -1, 7, 5, 4, 3, -1, 1, 2, 3, 0, -1, 5, 4, 5, 7, 6, 5, 3, -1, 4, 3, 1, 2, 0, -1, 0, -1 };
-        for (int n = 0; n < line.Length; n++)
-        {
-            if (line[n] < 0) continue;
-            int at = (int)(n * beat * 0.5f * Rate);
-            Pluck(s, at, scale[line[n]], beat * 1.6f, 0.32f, 200 + n);
-        }
-        // drone of low plucks on each bar
-        for (int bar = 0; bar < beats / 4; bar++)
-        {
-            int at = (int)(bar * 4 * beat * Rate);
-            Pluck(s, at, bar % 2 == 0 ? 73.42f : 65.41f, beat * 4f, 0.3f, 300 + bar);
-        }
-        // drums: a deep hit on beats 1 and 3, rim clicks between
-        for (int b = 0; b < beats; b++)
-        {
-            int at = (int)(b * beat * Rate);
-            if (b % 4 == 0) Drum(s, at, 58f, 0.7f);
-            else if (b % 4 == 2) Drum(s, at, 70f, 0.45f);
-            if (b % 2 == 1) Rim(s, at + (int)(beat * 0.5f * Rate), 0.12f, 400 + b);
-            if (b % 8 == 7) Drum(s, at + (int)(beat * 0.5f * Rate), 82f, 0.35f);
-        }
-        // fold the ringing tail that runs past the end back onto the start
-        return Finish("music", s, 0.55f);
-    }
-
     /// <summary>Karplus–Strong plucked string added into the buffer; its tail wraps around for loops.</summary>
     private static void Pluck(float[] into, int start, float f, float seconds, float gain, int seed)
     {
@@ -355,7 +315,7 @@ public sealed partial class Sounds
     }
 
     /// <summary>Normalizes to the peak and fades the last milliseconds so a clip never clicks.</summary>
-    private static AudioClip Finish(string name, float[] s, float peak)
+    private static AudioClip Finish(string name, float[] s, float peak, bool loop = false)
     {
         float max = 1e-6f;
         for (int i = 0; i < s.Length; i++) max = MathF.Max(max, MathF.Abs(s[i]));
@@ -365,8 +325,8 @@ public sealed partial class Sounds
         {
             float v = s[i] * k;
             int fromEnd = s.Length - 1 - i;
-            if (fromEnd < fade && name != "music") v *= fromEnd / (float)fade;
-            if (i < 48 && name != "music") v *= i / 48f;
+            if (fromEnd < fade && !loop) v *= fromEnd / (float)fade;
+            if (i < 48 && !loop) v *= i / 48f;
             s[i] = v;
         }
         return new AudioClip(name, s);

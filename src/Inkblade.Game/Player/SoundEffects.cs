@@ -80,15 +80,16 @@ public sealed class SoundEffects : Behaviour, IAnimationEventReceiver
         if (src.Exists()) src.PlayOneShot(unsheath);
     }
 
-    public void PlayLeftBloodyFootstep() => Footstep(leftFoot, -1f);
+    public void PlayLeftBloodyFootstep() => Footstep(leftFoot, 1f, -1f);
 
-    public void PlayRightBloodyFootstep() => Footstep(rightFoot, 1f);
+    public void PlayRightBloodyFootstep() => Footstep(rightFoot, -1f, 1f);
 
     /// <summary>
-    /// A footfall, and while a trail is left a print beside the foot: the left print is the mirror
-    /// image of the right one, and both flip when the figure is mirrored.
+    /// A footfall, and while a trail is left a print beside the foot, pushed along the figure's
+    /// right (the left foot's) or left (the right foot's): the left print is the mirror image of
+    /// the right one, and both flip when the figure is mirrored.
     /// </summary>
-    private void Footstep(Transform? foot, float side)
+    private void Footstep(Transform? foot, float push, float side)
     {
         PlayFootfall();
         if (remainingTrails <= 0) return;
@@ -96,7 +97,7 @@ public sealed class SoundEffects : Behaviour, IAnimationEventReceiver
         if (parent is null || foot is null || bloodyFootstep is null) return;
         SnapToBone(foot);
         var right = parent.Right;
-        var print = Spawn(bloodyFootstep, foot.Position + right * (PrintSideOffset * side), parent.Rotation);
+        var print = Spawn(bloodyFootstep, foot.Position + right * (PrintSideOffset * push), parent.Rotation);
         var at = print.Transform.Position;
         print.Transform.Position = new Vec3(at.X, 0f, at.Z);
         float sx = parent.LocalScale.X < 0f ? -side : side;

@@ -5,6 +5,8 @@ public static class GameScenes
 {
     public static void Register(Runtime runtime)
     {
+        // the music takes longer to synthesize than a scene to build: it starts now, beside it
+        Content.Sounds.PrepareMusic();
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
     }

@@ -107,11 +107,10 @@ public static class GameplayScene
 
         var music = scene.CreateObject("Music");
         var musicSource = music.AddComponent<AudioSource>();
-        musicSource.Clip = sounds.Music;
         musicSource.Loop = true;
         musicSource.Volume = 0.45f;
         musicSource.IsMusic = true;
-        music.AddComponent<PlayOnStart>();
+        music.AddComponent<MusicPlayer>().track = Sounds.FightTrack;
         Scenery.Gameplay(scene, samuraiObj, musicSource, sounds);
 
         // the camera hangs behind and above the samurai from a rig that follows it

@@ -40,11 +40,10 @@ public static class MainMenuScene
 
         var music = scene.CreateObject("Music");
         var src = music.AddComponent<AudioSource>();
-        src.Clip = Sounds.Bank.Music;
         src.Loop = true;
-        src.Volume = 0.35f;
+        src.Volume = 0.4f;
         src.IsMusic = true;
-        music.AddComponent<PlayOnStart>();
+        music.AddComponent<MusicPlayer>().track = Sounds.MenuTheme;
         Scenery.MainMenu(scene, src, Sounds.Bank);
 
         var canvas = U.Canvas(scene, "Canvas", 0);

@@ -62,7 +62,12 @@ internal static class Scenery
 
     private static readonly Material FootprintMaterial = new("bloody footprint", new Color(0.42f, 0.02f, 0.03f, 0.88f), SceneryArt.Footprint) { Unlit = true, Transparent = true };
 
-    /// <summary>One print of a right foot (a negative x scale makes it a left one), lying just above the floor.</summary>
+    /// <summary>
+    /// One print of a foot lying just above the floor. The right foot's print is pushed across to the
+    /// figure's left and shown unmirrored, so the picture is a left foot's; the left foot's print,
+    /// pushed to the right and mirrored, reads as a right foot's. Each print then looks like the
+    /// foot on its side of the trail.
+    /// </summary>
     public static Template BloodyFootprint() => new("Bloody Footprint", scene =>
     {
         var root = scene.CreateObject("Bloody Footprint");
@@ -93,7 +98,7 @@ internal static class Scenery
         rp.ripplePrefab = RippleTemplate();
         // only the music's strong beats raise a ring; each spreads across the middle of the ground
         rp.spawnThreshold = MusicBeatLoudness;
-        rp.spawnCooldown = 0.3f;
+        rp.spawnCooldown = 0.35f;
         rp.initialScale = 0.4f;
         rp.expansionRate = 3.2f;
         rp.fadeSpeed = 0.3f;
@@ -138,7 +143,7 @@ internal static class Scenery
         rp.audioSource = music;
         rp.ripplePrefab = RippleTemplate();
         rp.spawnThreshold = MusicBeatLoudness;
-        rp.spawnCooldown = 0.3f;
+        rp.spawnCooldown = 0.35f;
         rp.initialScale = 0.4f;
         rp.expansionRate = 3.2f;
         rp.fadeSpeed = 0.3f;
@@ -148,7 +153,7 @@ internal static class Scenery
     /// Gained loudness (mean absolute sample × 50) above which a ring spawns: the drums and strong
     /// plucks of the music at its scene volume, not its quiet bars.
     /// </summary>
-    public const float MusicBeatLoudness = 3f;
+    public const float MusicBeatLoudness = 2.2f;
 
     private static void Grass(Scene scene)
     {

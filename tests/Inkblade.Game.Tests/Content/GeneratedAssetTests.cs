@@ -50,7 +50,7 @@ public class GeneratedAssetTests
     }
 
     [Fact]
-    public void Sounds_are_clean_short_and_the_music_loops()
+    public void Sounds_are_clean_and_short()
     {
         var bank = Sounds.Bank;
         foreach (var clip in bank.All())
@@ -64,13 +64,10 @@ public class GeneratedAssetTests
                 peak = MathF.Max(peak, MathF.Abs(s));
             }
             Assert.InRange(peak, 0.3f, 1f);
-            if (clip != bank.Music) Assert.True(clip.Length <= 3f, clip.Name);
+            Assert.True(clip.Length <= 3f, clip.Name);
         }
-        Assert.True(bank.Music.Length >= 8f);
-        // one-shots start and end in silence; the loop's seam has no jump
+        // one-shots start and end in silence
         Assert.All(bank.Swings, c => Assert.True(MathF.Abs(c.Samples[^1]) < 0.01f));
-        var music = bank.Music.Samples;
-        Assert.True(MathF.Abs(music[0] - music[^1]) < 0.1f);
     }
 
     [Fact]

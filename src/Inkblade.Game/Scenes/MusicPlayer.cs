@@ -1,0 +1,31 @@
+namespace Inkblade.Game.Scenes;
+
+/// <summary>
+/// Plays a music track on its object's audio source, looping, as soon as the track has been
+/// synthesized (at once when it already has), then rests.
+/// </summary>
+public sealed class MusicPlayer : Behaviour
+{
+    public Task<AudioClip>? track;
+    private AudioSource? _src;
+
+    public bool Started { get; private set; }
+
+    protected override void OnStart()
+    {
+        _src = GetComponent<AudioSource>();
+        TryStart();
+    }
+
+    protected override void OnFrame() => TryStart();
+
+    private void TryStart()
+    {
+        if (Started || track is not { IsCompletedSuccessfully: true } ready || !_src.Exists()) return;
+        _src.Clip = ready.Result;
+        _src.Loop = true;
+        _src.Play();
+        Started = true;
+        Enabled = false;
+    }
+}

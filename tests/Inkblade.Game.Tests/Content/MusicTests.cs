@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Inkblade.Engine;
+using Inkblade.Game.Content;
+using Xunit.Abstractions;
+
+namespace Inkblade.Game.Tests.Content;
+
+public class MusicTests
+{
+    private readonly ITestOutputHelper _out;
+    public MusicTests(ITestOutputHelper output) => _out = output;
+
+    private static float Rms(float[] s, float from, float to)
+    {
+        int a = (int)(from * AudioMixer.SampleRate), b = Math.Min(s.Length, (int)(to * AudioMixer.SampleRate));
+        double sum = 0;
+        for (int i = a; i < b; i++) sum += s[i] * s[i];
+        return (float)Math.Sqrt(sum / Math.Max(1, b - a));
+    }
+
+    /// <summary>Energy below about 150 Hz (the drums and the drone), by a one-pole low-pass.</summary>
+    private static float LowRms(float[] s, float from, float to)
+    {
+        int a = (int)(from * AudioMixer.SampleRate), b = Math.Min(s.Length, (int)(to * AudioMixer.SampleRate));
+        float low = 0f, k = 2f * MathF.PI * 150f / AudioMixer.SampleRate;
+        double sum = 0;
+        for (int i = a; i < b; i++) { low += k * (s[i] - low); sum += low * low; }
+        return (float)Math.Sqrt(sum / Math.Max(1, b - a));
+    }
+
+    [Fact]
+    public async Task The_fight_track_runs_two_minutes_in_sections_that_differ_and_loops_without_a_jump()
+    {
+        var track = await Sounds.FightTrack;
+        var s = track.Samples;
+        Assert.True(track.Length >= 120f, $"{track.Length} s");
+        Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
+
+        float bar = 4f * 60f / Sounds.FightBpm, at = 0f;
+        var low = new Dictionary<string, float>();
+        var all = new Dictionary<string, float>();
+        foreach (var (name, bars) in Sounds.FightSections)
+        {
+            low[name] = LowRms(s, at, at + bars * bar);
+            all[name] = Rms(s, at, at + bars * bar);
+            _out.WriteLine($"{name}: rms {all[name]:F3}, below 150 Hz {low[name]:F3}");
+            at += bars * bar;
+        }
+        // the opening circles quietly, the middle is tenser, the drums pound hardest
+        Assert.True(all["tense"] > all["calm circling"] * 1.2f);
+        Assert.True(low["drums"] > low["calm circling"] * 1.6f);
+        Assert.True(low["drums"] > low["tense"]);
+        Assert.True(MathF.Abs(s[0] - s[^1]) < 0.1f, "the loop's seam jumps");
+    }
+
+    [Fact]
+    public async Task The_menu_has_its_own_theme_and_builds_the_same_samples_each_time()
+    {
+        var menu = await Sounds.MenuTheme;
+        var fight = await Sounds.FightTrack;
+        Assert.NotSame(menu, fight);
+        Assert.True(menu.Length >= 40f, $"{menu.Length} s");
+        Assert.True(Rms(menu.Samples, 0f, menu.Length) > 0.05f);
+        Assert.True(MathF.Abs(menu.Samples[0] - menu.Samples[^1]) < 0.1f);
+
+        // a second synthesis matches the first sample for sample
+        var sw = Stopwatch.StartNew();
+        var again = Sounds.SynthesizeMenuTheme();
+        _out.WriteLine($"menu theme synthesized in {sw.ElapsedMilliseconds} ms");
+        Assert.Equal(menu.Samples, again.Samples);
+    }
+}

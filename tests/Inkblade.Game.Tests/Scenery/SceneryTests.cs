@@ -1,0 +1,382 @@
+using System.Numerics;
+using Vec3 = System.Numerics.Vector3;
+using Inkblade.Engine;
+using Inkblade.Game.Content;
+using Inkblade.Game.Player;
+using Inkblade.Game.Scenery;
+using Inkblade.Game.Scenes;
+using Inkblade.Game.Tests.Scenes;
+
+namespace Inkblade.Game.Tests.Scenery;
+
+public class RipplesTests
+{
+    private static readonly Template Ring = new("Ring", scene =>
+    {
+        var go = scene.CreateObject("Ring");
+        go.AddComponent<MeshRenderer>().Material = new Material("ring", new Color(1f, 1f, 1f, 1f));
+        return go;
+    });
+
+    /// <summary>A source playing a steady tone of the given level, and ripples listening to it.</summary>
+    private static (HeadlessHost Host, Ripples Ripples, AudioSource Src) Fixture(float level)
+    {
+        var host = new HeadlessHost(seed: 1);
+        Ripples? ripples = null;
+        AudioSource? src = null;
+        host.Runtime.Scenes.Register("Pond", scene =>
+        {
+            var speaker = scene.CreateObject("Speaker");
+            src = speaker.AddComponent<AudioSource>();
+            var samples = new float[AudioMixer.SampleRate];
+            for (int i = 0; i < samples.Length; i++) samples[i] = (i % 2 == 0 ? 1f : -1f) * level;
+            src.Clip = new AudioClip("tone", samples);
+            src.Loop = true;
+            var pond = scene.CreateObject("Pond");
+            pond.Transform.Position = new Vec3(3f, 0.02f, -2f);
+            ripples = pond.AddComponent<Ripples>();
+            ripples.audioSource = src;
+            ripples.ripplePrefab = Ring;
+        });
+        host.Load("Pond");
+        src!.Play();
+        return (host, ripples!, src);
+    }
+
+    [Fact]
+    public void Silence_spawns_nothing_and_rings_already_there_keep_growing_and_fading()
+    {
+        var (host, ripples, src) = Fixture(0.5f);
+        host.RunFrames(3);
+        Assert.NotEmpty(ripples.ActiveRipples);
+        src.Stop();
+        host.RunFrames(4); // the source's latest samples drain to silence
+        int count = ripples.ActiveRipples.Count;
+        var ring = ripples.ActiveRipples[^1];
+        var scale = ring.Transform.LocalScale.X;
+        host.RunFrames(10);
+        Assert.Equal(0f, ripples.Loudness);
+        Assert.True(ripples.ActiveRipples.Count <= count);
+        Assert.True(ring.Transform.LocalScale.X > scale);
+    }
+
+    [Fact]
+    public void A_steady_loud_sound_spawns_a_ring_each_cooldown_that_lies_flat_grows_and_fades_its_own_material()
+    {
+        var (host, ripples, _) = Fixture(0.5f);
+        host.RunFrames(2);
+        host.RunSeconds(0.5);
+        // 0.1 s apart at 60 frames a second: five or six in half a second
+        Assert.InRange(ripples.ActiveRipples.Count, 5, 7);
+        var rings = ripples.ActiveRipples;
+        Assert.All(rings, r => Assert.True(MathF.Abs(Quaternion.Dot(Ripples.Flat, r.Transform.Rotation)) > 0.99999f));
+        Assert.All(rings, r => Assert.Equal(new Vec3(3f, 0.02f, -2f), r.Transform.Position));
+        var a0 = rings[0].GetComponent<MeshRenderer>()!.Material!;
+        var a1 = rings[^1].GetComponent<MeshRenderer>()!.Material!;
+        Assert.NotSame(a0, a1);
+        Assert.True(a0.Color.A < a1.Color.A, "each ring fades on its own");
+        Assert.True(rings[0].Transform.LocalScale.X > rings[^1].Transform.LocalScale.X);
+
+        // with the defaults a ring is gone after a second, at about 2.1 across
+        host.RunSeconds(1.5);
+        Assert.InRange(ripples.ActiveRipples.Count, 9, 11);
+        Assert.All(ripples.ActiveRipples, r =>
+        {
+            Assert.InRange(r.GetComponent<MeshRenderer>()!.Material!.Color.A, 1e-6f, 1f);
+            Assert.InRange(r.Transform.LocalScale.X, 0.1f, 2.1f + 1e-3f);
+        });
+    }
+
+    [Fact]
+    public void At_time_scale_zero_rings_freeze_and_only_one_spawns()
+    {
+        var (host, ripples, _) = Fixture(0.5f);
+        host.RunFrames(1);
+        host.Time.TimeScale = 0f;
+        host.RunSeconds(0.3); // the cooldown set by the last spawn does not run down
+        int count = ripples.ActiveRipples.Count;
+        var scale = ripples.ActiveRipples[0].Transform.LocalScale;
+        host.RunSeconds(0.5);
+        Assert.Equal(count, ripples.ActiveRipples.Count);
+        Assert.Equal(scale, ripples.ActiveRipples[0].Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_ring_destroyed_by_something_else_is_skipped()
+    {
+        var (host, ripples, _) = Fixture(0.5f);
+        host.RunFrames(2);
+        var ring = ripples.ActiveRipples[0];
+        host.Scene.Destroy(ring);
+        host.RunSeconds(1.5);
+        Assert.Contains(ring, ripples.ActiveRipples);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public async Task In_the_fight_the_rings_pulse_with_the_music_around_the_middle_of_the_ground()
+    {
+        await Sounds.FightTrack;
+        var host = GameplayHost.Load();
+        host.Scene.FindObjectOfType<Inkblade.Game.Encounter.EnemyManager>()!.attackDelay = 1000f;
+        var ripples = host.Scene.FindObjectOfType<Ripples>()!;
+        int spawned = 0, quietFrames = 0, frames = 0;
+        GameObject? last = null;
+        for (int f = 0; f < 60 * 40; f++)
+        {
+            host.RunFrames(1);
+            frames++;
+            var list = ripples.ActiveRipples;
+            if (list.Count > 0 && !ReferenceEquals(list[^1], last)) { spawned++; last = list[^1]; }
+            if (ripples.Loudness <= ripples.spawnThreshold) quietFrames++;
+        }
+        // the beats raise rings, the quiet between them does not
+        Assert.InRange(spawned, 8, 40 / ripples.spawnCooldown);
+        Assert.True(quietFrames > frames / 4, $"{quietFrames} of {frames} frames under the threshold");
+        Assert.Equal(Vec3.Zero, ripples.Transform.Position with { Y = 0f });
+    }
+}
+
+public class GrassSwayTests
+{
+    private static HeadlessHost Field(int count, out GrassSwayManager grass)
+    {
+        var host = new HeadlessHost(seed: 2);
+        GrassSwayManager? g = null;
+        host.Runtime.Scenes.Register("Field", scene =>
+        {
+            var go = scene.CreateObject("Grass");
+            g = go.AddComponent<GrassSwayManager>();
+            g.grassCount = count;
+            g.grassPrefab = Inkblade.Game.Scenes.Scenery.GrassTemplate();
+        });
+        host.Load("Field");
+        host.RunFrames(1);
+        grass = g!;
+        return host;
+    }
+
+    [Fact]
+    public void No_blades_place_nothing_and_sway_nothing()
+    {
+        var host = Field(0, out var grass);
+        host.RunFrames(10);
+        Assert.Equal(0, grass.BladeCount);
+        Assert.Single(host.Scene.Objects);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void Each_blade_sways_from_its_start_about_its_own_z_within_the_amount_and_never_drifts()
+    {
+        var host = Field(200, out var grass);
+        float max = 0f;
+        for (int step = 0; step < 4; step++)
+        {
+            host.RunSeconds(step == 3 ? 600 : 0.37);
+            double t = host.Time.TimePrecise;
+            for (int i = 0; i < grass.BladeCount; i++)
+            {
+                float angle = grass.SwayAngle(i, t);
+                max = MathF.Max(max, MathF.Abs(angle));
+                var expected = grass.StartRotation(i) * Quaternion.CreateFromAxisAngle(Vec3.UnitZ, angle * MathF.PI / 180f);
+                var actual = grass.Blade(i).LocalRotation;
+                Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.999999f, $"blade {i} after {t} s");
+            }
+        }
+        Assert.InRange(max, 4f, grass.swayAmount + 1e-4f);
+        Assert.All(Enumerable.Range(0, grass.BladeCount), i => Assert.InRange(grass.Offset(i), 0f, 100f));
+    }
+
+    [Fact]
+    public void In_the_fight_a_thousand_blades_grow_around_the_ground_and_none_on_its_floor()
+    {
+        var host = GameplayHost.Load();
+        host.RunFrames(1);
+        var grass = host.Scene.FindObjectOfType<GrassSwayManager>()!;
+        Assert.Equal(1000, grass.BladeCount);
+        var clear = Inkblade.Game.Scenes.Scenery.FloorWithKerb;
+        for (int i = 0; i < grass.BladeCount; i++)
+        {
+            var p = grass.Blade(i).Position;
+            Assert.Equal(0f, p.Y, 4);
+            Assert.False(p.X > clear.X && p.X < clear.Z && p.Z > clear.Y && p.Z < clear.W, $"blade {i} at {p} is on the floor");
+            Assert.InRange(MathF.Abs(p.X), 0f, grass.areaSize.X / 2f);
+            Assert.Same(grass.Transform, grass.Blade(i).Parent);
+        }
+        // two blades side by side are out of step
+        Assert.NotEqual(grass.Offset(0), grass.Offset(1));
+    }
+}
+
+public class BirdTests
+{
+    private static List<Bird> Birds(HeadlessHost host) =>
+        host.Scene.Objects.Where(o => o.Exists()).Select(o => o.GetComponent<Bird>()).Where(b => b is not null).Select(b => b!).ToList();
+
+    private static HeadlessHost Host(Action<Scene> build)
+    {
+        var host = new HeadlessHost(seed: 3);
+        host.Runtime.Scenes.Register("Sky", scene => build(scene));
+        host.Load("Sky");
+        return host;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_bird_flaps_through_its_frames_in_order_and_keeps_its_own_picture_without_any(int frames)
+    {
+        Bird? bird = null;
+        var own = SceneryArt.BirdFrames[1];
+        var host = Host(scene =>
+        {
+            var go = scene.CreateObject("Bird");
+            go.AddComponent<MeshRenderer>().Mesh = own;
+            bird = go.AddComponent<Bird>();
+            bird.birdSprites = SceneryArt.BirdFrames.Take(frames).ToArray();
+            bird.speed = -1.2f;
+        });
+        host.RunFrames(1);
+        var r = bird!.GetComponent<MeshRenderer>()!;
+        var seen = new List<Mesh?> { r.Mesh };
+        for (int k = 0; k < 4; k++)
+        {
+            host.RunSeconds(bird.FlapInterval);
+            seen.Add(r.Mesh);
+        }
+        if (frames == 0) Assert.All(seen, m => Assert.Same(own, m));
+        else for (int k = 0; k < seen.Count; k++) Assert.Same(SceneryArt.BirdFrames[k % frames], seen[k]);
+        Assert.InRange(bird.FlapInterval, 0.4f, 0.75f);
+        // it flies along its own x axis at its speed
+        Assert.True(bird.Transform.Position.X < -1.2f * 4 * bird.FlapInterval * 0.95f);
+    }
+
+    [Fact]
+    public void The_arena_spawner_sends_its_first_flock_at_once_tight_free_and_each_bird_for_thirty_seconds()
+    {
+        BirdSpawner? spawner = null;
+        var host = Host(scene =>
+        {
+            var go = scene.CreateObject("Spawner");
+            go.Transform.Position = new Vec3(-10f, 5f, 20f);
+            spawner = go.AddComponent<BirdSpawner>();
+            spawner.birdPrefab = Inkblade.Game.Scenes.Scenery.BirdTemplate(1f);
+        });
+        host.RunFrames(1);
+        Assert.Equal(1, spawner!.Released);
+        host.RunSeconds(4.5);
+        var birds = Birds(host);
+        Assert.InRange(birds.Count, 3, 8);
+        Assert.Equal(birds.Count, spawner.Released);
+        Assert.InRange(spawner.Interval, 60, 179);
+        foreach (var b in birds)
+        {
+            Assert.Null(b.Transform.Parent);
+            Assert.InRange(b.speed, -1.5f, -0.75f);
+            // flying toward the spawner's +x: the bird is turned round and flies backwards along its own x
+            Assert.True(b.Transform.Position.X > -10.5f);
+            Assert.InRange(b.Transform.Position.Y, 4.5f, 5f);
+        }
+        host.RunSeconds(30);
+        Assert.Empty(Birds(host));
+    }
+
+    [Fact]
+    public void The_menu_flock_plays_its_sound_spreads_along_its_y_stays_a_child_and_the_fade_goes()
+    {
+        Birds? flock = null;
+        GameObject? fade = null;
+        var host = Host(scene =>
+        {
+            var go = scene.CreateObject("Birds");
+            var src = go.AddComponent<AudioSource>();
+            src.Clip = Sounds.Bank.Flock;
+            flock = go.AddComponent<Birds>();
+            flock.birdPrefab = Inkblade.Game.Scenes.Scenery.BirdTemplate(1f);
+            fade = scene.CreateObject("Fade");
+            flock.fade = fade;
+        });
+        host.RunFrames(1);
+        Assert.True(flock!.GetComponent<AudioSource>()!.IsPlaying);
+        host.RunSeconds(4.5);
+        Assert.False(fade!.Exists());
+        var birds = Birds(host);
+        Assert.InRange(birds.Count, 3, 8);
+        Assert.All(birds, b => Assert.Same(flock.Transform, b.Transform.Parent));
+        Assert.All(birds, b => Assert.InRange(b.speed, 0.25f, 0.3f));
+        Assert.All(birds, b => Assert.InRange(b.Transform.LocalPosition.Y, -25f, 25f));
+        float tilt = MathX.ToEulerDegrees(flock.Transform.Rotation).Z;
+        if (tilt > 180f) tilt -= 360f;
+        Assert.Contains(MathF.Round(tilt), new[] { -2f, -1f, 0f, 1f });
+    }
+
+    [Fact]
+    public void The_title_screen_has_its_flock_and_the_fight_its_spawner_over_the_arena()
+    {
+        var menu = GameplayHost.Load(SceneNames.MainMenu);
+        menu.RunFrames(2);
+        var flock = menu.Scene.FindObjectOfType<Birds>()!;
+        Assert.True(flock.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.NotEmpty(Birds(menu));
+
+        var fight = GameplayHost.Load();
+        fight.RunFrames(2);
+        var spawner = fight.Scene.FindObjectOfType<BirdSpawner>()!;
+        Assert.True(spawner.Released >= 1);
+        Assert.True(spawner.Transform.Position.Y > 2f);
+    }
+}
+
+public class SmallSceneryTests
+{
+    [Fact]
+    public void The_ground_ring_follows_the_samurai_and_turns_thirty_degrees_a_second_about_its_own_z()
+    {
+        var host = GameplayHost.Load();
+        host.Scene.FindObjectOfType<Inkblade.Game.Encounter.EnemyManager>()!.attackDelay = 1000f;
+        host.RunFrames(2);
+        var quad = host.Scene.FindObjectOfType<Quad>()!;
+        var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
+        var start = quad.Transform.Rotation;
+        host.SetStick(1f, 0f);
+        host.RunSeconds(1.0);
+        Assert.Equal(samurai.Transform.Position, quad.Transform.Position);
+        // its z is world up, so it turns flat on the floor
+        Assert.Equal(1f, Vec3.Dot(quad.Transform.Forward, Vec3.UnitY), 3);
+        float turned = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(start, quad.Transform.Rotation)))) * 180f / MathF.PI;
+        Assert.Equal(30f, turned, 0);
+    }
+
+    [Fact]
+    public void The_cloud_ring_turns_two_degrees_a_second_about_its_up_axis()
+    {
+        var host = GameplayHost.Load(SceneNames.MainMenu);
+        host.RunFrames(1);
+        var turner = host.Scene.FindObjectOfType<RotateTheThintg>()!;
+        var start = turner.Transform.Rotation;
+        host.RunSeconds(5.0);
+        var q = Quaternion.Inverse(start) * turner.Transform.Rotation;
+        Assert.Equal(10f, 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(q.W))) * 180f / MathF.PI, 0);
+        Assert.True(MathF.Abs(q.Y) > 0.99f * MathF.Sqrt(1f - q.W * q.W));
+    }
+
+    [Fact]
+    public void Whispers_start_after_five_seconds_and_come_on_about_half_of_the_calls()
+    {
+        var host = GameplayHost.Load();
+        var whispers = host.Scene.FindObjectOfType<Whispers>()!;
+        host.RunSeconds(4.9);
+        Assert.False(whispers.src!.IsPlaying);
+        int played = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            int before = host.Runtime.Audio.VoiceCount;
+            whispers.PlayWhispers();
+            if (host.Runtime.Audio.VoiceCount > before) played++;
+        }
+        Assert.InRange(played, 120, 180);
+        Assert.All(Sounds.Bank.Whispers, w => Assert.Contains(w, whispers.whispers));
+    }
+}

@@ -36,7 +36,7 @@ public class SoundEffectsTests
     [Fact]
     public void Each_foot_steps_where_it_reaches_furthest_ahead_half_a_stride_apart()
     {
-        var walk = Clips.Samurai[Controllers.SamuraiWalk];
+        var walk = Clips.Samurai[AnimStates.DefendWalk];
         float left = walk.Events.Single(e => e.Operation == "PlayLeftBloodyFootstep").Time;
         float right = walk.Events.Single(e => e.Operation == "PlayRightBloodyFootstep").Time;
         float apart = MathF.Abs(left - right);
@@ -50,9 +50,9 @@ public class SoundEffectsTests
     }
 
     [Theory]
-    [InlineData("Attack1")]
-    [InlineData("Attack3")]
-    [InlineData("Attack5")]
+    [InlineData(AnimStates.Attack1)]
+    [InlineData(AnimStates.Attack3)]
+    [InlineData(AnimStates.Attack5)]
     public void A_cut_sounds_while_the_blade_moves_fastest_after_the_effort(string state)
     {
         var clip = Clips.Samurai[state];

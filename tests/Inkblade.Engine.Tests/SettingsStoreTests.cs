@@ -113,10 +113,8 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("{\"version\":1,\"ints\":{\"Coins\":4")]         // cut off mid-write
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"Coins\":\"four\"}}")]
-    [InlineData("{\"ints\":{\"Coins\":1e20}}")]
     [InlineData("{\"ints\":[],\"strings\":{}}")]
-    [InlineData("{\"ints\":{},\"strings\":{\"ChallengeList\":5}}")]
+    [InlineData("{\"strings\":\"1,2\"}")]
     public void ACorruptFileIsKeptAsideLoggedOnceAndDefaultsUsed(string content)
     {
         Directory.CreateDirectory(_dir);
@@ -164,5 +162,205 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.Equal(5, store.GetInt("Coins"));
         Assert.Single(log.Lines);
+    }
+
+    private string Write(string content, bool bom = false)
+    {
+        Directory.CreateDirectory(_dir);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(FilePath, bom ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes);
+        return FilePath;
+    }
+
+    [Fact]
+    public void ASaveThatStartsWithAByteOrderMarkIsRead()
+    {
+        Write("{\"version\":1,\"ints\":{\"ArmorLevel\":2,\"Coins\":40},\"strings\":{\"ChallengeList\":\"1,3\"}}", bom: true);
+        var log = new GameLog();
+        var store = SettingsStore.Open(_dir, log);
+        Assert.Equal(2, store.GetInt("ArmorLevel"));
+        Assert.Equal(40, store.GetInt("Coins"));
+        Assert.Equal("1,3", store.GetString("ChallengeList"));
+        Assert.Empty(log.Lines);
+        Assert.True(File.Exists(FilePath));
+        Assert.Null(store.CannotSave);
+    }
+
+    [Theory]
+    [InlineData("\"ints\":{\"ArmorLevel\":2,\"Coins\":3000000000}", "Coins")]
+    [InlineData("\"ints\":{\"ArmorLevel\":2,\"Coins\":1.5}", "Coins")]
+    [InlineData("\"ints\":{\"ArmorLevel\":2,\"Coins\":\"7\"}", "Coins")]
+    [InlineData("\"ints\":{\"ArmorLevel\":2,\"Coins\":1e20}", "Coins")]
+    [InlineData("\"ints\":{\"ArmorLevel\":2},\"strings\":{\"Coins\":5}", "Coins")]
+    public void OneBadValueIsReadAsAbsentAndTheOtherKeysAreKept(string body, string badKey)
+    {
+        string content = "{\"version\":1," + body + "}";
+        Write(content);
+        var log = new GameLog();
+
+        var store = SettingsStore.Open(_dir, log);
+
+        Assert.Equal(2, store.GetInt("ArmorLevel"));
+        Assert.False(store.HasKey(badKey));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains($"\"{badKey}\"", line);
+        // the file as it was is kept beside it, and it stays in use
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Null(store.CannotSave);
+        store.SetInt("Coins", 9);
+        Assert.True(store.Flush());
+        var again = SettingsStore.Open(_dir);
+        Assert.Equal(2, again.GetInt("ArmorLevel"));
+        Assert.Equal(9, again.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void ATruncatedSaveIsSetAsideBesideAFolderThatHoldsTheUsualName()
+    {
+        Write("{\"version\":1,\"ints\":{\"Coins\":4");
+        Directory.CreateDirectory(FilePath + ".corrupt");
+        var store = SettingsStore.Open(_dir, new GameLog());
+        Assert.Null(store.CannotSave);
+        Assert.Equal("{\"version\":1,\"ints\":{\"Coins\":4", File.ReadAllText(FilePath + ".corrupt-1"));
+        Assert.True(Directory.Exists(FilePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void ASaveTheGameMayNotReadIsNeitherSetAsideNorReplaced()
+    {
+        const string content = "{\"version\":1,\"ints\":{\"Coins\":77}}";
+        Write(content);
+        var log = new GameLog();
+        var store = SettingsStore.Open(_dir, log, _ => throw new UnauthorizedAccessException("Access denied"), null);
+
+        Assert.NotNull(store.CannotSave);
+        Assert.Contains("permission denied", store.CannotSave);
+        Assert.False(store.FolderUnusable);
+        Assert.Single(log.Lines);
+        store.SetInt("Coins", 1);
+        Assert.False(store.Flush());
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+    }
+
+    public enum Squatter { Folder, Fifo, LinkToDevZero }
+
+    [Theory]
+    [InlineData(Squatter.Folder)]
+    [InlineData(Squatter.Fifo)]
+    [InlineData(Squatter.LinkToDevZero)]
+    public async Task ASaveThatIsNotARegularFileIsNeverOpenedNorReplaced(Squatter kind)
+    {
+        Directory.CreateDirectory(_dir);
+        switch (kind)
+        {
+            case Squatter.Folder: Directory.CreateDirectory(FilePath); break;
+            case Squatter.Fifo: System.Diagnostics.Process.Start("mkfifo", FilePath)!.WaitForExit(); break;
+            case Squatter.LinkToDevZero: File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+        }
+        // opening a FIFO would wait for a writer for good, reading /dev/zero would never end
+        var store = await Task.Run(() => SettingsStore.Open(_dir, new GameLog())).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Contains("not a regular file", store.CannotSave);
+        store.SetInt("Coins", 1);
+        Assert.False(store.Flush());
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+        if (kind == Squatter.Folder) Assert.True(Directory.Exists(FilePath));
+        else Assert.NotEqual(FileKind.Regular, FileSystemChecks.KindOf(FilePath));
+    }
+
+    [Fact]
+    public void AHugeSaveIsSetAsideUnread()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(FilePath, new byte[SettingsStore.MaxFileBytes + 10]);
+        var store = SettingsStore.Open(_dir, new GameLog());
+        Assert.Null(store.CannotSave);
+        Assert.Equal(SettingsStore.MaxFileBytes + 10, new FileInfo(FilePath + ".corrupt").Length);
+        store.SetInt("Coins", 2);
+        Assert.True(store.Flush());
+        Assert.Equal(2, SettingsStore.Open(_dir).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void ALinkedSaveIsWrittenThroughToItsTarget()
+    {
+        var elsewhere = Path.Combine(_dir, "synced");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "real.json");
+        File.WriteAllText(target, "{\"version\":1,\"ints\":{\"Coins\":5}}");
+        Directory.CreateDirectory(Path.Combine(_dir, "saves"));
+        var link = Path.Combine(_dir, "saves", SettingsStore.FileName);
+        File.CreateSymbolicLink(link, target);
+
+        var store = SettingsStore.Open(Path.Combine(_dir, "saves"));
+        Assert.Equal(5, store.GetInt("Coins"));
+        store.SetInt("Coins", 6);
+        Assert.True(store.Flush());
+
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(6, SettingsStore.Open(Path.Combine(_dir, "saves")).GetInt("Coins"));
+        Assert.Contains("\"Coins\": 6", File.ReadAllText(target));
+        Assert.Empty(Directory.GetFiles(elsewhere, "*.tmp*"));
+    }
+
+    [Fact]
+    public void AFolderWhereTheTemporaryFileGoesDoesNotStopSaving()
+    {
+        Directory.CreateDirectory(FilePath + ".tmp");
+        var store = SettingsStore.Open(_dir, new GameLog());
+        Assert.Null(store.CannotSave);
+        store.SetInt("Coins", 8);
+        Assert.True(store.Flush());
+        Assert.Equal(8, SettingsStore.Open(_dir).GetInt("Coins"));
+        Assert.True(Directory.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("file", "it is not a folder")]
+    [InlineData("/dev/null", "it is not a folder")]
+    [InlineData("long", "too long")]
+    [InlineData("read-only", "not writable")]
+    public void AnUnusableFolderIsReportedAndNothingIsWritten(string kind, string reason)
+    {
+        Directory.CreateDirectory(_dir);
+        string folder = kind switch
+        {
+            "file" => Path.Combine(_dir, "a-file"),
+            "long" => Path.Combine(_dir, new string('x', 300), "saves"),
+            "read-only" => Path.Combine(_dir, "locked"),
+            _ => kind,
+        };
+        if (kind == "file") File.WriteAllText(folder, "not a folder");
+        Action<string>? probe = kind == "read-only" ? _ => throw new UnauthorizedAccessException("Access denied") : null;
+        var log = new GameLog();
+
+        var store = SettingsStore.Open(folder, log, null, probe);
+
+        Assert.True(store.FolderUnusable);
+        Assert.Contains(reason, store.CannotSave);
+        Assert.Single(log.Lines);
+        store.SetInt("Coins", 3);
+        Assert.False(store.Flush());
+        if (kind == "file") Assert.Equal("not a folder", File.ReadAllText(folder));
+    }
+
+    [Fact]
+    public void LeavingASceneMakesItsWritesLasting()
+    {
+        var store = SettingsStore.Open(_dir);
+        var host = new HeadlessHost(seed: 1, store: store);
+        host.Runtime.Scenes.Register("Fight", _ => { });
+        host.Runtime.Scenes.Register("Menu", _ => { });
+        host.Load("Fight");
+        host.RunFrames(2);
+        store.SetInt("Coins", 12);
+        Assert.False(SettingsStore.Open(_dir).HasKey("Coins"));
+
+        host.Runtime.Scenes.Load("Menu");
+        host.RunFrames(1);
+
+        Assert.False(store.IsDirty);
+        Assert.Equal(12, SettingsStore.Open(_dir).GetInt("Coins"));
     }
 }

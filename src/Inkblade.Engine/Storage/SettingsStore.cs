@@ -5,22 +5,37 @@ namespace Inkblade.Engine;
 
 /// <summary>
 /// The saved settings store: integers and strings by key. Writes stay in memory until a flush,
-/// which replaces the file atomically (a temporary file renamed over the old one), so a crash
-/// leaves either the old file or the new one whole. An unreadable file is kept aside under a new
-/// name, reported in one log line, and the game goes on with defaults.
+/// which replaces the file atomically (a temporary file renamed over the old one, then the folder
+/// synced), so a crash or a power cut leaves either the old file or the new one whole. A save that
+/// is a link is written through to the file it names.
+///
+/// Reading is careful: only a regular file of sane size is read; a value that is not of its kind
+/// is treated as absent (the file as it was is copied aside and the key named in the log); a file
+/// that cannot be parsed at all is moved aside and the game starts from defaults. Whatever could not
+/// be read nor set aside is never overwritten: the store then runs without saving and says why in
+/// <see cref="CannotSave"/>.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The largest save the store reads; a real one is well under a kilobyte.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly GameLog? _log;
+    private readonly Func<string, Stream> _openRead;
+    private string? _target;
+    private string? _tmp;
 
-    private SettingsStore(string? path, GameLog? log)
+    private SettingsStore(string? path, GameLog? log, Func<string, Stream>? openRead = null)
     {
         FilePath = path;
         _log = log;
+        _openRead = openRead ?? (p => new FileStream(p, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
     }
 
     /// <summary>The file behind the store, or null for a store that lives only in memory.</summary>
@@ -28,16 +43,35 @@ public sealed class SettingsStore
     public bool IsDirty { get; private set; }
     public int FlushCount { get; private set; }
 
+    /// <summary>Null while the store can make its values lasting; otherwise why it cannot (the game
+    /// then runs on, keeping its values in memory only).</summary>
+    public string? CannotSave { get; private set; }
+
+    /// <summary>True when the reason the store cannot save is its folder itself (missing and not
+    /// creatable, not a folder, not writable, a path too long).</summary>
+    public bool FolderUnusable { get; private set; }
+
     /// <summary>Test seam: runs after the temporary file is written and before it replaces the old one.</summary>
     internal Action? BeforeReplace { get; set; }
 
     public static SettingsStore InMemory() => new(null, null);
 
     /// <summary>Opens the store in a folder, creating it when needed.</summary>
-    public static SettingsStore Open(string folder, GameLog? log = null)
+    public static SettingsStore Open(string folder, GameLog? log = null) => Open(folder, log, null, null);
+
+    /// <summary>Test seams: how a file is opened for reading, and a check that replaces the folder's write probe.</summary>
+    internal static SettingsStore Open(string folder, GameLog? log, Func<string, Stream>? openRead, Action<string>? probeWrite)
     {
-        var store = new SettingsStore(Path.Combine(Path.GetFullPath(folder), FileName), log);
-        store.Load();
+        string full;
+        try { full = Path.GetFullPath(folder); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException or IOException)
+        {
+            var broken = new SettingsStore(Path.Combine(folder, FileName), log, openRead);
+            broken.RefuseFolder(Reason(e));
+            return broken;
+        }
+        var store = new SettingsStore(Path.Combine(full, FileName), log, openRead);
+        if (store.PrepareFolder(full, probeWrite)) store.Load();
         return store;
     }
 
@@ -91,22 +125,25 @@ public sealed class SettingsStore
         return all;
     }
 
-    /// <summary>Makes the values lasting. Returns false (and logs a line) when the disk refuses.</summary>
+    /// <summary>Makes the values lasting. Returns false when it cannot: the store runs without saving
+    /// (reported once, when it was opened), or the disk refuses (one log line).</summary>
     public bool Flush()
     {
         if (FilePath is null) { IsDirty = false; FlushCount++; return true; }
-        string tmp = FilePath + ".tmp";
+        if (CannotSave is not null || _target is null || _tmp is null) return false;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var folder = Path.GetDirectoryName(_target)!;
+            Directory.CreateDirectory(folder);
             var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(_tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke();
-            File.Move(tmp, FilePath, overwrite: true);
+            File.Move(_tmp, _target, overwrite: true);
+            FileSystemChecks.SyncFolder(folder);
             IsDirty = false;
             FlushCount++;
             return true;
@@ -136,22 +173,126 @@ public sealed class SettingsStore
         return ms.ToArray();
     }
 
-    private void Load()
+    // ---- opening ----
+
+    private static string Reason(Exception e) => e switch
     {
-        var path = FilePath!;
-        // a temporary file left by an interrupted flush is never the real store
-        TryDelete(path + ".tmp");
-        if (!File.Exists(path)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        PathTooLongException => "the path is too long",
+        DirectoryNotFoundException => "a part of the path is not a folder",
+        UnauthorizedAccessException => "permission denied",
+        _ => e.Message,
+    };
+
+    private void RefuseFolder(string reason)
+    {
+        FolderUnusable = true;
+        RefuseSaving(reason);
+    }
+
+    private void RefuseSaving(string reason)
+    {
+        CannotSave = reason;
+        _log?.Write($"Cannot save settings to {FilePath}: {reason}; progress will not be kept.");
+    }
+
+    /// <summary>Makes sure the folder exists and takes files, and finds where a flush writes.</summary>
+    private bool PrepareFolder(string folder, Action<string>? probeWrite)
+    {
+        var kind = FileSystemChecks.KindOf(folder);
+        if (kind is FileKind.Regular or FileKind.Other) { RefuseFolder("it is not a folder"); return false; }
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            KeepAside(path, e.Message);
-            return;
+            RefuseFolder(Reason(e));
+            return false;
         }
+
+        // a save that is a link is written through to the file it names
+        var path = FilePath!;
+        _target = path;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            var link = new FileInfo(path).LinkTarget;
+            if (link is not null)
+            {
+                var final = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+                _target = final?.FullName ?? Path.GetFullPath(Path.Combine(folder, link));
+            }
+        }
+        catch (IOException e)
+        {
+            RefuseSaving($"cannot follow the link {path}: {e.Message}");
+            return false;
+        }
+
+        // the temporary file sits beside the file it replaces; a folder or a device squatting on its
+        // name is left alone and another name taken
+        _tmp = null;
+        for (int n = 0; n < 100 && _tmp is null; n++)
+        {
+            var candidate = n == 0 ? _target + ".tmp" : $"{_target}.tmp-{n}";
+            var k = FileSystemChecks.KindOf(candidate);
+            if (k == FileKind.Missing) _tmp = candidate;
+            else if (k == FileKind.Regular)
+            {
+                // left by an interrupted flush: never the real store
+                try { File.Delete(candidate); _tmp = candidate; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        if (_tmp is null) { RefuseSaving($"no free name for the temporary file beside {_target}"); return false; }
+
+        try
+        {
+            if (probeWrite is not null) probeWrite(_tmp);
+            else
+            {
+                using (new FileStream(_tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+                File.Delete(_tmp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (Path.GetDirectoryName(_target) == folder) RefuseFolder($"the folder is not writable ({Reason(e)})");
+            else RefuseSaving($"the folder of {_target} is not writable ({Reason(e)})");
+            return false;
+        }
+        return true;
+    }
+
+    private void Load()
+    {
+        var path = _target!;
+        switch (FileSystemChecks.KindOf(path))
+        {
+            case FileKind.Missing: return;
+            case FileKind.Folder:
+            case FileKind.Other:
+                RefuseSaving($"{path} is not a regular file");
+                return;
+        }
+
+        byte[] bytes;
+        try { bytes = ReadAtMost(path, MaxFileBytes + 1); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a save the game may not read is not corrupt: leave it as it is, and do not replace it
+            RefuseSaving($"cannot read {path} ({Reason(e)})");
+            return;
+        }
+        if (bytes.Length > MaxFileBytes)
+        {
+            KeepAside(path, $"larger than {MaxFileBytes / (1 << 20)} MB");
+            return;
+        }
+
+        var json = bytes.AsSpan();
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        var badKeys = new List<string>();
+        try
+        {
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.ParseValue(ref reader);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
             if (root.TryGetProperty("ints", out var ints))
@@ -159,8 +300,8 @@ public sealed class SettingsStore
                 if (ints.ValueKind != JsonValueKind.Object) throw new FormatException("\"ints\" is not an object");
                 foreach (var p in ints.EnumerateObject())
                 {
-                    if (!p.Value.TryGetInt32(out int v)) throw new FormatException($"\"{p.Name}\" is not a 32-bit integer");
-                    _ints[p.Name] = v;
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) _ints[p.Name] = v;
+                    else badKeys.Add($"\"{p.Name}\" is not a 32-bit integer");
                 }
             }
             if (root.TryGetProperty("strings", out var strings))
@@ -168,37 +309,84 @@ public sealed class SettingsStore
                 if (strings.ValueKind != JsonValueKind.Object) throw new FormatException("\"strings\" is not an object");
                 foreach (var p in strings.EnumerateObject())
                 {
-                    if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"\"{p.Name}\" is not a string");
-                    _strings[p.Name] = p.Value.GetString()!;
+                    if (p.Value.ValueKind == JsonValueKind.String) _strings[p.Name] = p.Value.GetString()!;
+                    else badKeys.Add($"\"{p.Name}\" is not a string");
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException or ArgumentException)
         {
             _ints.Clear();
             _strings.Clear();
             KeepAside(path, e.Message);
+            return;
         }
+        if (badKeys.Count > 0) KeepCopy(path, bytes, string.Join(", ", badKeys));
     }
 
+    /// <summary>Reads a regular file, at most limit bytes of it.</summary>
+    private byte[] ReadAtMost(string path, int limit)
+    {
+        using var fs = _openRead(path);
+        var buffer = new byte[Math.Min(limit, 64 * 1024)];
+        int total = 0;
+        while (total < limit)
+        {
+            if (total == buffer.Length) Array.Resize(ref buffer, Math.Min(limit, buffer.Length * 2));
+            int n = fs.Read(buffer, total, buffer.Length - total);
+            if (n <= 0) break;
+            total += n;
+        }
+        Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    /// <summary>A name beside the save that nothing uses yet: .corrupt, then .corrupt-1, -2, ...</summary>
+    private static string? FreeAsideName(string path)
+    {
+        for (int n = 0; n < 1000; n++)
+        {
+            var candidate = n == 0 ? path + ".corrupt" : $"{path}.corrupt-{n}";
+            if (FileSystemChecks.KindOf(candidate) == FileKind.Missing && new FileInfo(candidate).LinkTarget is null) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Moves an unreadable save aside; the game starts from defaults. When it cannot be moved,
+    /// the store runs without saving rather than overwrite it.</summary>
     private void KeepAside(string path, string reason)
     {
-        string aside = path + ".corrupt";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{n}";
+        var aside = FreeAsideName(path);
         try
         {
+            if (aside is null) throw new IOException("no free name beside it");
             File.Move(path, aside);
             _log?.Write($"Saved settings {path} could not be read ({reason}); kept it as {aside} and started from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Write($"Saved settings {path} could not be read ({reason}) nor moved aside ({e.Message}); starting from defaults.");
+            RefuseSaving($"{path} could not be read ({reason}) nor set aside ({Reason(e)})");
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>Keeps a copy of a save with some unreadable values, exactly as it was; the readable
+    /// keys stay in use and the next flush rewrites the file without the bad ones.</summary>
+    private void KeepCopy(string path, byte[] original, string problems)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var copy = FreeAsideName(path);
+        try
+        {
+            if (copy is null) throw new IOException("no free name beside it");
+            using (var fs = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(original);
+                fs.Flush(flushToDisk: true);
+            }
+            _log?.Write($"Saved settings {path}: {problems}; read as absent, kept the file as it was in {copy}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RefuseSaving($"{path}: {problems}, and no copy could be kept ({Reason(e)})");
+        }
     }
 }

@@ -40,7 +40,11 @@ public sealed class SceneLoader
         var name = _requested;
         _requested = null;
         var build = _builders[name];
-        _runtime.Scene.Unload();
+        var leaving = _runtime.Scene;
+        leaving.Unload();
+        // what a scene left behind is made lasting before the next one starts (the first load
+        // leaves only the runtime's empty placeholder)
+        if (leaving.Name.Length > 0 && _runtime.Store.IsDirty) _runtime.Store.Flush();
         _runtime.Audio.StopAll();
         // a new scene is a fresh start: the routines that would have put back a hit stop's or a slow
         // motion's time scale died with the old scene; a pause the new scene wants it sets on wake

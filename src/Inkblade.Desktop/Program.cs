@@ -53,8 +53,12 @@ public static class Program
         }
         var replay = replays.Player?.Replay;
 
+        // from here on a polite stop ends the run cleanly, with the store flushed
+        PoliteStop.Reset();
+        PoliteStop.Register();
         var log = new GameLog { EchoToConsole = options.Verbose };
         SettingsStore store;
+        string? saveNotice = null;
         if (replay is not null)
         {
             // a replay starts from the recorded store and never touches the player's own files
@@ -66,7 +70,21 @@ public static class Program
             var saveDir = options.SaveDir ?? SettingsStore.DefaultFolder();
             log.OpenFile(Path.Combine(saveDir, "inkblade.log"));
             store = SettingsStore.Open(saveDir, log);
+            if (store.CannotSave is { } why)
+            {
+                // a folder the player named must work; the default one, or a save that cannot be
+                // read, lets the game run on without keeping progress, and says so
+                Console.Error.WriteLine($"Inkblade: cannot save to {saveDir}: {why}");
+                if (store.FolderUnusable && options.SaveDir is not null)
+                {
+                    log.Close();
+                    return 2;
+                }
+                Console.Error.WriteLine("Inkblade: the game runs, but progress will not be kept.");
+                saveNotice = $"Progress will not be kept: cannot save to {saveDir} ({why})";
+            }
         }
+
 
         int? autoplaySeed = replay is not null ? replay.AutoplaySeed : options.Autoplay ? seed : null;
         var feed = new InputFeed(script, autoplaySeed is int a ? new AutoPlayer(a) : null);
@@ -79,6 +97,7 @@ public static class Program
         {
             var host = new HeadlessHost(seed, store, log, options.Fps);
             runtime = host.Runtime;
+            PoliteStop.Watch(runtime);
             runtime.Recorder = replays.Recorder;
             GameScenes.Register(runtime);
             long frameLimit = options.Frames ?? long.MaxValue;
@@ -105,7 +124,7 @@ public static class Program
         }
         else
         {
-            var result = WindowHost.Run(options, seed, store, log, feed, replays);
+            var result = WindowHost.Run(options, seed, store, log, feed, replays, saveNotice);
             if (result.Runtime is null) return result.ExitCode;
             runtime = result.Runtime;
             frames = result.Frames;

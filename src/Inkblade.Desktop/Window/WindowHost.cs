@@ -22,7 +22,7 @@ public static class WindowHost
     /// </summary>
     private static ConfigFlags MsaaFlag() => Environment.GetEnvironmentVariable("INKBLADE_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0;
 
-    public static Result Run(LaunchOptions options, int seed, SettingsStore store, GameLog log, InputFeed feed, ReplaySession replays)
+    public static Result Run(LaunchOptions options, int seed, SettingsStore store, GameLog log, InputFeed feed, ReplaySession replays, string? notice = null)
     {
         var problem = Display.Problem();
         if (problem is not null)
@@ -34,6 +34,7 @@ public static class WindowHost
         Trace.Mark("window host");
         // the scene's content (meshes, textures, synthesised sounds) builds while the window opens
         var runtime = new Runtime(seed, store, log) { Recorder = replays.Recorder };
+        PoliteStop.Watch(runtime);
         var build = Task.Run(() =>
         {
             GameScenes.Register(runtime);
@@ -54,7 +55,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetWindowMinSize(480, 270);
 
-        var session = new WindowSession(runtime, options, feed, replays.Player);
+        var session = new WindowSession(runtime, options, feed, replays.Player) { Notice = notice };
         try
         {
             Trace.Mark("session ready");
@@ -106,6 +107,31 @@ internal sealed class WindowSession : IDisposable
     public long Frames { get; private set; }
     public double SimulatedSeconds { get; private set; }
 
+    /// <summary>One line the player must read (progress that will not be kept), shown over the game
+    /// for its first seconds.</summary>
+    public string? Notice { get; init; }
+    private const double NoticeSeconds = 15;
+
+    private void DrawNotice(double realSeconds, int width, int height)
+    {
+        if (Notice is null || realSeconds > NoticeSeconds) return;
+        float k = MathF.Max(0.6f, MathF.Min(width / 1280f, height / 720f));
+        var font = _ui.Fonts.Face(FontStyle.Bold, Fonts.QuantizeSize(20f * k)).Font;
+        float size = font.BaseSize;
+        string text = Notice;
+        var measure = Raylib.MeasureTextEx(font, text, size, 0f);
+        while (measure.X > width - 60f * k && text.Length > 12)
+        {
+            text = text[..(text.Length - 12)] + "...";
+            measure = Raylib.MeasureTextEx(font, text, size, 0f);
+        }
+        float pad = 14f * k;
+        var box = new Rectangle((width - measure.X) * 0.5f - pad, 18f * k, measure.X + pad * 2f, measure.Y + pad * 1.2f);
+        byte alpha = (byte)(255 * Math.Clamp(NoticeSeconds - realSeconds, 0, 1));
+        Raylib.DrawRectangleRounded(box, 0.35f, 8, new Raylib_cs.Color(20, 16, 14, (int)(alpha * 0.9f)));
+        Raylib.DrawTextEx(font, text, new Vector2(box.X + pad, box.Y + pad * 0.6f), size, 0f, new Raylib_cs.Color(255, 236, 200, (int)alpha));
+    }
+
     public void Loop()
     {
         long frameLimit = _options.Frames ?? long.MaxValue;
@@ -113,7 +139,7 @@ internal sealed class WindowSession : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && !PoliteStop.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenSetting();
             ApplyDisplayModes();
@@ -152,6 +178,7 @@ internal sealed class WindowSession : IDisposable
             Rlgl.DrawRenderBatchActive();
             var tu = Stopwatch.GetTimestamp();
             _ui.Draw(_runtime.Scene);
+            DrawNotice(clock.Elapsed.TotalSeconds, screen.Width, screen.Height);
             Rlgl.DrawRenderBatchActive();
             _uiMs = Stopwatch.GetElapsedTime(tu).TotalMilliseconds;
             if (lastFrame && _options.Screenshot is { } path) SaveScreenshot(path);

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Inkblade.Desktop.Tests;
+
+/// <summary>The save folder as the command line meets it, and a polite stop of a running game.</summary>
+[Collection(nameof(ConsoleCollection))]
+public sealed class SaveFolderCommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "inkblade-saves-" + Guid.NewGuid().ToString("N"));
+
+    public SaveFolderCommandLineTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        var oldOut = Console.Out;
+        var oldErr = Console.Error;
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Console.SetOut(o);
+        Console.SetError(e);
+        try { return (Program.Main(args), o.ToString(), e.ToString()); }
+        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
+    }
+
+    [Theory]
+    [InlineData("file", "it is not a folder")]
+    [InlineData("/dev/null", "it is not a folder")]
+    [InlineData("long", "the path is too long")]
+    public void A_save_dir_that_cannot_take_the_saves_is_refused_with_exit_code_2(string kind, string reason)
+    {
+        string folder = kind switch
+        {
+            "file" => Path.Combine(_dir, "plain-file"),
+            "long" => Path.Combine(_dir, new string('s', 300)),
+            _ => kind,
+        };
+        if (kind == "file") File.WriteAllText(folder, "x");
+
+        var run = Run("--headless", "--frames", "3", "--save-dir", folder);
+
+        Assert.Equal(2, run.Exit);
+        Assert.Equal($"Inkblade: cannot save to {folder}: {reason}", run.Err.Trim());
+        if (kind == "file") Assert.Equal("x", File.ReadAllText(folder));
+    }
+
+    [Fact]
+    public void An_unusable_default_folder_lets_the_game_run_and_says_progress_will_not_be_kept()
+    {
+        var blocker = Path.Combine(_dir, "data-home");
+        File.WriteAllText(blocker, "a file where the data folder would go");
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", blocker);
+        try
+        {
+            var run = Run("--headless", "--frames", "3");
+            Assert.Equal(0, run.Exit);
+            Assert.Contains($"Inkblade: cannot save to {Path.Combine(blocker, "Inkblade")}: ", run.Err);
+            Assert.Contains("progress will not be kept", run.Err);
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", old); }
+        Assert.Equal("a file where the data folder would go", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void A_save_that_is_a_folder_runs_the_game_without_saving_and_leaves_it_alone()
+    {
+        var saves = Path.Combine(_dir, "saves");
+        Directory.CreateDirectory(Path.Combine(saves, "settings.json"));
+        var run = Run("--headless", "--scene", "Gameplay", "--frames", "30", "--save-dir", saves);
+        Assert.Equal(0, run.Exit);
+        Assert.Contains("not a regular file", run.Err);
+        Assert.Contains("progress will not be kept", run.Err);
+        Assert.True(Directory.Exists(Path.Combine(saves, "settings.json")));
+    }
+
+    [Theory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    [InlineData("SIGHUP", 1)]
+    public async Task A_polite_signal_flushes_the_saves_and_exits_cleanly(string name, int signal)
+    {
+        var saves = Path.Combine(_dir, "saves-" + name);
+        var exe = Path.Combine(AppContext.BaseDirectory, "Inkblade.Desktop.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "exec", exe, "--headless", "--scene", "Gameplay", "--autoplay", "--seconds", "100000", "--seed", "6", "--save-dir", saves, "--report" })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+
+        // the log file appears once the game listens for the signals; then let it fight a while
+        var deadline = Stopwatch.StartNew();
+        while (!File.Exists(Path.Combine(saves, "inkblade.log")) && deadline.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited) await Task.Delay(20);
+        Assert.False(game.HasExited, "the game runs until it is stopped");
+        await Task.Delay(1500);
+        Assert.Equal(0, Kill(game.Id, signal));
+
+        await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        string err = await errors;
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {err}");
+        using var report = JsonDocument.Parse(await output);
+        int reported = report.RootElement.GetProperty("store").GetProperty("Coins").GetInt32();
+        using var saved = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(saves, "settings.json")));
+        Assert.Equal(reported, saved.RootElement.GetProperty("ints").GetProperty("Coins").GetInt32());
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+}

@@ -1,0 +1,112 @@
+using Inkblade.Engine;
+using Inkblade.Game.Progression;
+
+namespace Inkblade.Game.Tests.Menus;
+
+/// <summary>The armor shop on the title screen, driven through its controls.</summary>
+public class ShopTests
+{
+    private static (HeadlessHost host, CoinMainMenu shop) OpenShop(int? coins = null, int? level = null, SettingsStore? store = null)
+    {
+        store ??= SettingsStore.InMemory();
+        if (coins is { } c) store.SetInt(SaveKeys.Coins, c);
+        if (level is { } l) store.SetInt(SaveKeys.ArmorLevel, l);
+        var host = MenuHost.Load(store);
+        host.Tap(ButtonIds.Shop);
+        return (host, host.Find<CoinMainMenu>());
+    }
+
+    [Fact]
+    public void A_fresh_store_shows_no_coins_the_first_caption_and_a_price_of_five()
+    {
+        var (_, shop) = OpenShop();
+        Assert.Equal("0", shop.coinText!.Text);
+        Assert.Equal("Purchase Armor", shop.armorLevelText!.Text);
+        Assert.Equal("Cost: 5 Coins", shop.nextCostText!.Text);
+        Assert.Contains("10 health", shop.healthText!.Text);
+    }
+
+    [Theory]
+    // coins, level before -> coins, level after, caption, price shown
+    [InlineData(5, 0, 0, 1, "Purchase Armor", "Cost: 6 Coins")]        // the exact price leaves nothing
+    [InlineData(6, 1, 0, 2, "Upgrade to Level 3", "Cost: 7 Coins")]
+    [InlineData(30, 4, 21, 5, "Upgrade to Level 6", "Cost: 10 Coins")]
+    [InlineData(4, 0, 4, 0, "Purchase Armor", "Cost: 5 Coins")]         // too few: nothing changes
+    [InlineData(-3, 2, -3, 2, "Upgrade to Level 3", "Cost: 7 Coins")]   // a negative balance buys nothing
+    public void One_press_of_upgrade_sells_one_level_at_the_level_plus_five(int coins, int level, int coinsAfter, int levelAfter, string caption, string price)
+    {
+        var (host, shop) = OpenShop(coins, level);
+        host.Tap(ButtonIds.Upgrade);
+
+        Assert.Equal(coinsAfter, host.Runtime.Store.GetInt(SaveKeys.Coins));
+        Assert.Equal(levelAfter, host.Runtime.Store.GetInt(SaveKeys.ArmorLevel));
+        Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.coinText!.Text);
+        Assert.Equal(caption, shop.armorLevelText!.Text);
+        Assert.Equal(price, shop.nextCostText!.Text);
+        bool bought = levelAfter > level;
+        Assert.Equal(bought, shop.fakeButton!.ActiveSelf);
+        Assert.Equal(!bought, shop.coinCost!.ActiveSelf);
+        Assert.True(shop.src!.IsPlaying, "the hammer or the failed sound plays");
+    }
+
+    [Fact]
+    public void Two_presses_within_the_display_are_both_sold_and_the_first_ones_end_shows_the_price_again()
+    {
+        var (host, shop) = OpenShop(coins: 11);
+        host.Tap(ButtonIds.Upgrade);
+        host.RunSeconds(1.0);
+        host.Tap(ButtonIds.Upgrade);
+        Assert.Equal(0, shop.coins);
+        Assert.Equal(2, shop.armorLevel);
+        Assert.Equal("Upgrade to Level 3", shop.armorLevelText!.Text);
+
+        // each purchase schedules its own end of the display: the first one's comes 2.4 s after it
+        host.RunSeconds(1.45);
+        Assert.False(shop.fakeButton!.ActiveSelf);
+        Assert.True(shop.coinCost!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_purchase_reaches_the_disk_at_once()
+    {
+        var dir = MenuHost.TempFolder();
+        var store = SettingsStore.Open(dir);
+        store.SetInt(SaveKeys.Coins, 12);
+        var (host, _) = OpenShop(store: store);
+
+        host.Tap(ButtonIds.Upgrade);
+        var first = SettingsStore.Open(dir);
+        Assert.Equal((7, 1), (first.GetInt(SaveKeys.Coins), first.GetInt(SaveKeys.ArmorLevel)));
+
+        host.Tap(ButtonIds.Upgrade);
+        var second = SettingsStore.Open(dir);
+        Assert.Equal((1, 2), (second.GetInt(SaveKeys.Coins), second.GetInt(SaveKeys.ArmorLevel)));
+    }
+
+    [Fact]
+    public void Coins_earned_in_a_fight_show_the_next_time_the_shop_opens()
+    {
+        var (host, shop) = OpenShop(coins: 2);
+        host.Tap(ButtonIds.Back);
+        host.Runtime.Store.SetInt(SaveKeys.Coins, 9);
+        Assert.Equal("2", shop.coinText!.Text);
+        host.Tap(ButtonIds.Shop);
+        Assert.Equal("9", shop.coinText!.Text);
+    }
+
+    [Fact]
+    public void The_armor_bought_is_the_health_the_next_fight_starts_with()
+    {
+        var (host, shop) = OpenShop(coins: 5);
+        host.Tap(ButtonIds.Upgrade);
+        Assert.Contains("11 health", shop.healthText!.Text);
+        Assert.Equal(CoinMainMenu.HealthAt(1), shop.healthBar!.Value);
+
+        host.Tap(ButtonIds.Back);
+        host.Tap(ButtonIds.Play);
+        host.RunSeconds(1.1);
+        var samurai = host.Find<Inkblade.Game.Player.SamuraiController>();
+        host.RunFrames(2);
+        Assert.Equal(11, samurai.health);
+    }
+}

@@ -18,12 +18,25 @@ public class GameplayFrameBenchmark
     [Params(false, true)]
     public bool Attacks { get; set; }
 
+    /// <summary>True: the scene as built, grass, birds, ripples and all. False: the scenery's objects deactivated, for its cost.</summary>
+    [Params(true, false)]
+    public bool Scenery { get; set; }
+
+    /// <summary>The scenery's objects in the fight (they touch no game state).</summary>
+    public static readonly string[] SceneryObjects = { "Grass", "Cloud Ring", "Bird Spawner", "Ripples", "Ground Ring", "Whispers" };
+
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost(seed: 3);
         GameScenes.Register(_host.Runtime);
+        // the ripples listen to the music: have it playing, as it is by the time a player fights
+        Inkblade.Game.Content.Sounds.FightTrack.Wait();
         _host.Load(SceneNames.Gameplay);
+        if (!Scenery)
+            foreach (var name in SceneryObjects)
+                foreach (var o in _host.Scene.Objects)
+                    if (o.Name == name && o.Transform.Parent is null) o.SetActive(false);
         var manager = _host.Scene.FindObjectOfType<EnemyManager>()!;
         if (!Attacks) manager.attackDelay = 1000f;
         for (int k = 0; _host.Scene.CountWithTag(Tags.Enemy) < 5; k++)

@@ -118,6 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _batches.Clear();
             _scene = scene;
         }
+        scene.PrepareDraw();
         var post = scene.PostEffect;
         bool ink = post.Mode == PostEffectMode.Ink && post.Amount > 0.001f && _ink.Id != Rlgl.GetShaderIdDefault();
         if (ink)

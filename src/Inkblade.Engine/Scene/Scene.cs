@@ -46,6 +46,41 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Objects => _objects;
     public int BehaviourCount => _behaviours.Count;
 
+    private readonly List<(Component Owner, Action Prepare)> _drawPreparers = new(4);
+
+    /// <summary>
+    /// Registers work that only a drawn frame needs (posing what is seen and nothing else reads,
+    /// such as a field of swaying grass). A front end runs it through <see cref="PrepareDraw"/>
+    /// just before it draws; a headless run, which draws nothing, never pays for it.
+    /// </summary>
+    public void AddDrawPreparer(Component owner, Action prepare)
+    {
+        for (int i = 0; i < _drawPreparers.Count; i++)
+            if (ReferenceEquals(_drawPreparers[i].Owner, owner) && _drawPreparers[i].Prepare == prepare) return;
+        _drawPreparers.Add((owner, prepare));
+    }
+
+    public void RemoveDrawPreparers(Component owner)
+    {
+        for (int i = _drawPreparers.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_drawPreparers[i].Owner, owner)) _drawPreparers.RemoveAt(i);
+    }
+
+    /// <summary>
+    /// Runs the draw preparers of live owners, in the order they were added (the front end calls it
+    /// before each draw). An exception is reported against its owner, as a behaviour's would be.
+    /// </summary>
+    public void PrepareDraw()
+    {
+        for (int i = 0; i < _drawPreparers.Count; i++)
+        {
+            var (owner, prepare) = _drawPreparers[i];
+            if (owner.IsDestroyed || !owner.IsAttached) continue;
+            try { prepare(); }
+            catch (Exception e) { Runtime.ReportException(owner, e); }
+        }
+    }
+
     /// <summary>The camera tagged "MainCamera", or else the first live one.</summary>
     public Camera? MainCamera
     {

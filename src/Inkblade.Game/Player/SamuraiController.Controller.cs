@@ -126,6 +126,7 @@ public sealed partial class SamuraiController
         coins = Store.GetInt(SaveKeys.Coins, 0) + amount;
         if (runStats.Exists()) runStats.RecordCoins(amount);
         Store.SetInt(SaveKeys.Coins, coins);
+        if (amount > 0 && src.Exists()) src.PlayOneShot(coinSound, 0.5f);
         if (!coinText.Exists()) return;
         // re-showing the label's parent replays its appearance
         var parent = coinText.Transform.Parent;

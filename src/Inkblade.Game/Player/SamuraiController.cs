@@ -14,6 +14,8 @@ public sealed partial class SamuraiController : Behaviour
     public int coins;
     public UiText? coinText;
     public AudioSource? music;
+    /// <summary>The chime of a coin earned.</summary>
+    public AudioClip? coinSound;
     public Challenges? challenges;
     public RunStats? runStats;
     public int playerDamage;

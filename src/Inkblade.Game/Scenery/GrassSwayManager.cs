@@ -1,8 +1,10 @@
 namespace Inkblade.Game.Scenery;
 
 /// <summary>
-/// Scatters a field of grass blades once and sways every blade each frame about its own z axis,
-/// each with its own phase, from its stored start rotation (so the sway never drifts).
+/// Scatters a field of grass blades once and sways every blade about its own z axis, each with
+/// its own phase, from its stored start rotation (so the sway never drifts). Nothing in the game
+/// reads a blade, so the sway is set when a frame is drawn, at that frame's game time: a headless
+/// frame leaves the blades as they are.
 /// </summary>
 public sealed class GrassSwayManager : Behaviour
 {
@@ -58,12 +60,23 @@ public sealed class GrassSwayManager : Behaviour
             _cosOffset[i] = MathF.Cos(offsets[i]);
             _sinOffset[i] = MathF.Sin(offsets[i]);
         }
+        Scene.AddDrawPreparer(this, _apply ??= ApplySway);
     }
+
+    private Action? _apply;
+
+    protected override void OnEnable()
+    {
+        if (_apply is not null) Scene.AddDrawPreparer(this, _apply);
+    }
+
+    protected override void OnDisable() => Scene.RemoveDrawPreparers(this);
 
     /// <summary>The sway angle of a blade, in degrees, at a game time.</summary>
     public float SwayAngle(int i, double time) => swayAmount * (float)Math.Sin(time * swaySpeed + offsets[i]);
 
-    protected override void OnFrame()
+    /// <summary>Sets every blade's sway for the current game time (before each drawn frame).</summary>
+    public void ApplySway()
     {
         int n = blades.Length;
         if (n == 0) return;

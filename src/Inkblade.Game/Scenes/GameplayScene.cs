@@ -159,6 +159,7 @@ public static class GameplayScene
         samurai.playerDamage = 1;
         samurai.coinText = hud.CoinText;
         samurai.music = musicSource;
+        samurai.coinSound = sounds.Coin;
         samurai.challenges = challenges;
         samurai.slash = slash;
         samurai.dust = dust;

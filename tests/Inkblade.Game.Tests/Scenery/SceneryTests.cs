@@ -167,13 +167,14 @@ public class GrassSwayTests
     }
 
     [Fact]
-    public void Each_blade_sways_from_its_start_about_its_own_z_within_the_amount_and_never_drifts()
+    public void Each_drawn_frame_sways_each_blade_from_its_start_about_its_own_z_within_the_amount_and_never_drifts()
     {
         var host = Field(200, out var grass);
         float max = 0f;
         for (int step = 0; step < 4; step++)
         {
             host.RunSeconds(step == 3 ? 600 : 0.37);
+            host.Scene.PrepareDraw(); // as the window does before it draws
             double t = host.Time.TimePrecise;
             for (int i = 0; i < grass.BladeCount; i++)
             {
@@ -185,6 +186,13 @@ public class GrassSwayTests
             }
         }
         Assert.InRange(max, 4f, grass.swayAmount + 1e-4f);
+
+        // a disabled field stands still
+        grass.Enabled = false;
+        var held = grass.Blade(0).LocalRotation;
+        host.RunSeconds(0.5);
+        host.Scene.PrepareDraw();
+        Assert.Equal(held, grass.Blade(0).LocalRotation);
         Assert.All(Enumerable.Range(0, grass.BladeCount), i => Assert.InRange(grass.Offset(i), 0f, 100f));
     }
 
@@ -378,5 +386,45 @@ public class SmallSceneryTests
         }
         Assert.InRange(played, 120, 180);
         Assert.All(Sounds.Bank.Whispers, w => Assert.Contains(w, whispers.whispers));
+    }
+}
+
+public class SceneryFrameTests
+{
+    /// <summary>The scenery's objects in the fight, none of which the game reads.</summary>
+    private static readonly string[] SceneryObjects = { "Grass", "Cloud Ring", "Bird Spawner", "Ripples", "Ground Ring", "Whispers" };
+
+    /// <summary>Bytes a steady fight allocates over 1000 drawn frames, and the rings spawned meanwhile.</summary>
+    private static (long Bytes, int Rings) SteadyFight(bool scenery)
+    {
+        var host = GameplayHost.Load();
+        host.Scene.FindObjectOfType<Inkblade.Game.Encounter.EnemyManager>()!.attackDelay = 1000f;
+        GameplayHost.FillArena(host, 5);
+        var ripples = host.Scene.FindObjectOfType<Ripples>()!;
+        if (!scenery)
+            foreach (var o in host.Scene.Objects.ToList())
+                if (o.Transform.Parent is null && SceneryObjects.Contains(o.Name)) o.SetActive(false);
+        for (int f = 0; f < 240; f++) { host.Step(); host.Scene.PrepareDraw(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int rings = 0;
+        GameObject? last = null;
+        for (int f = 0; f < 1000; f++)
+        {
+            host.Step();
+            host.Scene.PrepareDraw(); // as the window does before it draws
+            var list = ripples.ActiveRipples;
+            if (list.Count > 0 && !ReferenceEquals(list[^1], last)) { rings++; last = list[^1]; }
+        }
+        return (GC.GetAllocatedBytesForCurrentThread() - before, rings);
+    }
+
+    [Fact]
+    public async Task The_scenery_adds_no_allocation_to_a_thousand_steady_fight_frames()
+    {
+        await Sounds.FightTrack; // the ripples have music to pulse with
+        var bare = SteadyFight(scenery: false);
+        var full = SteadyFight(scenery: true);
+        Assert.True(full.Rings > 0, "no ring spawned: the frames did not exercise the ripples");
+        Assert.True(full.Bytes == bare.Bytes, $"with the scenery {full.Bytes} bytes, without it {bare.Bytes}");
     }
 }

@@ -85,9 +85,24 @@ public sealed partial class EnemyManager
         if (e.Exists()) e.Stumble();
     }
 
-    // One tutorial round over the attacker; the tutorial fills this in.
+    /// <summary>The last tutorial round is the one whose count passes this.</summary>
+    public const int TutorialLastRound = 11;
+    public const float TutorialPromptSeconds = 0.7f;
+    public const float TutorialSlowScale = 0.2f;
+    public const string BlockHint = "Face the blue attacks to block them!";
+    public const string DodgeHint = "Press Dodge to avoid red attacks!";
+
+    // One tutorial round: the attacker is marked, time slows and the hint says how to meet the blow.
     private void TutorialFunction(Enemy curr)
     {
-        _ = curr;
+        if (tutorialRounds > TutorialLastRound - 1) isTutorial = false;
+        if (slash.Exists()) slash.Call(curr.Transform, TutorialPromptSeconds, TutorialSlowScale, true, true);
+        if (!tutorialText.Exists()) return;
+        switch (curr.enemyType)
+        {
+            case EnemyType.Basic: tutorialText.Text = BlockHint; break;
+            case EnemyType.Archer:
+            case EnemyType.Brute: tutorialText.Text = DodgeHint; break;
+        }
     }
 }

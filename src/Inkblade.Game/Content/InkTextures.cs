@@ -1,0 +1,98 @@
+namespace Inkblade.Game.Content;
+
+/// <summary>Generated images of the focus look, the boss look and the tutorial's prompt.</summary>
+public static class InkTextures
+{
+    private static Texture2D? _frame, _slash, _floor, _ash;
+
+    /// <summary>
+    /// A frame of dry-brush ink round a clear centre: heavy strokes along each edge whose bristle
+    /// streaks run with the edge and break into gaps toward the middle. White, so each look tints it.
+    /// </summary>
+    public static Texture2D InkFrame => _frame ??= Make("ink frame", 320, 180, (x, y) =>
+    {
+        float u = x / 319f * 2f - 1f, v = y / 179f * 2f - 1f;
+        // distance inwards from the nearest edge, the sides given a little less reach than top and bottom
+        float dx = 1f - MathF.Abs(u), dy = 1f - MathF.Abs(v);
+        float horizontal = dy * 1.05f, vertical = dx * 1.35f;
+        bool side = vertical < horizontal;
+        float inward = side ? vertical : horizontal;
+        float along = side ? v : u;
+        float seed = side ? (u < 0 ? 11f : 23f) : (v < 0 ? 37f : 51f);
+        // the stroke's reach swells and narrows along the edge, torn by coarse noise
+        float reach = 0.22f + 0.09f * Noise.Fbm(along * 2.2f + seed, seed, 3) + 0.05f * MathF.Sin(along * 3.1f + seed);
+        // bristles: streaks stretched along the edge
+        float bristle = Noise.Fbm(along * 4f + seed, inward * 38f + seed * 2f, 3);
+        float t = inward / reach; // 0 at the screen's edge, 1 where the stroke ends
+        float body = MathX.Clamp01((1f - t) * 3.2f);
+        float dry = MathX.Clamp01((t - 0.35f) * 1.8f);
+        float gaps = MathX.Clamp01((bristle - dry * 0.55f) * 7f + 0.45f * (1f - dry));
+        // the corners carry the two strokes' overlap as a darker pool
+        float corner = MathX.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy) * 2.4f);
+        float a = MathX.Clamp01(body * gaps + corner * 0.6f);
+        return new Color(1f, 1f, 1f, a * (0.82f + 0.18f * Noise.Hash(x, y)));
+    });
+
+    /// <summary>One diagonal brush slash: a loaded start, a thin sharp end and a few flung drops. White.</summary>
+    public static Texture2D Slash => _slash ??= Make("slash", 256, 256, (x, y) =>
+    {
+        float u = x / 255f, v = y / 255f;
+        // along the diagonal from lower left to upper right, and across it
+        float s = (u + (1f - v)) * 0.5f;
+        float c = (u - (1f - v)) * 0.70710677f;
+        // a slight bow, so the cut reads as a swing and not a ruler line
+        float bow = 0.06f * MathF.Sin(s * MathF.PI);
+        float across = c - bow;
+        float width = 0.075f * MathF.Pow(MathF.Sin(MathX.Clamp01((s - 0.08f) / 0.86f) * MathF.PI), 0.7f) * (1.25f - 0.6f * s);
+        float a = 0f;
+        if (width > 0.001f)
+        {
+            float d = MathF.Abs(across) / width;
+            float edge = MathX.Clamp01((1f - d) * width * 255f / 1.5f);
+            float bristle = Noise.Fbm(s * 5f + 3f, across / width * 6f + 9f, 3);
+            float dry = MathX.Clamp01((s - 0.6f) / 0.3f);
+            float gaps = MathX.Clamp01((bristle - dry * 0.5f) * 8f + 0.55f * (1f - dry));
+            a = edge * gaps;
+        }
+        // drops flung off the end of the swing
+        for (int i = 0; i < 5; i++)
+        {
+            float px = 0.78f + 0.035f * i + 0.05f * Noise.Hash(i, 5), py = 0.1f + 0.06f * i * Noise.Hash(i, 9);
+            float r = 0.012f + 0.01f * Noise.Hash(i, 13);
+            float dd = MathF.Sqrt((u - px) * (u - px) + (v - py) * (v - py));
+            a = MathF.Max(a, MathX.Clamp01((r - dd) * 255f / 1.5f));
+        }
+        return new Color(1f, 1f, 1f, a);
+    });
+
+    /// <summary>The arena floor in the focus look: pale paper boards washed with grey ink.</summary>
+    public static Texture2D FocusedFloor => _floor ??= Make("floor in focus", 256, 256, (x, y) =>
+    {
+        float grain = Noise.Fbm(x / 3f, y / 48f, 3);
+        float wash = Noise.Fbm(x / 60f + 7f, y / 60f, 3);
+        int board = y / 32;
+        float seam = (y % 32) < 1 ? 0.45f : 0f;
+        float k = 0.9f - 0.2f * wash - 0.06f * grain - seam - 0.04f * Noise.Hash(board, 3);
+        return new Color(k, k * 0.98f, k * 0.95f);
+    }, repeat: true);
+
+    /// <summary>A frame of red-black ink for the boss's fight, heavier at the bottom, with ember specks. White is ink, so tint it.</summary>
+    public static Texture2D AshFrame => _ash ??= Make("ash frame", 320, 180, (x, y) =>
+    {
+        float u = x / 319f * 2f - 1f, v = y / 179f * 2f - 1f;
+        float d = MathF.Sqrt(u * u * 0.7f + v * v * 0.9f);
+        float smoke = Noise.Fbm(u * 2.5f + 5f, v * 2.5f - 3f, 4);
+        float below = MathX.Clamp01((v - 0.2f) * 0.9f);
+        float a = MathX.Clamp01((d - 0.62f + 0.35f * (smoke - 0.5f)) * 2.6f + below * 0.55f * smoke);
+        return new Color(1f, 1f, 1f, a);
+    });
+
+    private static Texture2D Make(string name, int w, int h, Func<int, int, Color> pixel, bool repeat = false)
+    {
+        var t = new Texture2D(name, w, h) { Repeat = repeat };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                t.SetPixel(x, y, pixel(x, y));
+        return t;
+    }
+}

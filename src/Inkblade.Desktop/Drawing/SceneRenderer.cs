@@ -22,10 +22,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly EMesh Mesh;
         public readonly EMaterial Material;
         public readonly EColor Tint;
-        public BatchKey(EMesh mesh, EMaterial material, EColor tint) { Mesh = mesh; Material = material; Tint = tint; }
-        public bool Equals(BatchKey o) => ReferenceEquals(Mesh, o.Mesh) && ReferenceEquals(Material, o.Material) && Tint.Equals(o.Tint);
+        public readonly bool Background;
+        public BatchKey(EMesh mesh, EMaterial material, EColor tint, bool background) { Mesh = mesh; Material = material; Tint = tint; Background = background; }
+        public bool Equals(BatchKey o) => ReferenceEquals(Mesh, o.Mesh) && ReferenceEquals(Material, o.Material) && Tint.Equals(o.Tint) && Background == o.Background;
         public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Material), Tint);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Material), Tint, Background);
     }
 
     private sealed class Batch
@@ -42,6 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuResources _gpu;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _background = new(64);
     private readonly List<Batch> _opaque = new(256);
     private readonly List<Batch> _transparent = new(64);
     private readonly EMaterial _defaultMaterial = new("default", new EColor(0.8f, 0.8f, 0.8f));
@@ -54,7 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private Shader _ink;
     private RenderTexture2D _target;
-    private int _locSunDir, _locSunColor, _locAmbient, _locEmission, _locUnlit, _locCamPos, _locFogColor, _locFogRange, _locUvScale;
+    private int _locSunDir, _locSunColor, _locAmbient, _locEmission, _locUnlit, _locCamPos, _locFogColor, _locFogRange, _locUvScale, _locClipRange;
     private int _locTexel, _locAmount, _locPaper;
 
     public SceneRenderer(GpuResources gpu)
@@ -82,6 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
         _locUvScale = Raylib.GetShaderLocation(_lit, "uvScale");
+        _locClipRange = Raylib.GetShaderLocation(_lit, "clipRange");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
 
@@ -90,6 +93,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locAmount = Raylib.GetShaderLocation(_ink, "amount");
         _locPaper = Raylib.GetShaderLocation(_ink, "paper");
     }
+
+    /// <summary>How far the background scenery reaches: the depth range covers it whatever the camera's far clip.</summary>
+    private const float BackgroundReach = 400f;
+    /// <summary>The last part of the far clip's distance over which the scene fades into the background.</summary>
+    private const float ClipFade = 0.3f;
 
     /// <summary>Draw calls issued for meshes in the last frame (instanced batches count once).</summary>
     public int LastDrawCalls { get; private set; }
@@ -166,7 +174,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
         float aspect = width / (float)Math.Max(1, height);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.NearClip, cam.FarClip));
+        // one depth range for the background and the scene: the projection reaches the scenery, and the
+        // camera's far clip cuts the scene in the shader, fading it out over its last stretch
+        float depthFar = MathF.Max(cam.FarClip, BackgroundReach);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.NearClip, depthFar));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
         Rlgl.SetCullFace(0); // front: see the class summary
 
@@ -174,7 +185,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunColor = new Vector3(lighting.SunColor.R, lighting.SunColor.G, lighting.SunColor.B);
         var ambient = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
         var fog = new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B);
-        var fogRange = new Vector2(lighting.FogStart, MathF.Min(lighting.FogEnd, cam.FarClip));
+        var fogRange = new Vector2(lighting.FogStart, lighting.FogEnd);
         Raylib.SetShaderValue(_lit, _locSunDir, &sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locSunColor, &sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
@@ -182,6 +193,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locFogColor, &fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locFogRange, &fogRange, ShaderUniformDataType.Vec2);
 
+        var noClip = new Vector2(1e29f, 1e30f);
+        Raylib.SetShaderValue(_lit, _locClipRange, &noClip, ShaderUniformDataType.Vec2);
+        for (int i = 0; i < _background.Count; i++) DrawBatch(_background[i]);
+        var clip = new Vector2(cam.FarClip * (1f - ClipFade), cam.FarClip);
+        Raylib.SetShaderValue(_lit, _locClipRange, &clip, ShaderUniformDataType.Vec2);
         for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
 
         Rlgl.DisableDepthMask();
@@ -202,7 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var t = cam.Transform;
         var flat = new Vec3(t.Forward.X, 0f, t.Forward.Z);
         if (flat.LengthSquared() < 1e-6f) flat = Vec3.UnitZ;
-        var far = t.Position + Vec3.Normalize(flat) * MathF.Min(cam.FarClip * 0.9f, 500f);
+        var far = t.Position + Vec3.Normalize(flat) * 500f;
         float horizon = cam.WorldToScreenPoint(far).Y;
         if (!float.IsFinite(horizon)) horizon = height * 0.5f;
         int h = (int)Math.Clamp(horizon, 0f, height);
@@ -212,8 +228,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(Scene scene, Quaternion camRot)
     {
+        foreach (var b in _background) b.Count = 0;
         foreach (var b in _opaque) b.Count = 0;
         foreach (var b in _transparent) b.Count = 0;
+        _background.Clear();
         _opaque.Clear();
         _transparent.Clear();
 
@@ -230,7 +248,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(p);
             }
             else world = t.LocalToWorld;
-            Add(r.Mesh, r.Material ?? _defaultMaterial, r.Tint, world);
+            Add(r.Mesh, r.Material ?? _defaultMaterial, r.Tint, world, r.Background);
             if (r.ShadowRadius > 0f) AddShadow(t.Position, r.ShadowRadius);
         }
 
@@ -265,9 +283,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Add(_shadowQuad, _shadowMaterial, EColor.White, world);
     }
 
-    private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world)
+    private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world, bool background = false)
     {
-        var key = new BatchKey(mesh, material, tint);
+        var key = new BatchKey(mesh, material, tint, background);
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new Batch { Key = key };
@@ -276,7 +294,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (batch.Count == 0)
         {
             bool transparent = material.Transparent || material.Color.A * tint.A < 0.999f;
-            (transparent ? _transparent : _opaque).Add(batch);
+            (background && !transparent ? _background : transparent ? _transparent : _opaque).Add(batch);
         }
         batch.Add(Matrix4x4.Transpose(world));
     }
@@ -342,7 +360,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < effects.Count; i++)
             {
                 var fx = effects[i];
-                if (fx.Count == 0 || fx.Additive != additive || fx.IsDestroyed) continue;
+                if (fx.Count == 0 || fx.Additive != additive || fx.IsDestroyed || !fx.GameObject.ActiveInHierarchy) continue;
                 if (!any)
                 {
                     any = true;

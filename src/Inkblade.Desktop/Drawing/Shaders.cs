@@ -44,9 +44,14 @@ public static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec2 uvScale;
+        uniform vec2 clipRange;
         out vec4 finalColor;
         void main()
         {
+            float d = length(fragPos - camPos);
+            // the camera's far clip: the scene thins out over its last stretch, so the background shows through without an edge
+            if (d > clipRange.y) discard;
+            float keep = 1.0 - smoothstep(clipRange.x, clipRange.y, d);
             vec4 base = texture(texture0, fragTexCoord * uvScale) * colDiffuse * fragColor;
             vec3 lit;
             if (unlit > 0.5) lit = base.rgb + emission;
@@ -59,10 +64,9 @@ public static class Shaders
                 vec3 sky = ambient * (0.8 + 0.3 * n.y);
                 lit = base.rgb * (sky + sunColor * (ndl * 0.75 + wrap * 0.2)) + emission;
             }
-            float d = length(fragPos - camPos);
             float f = clamp((d - fogRange.x) / max(0.001, fogRange.y - fogRange.x), 0.0, 1.0);
             lit = mix(lit, fogColor, f * f * (3.0 - 2.0 * f));
-            finalColor = vec4(lit, base.a);
+            finalColor = vec4(lit, base.a * keep);
         }
         """;
 

@@ -64,6 +64,14 @@ public sealed class ParticleEffect : ToggleComponent
         }
     }
 
+    /// <summary>Adds one particle at a world point, drawing nothing from the run's random source (ambient motes, ash).</summary>
+    public void Emit(Vec3 position, Vec3 velocity, float life)
+    {
+        if (!IsLive || life <= 0f) return;
+        if (_particles.Length == _count) Array.Resize(ref _particles, Math.Max(8, _particles.Length * 2));
+        _particles[_count++] = new Particle { Position = position, Velocity = velocity, Life = life, Size = StartSize };
+    }
+
     public void Clear() => _count = 0;
 
     internal void Simulate(float dt)

@@ -11,6 +11,8 @@ public sealed class MeshRenderer : ToggleComponent
     public bool Billboard { get; set; }
     /// <summary>Leaves a soft blob shadow on the floor under the object.</summary>
     public float ShadowRadius { get; set; }
+    /// <summary>Scenery behind the scene (sky, hills, far trees): drawn first, and not cut by the camera's far clip.</summary>
+    public bool Background { get; set; }
 
     internal override void OnAttached(Scene scene) => scene.MeshRenderers.Add(this);
     internal override void OnDetached(Scene scene) => scene.MeshRenderers.Remove(this);

@@ -3,7 +3,22 @@ namespace Inkblade.Game.Content;
 /// <summary>Generated images of the focus look, the boss look and the tutorial's prompt.</summary>
 public static class InkTextures
 {
-    private static Texture2D? _frame, _slash, _floor, _ash;
+    private static Texture2D? _frame, _slash, _floor, _ash, _arrow;
+
+    /// <summary>A brushed chevron at the bottom edge of a clear square, pointing out of it. White.</summary>
+    public static Texture2D IndicatorArrow => _arrow ??= Make("indicator arrow", 128, 128, (x, y) =>
+    {
+        float u = x / 127f * 2f - 1f, v = y / 127f;
+        // a chevron whose tip touches the bottom edge: two strokes meeting at (0, 0.97)
+        float arm = MathF.Abs(u);
+        float centre = 0.97f - arm * 0.75f;
+        float width = 0.05f * (1f - arm * 1.6f);
+        if (arm > 0.5f || width <= 0.002f) return new Color(1f, 1f, 1f, 0f);
+        float d = MathF.Abs(v - centre) / width;
+        float edge = MathX.Clamp01((1f - d) * width * 127f / 1.2f);
+        float bristle = Noise.Fbm(arm * 8f + 2f, (v - centre) / width * 4f, 2);
+        return new Color(1f, 1f, 1f, edge * MathX.Clamp01(bristle * 3f + 0.1f));
+    });
 
     /// <summary>
     /// A frame of dry-brush ink round a clear centre: heavy strokes along each edge whose bristle
@@ -86,6 +101,56 @@ public static class InkTextures
         float a = MathX.Clamp01((d - 0.62f + 0.35f * (smoke - 0.5f)) * 2.6f + below * 0.55f * smoke);
         return new Color(1f, 1f, 1f, a);
     });
+
+    private static readonly Texture2D?[] _banners = new Texture2D?[4];
+
+    /// <summary>
+    /// A war banner's cloth with a painted crest: 0 crimson with a black ring, 1 black with a gold
+    /// crest, 2 paper with a red sun, 3 indigo with a white ring. Tall: u across, v down the cloth.
+    /// </summary>
+    public static Texture2D Banner(int style)
+    {
+        style = Math.Clamp(style, 0, _banners.Length - 1);
+        return _banners[style] ??= Make($"banner {style}", 64, 128, (x, y) =>
+        {
+            var (ground, crest) = style switch
+            {
+                0 => (new Color(0.66f, 0.08f, 0.07f), new Color(0.06f, 0.05f, 0.05f)),
+                1 => (new Color(0.07f, 0.06f, 0.06f), new Color(0.86f, 0.66f, 0.22f)),
+                2 => (new Color(0.93f, 0.9f, 0.82f), new Color(0.76f, 0.1f, 0.08f)),
+                _ => (new Color(0.14f, 0.17f, 0.36f), new Color(0.93f, 0.9f, 0.82f)),
+            };
+            float u = x / 63f - 0.5f, v = y / 127f;
+            float r = MathF.Sqrt(u * u + (v - 0.36f) * (v - 0.36f) * 0.25f) * 2f;
+            bool solid = style == 2;
+            float ink = solid ? MathX.Clamp01((0.62f - r) * 40f) : MathX.Clamp01((0.16f - MathF.Abs(r - 0.5f)) * 40f);
+            // a crest line down the cloth under the emblem
+            if (v > 0.62f && v < 0.9f && MathF.Abs(u) < 0.04f + 0.02f * Noise.Fbm(v * 9f, 3f, 2)) ink = 1f;
+            float weave = 0.92f + 0.08f * Noise.Fbm(x / 3f, y / 3f, 2);
+            var c = Color.Lerp(ground, crest, ink * (0.85f + 0.15f * Noise.Hash(x, y)));
+            return new Color(c.R * weave, c.G * weave, c.B * weave);
+        });
+    }
+
+    private static readonly Dictionary<(Texture2D, Color), Texture2D> _tinted = new();
+
+    /// <summary>A copy of a texture with its colour multiplied in (clamped to white), made once per pair.</summary>
+    public static Texture2D Tinted(Texture2D source, Color tint)
+    {
+        lock (_tinted)
+        {
+            if (_tinted.TryGetValue((source, tint), out var done)) return done;
+            var t = new Texture2D($"{source.Name} tinted", source.Width, source.Height) { Repeat = source.Repeat, Smooth = source.Smooth };
+            for (int y = 0; y < source.Height; y++)
+                for (int x = 0; x < source.Width; x++)
+                {
+                    var c = source.GetPixel(x, y);
+                    t.SetPixel(x, y, new Color(MathX.Clamp01(c.R * tint.R), MathX.Clamp01(c.G * tint.G), MathX.Clamp01(c.B * tint.B), c.A));
+                }
+            _tinted.Add((source, tint), t);
+            return t;
+        }
+    }
 
     private static Texture2D Make(string name, int w, int h, Func<int, int, Color> pixel, bool repeat = false)
     {

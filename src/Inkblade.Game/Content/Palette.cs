@@ -7,9 +7,13 @@ namespace Inkblade.Game.Content;
 /// </summary>
 public sealed class FighterMaterials
 {
-    internal FighterMaterials(FigureKind kind, Color robe, Color trousers, Color skin, Color accent, Color armour, Texture2D? cloth, Color hit, Color hitGlow)
+    internal FighterMaterials(FigureKind kind, Color robe, Color trousers, Color skin, Color accent, Color armour, Texture2D? cloth, Color hit, Color hitGlow, Color? rest = null)
     {
-        Body = new Material($"{kind} body", robe, cloth);
+        // the robe's colour lives in its texture, so the focus look can take the texture away and put it back
+        // with the body's resting colour, and the robe comes back as it was
+        var restColor = rest ?? Color.White;
+        Cloth = cloth is null ? null : InkTextures.Tinted(cloth, new Color(robe.R / restColor.R, robe.G / restColor.G, robe.B / restColor.B));
+        Body = new Material($"{kind} body", cloth is null ? robe : restColor, Cloth);
         Trousers = new Material($"{kind} trousers", trousers);
         Skin = new Material($"{kind} skin", skin);
         Accent = new Material($"{kind} accent", accent);
@@ -21,6 +25,8 @@ public sealed class FighterMaterials
 
     /// <summary>The robe: the material the game swaps on a hit, at death and at the finisher.</summary>
     public Material Body { get; }
+    /// <summary>The robe's ordinary texture, its colour baked in.</summary>
+    public Texture2D? Cloth { get; }
     public Material Trousers { get; }
     public Material Skin { get; }
     /// <summary>Sash, headband, trims.</summary>
@@ -43,6 +49,11 @@ public sealed class Palette
     public static readonly Color RedGlintColor = new(1f, 0.18f, 0.12f);
     public static readonly Color GoldColor = new(1f, 0.8f, 0.3f);
 
+    /// <summary>The swordsmen's robes rest at a light grey rather than white (the focus look restores that grey).</summary>
+    public static readonly Color SwordsmanRest = new(207f / 255f, 207f / 255f, 207f / 255f);
+    /// <summary>The floor rests at a mid grey (the focus look restores it); its boards are brightened to match.</summary>
+    public static readonly Color FloorRest = new(180f / 255f, 180f / 255f, 180f / 255f);
+
     private readonly FighterMaterials[] _fighters = new FighterMaterials[5];
 
     public Palette()
@@ -52,7 +63,7 @@ public sealed class Palette
         Set(new FighterMaterials(FigureKind.Samurai, new Color(0.13f, 0.14f, 0.22f), new Color(0.2f, 0.2f, 0.24f), new Color(0.86f, 0.68f, 0.52f), new Color(0.72f, 0.12f, 0.1f), new Color(0.16f, 0.15f, 0.18f), Textures.Robe,
             new Color(1f, 0.8f, 0.78f), new Color(0.6f, 0.1f, 0.08f)), FigureKind.Samurai);
         Set(new FighterMaterials(FigureKind.Swordsman, new Color(0.62f, 0.2f, 0.14f), new Color(0.22f, 0.18f, 0.16f), new Color(0.8f, 0.62f, 0.48f), new Color(0.92f, 0.9f, 0.84f), new Color(0.32f, 0.26f, 0.22f), Textures.Stripes,
-            enemyHit, enemyHitGlow), FigureKind.Swordsman);
+            enemyHit, enemyHitGlow, SwordsmanRest), FigureKind.Swordsman);
         Set(new FighterMaterials(FigureKind.Archer, new Color(0.38f, 0.5f, 0.28f), new Color(0.42f, 0.36f, 0.26f), new Color(0.82f, 0.66f, 0.5f), new Color(0.58f, 0.46f, 0.24f), new Color(0.36f, 0.28f, 0.18f), Textures.Robe,
             enemyHit, enemyHitGlow), FigureKind.Archer);
         Set(new FighterMaterials(FigureKind.Brute, new Color(0.3f, 0.27f, 0.36f), new Color(0.18f, 0.16f, 0.2f), new Color(0.7f, 0.52f, 0.42f), new Color(0.55f, 0.5f, 0.45f), new Color(0.34f, 0.33f, 0.36f), Textures.Stripes,
@@ -72,8 +83,10 @@ public sealed class Palette
     public FighterMaterials Brute => Of(FigureKind.Brute);
     public FighterMaterials Boss => Of(FigureKind.Boss);
 
+    /// <summary>The straw hat's ordinary texture, its colour baked in.</summary>
+    public static Texture2D HatTexture => InkTextures.Tinted(Textures.Stripes, new Color(0.8f, 0.68f, 0.42f));
     /// <summary>The samurai's straw hat.</summary>
-    public Material Hat { get; } = new("straw", new Color(0.8f, 0.68f, 0.42f), Textures.Stripes);
+    public Material Hat { get; } = new("straw", Color.White, HatTexture);
     /// <summary>Sandals, boots, the quiver: the dark leather every fighter wears.</summary>
     public Material Leather { get; } = new("leather", new Color(0.1f, 0.08f, 0.07f));
 
@@ -81,6 +94,10 @@ public sealed class Palette
     public Material Blade { get; } = new("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f) };
     /// <summary>The samurai's katana in focus mode.</summary>
     public Material BladeFocused { get; } = new("katana in focus", new Color(0.55f, 0.85f, 1f)) { Emission = new Color(0.35f, 0.6f, 0.9f) };
+    /// <summary>The samurai's katana at the boss level: plain white.</summary>
+    public Material BladeWhite { get; } = new("katana white", Color.White) { Emission = new Color(0.55f, 0.55f, 0.55f) };
+    /// <summary>A body's white flash as its owner weakens.</summary>
+    public Material FlashWhite { get; } = new("flash white", Color.White) { Emission = new Color(0.9f, 0.9f, 0.9f), Unlit = true };
     /// <summary>Enemy swords, arrows and kunai.</summary>
     public Material Steel { get; } = new("steel", new Color(0.78f, 0.8f, 0.84f)) { Emission = new Color(0.08f, 0.08f, 0.1f) };
     /// <summary>The brute's cleaver: in bright steel its broad flat reads as a white plank near the camera.</summary>
@@ -102,7 +119,10 @@ public sealed class Palette
     public Material TargetMarker { get; } = new("target marker", new Color(0.95f, 0.2f, 0.15f, 0.85f)) { Unlit = true, Transparent = true, Emission = new Color(0.8f, 0.1f, 0.05f) };
 
     /// <summary>The arena's pale boards.</summary>
-    public Material Floor { get; } = new("arena floor", Color.White, Textures.ArenaFloor);
+    public Material Floor { get; } = new("arena floor", FloorRest, FloorTexture);
+
+    /// <summary>The floor's ordinary boards, brightened so that under its resting grey they show as they were drawn.</summary>
+    public static Texture2D FloorTexture => InkTextures.Tinted(Textures.ArenaFloor, new Color(1f / FloorRest.R, 1f / FloorRest.G, 1f / FloorRest.B));
 
     private static Material GlintMaterial(string name, Color c) => new(name, c, Textures.Glow)
     {

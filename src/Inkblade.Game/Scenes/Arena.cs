@@ -20,19 +20,25 @@ internal static class Arena
         l.FogEnd = 170f;
     }
 
+    /// <summary>The arena's root, the fighting ground's floor, and the background around it (which the focus look hides).</summary>
+    public sealed record Objects(GameObject Root, GameObject Floor, GameObject Background);
+
     /// <summary>Builds the ground and its surroundings; without <paramref name="sky"/> the scene brings its own background.</summary>
-    public static GameObject Build(Scene scene, Palette palette, bool sky = true)
+    public static Objects Build(Scene scene, Palette palette, bool sky = true)
     {
         var root = scene.CreateObject("Arena");
         var t = root.Transform;
+        // beyond the kerb: grass, lanterns, the gate, pines and sky, drawn behind the fight past the camera's far clip
+        var background = scene.CreateObject("Background", t);
+        var b = background.Transform;
 
-        var ground = Piece(scene, t, "Ground", Meshes.Quad, new Material("grass", new Color(0.42f, 0.45f, 0.3f), Textures.Robe) { TextureScale = new Vector2(30f, 30f) },
+        var ground = Piece(scene, b, "Ground", Meshes.Quad, new Material("grass", new Color(0.42f, 0.45f, 0.3f), Textures.Robe) { TextureScale = new Vector2(30f, 30f) },
             new Vec3(0f, -0.02f, 0f), new Vec3(160f, 1f, 160f));
         ground.GetComponent<MeshRenderer>()!.ShadowRadius = 0f;
 
         var floorMat = palette.Floor;
         floorMat.TextureScale = new Vector2(MaxX - MinX, MaxZ - MinZ) * 0.25f;
-        Piece(scene, t, "Floor", Meshes.Quad, floorMat, Vec3.Zero, new Vec3(MaxX - MinX, 1f, MaxZ - MinZ));
+        var floor = Piece(scene, t, "Floor", Meshes.Quad, floorMat, Vec3.Zero, new Vec3(MaxX - MinX, 1f, MaxZ - MinZ));
 
         // a low timber kerb with a rope on posts marks the edge of the ground
         var wood = new Material("weathered wood", new Color(0.36f, 0.24f, 0.16f), Textures.Stripes) { TextureScale = new Vector2(4f, 1f) };
@@ -60,21 +66,21 @@ internal static class Arena
         // stone lanterns at the corners
         var stone = new Material("stone", new Color(0.6f, 0.6f, 0.58f), Textures.ArenaFloor);
         var glow = new Material("lantern light", new Color(1f, 0.8f, 0.45f)) { Emission = new Color(1f, 0.7f, 0.35f), Unlit = true };
-        Lantern(scene, t, stone, glow, new Vec3(MinX - 1.4f, 0f, MinZ - 1.4f));
-        Lantern(scene, t, stone, glow, new Vec3(MaxX + 1.4f, 0f, MinZ - 1.4f));
-        Lantern(scene, t, stone, glow, new Vec3(MinX - 1.4f, 0f, MaxZ + 1.4f));
-        Lantern(scene, t, stone, glow, new Vec3(MaxX + 1.4f, 0f, MaxZ + 1.4f));
+        Lantern(scene, b, stone, glow, new Vec3(MinX - 1.4f, 0f, MinZ - 1.4f));
+        Lantern(scene, b, stone, glow, new Vec3(MaxX + 1.4f, 0f, MinZ - 1.4f));
+        Lantern(scene, b, stone, glow, new Vec3(MinX - 1.4f, 0f, MaxZ + 1.4f));
+        Lantern(scene, b, stone, glow, new Vec3(MaxX + 1.4f, 0f, MaxZ + 1.4f));
 
         // a gate beyond the far edge
         var lacquer = new Material("vermilion lacquer", new Color(0.78f, 0.2f, 0.1f));
         // a touch lighter than black so the beam's faces shade apart instead of merging into one flat shape
         var black = new Material("black lacquer", new Color(0.17f, 0.14f, 0.13f));
-        Piece(scene, t, "Gate Pillar L", Meshes.Cylinder, lacquer, new Vec3(-3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
-        Piece(scene, t, "Gate Pillar R", Meshes.Cylinder, lacquer, new Vec3(3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
-        Piece(scene, t, "Gate Tie", Meshes.Box, lacquer, new Vec3(0f, 4.3f, MaxZ + 6f), new Vec3(7.6f, 0.35f, 0.35f));
-        Piece(scene, t, "Gate Strut", Meshes.Box, lacquer, new Vec3(0f, 4.78f, MaxZ + 6f), new Vec3(0.32f, 0.62f, 0.3f));
-        Piece(scene, t, "Gate Lintel Base", Meshes.Box, black, new Vec3(0f, 5.16f, MaxZ + 6f), new Vec3(8.2f, 0.22f, 0.5f));
-        Piece(scene, t, "Gate Lintel", Meshes.GateBeam, black, new Vec3(0f, 5.46f, MaxZ + 6f), Vec3.One);
+        Piece(scene, b, "Gate Pillar L", Meshes.Cylinder, lacquer, new Vec3(-3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
+        Piece(scene, b, "Gate Pillar R", Meshes.Cylinder, lacquer, new Vec3(3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
+        Piece(scene, b, "Gate Tie", Meshes.Box, lacquer, new Vec3(0f, 4.3f, MaxZ + 6f), new Vec3(7.6f, 0.35f, 0.35f));
+        Piece(scene, b, "Gate Strut", Meshes.Box, lacquer, new Vec3(0f, 4.78f, MaxZ + 6f), new Vec3(0.32f, 0.62f, 0.3f));
+        Piece(scene, b, "Gate Lintel Base", Meshes.Box, black, new Vec3(0f, 5.16f, MaxZ + 6f), new Vec3(8.2f, 0.22f, 0.5f));
+        Piece(scene, b, "Gate Lintel", Meshes.GateBeam, black, new Vec3(0f, 5.46f, MaxZ + 6f), Vec3.One);
 
         // pines around the ground, placed by a fixed pattern
         var bark = new Material("bark", new Color(0.3f, 0.2f, 0.14f));
@@ -85,18 +91,31 @@ internal static class Arena
             float r = 24f + 6f * Noise.Hash(i, 3);
             var p = new Vec3(MathF.Cos(a) * r * 0.8f, 0f, MathF.Sin(a) * r);
             if (MathF.Abs(p.X) < 6f && p.Z > 0f) continue; // keep the gate in view
-            Tree(scene, t, bark, needles, p, 0.8f + 0.6f * Noise.Hash(i, 7));
+            Tree(scene, b, bark, needles, p, 0.8f + 0.6f * Noise.Hash(i, 7));
         }
 
-        if (!sky) return root;
+        if (!sky)
+        {
+            MarkBackground(b);
+            return new Objects(root, floor, background);
+        }
         // the sky and the mountains far away
         var skyMat = new Material("sky", Color.White, Textures.Sky) { Unlit = true };
-        Piece(scene, t, "Sky North", Meshes.Backdrop, skyMat, new Vec3(0f, 22f, 75f), new Vec3(190f, 60f, 1f));
-        var east = Piece(scene, t, "Sky East", Meshes.Backdrop, skyMat, new Vec3(80f, 22f, 0f), new Vec3(190f, 60f, 1f));
+        Piece(scene, b, "Sky North", Meshes.Backdrop, skyMat, new Vec3(0f, 22f, 75f), new Vec3(190f, 60f, 1f));
+        var east = Piece(scene, b, "Sky East", Meshes.Backdrop, skyMat, new Vec3(80f, 22f, 0f), new Vec3(190f, 60f, 1f));
         east.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 0f);
-        var west = Piece(scene, t, "Sky West", Meshes.Backdrop, skyMat, new Vec3(-80f, 22f, 0f), new Vec3(190f, 60f, 1f));
+        var west = Piece(scene, b, "Sky West", Meshes.Backdrop, skyMat, new Vec3(-80f, 22f, 0f), new Vec3(190f, 60f, 1f));
         west.Transform.LocalRotation = MathX.FromEulerDegrees(0f, -90f, 0f);
-        return root;
+        MarkBackground(b);
+        return new Objects(root, floor, background);
+    }
+
+    /// <summary>Marks every renderer under the object as background scenery, which the far clip does not cut.</summary>
+    public static void MarkBackground(Transform t)
+    {
+        var r = t.GameObject.GetComponent<MeshRenderer>();
+        if (r is not null) r.Background = true;
+        for (int i = 0; i < t.ChildCount; i++) MarkBackground(t.GetChild(i));
     }
 
     private static GameObject Piece(Scene scene, Transform parent, string name, Mesh mesh, Material material, Vec3 position, Vec3 scale)

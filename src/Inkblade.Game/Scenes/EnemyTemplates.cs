@@ -139,6 +139,8 @@ internal static class EnemyTemplates
         cue.AddComponent<Hover>();
         cue.SetActive(false);
         enemy.vulnerabilityCue = cue;
+
+        Accessories.Dress(scene, root, figure, row.Type, palette);
         return root;
     }
 
@@ -176,6 +178,7 @@ internal static class EnemyTemplates
         r.Material = material;
         r.Billboard = true;
         sprite.Transform.LocalScale = new Vec3(0.7f);
+        glint.AddComponent<Dressing.Glint>();
         glint.SetActive(false);
         return glint;
     }

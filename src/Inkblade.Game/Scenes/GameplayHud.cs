@@ -16,6 +16,8 @@ internal sealed class GameplayHud
     public static readonly Color FocusBlue = new(0.35f, 0.7f, 0.95f);
 
     public required GameObject Canvas { get; init; }
+    /// <summary>The canvas under the controls that holds the full-screen overlays.</summary>
+    public required GameObject Overlays { get; init; }
     public required GameObject HealthBar { get; init; }
     public required UiSlider Health { get; init; }
     public required UiSlider Focus { get; init; }
@@ -40,7 +42,6 @@ internal sealed class GameplayHud
     public required GameObject GameOver { get; init; }
     public required UiButton Retry { get; init; }
     public required UiText Quote { get; init; }
-    public required UiText TutorialText { get; init; }
     public required UiButton PauseButton { get; init; }
     public required GameObject PauseMenu { get; init; }
     public required UiButton Resume { get; init; }
@@ -54,6 +55,12 @@ internal sealed class GameplayHud
     public required RunStatsPanel WinFigures { get; init; }
     public required GameObject Fade { get; init; }
     public required MenuLayer[] Layers { get; init; }
+    /// <summary>Holds the quote's brush line; always shown, it decides when the line shows.</summary>
+    public required GameObject QuoteHolder { get; init; }
+    public required GameObject QuoteLine { get; init; }
+    public required UiImage QuoteStroke { get; init; }
+    public required UiImage FocusFill { get; init; }
+    public required GameObject FocusMeter { get; init; }
 
     public static GameplayHud Build(Scene scene)
     {
@@ -94,6 +101,8 @@ internal sealed class GameplayHud
         focus.MaxValue = SamuraiController.FullFocus;
         focus.FillColor = FocusBlue;
         focus.Segments = SamuraiController.FullFocus;
+        // the meter's seal, blue until the first focus washes it white
+        var focusFill = U.Image(U.Rect(scene, healthBar.Transform, "Focus Fill", U.TopLeft, new Vector2(268f, 32f), new Vector2(20f, 20f)), FocusBlue, ImageShape.Circle);
 
         // coins and kunai, top right; the coin label's parent is re-shown at each update
         var coins = U.Rect(scene, c, "Coins", U.TopRight, new Vector2(-28f, 26f), new Vector2(170f, 48f));
@@ -134,10 +143,13 @@ internal sealed class GameplayHud
         var task = U.Label(scene, banner.Transform, "Task", "", U.TopCentre, new Vector2(0f, 62f), new Vector2(600f, 34f), 24f, Paper);
         banner.SetActive(false);
 
-        var quote = U.Label(scene, c, "Focus Quote", "", U.TopCentre, new Vector2(0f, 150f), new Vector2(900f, 60f), 30f, Ink, serif: true);
+        // the focus quote: a line brushed across the screen in paper-white on a stroke of ink
+        var quoteHolder = U.Rect(scene, c, "Focus Quote", U.Centre, new Vector2(0f, -170f), new Vector2(1000f, 120f));
+        var quoteLine = U.Rect(scene, quoteHolder.Transform, "Line", U.Centre, Vector2.Zero, new Vector2(1000f, 120f));
+        var quoteStroke = U.Image(U.Rect(scene, quoteLine.Transform, "Brush", U.Centre, new Vector2(40f, 0f), new Vector2(1060f, 130f)), new Color(0f, 0f, 0f, 0.86f), sprite: Textures.InkStroke);
+        var quote = U.Label(scene, quoteLine.Transform, "Quote", "", U.Centre, new Vector2(0f, -4f), new Vector2(980f, 90f), 46f, Paper, serif: true);
         quote.Outline = false;
-        quote.GameObject.SetActive(false);
-        var tutorial = U.Label(scene, c, "Tutorial Text", "", U.Centre, new Vector2(0f, 120f), new Vector2(900f, 60f), 30f, Paper, bold: true);
+        quoteLine.SetActive(false);
 
         // controls, bottom right; the stick bottom left
         var sword = U.Button(U.Rect(scene, c, "Sword Button", U.BottomRight, new Vector2(-70f, -70f), new Vector2(150f, 150f)), ButtonIds.Sword, "Sword", new Color(0.55f, 0.08f, 0.07f, 0.85f), round: true);
@@ -247,14 +259,15 @@ internal sealed class GameplayHud
 
         return new GameplayHud
         {
-            Canvas = canvas, HealthBar = healthBar, Health = health, Focus = focus, CoinText = coinText, KunaiText = kunaiText,
+            Canvas = canvas, Overlays = overlays, HealthBar = healthBar, Health = health, Focus = focus, CoinText = coinText, KunaiText = kunaiText,
             Combo = combo, AttackCooldown = cooldown, StreakBroken = streak, ChallengeBanner = banner, ChallengeTitle = title,
             ChallengeTask = task, Sword = sword, Dodge = dodge, Kunai = kunai, FocusButton = focusButton, Stick = stick,
             BloodOverlay = blood, Vignette = vignette, ScreenFlash = flash, DamageIndicator = indicatorObj.GetComponent<UiRect>()!,
-            WinScreen = winRoot, GameOver = over, Retry = retry, Quote = quote, TutorialText = tutorial,
+            WinScreen = winRoot, GameOver = over, Retry = retry, Quote = quote,
             PauseButton = pauseButton, PauseMenu = pauseMenu, Resume = resume, PauseSettings = pauseSettings, PauseToMenu = pauseToMenu,
             Settings = settings, GameOverMenu = menu, WinRetry = winRetry, WinMenu = winMenu, GameOverFigures = overFigures, WinFigures = winFigures,
             Fade = fade, Layers = new[] { pauseLayer, settings.Layer, overLayer, winLayer },
+            QuoteHolder = quoteHolder, QuoteLine = quoteLine, QuoteStroke = quoteStroke, FocusFill = focusFill, FocusMeter = focusObj,
         };
     }
 

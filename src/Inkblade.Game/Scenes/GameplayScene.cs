@@ -1,6 +1,7 @@
 namespace Inkblade.Game.Scenes;
 
 using Inkblade.Game.Content;
+using Inkblade.Game.Dressing;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Focus;
 using Inkblade.Game.Menus;
@@ -14,15 +15,20 @@ using Inkblade.Game.Progression;
 public static class GameplayScene
 {
     public static readonly Vec3 PlayerStart = new(0f, 0f, -3f);
+    /// <summary>Where the camera hangs from its rig, behind and above the samurai.</summary>
+    public static readonly Vec3 CameraOffset = new(0f, 4.1f, -5.2f);
 
     public static void Build(Scene scene)
     {
         var sounds = Sounds.Bank;
         var palette = new Palette();
         Arena.Light(scene);
-        Arena.Build(scene, palette, sky: false);
+        var arena = Arena.Build(scene, palette, sky: false);
         var selector = scene.CreateObject("Backgrounds").AddComponent<BGSelector>();
         selector.backgrounds = Backgrounds.Build(scene);
+        // the chosen sky and its scenery stand behind the fight with the arena's own surroundings: the focus look hides them all
+        foreach (var backdrop in selector.backgrounds) backdrop.Transform.SetParent(arena.Background.Transform);
+        Arena.MarkBackground(arena.Background.Transform);
         scene.CreateObject("Settings").AddComponent<SettingsApplier>();
         scene.CreateObject("FPS").AddComponent<FPS>();
         scene.Physics.Bounds = (Arena.MinX, Arena.MaxX, Arena.MinZ, Arena.MaxZ);
@@ -42,6 +48,10 @@ public static class GameplayScene
         var src = samuraiObj.AddComponent<AudioSource>();
         var samurai = samuraiObj.AddComponent<SamuraiController>();
         var focus = samuraiObj.AddComponent<FocusMode>();
+        // the player's flashes belong to the boss fight, whose start enables them
+        var flash = samuraiObj.AddComponent<FlashWhite>();
+        flash.isPlayer = true;
+        flash.Enabled = false;
 
         var steel = palette.Blade;
         var steelFocused = palette.BladeFocused;
@@ -101,9 +111,6 @@ public static class GameplayScene
         ringRenderer.Material = palette.TargetMarker;
         indicator.SetActive(false);
 
-        var slashObj = scene.CreateObject("Slash Prompt");
-        var slash = slashObj.AddComponent<UIOn3DObject>();
-        slash.Enabled = false;
 
         var music = scene.CreateObject("Music");
         var musicSource = music.AddComponent<AudioSource>();
@@ -120,11 +127,12 @@ public static class GameplayScene
         follow3.player = samuraiObj.Transform;
         var camObj = scene.CreateObject("Main Camera", rig.Transform);
         camObj.Tag = Tags.MainCamera;
-        camObj.Transform.LocalPosition = new Vec3(0f, 5.6f, -7.4f);
-        camObj.Transform.LookAt(PlayerStart + new Vec3(0f, 1f, 3f));
+        // close enough that the normal look's wide view frames the fight as a narrower lens would from farther back
+        camObj.Transform.LocalPosition = CameraOffset;
+        camObj.Transform.LookAt(PlayerStart + new Vec3(0f, 1f, 2.2f));
         var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 52f;
-        cam.FarClip = 300f;
+        cam.FieldOfView = FocusMode.NormalFieldOfView;
+        cam.FarClip = FocusMode.NormalFarClip;
         cam.Background = scene.Lighting.SkyHorizon;
 
         // fight flow
@@ -147,13 +155,61 @@ public static class GameplayScene
         manager.enemyPrefab = EnemyTemplates.Regulars(palette);
         manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform));
         manager.boss_intro = bossIntro;
-        manager.slash = slash;
-        manager.tutorialText = hud.TutorialText;
 
+        var tutorial = TutorialScreen.Build(scene, hud, manager, cam);
+        var slash = tutorial.Slash;
+        manager.slash = slash;
+        manager.tutorialText = tutorial.Hint;
+
+        var looks = FocusLooks.Build(scene, hud.Overlays.Transform, figure, samuraiObj.Transform);
         focus.camera = follow3;
         focus.mainCamera = cam;
+        focus.bg = arena.Background;
+        focus.samuraiMaterial = palette.Samurai.Body;
+        focus.floorMaterial = palette.Floor;
+        focus.bladeNormal = steel;
+        focus.hatMaterial = palette.Hat;
+        focus.white = palette.BladeWhite;
+        focus.archerMaterial = palette.Archer.Body;
+        focus.swordsmanMaterial = palette.Swordsman.Body;
+        focus.bruteMaterial = palette.Brute.Body;
+        focus.floorTextureOriginal = Palette.FloorTexture;
+        focus.floorTextureFocused = InkTextures.FocusedFloor;
+        focus.samuraiTexture = palette.Samurai.Cloth;
+        focus.hatTexture = Palette.HatTexture;
+        focus.archerTexture = palette.Archer.Cloth;
+        focus.swordsmanTexture = palette.Swordsman.Cloth;
+        focus.bruteTexture = palette.Brute.Cloth;
+        focus.blade = blade;
         focus.samurai = samurai;
+        focus.normalParticleSystem = looks.NormalParticles;
+        focus.focusParticleSystem = looks.FocusParticles;
+        focus.focusButton = hud.FocusButton.GameObject;
+        focus.disableFocusEntirelyButon = hud.FocusMeter;
+        focus.focusEffects = looks.FocusEffects;
+        focus.bossEffects = looks.BossEffects;
+        focus.shadowTrail = looks.ShadowTrail;
+        focus.healthBar = hud.HealthBar;
+        focus.dojo = arena.Root;
+        focus.floor = arena.Floor;
+        focus.katana = katana;
         focus.quote = hud.Quote;
+        focus.focusFill = hud.FocusFill;
+        var focusSoundObj = scene.CreateObject("Focus Sound", samuraiObj.Transform);
+        var focusSound = focusSoundObj.AddComponent<AudioSource>();
+        focusSound.Clip = sounds.SlowMotion;
+        focus.focusSound = focusSound;
+        var quoteReveal = hud.QuoteHolder.AddComponent<QuoteReveal>();
+        quoteReveal.focusMode = focus;
+        quoteReveal.focusEffects = looks.FocusEffects;
+        quoteReveal.quote = hud.Quote;
+        quoteReveal.line = hud.QuoteLine;
+        quoteReveal.stroke = hud.QuoteStroke;
+
+        flash.player = samurai;
+        flash.mesh = figure.Renderer;
+        flash.normal = palette.Samurai.Body;
+        flash.flash = palette.FlashWhite;
 
         // a sword blow below combo step 5 takes one point; the combo raises it from there
         samurai.playerDamage = 1;

@@ -83,7 +83,8 @@ public class EnemyTemplateTests
         var brute = Build(2).Enemy;
         Assert.True(brute.Transform.LocalScale.Y > sword.Transform.LocalScale.Y * 1.2f);
         Assert.True(archer.Transform.LocalScale.Y <= sword.Transform.LocalScale.Y);
-        var colours = new[] { sword, archer, brute }.Select(g => g.GetComponent<Enemy>()!.normal!.Color).ToArray();
+        // the robe's colour is its material's colour times its texture's, which carries the kind's dye
+        var colours = new[] { sword, archer, brute }.Select(g => RobeColour(g.GetComponent<Enemy>()!.normal!)).ToArray();
         Assert.Equal(3, colours.Distinct().Count());
     }
 
@@ -112,5 +113,18 @@ public class EnemyTemplateTests
             var handAt = bones[hand].Translation;
             Assert.True(Vec3.Distance(handAt, enemy.sword!.Transform.Position) < 0.15f, $"frame {f}");
         }
+    }
+
+    private static Color RobeColour(Material m)
+    {
+        float r = 0f, g = 0f, b = 0f;
+        var t = m.MainTexture;
+        if (t is null) return m.Color;
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++) { var c = t.GetPixel(x, y); r += c.R; g += c.G; b += c.B; }
+        float n = t.Width * t.Height;
+        // rounded, so two kinds only count as one colour when they really look alike
+        static float Q(float v) => MathF.Round(v * 20f) / 20f;
+        return new Color(Q(r / n * m.Color.R), Q(g / n * m.Color.G), Q(b / n * m.Color.B));
     }
 }

@@ -10,9 +10,11 @@ namespace Inkblade.Game.Tests.Scenes;
 /// <summary>A headless host with the game's scenes registered, and a way to fill the arena.</summary>
 internal static class GameplayHost
 {
-    public static HeadlessHost Load(string scene = SceneNames.Gameplay, int seed = 1)
+    /// <param name="tutorialDone">Marks the tutorial completed first, so the fight opens running; false gives a fresh store's first fight.</param>
+    public static HeadlessHost Load(string scene = SceneNames.Gameplay, int seed = 1, bool tutorialDone = true)
     {
         var host = new HeadlessHost(seed);
+        if (tutorialDone) host.Runtime.Store.SetInt(Inkblade.Game.Progression.SaveKeys.TutorialCompleted, 1);
         GameScenes.Register(host.Runtime);
         host.Load(scene);
         return host;

@@ -155,7 +155,10 @@ public class GameplaySceneTests
         GameplayHost.FillArena(host, 1);
         host.RunFrames(2);
         var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
-        samurai.currentEnemy = host.Scene.FindObjectOfType<Enemy>();
+        var target = host.Scene.FindObjectOfType<Enemy>()!;
+        // within the lunge's reach, wherever the wave put it
+        target.Transform.Position = samurai.Transform.Position + new Vec3(0f, 0f, 2f);
+        samurai.currentEnemy = target;
         host.Press(ButtonIds.Sword);
         host.RunFrames(3);
         Assert.StartsWith("Attack", samurai.animator!.CurrentState);

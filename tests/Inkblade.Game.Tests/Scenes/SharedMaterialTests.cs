@@ -26,9 +26,19 @@ public class SharedMaterialTests
         return false;
     }
 
+    // each copy keeps one accessory at random, so the accessories are left out of the comparison
+    private static readonly string[] AccessoryNames = { "Straw Hat", "Demon Mask", "Shoulder Guards", "Scarf", "Face Wrap", "Prayer Beads", "Banner" };
+
+    private static bool UnderAccessory(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t is not null && t.GameObject != root; t = t.Parent)
+            if (Array.IndexOf(AccessoryNames, t.GameObject.Name) >= 0) return true;
+        return false;
+    }
+
     private static IEnumerable<Material> MaterialsOf(GameObject go)
     {
-        foreach (var r in go.Scene.MeshRenderers) if (Under(r.GameObject, go) && r.Material is { } m) yield return m;
+        foreach (var r in go.Scene.MeshRenderers) if (Under(r.GameObject, go) && !UnderAccessory(r.GameObject, go) && r.Material is { } m) yield return m;
         var rig = go.GetComponent<RiggedMeshRenderer>()!;
         yield return rig.Material!;
         foreach (var p in rig.Parts) if (p.Material is { } m) yield return m;

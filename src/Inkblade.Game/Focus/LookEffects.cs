@@ -1,0 +1,188 @@
+namespace Inkblade.Game.Focus;
+
+/// <summary>
+/// Drifting particles around a followed point while its object is shown: dust motes in the normal
+/// look, ink specks and petals in the focus look, ash at the boss level. Each emitter draws from a
+/// random source of its own, so the fight's draws stay the same whether it runs or not.
+/// </summary>
+public sealed class AmbientParticles : Behaviour
+{
+    public Transform? follow;
+    /// <summary>Half the size of the box, around the followed point, in which particles appear.</summary>
+    public Vec3 extent = new(8f, 1.5f, 8f);
+    /// <summary>Height of the box's centre above the followed point.</summary>
+    public float height = 1.5f;
+    public float perSecond = 10f;
+    public Vec3 drift = new(0.1f, 0.05f, 0f);
+    public float wander = 0.15f;
+    public float life = 4f;
+    public int seed = 1;
+
+    private ParticleEffect? _fx;
+    private GameRandom? _random;
+    private float _owed;
+
+    protected override void OnWake()
+    {
+        _fx = GetComponent<ParticleEffect>();
+        _random = new GameRandom(seed);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_fx.Exists()) _fx.Clear();
+        _owed = 0f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_fx.Exists() || _random is null) return;
+        var centre = (follow is not null && follow.GameObject.Exists() ? follow.Position : Transform.Position) + new Vec3(0f, height, 0f);
+        _owed += perSecond * Time.DeltaTime;
+        var r = _random;
+        while (_owed >= 1f)
+        {
+            _owed -= 1f;
+            var at = centre + new Vec3(r.Range(-extent.X, extent.X), r.Range(-extent.Y, extent.Y), r.Range(-extent.Z, extent.Z));
+            var v = drift + new Vec3(r.Range(-wander, wander), r.Range(-wander, wander), r.Range(-wander, wander));
+            _fx.Emit(at, v, life * r.Range(0.7f, 1f));
+        }
+    }
+}
+
+/// <summary>After-images behind a figure: ghosts that stand where it stood a moment ago, fading with age.</summary>
+public sealed class ShadowTrail : Behaviour
+{
+    private const int Capacity = 64;
+    public Transform? source;
+    /// <summary>The ghosts, nearest first.</summary>
+    public RiggedMeshRenderer[] ghosts = Array.Empty<RiggedMeshRenderer>();
+    /// <summary>Seconds of game time between two ghosts.</summary>
+    public float spacing = 0.07f;
+    /// <summary>A ghost closer than this to the figure is not drawn (the figure stands still).</summary>
+    public float minGap = 0.18f;
+
+    private readonly Vec3[] _positions = new Vec3[Capacity];
+    private readonly Quaternion[] _rotations = new Quaternion[Capacity];
+    private readonly float[] _times = new float[Capacity];
+    private int _head;
+    private int _count;
+
+    protected override void OnEnable()
+    {
+        _count = 0;
+        for (int i = 0; i < ghosts.Length; i++) if (ghosts[i].Exists()) ghosts[i].Enabled = false;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (source is null || !source.GameObject.Exists()) return;
+        float now = Time.Time;
+        _head = (_head + 1) % Capacity;
+        _positions[_head] = source.Position;
+        _rotations[_head] = source.Rotation;
+        _times[_head] = now;
+        if (_count < Capacity) _count++;
+        for (int g = 0; g < ghosts.Length; g++)
+        {
+            var ghost = ghosts[g];
+            if (!ghost.Exists()) continue;
+            float want = now - spacing * (g + 1);
+            int k = Find(want);
+            if (k < 0) { ghost.Enabled = false; continue; }
+            var p = _positions[k];
+            bool apart = Vec3.DistanceSquared(p, source.Position) >= minGap * minGap;
+            ghost.Enabled = apart;
+            if (!apart) continue;
+            ghost.Transform.Position = p;
+            ghost.Transform.Rotation = _rotations[k];
+            ghost.Transform.LocalScale = source.LocalScale;
+        }
+    }
+
+    // the newest sample no younger than the wanted time
+    private int Find(float time)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            int k = (_head - i + Capacity) % Capacity;
+            if (_times[k] <= time) return k;
+        }
+        return -1;
+    }
+}
+
+/// <summary>Washes the 3D scene in ink while its object is shown, easing in over real time.</summary>
+public sealed class PostEffectOnShow : Behaviour
+{
+    public float amount = 1f;
+    public Color paper = new(0.93f, 0.9f, 0.82f);
+    public float fadeSeconds = 0.35f;
+    private double _shownAt;
+
+    protected override void OnEnable()
+    {
+        _shownAt = Time.RealTimePrecise;
+        Apply();
+    }
+
+    protected override void OnFrame() => Apply();
+
+    protected override void OnDisable()
+    {
+        var post = Scene.PostEffect;
+        post.Amount = 0f;
+    }
+
+    private void Apply()
+    {
+        var post = Scene.PostEffect;
+        float t = MathX.Clamp01((float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, fadeSeconds)));
+        post.Mode = PostEffectMode.Ink;
+        post.InkTint = paper;
+        post.Amount = amount * t;
+    }
+}
+
+/// <summary>
+/// The focus quote's brush line: shown while the focus vignette shows or after a defeat, its ink
+/// stroke brushed in from the left and its words fading in each time the line changes.
+/// </summary>
+public sealed class QuoteReveal : Behaviour
+{
+    public FocusMode? focusMode;
+    public GameObject? focusEffects;
+    public UiText? quote;
+    /// <summary>The stroke and the words, shown and hidden together.</summary>
+    public GameObject? line;
+    public UiImage? stroke;
+    public float brushSeconds = 0.45f;
+
+    private int _version = -1;
+    private double _shownAt;
+    private Color _textColor;
+    private bool _haveColor;
+
+    protected override void OnFrame()
+    {
+        if (!quote.Exists() || !line.Exists()) return;
+        bool defeated = focusMode.Exists() && focusMode.isDefeated;
+        bool show = quote.Text.Length > 0 && ((focusEffects.Exists() && focusEffects.ActiveInHierarchy) || defeated);
+        if (!_haveColor) { _textColor = quote.Color; _haveColor = true; }
+        if (line.ActiveSelf != show)
+        {
+            line.SetActive(show);
+            if (show) _version = -1;
+        }
+        if (!show) return;
+        if (quote.Version != _version)
+        {
+            _version = quote.Version;
+            _shownAt = Time.RealTimePrecise;
+        }
+        float t = MathX.Clamp01((float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, brushSeconds)));
+        float eased = 1f - (1f - t) * (1f - t);
+        if (stroke.Exists()) stroke.Fill = eased;
+        quote.Color = _textColor.WithAlpha(_textColor.A * MathX.Clamp01(t * 1.6f - 0.4f));
+    }
+}

@@ -1,0 +1,123 @@
+namespace Inkblade.Game.Scenes;
+
+using Inkblade.Game.Content;
+using Inkblade.Game.Encounter;
+using U = UiFactory;
+
+/// <summary>
+/// The first fight's instruction screen and the tutorial's prompt over an attacker. Both live under
+/// one canvas that carries <see cref="Tutorial"/> and the prompt's <see cref="UIOn3DObject"/>, so an
+/// ordinary fight, whose tutorial goes away on wake, has neither.
+/// </summary>
+internal sealed class TutorialScreen
+{
+    public const string ButtonId = "tutorial";
+
+    public required Tutorial Tutorial { get; init; }
+    public required UIOn3DObject Slash { get; init; }
+    public required UiText Hint { get; init; }
+    public required GameObject Screen { get; init; }
+    public required UiButton Begin { get; init; }
+
+    private static readonly Color Ink = GameplayHud.Ink;
+    private static readonly Color Paper = GameplayHud.Paper;
+    private static readonly Color Muted = new(0.3f, 0.26f, 0.24f);
+    private static readonly Color Blue = new(0.2f, 0.5f, 0.85f);
+    private static readonly Color Red = new(0.78f, 0.12f, 0.1f);
+
+    /// <param name="hud">The fight's buttons, whose hints give the keys and pad buttons shown here.</param>
+    public static TutorialScreen Build(Scene scene, GameplayHud hud, EnemyManager manager, Camera camera)
+    {
+        var root = U.Canvas(scene, "Tutorial", 3);
+        var tutorial = root.AddComponent<Tutorial>();
+        tutorial.enemyManager = manager;
+        var slash = root.AddComponent<UIOn3DObject>();
+        slash.mainCamera = camera;
+
+        // the prompt: the slash (first child) and the hint (second child) over the attacker's feet
+        var prompt = U.Rect(scene, root.Transform, "Slash Prompt", Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), new Vector2(0.5f, 0.5f));
+        var graphic = U.Rect(scene, prompt.Transform, "Slash", U.Centre, new Vector2(0f, -70f), new Vector2(170f, 170f));
+        U.Image(graphic, new Color(0.78f, 0.08f, 0.06f, 0.92f), sprite: InkTextures.Slash);
+        var textPart = U.Rect(scene, prompt.Transform, "Hint", U.Centre, new Vector2(0f, -190f), new Vector2(620f, 64f));
+        U.Image(U.Rect(scene, textPart.Transform, "Brush", U.Centre, new Vector2(24f, 0f), new Vector2(660f, 78f)), new Color(0f, 0f, 0f, 0.85f), sprite: Textures.InkStroke);
+        var hint = U.Label(scene, textPart.Transform, "Hint Text", "", U.Centre, new Vector2(0f, -2f), new Vector2(620f, 60f), 30f, Paper, bold: true);
+        hint.Outline = false;
+        prompt.SetActive(false);
+        slash.uiElement = prompt.GetComponent<UiRect>();
+
+        // the instruction screen
+        var screen = U.FullScreen(scene, root.Transform, "Tutorial Screen");
+        U.Image(screen, new Color(0.03f, 0.02f, 0.02f, 0.6f));
+        var panel = U.Rect(scene, screen.Transform, "Panel", U.Centre, Vector2.Zero, new Vector2(1100f, 640f));
+        U.Image(panel, new Color(0.95f, 0.92f, 0.84f, 0.98f), sprite: Textures.Paper);
+        var p = panel.Transform;
+        U.Image(U.Rect(scene, p, "Title Brush", U.TopCentre, new Vector2(30f, 10f), new Vector2(760f, 112f)), new Color(0f, 0f, 0f, 0.92f), sprite: Textures.InkStroke);
+        U.Label(scene, p, "Title", "THE WAY OF THE BLADE", U.TopCentre, new Vector2(0f, 26f), new Vector2(720f, 70f), 50f, Paper, bold: true, serif: true).Outline = false;
+        U.Label(scene, p, "Subtitle", "Read the warning in each enemy's glint, and answer it.", U.TopCentre, new Vector2(0f, 118f), new Vector2(1000f, 34f), 24f, Muted, serif: true).Outline = false;
+
+        // the two rules
+        Rule(scene, p, "Blue Rule", new Vector2(-268f, -106f), Blue, "BLUE: BLOCK",
+            "Turn to face the attacker before the blow lands. Five blocks fill your focus.");
+        Rule(scene, p, "Red Rule", new Vector2(268f, -106f), Red, "RED: DODGE",
+            "No block stops it. Press Dodge to roll clear, then strike back.");
+
+        // the controls: what each button does, and how each device presses it
+        var table = U.Rect(scene, p, "Controls", U.Centre, new Vector2(0f, 80f), new Vector2(1020f, 250f));
+        var t = table.Transform;
+        U.Image(table, new Color(0f, 0f, 0f, 0.06f), ImageShape.RoundedRectangle);
+        float[] cols = { 18f, 150f, 540f, 700f, 860f };
+        float[] widths = { 130f, 390f, 160f, 160f, 150f };
+        string[] heads = { "", "", "Mouse", "Keyboard", "Gamepad" };
+        for (int i = 2; i < heads.Length; i++)
+            U.Label(scene, t, heads[i], heads[i], U.TopLeft, new Vector2(cols[i], 8f), new Vector2(widths[i], 30f), 22f, Muted, bold: true, align: TextAlign.Left).Outline = false;
+        var rows = new (string Name, string Does, string Mouse, UiButton? Button, string Keys, string Pad)[]
+        {
+            ("Move", "Walk; you face where you walk", "Drag the stick", null, "W A S D / arrows", "Left stick"),
+            ("Sword", "Lunge at your target, or dash to a far one", "Click Sword", hud.Sword, "", ""),
+            ("Dodge", "Roll out of a red attack's way", "Click Dodge", hud.Dodge, "", ""),
+            ("Kunai", "Throw a blade; a few each wave", "Click Kunai", hud.Kunai, "", ""),
+            ("Focus", "Five blocks: enemies lose heart", "Click Focus", hud.FocusButton, "", ""),
+        };
+        for (int r = 0; r < rows.Length; r++)
+        {
+            var row = rows[r];
+            float y = 44f + r * 40f;
+            var (keys, pad) = row.Button is null ? (row.Keys, row.Pad) : SplitHint(row.Button.Hint);
+            Cell(scene, t, row.Name, new Vector2(cols[0], y), widths[0], row.Name, Ink, bold: true);
+            Cell(scene, t, row.Name + " Does", new Vector2(cols[1], y), widths[1], row.Does, Ink);
+            Cell(scene, t, row.Name + " Mouse", new Vector2(cols[2], y), widths[2], row.Mouse, Muted);
+            Cell(scene, t, row.Name + " Keys", new Vector2(cols[3], y), widths[3], keys, Muted);
+            Cell(scene, t, row.Name + " Pad", new Vector2(cols[4], y), widths[4], pad, Muted);
+        }
+
+        var begin = U.Button(U.Rect(scene, p, "Begin Button", U.BottomCentre, new Vector2(0f, -44f), new Vector2(300f, 68f)), ButtonId, "Begin", "Enter · A", GameplayHud.Crimson);
+        begin.OnPress = () =>
+        {
+            tutorial.UTime();
+            screen.SetActive(false);
+        };
+
+        return new TutorialScreen { Tutorial = tutorial, Slash = slash, Hint = hint, Screen = screen, Begin = begin };
+    }
+
+    /// <summary>A button's hint, "J / Space · A", as its keys and its pad button.</summary>
+    public static (string Keys, string Pad) SplitHint(string hint)
+    {
+        int dot = hint.IndexOf('·');
+        if (dot < 0) return (hint.Trim(), "");
+        return (hint[..dot].Trim(), hint[(dot + 1)..].Trim());
+    }
+
+    private static void Rule(Scene scene, Transform parent, string name, Vector2 at, Color color, string title, string text)
+    {
+        var card = U.Rect(scene, parent, name, U.Centre, at, new Vector2(500f, 120f));
+        U.Image(card, color.WithAlpha(0.12f), ImageShape.RoundedRectangle);
+        var glint = U.Rect(scene, card.Transform, "Glint", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 76f), new Vector2(0.5f, 0.5f));
+        U.Image(glint, color, sprite: Textures.Glow);
+        U.Label(scene, card.Transform, "Title", title, U.TopLeft, new Vector2(118f, 14f), new Vector2(370f, 36f), 28f, color, bold: true, align: TextAlign.Left, serif: true).Outline = false;
+        U.Label(scene, card.Transform, "Text", text, U.TopLeft, new Vector2(118f, 52f), new Vector2(370f, 60f), 20f, Ink, align: TextAlign.Left).Outline = false;
+    }
+
+    private static void Cell(Scene scene, Transform parent, string name, Vector2 at, float width, string text, Color color, bool bold = false) =>
+        U.Label(scene, parent, name, text, U.TopLeft, at, new Vector2(width, 36f), 21f, color, bold: bold, align: TextAlign.Left).Outline = false;
+}

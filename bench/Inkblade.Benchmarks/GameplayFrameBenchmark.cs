@@ -29,6 +29,8 @@ public class GameplayFrameBenchmark
     public void Setup()
     {
         _host = new HeadlessHost(seed: 3);
+        // a fight past its first: no instruction screen holding the clock still
+        _host.Runtime.Store.SetInt(Inkblade.Game.Progression.SaveKeys.TutorialCompleted, 1);
         GameScenes.Register(_host.Runtime);
         // the ripples listen to the music: have it playing, as it is by the time a player fights
         Inkblade.Game.Content.Sounds.FightTrack.Wait();

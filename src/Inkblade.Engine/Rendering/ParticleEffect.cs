@@ -74,6 +74,12 @@ public sealed class ParticleEffect : ToggleComponent
 
     public void Clear() => _count = 0;
 
+    /// <summary>Makes room for this many live particles at once, so a steady stream never grows the buffer mid-fight.</summary>
+    public void Reserve(int capacity)
+    {
+        if (_particles.Length < capacity) Array.Resize(ref _particles, capacity);
+    }
+
     internal void Simulate(float dt)
     {
         if (_count == 0 || dt <= 0f) return;

@@ -99,6 +99,32 @@ public sealed class RiggedMeshRenderer : ToggleComponent
         _matricesValid = true;
         return _boneWorld;
     }
+
+    /// <summary>The bone rotations of the current pose (sampled if need be), and the root's offset with it.</summary>
+    public ReadOnlySpan<Quaternion> CurrentPose(out Vec3 rootOffset)
+    {
+        ComputeBoneMatrices();
+        rootOffset = _rootOffset;
+        return _pose;
+    }
+
+    /// <summary>
+    /// Holds a pose given from outside (an after-image of another figure on the same rig). A renderer
+    /// without an animator keeps it until the next one is set.
+    /// </summary>
+    public void SetPose(ReadOnlySpan<Quaternion> pose, Vec3 rootOffset)
+    {
+        var rig = Rig;
+        if (rig is null || pose.Length != rig.BoneCount) return;
+        int n = rig.BoneCount;
+        if (_pose.Length != n) { _pose = new Quaternion[n]; _boneWorld = new Matrix4x4[n]; }
+        pose.CopyTo(_pose);
+        _rootOffset = rootOffset;
+        _posedRig = rig;
+        _posedBy = Animator;
+        _posedVersion = Animator?.PoseVersion ?? 0;
+        _matricesValid = false;
+    }
 }
 
 /// <summary>A polyline in world space.</summary>

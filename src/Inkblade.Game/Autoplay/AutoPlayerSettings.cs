@@ -55,5 +55,5 @@ public sealed class AutoPlayerSettings
     public string[] MenuButtons { get; set; } = { ButtonIds.Play };
 
     /// <summary>Buttons that dismiss a paused instruction screen at the start of a fight.</summary>
-    public string[] PausedScreenButtons { get; set; } = { "Tutorial", "Start", "Continue", "OK", "Got it", "Resume" };
+    public string[] PausedScreenButtons { get; set; } = { ButtonIds.Begin, "Start", "Continue", "OK", "Got it", "Resume" };
 }

@@ -3,22 +3,8 @@ namespace Inkblade.Game.Content;
 /// <summary>Generated images of the focus look, the boss look and the tutorial's prompt.</summary>
 public static class InkTextures
 {
-    private static Texture2D? _frame, _slash, _floor, _ash, _arrow;
+    private static Texture2D? _frame, _slash, _floor, _ash;
 
-    /// <summary>A brushed chevron at the bottom edge of a clear square, pointing out of it. White.</summary>
-    public static Texture2D IndicatorArrow => _arrow ??= Make("indicator arrow", 128, 128, (x, y) =>
-    {
-        float u = x / 127f * 2f - 1f, v = y / 127f;
-        // a chevron whose tip touches the bottom edge: two strokes meeting at (0, 0.97)
-        float arm = MathF.Abs(u);
-        float centre = 0.97f - arm * 0.75f;
-        float width = 0.05f * (1f - arm * 1.6f);
-        if (arm > 0.5f || width <= 0.002f) return new Color(1f, 1f, 1f, 0f);
-        float d = MathF.Abs(v - centre) / width;
-        float edge = MathX.Clamp01((1f - d) * width * 127f / 1.2f);
-        float bristle = Noise.Fbm(arm * 8f + 2f, (v - centre) / width * 4f, 2);
-        return new Color(1f, 1f, 1f, edge * MathX.Clamp01(bristle * 3f + 0.1f));
-    });
 
     /// <summary>
     /// A frame of dry-brush ink round a clear centre: heavy strokes along each edge whose bristle

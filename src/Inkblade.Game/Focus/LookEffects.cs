@@ -26,6 +26,8 @@ public sealed class AmbientParticles : Behaviour
     {
         _fx = GetComponent<ParticleEffect>();
         _random = new GameRandom(seed);
+        // the most that can be alive at once, with room for a long frame's catch-up
+        if (_fx is not null) _fx.Reserve((int)MathF.Ceiling(perSecond * life) + 16);
     }
 
     protected override void OnDisable()
@@ -50,12 +52,12 @@ public sealed class AmbientParticles : Behaviour
     }
 }
 
-/// <summary>After-images behind a figure: ghosts that stand where it stood a moment ago, fading with age.</summary>
+/// <summary>After-images behind a figure: ghosts that stand where it stood, in the pose it had, a moment ago.</summary>
 public sealed class ShadowTrail : Behaviour
 {
     private const int Capacity = 64;
-    public Transform? source;
-    /// <summary>The ghosts, nearest first.</summary>
+    public RiggedMeshRenderer? source;
+    /// <summary>The ghosts, nearest first; they share the source's rig and have no animator of their own.</summary>
     public RiggedMeshRenderer[] ghosts = Array.Empty<RiggedMeshRenderer>();
     /// <summary>Seconds of game time between two ghosts.</summary>
     public float spacing = 0.07f;
@@ -64,7 +66,11 @@ public sealed class ShadowTrail : Behaviour
 
     private readonly Vec3[] _positions = new Vec3[Capacity];
     private readonly Quaternion[] _rotations = new Quaternion[Capacity];
+    private readonly Vec3[] _scales = new Vec3[Capacity];
     private readonly float[] _times = new float[Capacity];
+    private readonly Vec3[] _rootOffsets = new Vec3[Capacity];
+    private Quaternion[] _poses = Array.Empty<Quaternion>();
+    private int _bones;
     private int _head;
     private int _count;
 
@@ -76,27 +82,38 @@ public sealed class ShadowTrail : Behaviour
 
     protected override void OnAfterFrame()
     {
-        if (source is null || !source.GameObject.Exists()) return;
+        if (!source.Exists()) return;
+        var pose = source.CurrentPose(out var rootOffset);
+        if (pose.Length == 0) return;
+        if (_bones != pose.Length)
+        {
+            _bones = pose.Length;
+            _poses = new Quaternion[Capacity * _bones];
+            _count = 0;
+        }
+        var t = source.Transform;
         float now = Time.Time;
         _head = (_head + 1) % Capacity;
-        _positions[_head] = source.Position;
-        _rotations[_head] = source.Rotation;
+        _positions[_head] = t.Position;
+        _rotations[_head] = t.Rotation;
+        _scales[_head] = t.LossyScale;
         _times[_head] = now;
+        _rootOffsets[_head] = rootOffset;
+        pose.CopyTo(_poses.AsSpan(_head * _bones, _bones));
         if (_count < Capacity) _count++;
         for (int g = 0; g < ghosts.Length; g++)
         {
             var ghost = ghosts[g];
             if (!ghost.Exists()) continue;
-            float want = now - spacing * (g + 1);
-            int k = Find(want);
-            if (k < 0) { ghost.Enabled = false; continue; }
-            var p = _positions[k];
-            bool apart = Vec3.DistanceSquared(p, source.Position) >= minGap * minGap;
+            int k = Find(now - spacing * (g + 1));
+            bool apart = k >= 0 && Vec3.DistanceSquared(_positions[k], t.Position) >= minGap * minGap;
             ghost.Enabled = apart;
             if (!apart) continue;
-            ghost.Transform.Position = p;
-            ghost.Transform.Rotation = _rotations[k];
-            ghost.Transform.LocalScale = source.LocalScale;
+            var gt = ghost.Transform;
+            gt.Position = _positions[k];
+            gt.Rotation = _rotations[k];
+            gt.LocalScale = _scales[k];
+            ghost.SetPose(_poses.AsSpan(k * _bones, _bones), _rootOffsets[k]);
         }
     }
 

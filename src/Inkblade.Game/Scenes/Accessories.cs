@@ -12,7 +12,7 @@ using Inkblade.Game.Enemies;
 /// </summary>
 internal static class Accessories
 {
-    public enum Item { StrawHat, DemonMask, ShoulderGuards, Scarf, FaceWrap, PrayerBeads }
+    public enum Item { StrawHat, WarHat, DemonMask, ShoulderGuards, Scarf, FaceWrap, PrayerBeads }
 
     /// <summary>The accessories a kind of enemy may wear; a copy keeps one of them.</summary>
     public static Item[] Of(EnemyType type) => type switch
@@ -20,13 +20,15 @@ internal static class Accessories
         EnemyType.Archer => new[] { Item.StrawHat, Item.FaceWrap, Item.Scarf, Item.DemonMask },
         EnemyType.Brute => new[] { Item.DemonMask, Item.ShoulderGuards, Item.PrayerBeads, Item.Scarf },
         EnemyType.Boss => new[] { Item.DemonMask, Item.ShoulderGuards },
-        _ => new[] { Item.StrawHat, Item.DemonMask, Item.Scarf, Item.ShoulderGuards },
+        _ => new[] { Item.WarHat, Item.DemonMask, Item.Scarf, Item.ShoulderGuards },
     };
 
     /// <summary>The materials of the accessories and banners, one set per palette so copies share them.</summary>
     public sealed class Kit
     {
-        public Material Straw { get; } = new("hat straw", Color.White, InkTextures.Tinted(Textures.Stripes, new Color(0.78f, 0.64f, 0.38f)));
+        // weathered and darker than the samurai's own hat, so an enemy under one never reads as the player
+        public Material Straw { get; } = new("hat straw", Color.White, InkTextures.Tinted(Textures.Stripes, new Color(0.5f, 0.4f, 0.26f)));
+        public Material Lacquered { get; } = new("hat lacquer", new Color(0.08f, 0.07f, 0.07f)) { Emission = new Color(0.03f, 0.03f, 0.03f) };
         public Material Lacquer { get; } = new("mask lacquer", new Color(0.72f, 0.1f, 0.08f));
         public Material Bone { get; } = new("mask fangs", new Color(0.94f, 0.9f, 0.8f));
         public Material Slit { get; } = new("mask eyes", new Color(0.03f, 0.02f, 0.02f));
@@ -104,6 +106,14 @@ internal static class Accessories
                 float lift = type == EnemyType.Archer ? 0.33f : 0.26f;
                 Piece(scene, go, "Brim", Meshes.Hat, kit.Straw, new Vec3(0f, lift, 0f), new Vec3(0.82f, 0.42f, 0.82f), new Vec3(-4f, 0f, 0f));
                 Piece(scene, go, "Tie", Meshes.Box, kit.Cord, new Vec3(0f, 0.02f, 0.1f), new Vec3(0.2f, 0.012f, 0.012f));
+                return go;
+            }
+            case Item.WarHat:
+            {
+                // a flat black lacquered war hat with a red crest at the front
+                var go = Root(scene, owner, figure, "War Hat", "head");
+                Piece(scene, go, "Brim", Meshes.Hat, kit.Lacquered, new Vec3(0f, 0.25f, 0f), new Vec3(0.62f, 0.24f, 0.62f));
+                Piece(scene, go, "Crest", Meshes.Disc, kit.Lacquer, new Vec3(0f, 0.27f, 0.13f), new Vec3(0.07f, 0.07f, 0.07f), new Vec3(-70f, 0f, 0f));
                 return go;
             }
             case Item.DemonMask:

@@ -63,7 +63,7 @@ internal sealed class FocusLooks
         // after-images: ghosts in ink that stand where the samurai stood a moment ago
         var trailObj = scene.CreateObject("Shadow Trail");
         var trail = trailObj.AddComponent<ShadowTrail>();
-        trail.source = samurai.Root.Transform;
+        trail.source = samurai.Renderer;
         var ghostInk = new Material("after-image", new Color(0.02f, 0.02f, 0.05f, 1f)) { Unlit = true, Transparent = true };
         float[] alphas = { 0.42f, 0.3f, 0.2f, 0.11f };
         trail.ghosts = new RiggedMeshRenderer[alphas.Length];
@@ -73,7 +73,6 @@ internal sealed class FocusLooks
             var ghost = scene.CreateObject($"After-image {g + 1}", trailObj.Transform);
             var r = ghost.AddComponent<RiggedMeshRenderer>();
             r.Rig = samurai.Renderer.Rig;
-            r.Animator = samurai.Animator;
             r.Material = ghostInk;
             r.Tint = new Color(1f, 1f, 1f, alphas[g]);
             r.ShadowRadius = 0f;

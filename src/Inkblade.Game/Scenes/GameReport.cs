@@ -25,6 +25,11 @@ public static class GameReport
             w.WriteEndObject();
         }
         var manager = scene.FindObjectOfType<EnemyManager>();
+        w.WriteNumber("timeScale", Math.Round(runtime.Time.TimeScale, 4));
+        // the first fight's instruction screen is up now (a run that ends with true never got past it)
+        var tutorialScreen = scene.Find(TutorialScreen.ScreenName);
+        w.WriteBoolean("tutorialShown", tutorialScreen.Exists() && tutorialScreen.ActiveInHierarchy);
+        w.WriteNumber("tutorialRounds", manager?.tutorialRounds ?? 0);
         w.WriteNumber("waveNumber", manager?.waveNumber ?? 0);
         w.WriteNumber("enemiesAlive", scene.CountWithTag(Tags.Enemy));
         scene.FindObjectOfType<RunStats>()?.WriteReport(w);

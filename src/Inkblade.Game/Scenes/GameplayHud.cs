@@ -61,6 +61,8 @@ internal sealed class GameplayHud
     public required UiImage QuoteStroke { get; init; }
     public required UiImage FocusFill { get; init; }
     public required GameObject FocusMeter { get; init; }
+    /// <summary>The ink stroke under the health bar.</summary>
+    public required GameObject HealthBrush { get; init; }
 
     public static GameplayHud Build(Scene scene)
     {
@@ -88,7 +90,8 @@ internal sealed class GameplayHud
         // health and focus, top left
         // kept short enough that its stroke ends before the challenge banner's begins
         var healthBar = U.Rect(scene, c, "Health Bar", U.TopLeft, new Vector2(28f, 26f), new Vector2(330f, 64f));
-        U.Image(U.Rect(scene, healthBar.Transform, "Brush", U.TopLeft, new Vector2(-24f, -10f), new Vector2(364f, 80f)), new Color(0f, 0f, 0f, 0.6f), sprite: Textures.InkStroke);
+        var healthBrush = U.Rect(scene, healthBar.Transform, "Brush", U.TopLeft, new Vector2(-24f, -10f), new Vector2(364f, 80f));
+        U.Image(healthBrush, new Color(0f, 0f, 0f, 0.6f), sprite: Textures.InkStroke);
         var healthObj = U.Rect(scene, healthBar.Transform, "Health", U.TopLeft, new Vector2(0f, 6f), new Vector2(310f, 22f));
         var health = healthObj.AddComponent<UiSlider>();
         health.MaxValue = 10f;
@@ -267,7 +270,7 @@ internal sealed class GameplayHud
             PauseButton = pauseButton, PauseMenu = pauseMenu, Resume = resume, PauseSettings = pauseSettings, PauseToMenu = pauseToMenu,
             Settings = settings, GameOverMenu = menu, WinRetry = winRetry, WinMenu = winMenu, GameOverFigures = overFigures, WinFigures = winFigures,
             Fade = fade, Layers = new[] { pauseLayer, settings.Layer, overLayer, winLayer },
-            QuoteHolder = quoteHolder, QuoteLine = quoteLine, QuoteStroke = quoteStroke, FocusFill = focusFill, FocusMeter = focusObj,
+            QuoteHolder = quoteHolder, QuoteLine = quoteLine, QuoteStroke = quoteStroke, FocusFill = focusFill, FocusMeter = focusObj, HealthBrush = healthBrush,
         };
     }
 

@@ -129,7 +129,7 @@ public static class GameplayScene
         camObj.Tag = Tags.MainCamera;
         // close enough that the normal look's wide view frames the fight as a narrower lens would from farther back
         camObj.Transform.LocalPosition = CameraOffset;
-        camObj.Transform.LookAt(PlayerStart + new Vec3(0f, 1f, 2.2f));
+        camObj.Transform.LookAt(PlayerStart + new Vec3(0f, 0.8f, 3.2f));
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = FocusMode.NormalFieldOfView;
         cam.FarClip = FocusMode.NormalFarClip;
@@ -186,6 +186,8 @@ public static class GameplayScene
         focus.focusParticleSystem = looks.FocusParticles;
         focus.focusButton = hud.FocusButton.GameObject;
         focus.disableFocusEntirelyButon = hud.FocusMeter;
+        // at the boss level the health bar sheds its stroke and reads plainly on the boss's ink
+        focus.healthBarForBoss = hud.HealthBrush;
         focus.focusEffects = looks.FocusEffects;
         focus.bossEffects = looks.BossEffects;
         focus.shadowTrail = looks.ShadowTrail;

@@ -11,7 +11,8 @@ using U = UiFactory;
 /// </summary>
 internal sealed class TutorialScreen
 {
-    public const string ButtonId = "tutorial";
+    /// <summary>The instruction screen's object, which the run report looks for.</summary>
+    public const string ScreenName = "Tutorial Screen";
 
     public required Tutorial Tutorial { get; init; }
     public required UIOn3DObject Slash { get; init; }
@@ -46,7 +47,7 @@ internal sealed class TutorialScreen
         slash.uiElement = prompt.GetComponent<UiRect>();
 
         // the instruction screen
-        var screen = U.FullScreen(scene, root.Transform, "Tutorial Screen");
+        var screen = U.FullScreen(scene, root.Transform, ScreenName);
         U.Image(screen, new Color(0.03f, 0.02f, 0.02f, 0.6f));
         var panel = U.Rect(scene, screen.Transform, "Panel", U.Centre, Vector2.Zero, new Vector2(1100f, 640f));
         U.Image(panel, new Color(0.95f, 0.92f, 0.84f, 0.98f), sprite: Textures.Paper);
@@ -90,7 +91,7 @@ internal sealed class TutorialScreen
             Cell(scene, t, row.Name + " Pad", new Vector2(cols[4], y), widths[4], pad, Muted);
         }
 
-        var begin = U.Button(U.Rect(scene, p, "Begin Button", U.BottomCentre, new Vector2(0f, -44f), new Vector2(300f, 68f)), ButtonId, "Begin", "Enter · A", GameplayHud.Crimson);
+        var begin = U.Button(U.Rect(scene, p, "Begin Button", U.BottomCentre, new Vector2(0f, -44f), new Vector2(300f, 68f)), ButtonIds.Begin, "Begin", GameplayHud.Crimson, action: Controls.Confirm);
         begin.OnPress = () =>
         {
             tutorial.UTime();

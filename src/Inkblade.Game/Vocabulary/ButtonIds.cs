@@ -31,4 +31,7 @@ public static class ButtonIds
 
     /// <summary>A range setting's step down and up: the setting's id followed by these ("master-up").</summary>
     public const string DownSuffix = "-down", UpSuffix = "-up";
+
+    /// <summary>The first fight's instruction screen: begins the fight.</summary>
+    public const string Begin = "begin";
 }

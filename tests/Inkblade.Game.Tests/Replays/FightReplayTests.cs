@@ -83,6 +83,7 @@ public class FightReplayTests
         var folder = Path.Combine(Path.GetTempPath(), "inkblade-save-" + Guid.NewGuid().ToString("N"));
         var store = SettingsStore.Open(folder);
         store.SetInt(SaveKeys.Coins, 5);
+        store.SetInt(SaveKeys.TutorialCompleted, 1);
         store.Flush();
         var host = NewHost(2, store);
         var recorder = new ReplayRecorder("test", 2);

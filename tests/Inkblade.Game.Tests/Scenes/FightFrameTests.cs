@@ -12,7 +12,8 @@ public class FightFrameTests
         var host = GameplayHost.Load(seed: 2);
         GameplayHost.FillArena(host, 5);
         host.RunFrames(30);
-        var figures = host.Scene.RiggedRenderers.ToArray();
+        // the figures that an animator poses (after-images hold poses given to them)
+        var figures = host.Scene.RiggedRenderers.Where(r => r.Animator is not null).ToArray();
         Assert.True(figures.Length >= 6, $"the samurai and five enemies ({figures.Length})");
         int props = 0;
         foreach (var go in host.Scene.Objects) if (go.GetComponent<BoneAttachment>() is { figure: not null }) props++;

@@ -1,0 +1,334 @@
+using System.Numerics;
+using Vec3 = System.Numerics.Vector3;
+using Inkblade.Engine;
+using Inkblade.Game.Encounter;
+using Inkblade.Game.Enemies;
+using Inkblade.Game.Focus;
+using Inkblade.Game.Player;
+using Inkblade.Game.Tests.Scenes;
+
+namespace Inkblade.Game.Tests.Focus;
+
+public class FocusModeTests
+{
+    private static readonly Color Grey70 = new(70f / 255f, 70f / 255f, 70f / 255f, 1f);
+
+    /// <summary>The real fight with no attacks coming, so the looks' timings are the only clock that matters.</summary>
+    private sealed class Fight
+    {
+        public Fight(int seed = 1)
+        {
+            Host = GameplayHost.Load(seed: seed);
+            Manager = Host.Scene.FindObjectOfType<EnemyManager>()!;
+            Manager.attackDelay = 1000f;
+            Samurai = Host.Scene.FindObjectOfType<SamuraiController>()!;
+            Focus = Samurai.focusMode!;
+            // past the opening: the start's own return to the normal look has hidden its vignette, and
+            // the challenge banner has given the health bar back
+            Host.RunSeconds(Inkblade.Game.Progression.Challenges.DisableDelay + 0.5);
+        }
+
+        public HeadlessHost Host { get; }
+        public EnemyManager Manager { get; }
+        public SamuraiController Samurai { get; }
+        public FocusMode Focus { get; }
+        public double Now => Host.Time.TimePrecise;
+
+        /// <summary>Fills the meter and presses the focus button the way a player does; returns the game time of the press.</summary>
+        public double PressFocus()
+        {
+            Samurai.focus = SamuraiController.FullFocus;
+            Samurai.focusSlider!.Value = Samurai.focus;
+            Samurai.focusButton!.SetActive(true);
+            Host.Press(ButtonIds.Focus);
+            double before = Now;
+            Host.Step();
+            return before;
+        }
+
+        public void RunTo(double gameTime) => Assert.True(Host.RunUntil(() => Now >= gameTime - 1e-6, 60), $"game time {gameTime} never came");
+
+        public bool InFocusLook => !Focus.bg!.ActiveSelf;
+    }
+
+    private static void AssertNormalLook(Fight f, string step)
+    {
+        var m = f.Focus;
+        Assert.True(m.bg!.ActiveSelf, step + ": background");
+        Assert.Equal(FocusMode.NormalFarClip, m.mainCamera!.FarClip);
+        Assert.Equal(FocusMode.NormalFieldOfView, m.mainCamera.FieldOfView);
+        Assert.Equal(1f, m.camera!.speed);
+        Assert.True(m.healthBar!.ActiveSelf, step + ": health bar");
+        Assert.False(m.shadowTrail!.ActiveSelf, step + ": shadow trail");
+        Assert.True(m.normalParticleSystem!.ActiveSelf, step + ": normal particles");
+        Assert.False(m.focusParticleSystem!.ActiveSelf, step + ": focus particles");
+        Assert.False(f.Samurai.isFocusMode, step + ": isFocusMode");
+        Assert.False(f.Samurai.focusButton!.ActiveSelf, step + ": focus button");
+        Assert.Same(m.bladeNormal, m.blade!.Material);
+        Assert.Equal(Color.White, m.samuraiMaterial!.Color);
+        Assert.Same(m.samuraiTexture, m.samuraiMaterial.MainTexture);
+        Assert.Equal(Color.White, m.hatMaterial!.Color);
+        Assert.Same(m.hatTexture, m.hatMaterial.MainTexture);
+        Assert.Equal(new Color(180f / 255f, 180f / 255f, 180f / 255f, 1f), m.floorMaterial!.Color);
+        Assert.Same(m.floorTextureOriginal, m.floorMaterial.MainTexture);
+        Assert.Equal(Color.White, m.archerMaterial!.Color);
+        Assert.Same(m.archerTexture, m.archerMaterial.MainTexture);
+        Assert.Equal(new Color(207f / 255f, 207f / 255f, 207f / 255f, 1f), m.swordsmanMaterial!.Color);
+        Assert.Same(m.swordsmanTexture, m.swordsmanMaterial.MainTexture);
+        Assert.Equal(Color.White, m.bruteMaterial!.Color);
+        Assert.Same(m.bruteTexture, m.bruteMaterial.MainTexture);
+    }
+
+    private static void AssertEnemiesInk(FocusMode m)
+    {
+        foreach (var mat in new[] { m.archerMaterial!, m.swordsmanMaterial!, m.bruteMaterial! })
+        {
+            Assert.Equal(Grey70, mat.Color);
+            Assert.Null(mat.MainTexture);
+        }
+        Assert.Same(m.floorTextureFocused, m.floorMaterial!.MainTexture);
+    }
+
+    [Fact]
+    public void The_real_scene_sets_every_field_and_opens_in_the_normal_look()
+    {
+        var f = new Fight();
+        var m = f.Focus;
+        foreach (var field in typeof(FocusMode).GetFields())
+        {
+            if (field.FieldType.IsValueType) continue;
+            Assert.True(field.GetValue(m) is not null, $"{field.Name} is not set in the scene");
+        }
+        Assert.Equal(FocusMode.DefaultQuotes, m.quotes);
+        AssertNormalLook(f, "start");
+        Assert.False(m.focusEffects!.ActiveSelf);
+        Assert.False(m.bossEffects!.ActiveSelf);
+        // the textures carry the kinds' colours, so the white the normal look puts back shows them as they are
+        Assert.NotNull(m.archerTexture);
+        Assert.NotSame(m.archerTexture, m.bruteTexture);
+    }
+
+    [Fact]
+    public void A_player_focus_looks_focused_from_0_4_s_to_11_s_and_the_vignette_lingers_a_quarter_second()
+    {
+        var f = new Fight();
+        var m = f.Focus;
+
+        // step "the press": the meter is spent at once, the slider still shows it full
+        double t0 = f.PressFocus();
+        Assert.True(f.Samurai.isFocusMode);
+        Assert.Equal(0, f.Samurai.focus);
+        Assert.Equal(SamuraiController.FullFocus, f.Samurai.focusSlider!.Value);
+        Assert.True(m.focusEffects!.ActiveSelf);
+        Assert.False(f.InFocusLook);
+
+        // step "the focus look at 0.4 s"
+        f.RunTo(t0 + 0.39);
+        Assert.False(f.InFocusLook);
+        f.RunTo(t0 + 0.4 + 0.02);
+        Assert.True(f.InFocusLook);
+        Assert.Equal(FocusMode.FocusFarClip, m.mainCamera!.FarClip);
+        Assert.Equal(FocusMode.FocusFieldOfView, m.mainCamera.FieldOfView);
+        Assert.Equal(3f, m.camera!.speed);
+        Assert.False(m.healthBar!.ActiveSelf);
+        Assert.True(m.shadowTrail!.ActiveSelf);
+        Assert.False(m.normalParticleSystem!.ActiveSelf);
+        Assert.True(m.focusParticleSystem!.ActiveSelf);
+        Assert.Contains(m.quote!.Text, FocusMode.DefaultQuotes);
+        Assert.Equal(Color.Black, m.samuraiMaterial!.Color);
+        Assert.Same(m.samuraiTexture, m.samuraiMaterial.MainTexture);
+        Assert.Equal(Color.Black, m.hatMaterial!.Color);
+        Assert.Null(m.hatMaterial.MainTexture);
+        AssertEnemiesInk(m);
+        Assert.Equal(Color.White, m.focusFill!.Color);
+
+        // step "the normal look at 11.0 s", the slider showing the meter of that moment
+        f.Samurai.focus = 2;
+        f.RunTo(t0 + 10.99);
+        Assert.True(f.InFocusLook);
+        f.RunTo(t0 + 11.0 + 0.02);
+        AssertNormalLook(f, "11 s");
+        Assert.Equal(2f, f.Samurai.focusSlider.Value);
+        Assert.True(m.focusEffects.ActiveSelf, "the vignette lingers");
+        Assert.Equal(Color.White, m.focusFill.Color);
+
+        // step "the vignette goes 0.25 s later"
+        f.RunTo(t0 + 11.25 + 0.02);
+        Assert.False(m.focusEffects.ActiveSelf);
+        Assert.Equal(0, f.Host.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void An_archer_spawned_during_a_focus_is_ink_grey_at_once_and_gets_its_cloth_back_after()
+    {
+        var f = new Fight();
+        double t0 = f.PressFocus();
+        f.RunTo(t0 + 1);
+
+        var archerTemplate = f.Manager.enemyPrefab[1];
+        var archer = f.Host.Scene.Instantiate(archerTemplate, new Vec3(2f, 0f, 3f), Quaternion.Identity).GetComponent<Enemy>()!;
+        f.Host.Step();
+        Assert.Equal(EnemyType.Archer, archer.enemyType);
+        var body = archer.mesh!.Material!;
+        Assert.Same(f.Focus.archerMaterial, body);
+        Assert.Equal(Grey70, body.Color);
+        Assert.Null(body.MainTexture);
+
+        f.RunTo(t0 + 11.1);
+        Assert.Same(body, archer.mesh.Material);
+        Assert.Same(f.Focus.archerTexture, body.MainTexture);
+        Assert.Equal(Color.White, body.Color);
+    }
+
+    [Fact]
+    public void Pressing_focus_again_spends_the_meter_again_and_the_first_return_still_comes_at_its_time()
+    {
+        var f = new Fight();
+        double t0 = f.PressFocus();
+        f.RunTo(t0 + 3);
+        var firstQuote = f.Focus.quote!.Text;
+
+        double t1 = f.PressFocus();
+        Assert.Equal(0, f.Samurai.focus);
+        f.RunTo(t1 + 0.42);
+        Assert.Contains(f.Focus.quote.Text, FocusMode.DefaultQuotes);
+        _ = firstQuote; // the second line is drawn afresh, and may repeat the first
+
+        f.RunTo(t0 + 11.02);
+        AssertNormalLook(f, "first return");
+
+        // the second look was scheduled too: its own return comes 11 s after the second press, on a normal look already
+        f.RunTo(t1 + 11.02);
+        AssertNormalLook(f, "second return");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_defeat_greys_the_samurai_and_taunts_in_the_defeat_chain(bool bossLevel)
+    {
+        var f = new Fight();
+        var m = f.Focus;
+        m.isBossLevel = bossLevel;
+        var quotes = FocusMode.DefeatLines;
+
+        // step "the fall": a blow that takes the last health, unblockable
+        f.Samurai.TakeDamage(f.Samurai.Transform.Forward, 1000, true);
+        Assert.True(f.Host.RunUntil(() => m.isDefeated, 5), "EndGame never set the defeat");
+        double t0 = f.Now;
+        Assert.False(f.Samurai.isFocusMode);
+        Assert.Equal(!bossLevel, m.focusEffects!.ActiveSelf);
+        Assert.Equal(bossLevel, m.bossEffects!.ActiveSelf);
+        Assert.Equal(!bossLevel, m.focusSound!.Enabled);
+
+        // step "the defeat look"
+        f.RunTo(t0 + 0.42);
+        Assert.Contains(m.quote!.Text, quotes);
+        foreach (var mat in new[] { m.samuraiMaterial!, m.hatMaterial! })
+        {
+            Assert.Equal(Grey70, mat.Color);
+            Assert.Null(mat.MainTexture);
+        }
+        AssertEnemiesInk(m);
+        Assert.False(f.Samurai.isFocusMode);
+
+        // step "later": outside the boss level the normal look returns 10.6 s on; at the boss level it stays
+        f.RunTo(t0 + 11.1);
+        Assert.Equal(!bossLevel, m.bg!.ActiveSelf);
+        Assert.Equal(bossLevel, m.bossEffects.ActiveSelf);
+        Assert.True(m.isDefeated);
+    }
+
+    [Fact]
+    public void The_twelve_defeat_lines_and_six_quotes_are_the_games_own()
+    {
+        Assert.Equal(new[]
+        {
+            "-Pathetic-", "-Forgotten-", "-He thought he was different-", "-A sword without will is just metal-",
+            "-Discipline abandoned you-", "-The silence dishonors you-", "-You are no different than us-", "-Nothing special-",
+            "-Discarded-", "-just another Pretender-", "-Hollow, like the rest of them-", "-Gone, like them-",
+        }, FocusMode.DefeatLines);
+        Assert.Equal(new[]
+        {
+            "-Body fails. Spirit fights-", "-Cut fear, not flesh-", "-Breathe. Promise. Fight-", "-Chaos breeds power-",
+            "-I'm not like the others-", "-Move with a purpose-",
+        }, FocusMode.DefaultQuotes);
+    }
+
+    [Fact]
+    public void The_boss_level_keeps_its_look_keeps_the_quote_and_whitens_the_katana()
+    {
+        var f = new Fight();
+        var m = f.Focus;
+        m.isBossLevel = true;
+        m.quote!.Text = "-an earlier line-";
+
+        m.EnableFocus();
+        Assert.True(m.bossEffects!.ActiveSelf);
+        Assert.False(m.focusEffects!.ActiveSelf);
+        Assert.False(m.focusSound!.Enabled);
+        Assert.False(f.Samurai.isFocusMode);
+        double t0 = f.Now;
+        f.RunTo(t0 + 0.42);
+        Assert.True(f.InFocusLook);
+        Assert.Same(m.white, m.katana!.GetComponent<MeshRenderer>()!.Material);
+        Assert.False(m.disableFocusEntirelyButon!.ActiveSelf);
+        Assert.False(m.healthBarForBoss!.ActiveSelf);
+        Assert.True(m.healthBar!.ActiveSelf);
+        Assert.False(m.shadowTrail!.ActiveSelf);
+        Assert.Equal("-an earlier line-", m.quote.Text);
+        Assert.Equal(Color.Black, m.samuraiMaterial!.Color);
+
+        // no return of its own
+        f.RunTo(t0 + 12);
+        Assert.True(f.InFocusLook);
+        Assert.True(m.bossEffects.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_boss_arriving_four_seconds_into_a_focus_brings_its_look_and_the_old_return_still_comes()
+    {
+        var f = new Fight();
+        var m = f.Focus;
+        double t0 = f.PressFocus();
+
+        // step "the boss's start at 4 s": the normal look at once, its focus call a second later
+        f.RunTo(t0 + 4);
+        m.DisableFocus();
+        m.isBossLevel = true;
+        AssertNormalLook(f, "boss start");
+        f.RunTo(t0 + 5);
+        m.EnableFocus();
+
+        f.RunTo(t0 + 5.42);
+        Assert.True(f.InFocusLook);
+        Assert.True(m.bossEffects!.ActiveSelf);
+
+        // step "11 s": the player focus's own return puts the normal look's settings back, the boss effects stay
+        f.RunTo(t0 + 11.02);
+        AssertNormalLook(f, "old return");
+        Assert.True(m.bossEffects.ActiveSelf);
+    }
+
+    [Fact]
+    public void Frames_in_the_focus_look_allocate_nothing()
+    {
+        var f = new Fight();
+        GameplayHost.FillArena(f.Host, 4);
+        double t0 = f.PressFocus();
+        f.RunTo(t0 + 1);
+        // the look itself, with its particles streaming, its after-images following and its quote shown
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int allocating = 0;
+        for (int i = 0; i < 480; i++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != a) allocating++;
+        }
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(total == 0, $"480 frames of the focus look allocated {total} bytes in {allocating} frames");
+        Assert.True(f.InFocusLook);
+        Assert.True(f.Focus.focusParticleSystem!.GetComponentInChildren<ParticleEffect>()!.Count > 0);
+    }
+}

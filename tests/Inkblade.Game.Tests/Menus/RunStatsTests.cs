@@ -15,6 +15,8 @@ public class RunStatsTests
     private static (HeadlessHost host, SamuraiController samurai, RunStats stats) Fight(SettingsStore? store = null)
     {
         var host = new HeadlessHost(1, store);
+        // a fight after the first, so no instruction screen holds it still
+        host.Runtime.Store.SetInt(Inkblade.Game.Progression.SaveKeys.TutorialCompleted, 1);
         GameScenes.Register(host.Runtime);
         host.Load(SceneNames.Gameplay);
         host.Scene.FindObjectOfType<Inkblade.Game.Encounter.EnemyManager>()!.attackDelay = 1000f;

@@ -218,7 +218,10 @@ public class SoundEffectsTests
         var src = samurai.soundEffects!.src!;
         var buffer = new float[512];
         src.GetOutputData(buffer, 0); // starts keeping the source's output
-        samurai.currentEnemy = host.Scene.FindObjectOfType<Enemy>();
+        var target = host.Scene.FindObjectOfType<Enemy>()!;
+        // within the lunge's reach, wherever the wave put it, so the press swings rather than dashes
+        target.Transform.Position = samurai.Transform.Position + new Vec3(0f, 0f, 2f);
+        samurai.currentEnemy = target;
         host.Press("sword");
         float loudest = 0f;
         for (int f = 0; f < 30; f++)

@@ -28,6 +28,7 @@ public sealed class MenuNavigator : Behaviour
     private readonly List<UiButton> _candidates = new(32);
     private UiButton? _hintedFocus, _hintedBack;
     private string _confirmHint = "", _backHint = "";
+    private const float MinHintedHeight = 48f;
 
     public MenuLayer? Scope => _scope;
 
@@ -89,7 +90,8 @@ public sealed class MenuNavigator : Behaviour
         if (_hintedFocus.Exists()) _hintedFocus.Hint = "";
         if (_hintedBack.Exists()) _hintedBack.Hint = "";
         if (back.Exists()) back.Hint = _backHint;
-        if (focused.Exists()) focused.Hint = _confirmHint;
+        // small buttons packed in rows (the settings' steps) have no room for a tag under them
+        if (focused.Exists() && focused.GetComponent<UiRect>()!.Size.Y >= MinHintedHeight) focused.Hint = _confirmHint;
         _hintedFocus = focused;
         _hintedBack = back;
     }

@@ -34,7 +34,7 @@ internal static class MainMenuUi
         var quit = M.Button(scene, col, "Quit", ButtonIds.Quit, "Quit", U.TopLeft, new Vector2(0f, 312f), new Vector2(320f, 50f));
         var columnLayer = column.AddComponent<MenuLayer>();
         columnLayer.firstFocus = play;
-        M.Legend(scene, canvas, U.BottomCentre, new Vector2(0f, -14f), 900f, GameplayHud.Paper);
+        M.Legend(scene, canvas, U.BottomLeft, new Vector2(96f, -4f), 560f, GameplayHud.Paper, TextAlign.Left, overScene: true);
 
         var shop = Shop(scene, canvas, sfx, sounds);
         var (trophyPanel, trophies, resetButton) = TrophyPanel(scene, canvas);

@@ -101,7 +101,7 @@ public static class Meshes
 
     /// <summary>
     /// A bow in the y–z plane, grip at the origin, with its string: each limb is one bent, tapering bar
-    /// swept along the curve (boxes stacked along it showed as a stair).
+    /// swept along the curve, so the limb reads as one smooth curve.
     /// </summary>
     public static Mesh Bow => _bow ??= Make("bow", b =>
     {

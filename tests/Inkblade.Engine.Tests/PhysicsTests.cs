@@ -54,26 +54,29 @@ public class PhysicsTests
         Assert.Equal(new Vec3(3, 0, 3), placed.Transform.Position);
     }
 
-    // two overlapping bodies of radius 0.5, 0.4 apart on x: how far each moves
+    // two overlapping bodies of one radius, a gap apart on x: how far each moves
     [Theory]
-    [InlineData(false, false, 0.3f, 0.3f)]   // two dynamic bodies share the push
-    [InlineData(true, true, 0.3f, 0.3f)]     // so do two kinematic ones (fighters that stand their ground)
-    [InlineData(false, true, 0.6f, 0f)]      // a dynamic body gives way to a kinematic one
-    public void OverlappingBodiesArePushedApartOnTheFloor(bool kinematicA, bool kinematicB, float movedA, float movedB)
+    [InlineData(false, false, 0.5f, 0.4f, 0.3f, 0.3f)]   // two dynamic bodies share the push
+    [InlineData(true, true, 0.5f, 0.4f, 0.3f, 0.3f)]     // so do two kinematic ones (fighters that stand their ground)
+    [InlineData(false, true, 0.5f, 0.4f, 0.6f, 0f)]      // a dynamic body gives way to a kinematic one
+    [InlineData(false, false, 0.5f, 0f, 0.5f, 0.5f)]     // at the same point, radii summing to 1, they still part
+    [InlineData(false, false, 0.3f, 0f, 0.3f, 0.3f)]     // at the same point they part by the whole of their radii
+    [InlineData(false, true, 0.8f, 0f, 1.6f, 0f)]
+    public void OverlappingBodiesArePushedApartOnTheFloor(bool kinematicA, bool kinematicB, float radius, float gap, float movedA, float movedB)
     {
         RigidBody a = null!, b = null!;
         var host = TestKit.Host(s =>
         {
             a = s.CreateObject("a").AddComponent<RigidBody>();
             b = s.CreateObject("b").AddComponent<RigidBody>();
-            a.Radius = b.Radius = 0.5f;
+            a.Radius = b.Radius = radius;
             a.IsKinematic = kinematicA;
             b.IsKinematic = kinematicB;
-            b.Transform.Position = new Vec3(0.4f, 0f, 0f);
+            b.Transform.Position = new Vec3(gap, 0f, 0f);
         });
         host.Step(0.02f);
         Assert.Equal(-movedA, a.Transform.Position.X, 4);
-        Assert.Equal(0.4f + movedB, b.Transform.Position.X, 4);
+        Assert.Equal(gap + movedB, b.Transform.Position.X, 4);
     }
 
     private static (HeadlessHost Host, BoxCollider Near, BoxCollider Mid, BoxCollider Far) Lane()

@@ -111,9 +111,10 @@ public sealed class PhysicsWorld
                 float d2 = dx * dx + dz * dz;
                 if (d2 >= min * min) continue;
                 float d = MathF.Sqrt(d2);
-                if (d < 1e-5f) { dx = 1f; dz = 0f; d = 1f; d2 = 1f; }
-                float overlap = min - MathF.Sqrt(d2);
-                float nx = dx / d, nz = dz / d;
+                float overlap = min - d;
+                // bodies at one point part along x
+                float nx = 1f, nz = 0f;
+                if (d >= 1e-5f) { nx = dx / d; nz = dz / d; }
                 // a dynamic body gives way to a kinematic one; two of a kind share the push
                 float shareA = a.IsKinematic == b.IsKinematic ? 0.5f : a.IsKinematic ? 0f : 1f;
                 float shareB = 1f - shareA;

@@ -68,8 +68,9 @@ public sealed class GameOver : Behaviour
 
 /// <summary>
 /// Pauses and resumes the fight, or leaves it for the title screen. While paused it holds the time
-/// scale at 0 every frame, whatever else writes it. Once an end screen (defeat, victory) is up the
-/// pause control is put away, so neither Esc nor the window losing the focus pauses over it.
+/// scale at 0 every frame, whatever else writes it. While a screen covers the fight (the first
+/// fight's instructions, defeat, victory) the pause control is put away, so neither Esc nor the
+/// window losing the focus pauses over it: resuming would start the time that screen holds still.
 /// </summary>
 public sealed class Pause : Behaviour
 {
@@ -77,8 +78,8 @@ public sealed class Pause : Behaviour
     public GameObject? gameplayScreen;
     /// <summary>The on-screen pause control, hidden while an end screen is up.</summary>
     public GameObject? pauseButton;
-    /// <summary>Screens that end the fight; while one shows, the pause control is hidden.</summary>
-    public GameObject[] endScreens = Array.Empty<GameObject>();
+    /// <summary>Screens over the fight; while one shows, the pause control is hidden.</summary>
+    public GameObject[] coveringScreens = Array.Empty<GameObject>();
     private bool isPaused;
 
     public bool IsPaused => isPaused;
@@ -108,8 +109,8 @@ public sealed class Pause : Behaviour
 
     protected override void OnFrame()
     {
-        bool ended = EndScreenShown();
-        if (pauseButton.Exists() && pauseButton.ActiveSelf == ended) pauseButton.SetActive(!ended);
+        bool covered = CoveringScreenShown();
+        if (pauseButton.Exists() && pauseButton.ActiveSelf == covered) pauseButton.SetActive(!covered);
         if (isPaused) Time.TimeScale = 0f;
     }
 
@@ -120,11 +121,11 @@ public sealed class Pause : Behaviour
         if (isPaused) Time.TimeScale = 0f;
     }
 
-    private bool EndScreenShown()
+    private bool CoveringScreenShown()
     {
-        for (int i = 0; i < endScreens.Length; i++)
+        for (int i = 0; i < coveringScreens.Length; i++)
         {
-            var s = endScreens[i];
+            var s = coveringScreens[i];
             if (s.Exists() && s.ActiveInHierarchy) return true;
         }
         return false;

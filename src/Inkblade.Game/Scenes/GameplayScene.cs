@@ -272,7 +272,7 @@ public static class GameplayScene
         pause.pauseMenu = hud.PauseMenu;
         pause.gameplayScreen = hud.Canvas;
         pause.pauseButton = hud.PauseButton.GameObject;
-        pause.endScreens = new[] { hud.GameOver, hud.WinScreen.Transform.GetChild(0).GameObject };
+        pause.coveringScreens = new[] { tutorial.Screen, hud.GameOver, hud.WinScreen.Transform.GetChild(0).GameObject };
         hud.PauseButton.OnPress = pause.PauseGame;
         hud.Resume.OnPress = pause.ResumeGame;
         hud.PauseToMenu.OnPress = pause.ReturnMain;

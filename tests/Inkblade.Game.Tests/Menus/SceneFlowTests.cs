@@ -10,9 +10,12 @@ namespace Inkblade.Game.Tests.Menus;
 /// <summary>From the title screen into the fight and back: the fades, the tutorial flag, quitting and the pause.</summary>
 public class SceneFlowTests
 {
+    /// <summary>A fight past the first, started from the menu (the first opens on the tutorial's screen).</summary>
     private static HeadlessHost Fight()
     {
-        var host = MenuHost.Load();
+        var store = SettingsStore.InMemory();
+        store.SetInt(SaveKeys.TutorialCompleted, 1);
+        var host = MenuHost.Load(store);
         host.Tap(ButtonIds.Play);
         host.RunSeconds(Main.FadeSeconds);
         Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
@@ -141,6 +144,27 @@ public class SceneFlowTests
         host.Tap(ButtonIds.Pause);
         Assert.False(host.Find<Pause>().IsPaused);
         Assert.Null(host.Scene.Ui.FindButton(ButtonIds.Pause));
+    }
+
+    [Fact]
+    public void The_tutorials_instruction_screen_cannot_be_paused_over_and_the_fight_after_it_can()
+    {
+        var host = MenuHost.Load();
+        host.Tap(ButtonIds.Tutorial);
+        host.RunSeconds(Main.FadeSeconds + 0.05);
+        host.RunFrames(2);
+        var pause = host.Find<Pause>();
+        Assert.Equal(0f, host.Time.TimeScale);
+
+        host.Tap(ButtonIds.Pause);
+        Assert.False(pause.IsPaused, "step: the instruction screen holds the fight");
+        Assert.Equal(0f, host.Time.TimeScale);
+
+        host.Tap(ButtonIds.Begin);
+        host.RunFrames(1);
+        Assert.Equal(1f, host.Time.TimeScale);
+        host.Tap(ButtonIds.Pause);
+        Assert.True(pause.IsPaused, "step: the fight itself pauses");
     }
 
     [Fact]

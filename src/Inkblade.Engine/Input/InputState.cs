@@ -59,13 +59,6 @@ public sealed class InputState
     /// <summary>Presses an on-screen button by its id or label for this frame.</summary>
     public void PressButton(string id) => _pressedButtons.Add(id);
 
-    public bool WasButtonPressed(string id)
-    {
-        for (int i = 0; i < _pressedButtons.Count; i++)
-            if (string.Equals(_pressedButtons[i], id, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
-    }
-
     /// <summary>Reports a pointer's position and whether it is held; edges are derived from last frame.</summary>
     public void SetPointer(int id, Vector2 position, bool held)
     {
@@ -119,7 +112,7 @@ public sealed class InputState
         for (int i = 0; i < pointers.Count; i++) _pointers.Add(pointers[i]);
     }
 
-    /// <summary>Releases everything (scene loads, focus loss).</summary>
+    /// <summary>Releases every key, press, pointer and the stick at once, with no edges left over.</summary>
     public void Reset()
     {
         Array.Clear(_held);

@@ -21,12 +21,6 @@ public sealed class Pose
         return this;
     }
 
-    public Pose Shift(float x, float y, float z)
-    {
-        Root = new Vec3(x, y, z);
-        return this;
-    }
-
     /// <summary>A copy to vary.</summary>
     public Pose Then()
     {

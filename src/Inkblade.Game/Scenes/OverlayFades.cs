@@ -1,25 +1,5 @@
 namespace Inkblade.Game.Scenes;
 
-/// <summary>Plays its object's audio source when the scene starts (the music).</summary>
-public sealed class PlayOnStart : Behaviour
-{
-    protected override void OnStart()
-    {
-        var src = GetComponent<AudioSource>();
-        if (src.Exists()) src.Play();
-    }
-}
-
-/// <summary>Bursts its particle effect once when it is first placed (blood, sparks).</summary>
-public sealed class BurstOnStart : Behaviour
-{
-    protected override void OnStart()
-    {
-        var fx = GetComponent<ParticleEffect>();
-        if (fx.Exists()) fx.Play();
-    }
-}
-
 /// <summary>Hides its object a while of real time after each time it is shown (pop-up labels).</summary>
 public sealed class HideAfter : Behaviour
 {
@@ -96,43 +76,5 @@ public sealed class FadeOnShow : Behaviour
         float t = MathX.Clamp01((float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, seconds)));
         float eased = 1f - (1f - t) * (1f - t);
         _image.Color = _image.Color.WithAlpha((fromAlpha + (toAlpha - fromAlpha) * eased) * (softened ? Menus.GameSettings.FlashScale(Store) : 1f));
-    }
-}
-
-/// <summary>Bobs and turns a marker over its object (cues over heads, glints).</summary>
-public sealed class Hover : Behaviour
-{
-    public float height = 0.06f;
-    public float speed = 3f;
-    public float spin;
-    private Vec3 _base;
-    private float _t;
-
-    protected override void OnWake() => _base = Transform.LocalPosition;
-
-    protected override void OnFrame()
-    {
-        _t += Time.DeltaTime;
-        Transform.LocalPosition = _base + new Vec3(0f, MathF.Sin(_t * speed) * height, 0f);
-        if (spin != 0f) Transform.RotateLocal(new Vec3(0f, spin * Time.DeltaTime, 0f));
-    }
-}
-
-/// <summary>Keeps a bar's notches at one per point, whatever its maximum becomes (armor adds health).</summary>
-public sealed class SegmentsPerPoint : Behaviour
-{
-    private UiSlider? _slider;
-
-    protected override void OnWake() => _slider = GetComponent<UiSlider>();
-
-    protected override void OnEnable() => Sync();
-
-    protected override void OnFrame() => Sync();
-
-    private void Sync()
-    {
-        if (!_slider.Exists()) return;
-        int n = (int)MathF.Round(_slider.MaxValue - _slider.MinValue);
-        if (n > 0 && n <= 40 && _slider.Segments != n) _slider.Segments = n;
     }
 }

@@ -3,10 +3,37 @@
 # records the sink's monitor and measures the recording with sox. Passes when the game found the
 # device, the recording holds real sound, and the music has no dropouts (runs of digital
 # silence longer than 15 ms between the first and the last sound).
+# It runs whichever build of the game is there (the newer of Debug and Release), and builds Debug
+# when there is none.
 #   scripts/sound-check.sh [seconds]
+#   scripts/sound-check.sh --which-build     prints the configuration it would run, and stops
 set -uo pipefail
-cd "$(dirname "$0")/.."
+cd "${INKBLADE_ROOT:-$(dirname "$0")/..}"
+
+# the configuration whose build is present and newest; empty when there is none
+present_build() {
+  local best="" best_time=0 cfg dll t
+  for cfg in Debug Release; do
+    dll=src/Inkblade.Desktop/bin/$cfg/net10.0/Inkblade.Desktop.dll
+    [ -f "$dll" ] || continue
+    t=$(stat -c %Y "$dll")
+    if [ -z "$best" ] || [ "$t" -gt "$best_time" ]; then best=$cfg; best_time=$t; fi
+  done
+  echo "$best"
+}
+
+if [ "${1:-}" = "--which-build" ]; then
+  cfg=$(present_build)
+  echo "${cfg:-none}"
+  exit 0
+fi
 secs=${1:-5}
+
+config=$(present_build)
+if [ -z "$config" ]; then
+  config=Debug
+  dotnet build src/Inkblade.Desktop -c "$config" -nologo -v q >/dev/null || { echo "sound-check: the game does not build" >&2; exit 1; }
+fi
 
 need=()
 command -v pulseaudio >/dev/null || need+=(pulseaudio)
@@ -42,7 +69,7 @@ parecord --device=inkblade_check.monitor --latency-msec=20 --file-format=wav --r
 rec_pid=$!
 sleep 1
 xvfb-run -a -s "-screen 0 1280x720x24" \
-  dotnet run --project src/Inkblade.Desktop --no-build -- --scene "Main Menu" --seconds "$secs" --seed 1 --save-dir "$work/save" \
+  dotnet run --project src/Inkblade.Desktop -c "$config" --no-build -- --scene "Main Menu" --seconds "$secs" --seed 1 --save-dir "$work/save" \
   >"$work/out.txt" 2>"$work/err.txt"
 rc=$?
 sleep 1

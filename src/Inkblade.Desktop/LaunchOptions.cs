@@ -22,14 +22,19 @@ public sealed class LaunchOptions
     public string? ReplayFile { get; private set; }
     private bool SceneGiven { get; set; }
 
+    /// <summary>The longest run the command line accepts: a week of play (a 600 s headless fight takes
+    /// about a second, so a week is some hours of machine time).</summary>
+    public const double MaxSeconds = 7 * 24 * 3600;
+    public const long MaxFrames = (long)(MaxSeconds * 60);
+
     public const string Usage = """
         Usage: Inkblade.Desktop [options]
 
           --headless          run without a window or sound device, on a fixed frame clock
           --scene NAME        start in "Main Menu" (default) or "Gameplay"
           --fps N             frame rate of the headless clock (default 60)
-          --frames N          stop after N frames
-          --seconds S         stop after S seconds of game-loop time
+          --frames N          stop after N frames (at most a week's worth at 60 a second)
+          --seconds S         stop after S seconds of game-loop time (at most a week)
           --seed N            seed of every random draw
           --save-dir DIR      folder of the saved settings (default: the user's data folder)
           --input FILE        timed inputs, one JSON object a line, e.g. {"t":2.0,"press":"sword"}
@@ -78,13 +83,23 @@ public sealed class LaunchOptions
                 }
                 case "--frames":
                 {
-                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 1) { error = "--frames needs a whole number of at least 1"; return null; }
+                    var v = Value();
+                    if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 1)
+                    {
+                        // a number too big for a long is still a number: say what the bound is
+                        error = v is not null && v.Length > 0 && v.All(char.IsAsciiDigit)
+                            ? $"--frames can be at most {MaxFrames} (a week of play at 60 frames a second)"
+                            : "--frames needs a whole number of at least 1";
+                        return null;
+                    }
+                    if (n > MaxFrames) { error = $"--frames can be at most {MaxFrames} (a week of play at 60 frames a second)"; return null; }
                     o.Frames = n;
                     break;
                 }
                 case "--seconds":
                 {
                     if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0 && double.IsFinite(s))) { error = "--seconds needs a positive number"; return null; }
+                    if (s > MaxSeconds) { error = $"--seconds can be at most {MaxSeconds} (a week of play)"; return null; }
                     o.Seconds = s;
                     break;
                 }

@@ -28,17 +28,13 @@ public static class Program
         InputScript? script = null;
         if (options.InputFile is not null)
         {
-            string[] lines;
-            try { lines = File.ReadAllLines(options.InputFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Inkblade: cannot read the input script {options.InputFile}: {e.Message}");
-                return 2;
-            }
-            script = InputScript.Parse(lines, out var scriptError);
+            // checked whole before the run (an unknown button is refused here), then streamed
+            script = InputScript.Open(options.InputFile, GameScenes.ButtonNames(), out var scriptError, out bool unreadable);
             if (script is null)
             {
-                Console.Error.WriteLine($"Inkblade: bad input script {options.InputFile}, {scriptError}");
+                Console.Error.WriteLine(unreadable
+                    ? $"Inkblade: cannot read the input script {options.InputFile}: {scriptError}"
+                    : $"Inkblade: bad input script {options.InputFile}, {scriptError}");
                 return 2;
             }
         }
@@ -136,6 +132,7 @@ public static class Program
         if (store.IsDirty) store.Flush();
         replays.Dispose();
         if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, simulated, wall.Elapsed.TotalSeconds, seed, feed.AutoPlayer));
+        script?.Dispose();
         log.Close();
         return exit;
     }

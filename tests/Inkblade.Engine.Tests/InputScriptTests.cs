@@ -1,7 +1,22 @@
 namespace Inkblade.Engine.Tests;
 
-public class InputScriptTests
+public sealed class InputScriptTests : IDisposable
 {
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "inkblade-script-" + Guid.NewGuid().ToString("N"));
+
+    public InputScriptTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static readonly HashSet<string> Known = new(StringComparer.OrdinalIgnoreCase) { "sword", "dodge", "kunai", "Main Menu" };
+
+    private string FileWith(string name, Action<StreamWriter> write)
+    {
+        var path = Path.Combine(_dir, name);
+        using var w = new StreamWriter(path);
+        write(w);
+        return path;
+    }
+
     [Fact]
     public void GoodLinesBecomeEventsInTimeOrder()
     {
@@ -88,5 +103,90 @@ public class InputScriptTests
         Assert.Equal(new Vector2(0, 1), host.Input.Stick);
         Assert.Single(seenQ); // a tapped key is down for one frame only
         Assert.InRange(seenQ[0], 1.0 - 1e-6, 1.0 + TestKit.Frame);
+    }
+
+    [Theory]
+    [InlineData("swrod")]
+    [InlineData("nonsense-button")]
+    public void AnUnknownButtonIsRefusedWithItsLineAndTheKnownNames(string name)
+    {
+        var lines = new[] { "{\"t\":0,\"press\":\"SWORD\"}", "# a comment", $"{{\"t\":1,\"press\":\"{name}\"}}" };
+        Assert.Null(InputScript.Parse(lines, Known, out var error));
+        Assert.StartsWith($"line 3: unknown button \"{name}\"", error);
+        foreach (var known in Known) Assert.Contains($"\"{known}\"", error);
+
+        var path = FileWith("typo.jsonl", w => { foreach (var l in lines) w.WriteLine(l); });
+        Assert.Null(InputScript.Open(path, Known, out var fileError, out bool unreadable));
+        Assert.False(unreadable);
+        Assert.Equal(error, fileError);
+    }
+
+    [Fact]
+    public void ALineLongerThanTheLimitIsRefusedWithoutReadingItWhole()
+    {
+        // ten megabytes with no line break, as a file of zeros would be
+        var path = FileWith("endless.jsonl", w =>
+        {
+            w.WriteLine("{\"t\":0,\"press\":\"sword\"}");
+            w.Write(new string('\0', 10 << 20));
+        });
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(InputScript.Open(path, Known, out var error, out bool unreadable));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "read no more than a line's worth");
+        Assert.False(unreadable);
+        Assert.Equal($"line 2 is longer than {InputScript.MaxLineLength} characters", error);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "not a regular file")]
+    [InlineData("/no/such/script.jsonl", "no such file")]
+    public void AScriptThatIsNotARegularFileIsNotRead(string path, string reason)
+    {
+        Assert.Null(InputScript.Open(path, Known, out var error, out bool unreadable));
+        Assert.True(unreadable);
+        Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void ALongScriptInTimeOrderIsStreamedWithAFewEventsInMemory()
+    {
+        const int lines = 200_000;
+        var path = FileWith("long.jsonl", w =>
+        {
+            for (int i = 0; i < lines; i++) w.WriteLine($"{{\"t\":{i * 0.01:0.00},\"stick\":[{(i % 200) / 200.0:0.000},0]}}");
+            w.WriteLine($"{{\"t\":{lines * 0.01:0.00},\"press\":\"dodge\"}}");
+        });
+        using var script = InputScript.Open(path, Known, out var error, out _)!;
+        Assert.Null(error);
+        Assert.True(script.Streams);
+
+        var input = new InputState();
+        int most = 0;
+        for (double t = 0; t <= lines * 0.01 + 0.5; t += 1.0)
+        {
+            script.Apply(input, t);
+            most = Math.Max(most, script.Events.Count);
+        }
+        Assert.True(most <= 300, $"held {most} events at once");
+        Assert.Equal((lines - 1) % 200 / 200f, input.Stick.X, 3);
+        Assert.Contains("dodge", input.PressedButtons);
+    }
+
+    [Fact]
+    public void AShortScriptFileOutOfOrderIsSortedStably()
+    {
+        var path = FileWith("shuffled.jsonl", w =>
+        {
+            w.WriteLine("{\"t\":2,\"press\":\"sword\"}");
+            w.WriteLine("{\"t\":1,\"stick\":[0.5,0]}");
+            w.WriteLine("{\"t\":1,\"stick\":[0.25,0]}");
+        });
+        using var script = InputScript.Open(path, Known, out var error, out _)!;
+        Assert.Null(error);
+        Assert.False(script.Streams);
+        Assert.Equal(new[] { 1.0, 1.0, 2.0 }, script.Events.Select(e => e.Time));
+        var input = new InputState();
+        script.Apply(input, 1.5);
+        Assert.Equal(0.25f, input.Stick.X);
     }
 }

@@ -10,9 +10,9 @@ internal static unsafe class Display
     {
         if (!OperatingSystem.IsLinux()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x))
-            return string.IsNullOrEmpty(wayland) ? "no display found (DISPLAY is not set)" : null;
+        // the window library here speaks X11 only: a Wayland session without XWayland (no DISPLAY)
+        // would crash inside it, so it gets the same message as no display at all
+        if (string.IsNullOrEmpty(x)) return "no display found (DISPLAY is not set)";
         try
         {
             if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null; // let the window library decide

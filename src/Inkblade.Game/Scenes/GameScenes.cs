@@ -10,4 +10,28 @@ public static class GameScenes
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
     }
+
+    /// <summary>
+    /// Every name a press can use, compared without case: the ids of <see cref="ButtonIds"/>, the
+    /// actions of <see cref="Controls"/>, and the id, label and action of each button the scenes
+    /// build (found by building each scene once in a scratch runtime).
+    /// </summary>
+    public static HashSet<string> ButtonNames()
+    {
+        var names = new HashSet<string>(ButtonIds.All, StringComparer.OrdinalIgnoreCase);
+        foreach (var b in Controls.All) names.Add(b.Action);
+        var scratch = new Runtime(0);
+        Register(scratch);
+        foreach (var scene in scratch.Scenes.Names.ToList())
+        {
+            var built = scratch.Scenes.LoadNow(scene);
+            foreach (var button in built.Ui.AllButtons)
+            {
+                if (button.Id.Length > 0) names.Add(button.Id);
+                if (button.Label.Length > 0) names.Add(button.Label);
+                if (button.Action.Length > 0) names.Add(button.Action);
+            }
+        }
+        return names;
+    }
 }

@@ -29,6 +29,13 @@ public static class ButtonIds
     public const string Back = "back";
     public const string SaveReplay = "save-replay";
 
+    /// <summary>Every id above, for whatever checks a name against them (input scripts).</summary>
+    public static readonly string[] All =
+    {
+        Sword, Dodge, Kunai, Focus, Pause,
+        Play, Tutorial, Shop, Upgrade, Trophies, Reset, Confirm, Settings, Quit, Resume, Menu, Retry, Back, SaveReplay,
+    };
+
     /// <summary>A range setting's step down and up: the setting's id followed by these ("master-up").</summary>
     public const string DownSuffix = "-down", UpSuffix = "-up";
 

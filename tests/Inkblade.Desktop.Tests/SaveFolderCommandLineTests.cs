@@ -89,26 +89,37 @@ public sealed class SaveFolderCommandLineTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "exec", exe, "--headless", "--scene", "Gameplay", "--autoplay", "--seconds", "100000", "--seed", "6", "--save-dir", saves, "--report" })
+        foreach (var a in new[] { "exec", exe, "--headless", "--scene", "Gameplay", "--autoplay", "--seconds", "100000", "--seed", "6", "--save-dir", saves, "--report", "--verbose" })
             start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
+        using var game = new Process { StartInfo = start };
+        var errors = new System.Text.StringBuilder();
+        var fighting = new TaskCompletionSource();
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (errors) errors.AppendLine(e.Data);
+            // the challenge tracker's first log line: the fight has started
+            if (e.Data.StartsWith("Current Level", StringComparison.Ordinal)) fighting.TrySetResult();
+        };
+        game.Start();
+        game.BeginErrorReadLine();
         var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
 
-        // the log file appears once the game listens for the signals; then let it fight a while
-        var deadline = Stopwatch.StartNew();
-        while (!File.Exists(Path.Combine(saves, "inkblade.log")) && deadline.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited) await Task.Delay(20);
+        await fighting.Task.WaitAsync(TimeSpan.FromSeconds(90));
         Assert.False(game.HasExited, "the game runs until it is stopped");
-        await Task.Delay(1500);
+        await Task.Delay(1000); // let it fight and earn a little
         Assert.Equal(0, Kill(game.Id, signal));
 
         await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
-        string err = await errors;
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {err}");
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors}");
+        // what the run ended with is what the save holds
         using var report = JsonDocument.Parse(await output);
-        int reported = report.RootElement.GetProperty("store").GetProperty("Coins").GetInt32();
+        var reported = report.RootElement.GetProperty("store").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ToString());
+        Assert.True(reported.ContainsKey("Coins"), "the fight had started");
         using var saved = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(saves, "settings.json")));
-        Assert.Equal(reported, saved.RootElement.GetProperty("ints").GetProperty("Coins").GetInt32());
+        var kept = saved.RootElement.GetProperty("ints").EnumerateObject().Concat(saved.RootElement.GetProperty("strings").EnumerateObject())
+            .ToDictionary(p => p.Name, p => p.Value.ToString());
+        Assert.Equal(reported, kept);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]

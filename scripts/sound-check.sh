@@ -7,6 +7,9 @@
 # when there is none.
 #   scripts/sound-check.sh [seconds]
 #   scripts/sound-check.sh --which-build     prints the configuration it would run, and stops
+# The fight's sounds: the built-in player fights with the music turned down, so what is left is
+# the swings, footfalls, hits and voices; the bands they live in are measured and kept.
+#   scripts/sound-check.sh SECONDS --fight [--keep DIR]
 set -uo pipefail
 cd "${INKBLADE_ROOT:-$(dirname "$0")/..}"
 
@@ -28,6 +31,17 @@ if [ "${1:-}" = "--which-build" ]; then
   exit 0
 fi
 secs=${1:-5}
+fight=0
+keep=""
+shift || true
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --fight) fight=1 ;;
+    --keep) keep=$2; shift ;;
+    *) echo "sound-check: unknown option $1" >&2; exit 2 ;;
+  esac
+  shift
+done
 
 config=$(present_build)
 if [ -z "$config" ]; then
@@ -65,11 +79,20 @@ cleanup() {
 }
 trap cleanup EXIT
 
+scene="Main Menu"
+extra=()
+if [ $fight -eq 1 ]; then
+  scene="Gameplay"
+  extra=(--autoplay)
+  mkdir -p "$work/save"
+  printf '{\n  "version": 1,\n  "ints": { "TutorialCompleted": 1, "Settings.MusicVolume": 0 },\n  "strings": {}\n}\n' >"$work/save/settings.json"
+fi
+
 parecord --device=inkblade_check.monitor --latency-msec=20 --file-format=wav --rate=48000 --channels=1 --format=s16le "$work/rec.wav" &
 rec_pid=$!
 sleep 1
 xvfb-run -a -s "-screen 0 1280x720x24" \
-  dotnet run --project src/Inkblade.Desktop -c "$config" --no-build -- --scene "Main Menu" --seconds "$secs" --seed 1 --save-dir "$work/save" \
+  dotnet run --project src/Inkblade.Desktop -c "$config" --no-build -- --scene "$scene" "${extra[@]}" --seconds "$secs" --seed 1 --save-dir "$work/save" \
   >"$work/out.txt" 2>"$work/err.txt"
 rc=$?
 sleep 1
@@ -89,6 +112,27 @@ gaps=$(sox -D "$work/rec.wav" -t s16 - | od -An -v -td2 -w2 | awk '
   END { print gaps + 0 }')
 echo "rms $rms, dropouts longer than 15 ms: $gaps"
 awk -v r="$rms" 'BEGIN { exit !(r > 0.005) }' || { echo "sound-check: the recording is silent" >&2; fail=1; }
-[ "$gaps" -eq 0 ] || { echo "sound-check: $gaps dropouts in the music" >&2; fail=1; }
+if [ $fight -eq 1 ]; then
+  # swings are noise swept through 1-6 kHz, footfalls thump under 200 Hz: count the onsets in each
+  # band (10 ms windows rising 12 dB over the band's quiet floor)
+  onsets() {
+    sox "$work/rec.wav" -t s16 - $1 2>/dev/null | od -An -v -td2 -w2 | awk -v w=480 '
+      { s += ($1 < 0 ? -$1 : $1); n++; if (n == w) { print s / w; s = 0; n = 0 } }' >"$work/band.txt"
+    floor=$(sort -n "$work/band.txt" | awk '{ v[NR] = $1 } END { print v[int(NR * 0.3) + 1] + 1 }')
+    awk -v f="$floor" '{ if ($1 > f * 4 && !on) { c++; on = 1 } else if ($1 < f * 2) on = 0 } END { print c + 0 }' "$work/band.txt"
+  }
+  swings=$(onsets "sinc 1500-6000")
+  steps=$(onsets "sinc -200")
+  echo "onsets: $swings in 1.5-6 kHz (swings), $steps under 200 Hz (footfalls, hits)"
+  [ "$swings" -gt 2 ] || { echo "sound-check: no sword swings heard" >&2; fail=1; }
+  [ "$steps" -gt 2 ] || { echo "sound-check: no footfalls heard" >&2; fail=1; }
+  if [ -n "$keep" ]; then
+    mkdir -p "$keep"
+    cp "$work/rec.wav" "$keep/fight.wav"
+    sox "$work/rec.wav" -n spectrogram -x 1600 -y 400 -z 80 -o "$keep/fight-spectrogram.png" 2>/dev/null
+  fi
+else
+  [ "$gaps" -eq 0 ] || { echo "sound-check: $gaps dropouts in the music" >&2; fail=1; }
+fi
 [ $fail -eq 0 ] && echo "sound-check: passed"
 exit $fail

@@ -141,19 +141,26 @@ public static class SceneryArt
     {
         // drawn as a right foot, read mirrored
         float u = 1f - (x + 0.5f) / 48f, v = (y + 0.5f) / 96f;
-        float ball = Ellipse(u, v, 0.54f, 0.34f, 0.3f, 0.17f);
-        float heel = Ellipse(u, v, 0.58f, 0.8f, 0.22f, 0.15f);
-        float arch = Ellipse(u, v, 0.66f, 0.57f, 0.15f, 0.2f);
-        float toes = 0f;
-        (float cu, float cv, float r)[] toe = { (0.32f, 0.12f, 0.1f), (0.5f, 0.09f, 0.065f), (0.63f, 0.11f, 0.058f), (0.74f, 0.15f, 0.05f), (0.83f, 0.2f, 0.045f) };
-        foreach (var (cu, cv, r) in toe) toes = MathF.Max(toes, Ellipse(u, v, cu, cv, r, r * 1.2f));
-        float body = MathF.Max(MathF.Max(ball, heel), MathF.Max(arch * 0.8f, toes));
-        float grain = Noise.Fbm(u * 9f, v * 18f, 3);
-        float a = MathX.Clamp01((body - 0.35f + (grain - 0.5f) * 0.5f) * 3f);
-        // pressed harder at the ball and heel, lighter in the arch
-        a *= 0.7f + 0.3f * MathF.Max(ball, heel);
+        float ball = Inside(u, v, 0.54f, 0.36f, 0.3f, 0.18f);
+        float heel = Inside(u, v, 0.57f, 0.8f, 0.21f, 0.15f);
+        float arch = Inside(u, v, 0.64f, 0.58f, 0.14f, 0.2f);
+        float toes = -1f;
+        (float cu, float cv, float r)[] toe = { (0.3f, 0.12f, 0.1f), (0.49f, 0.1f, 0.065f), (0.62f, 0.12f, 0.058f), (0.73f, 0.16f, 0.05f), (0.82f, 0.21f, 0.045f) };
+        foreach (var (cu, cv, r) in toe) toes = MathF.Max(toes, Inside(u, v, cu, cv, r, r * 1.15f));
+        float body = MathF.Max(MathF.Max(ball, heel), MathF.Max(arch, toes));
+        // a clean edge a few texels wide, the blood thinner in the arch and a little uneven
+        float edge = MathX.Clamp01(body * 7f + 0.3f * (Noise.Value(u * 14f, v * 28f) - 0.5f));
+        float press = 0.72f + 0.28f * MathX.Clamp01(MathF.Max(ball, heel) * 3f);
+        float a = edge * press * (0.88f + 0.12f * Noise.Fbm(u * 10f, v * 20f, 2));
         return new Color(1f, 1f, 1f, a);
     });
+
+    /// <summary>Positive inside an ellipse (1 at its centre), negative outside.</summary>
+    private static float Inside(float u, float v, float cu, float cv, float ru, float rv)
+    {
+        float du = (u - cu) / ru, dv = (v - cv) / rv;
+        return 1f - MathF.Sqrt(du * du + dv * dv);
+    }
 
     /// <summary>An ink brush circle left open at one end (the ground mark under the samurai).</summary>
     public static Texture2D Enso => _enso ??= Make("ink ring", 128, 128, (x, y) =>
@@ -189,12 +196,6 @@ public static class SceneryArt
         float shade = 0.82f + 0.18f * (1f - v);
         return new Color(shade, shade, shade, a * a);
     });
-
-    private static float Ellipse(float u, float v, float cu, float cv, float ru, float rv)
-    {
-        float du = (u - cu) / ru, dv = (v - cv) / rv;
-        return MathX.Clamp01(1.2f - MathF.Sqrt(du * du + dv * dv));
-    }
 
     private static Texture2D Make(string name, int w, int h, Func<int, int, Color> pixel)
     {

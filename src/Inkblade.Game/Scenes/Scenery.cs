@@ -73,7 +73,7 @@ internal static class Scenery
         var root = scene.CreateObject("Bloody Footprint");
         var decal = scene.CreateObject("Print", root.Transform);
         decal.Transform.LocalPosition = new Vec3(0f, 0.04f, 0f);
-        decal.Transform.LocalScale = new Vec3(0.45f, 1f, 0.9f);
+        decal.Transform.LocalScale = new Vec3(0.62f, 1f, 1.3f);
         var r = decal.AddComponent<MeshRenderer>();
         r.Mesh = SceneryArt.FloorDecal;
         r.Material = FootprintMaterial;

@@ -150,7 +150,7 @@ public sealed class BossSounds
         float total = 0f;
         for (int i = 0; i < segments.Count; i++) total += segments[i].Length / voice.Pace;
         var s = new float[(int)(total * Rate) + 1];
-        var rng = new Noise32(seed);
+        var rng = new NoiseGen(seed);
 
         // smoothed parameters move toward each segment's targets, so the sounds glide into each other
         float f1 = 500f, f2 = 1500f, f3 = 2500f, voiced = 0f, noise = 0f, noiseFreq = 2000f, bend = 1f;
@@ -192,33 +192,16 @@ public sealed class BossSounds
         return Finish(name ?? text, s, shout ? 0.95f : 0.85f);
     }
 
-    /// <summary>A state-variable band-pass filter with its own state.</summary>
+    /// <summary>A band-pass tuned by frequency (capped at a fifth of the rate) and width.</summary>
     private sealed class Band
     {
-        private float _low, _band;
+        private StateVariableFilter _svf;
 
         public float Run(float x, float freq, float width)
         {
             float k = 2f * MathF.Sin(MathF.PI * MathF.Min(freq, Rate * 0.2f) / Rate);
-            _low += k * _band;
-            float high = x - _low - width * 2f * _band;
-            _band += k * high;
-            return _band;
-        }
-    }
-
-    /// <summary>A small deterministic noise source (xorshift), in [-1, 1].</summary>
-    private struct Noise32
-    {
-        private uint _s;
-        public Noise32(int seed) => _s = (uint)seed * 2654435761u | 1u;
-
-        public float Next()
-        {
-            _s ^= _s << 13;
-            _s ^= _s >> 17;
-            _s ^= _s << 5;
-            return (_s & 0xFFFFFF) / (float)0x7FFFFF - 1f;
+            _svf.Step(x, k, width * 2f);
+            return _svf.Band;
         }
     }
 
@@ -228,7 +211,7 @@ public sealed class BossSounds
     private static AudioClip Creak(string name, float len, int seed)
     {
         var s = new float[(int)(len * Rate)];
-        var rng = new Noise32(seed);
+        var rng = new NoiseGen(seed);
         var band = new Band();
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
@@ -248,7 +231,7 @@ public sealed class BossSounds
     private static AudioClip Twang(string name, float len, int seed)
     {
         var s = new float[(int)(len * Rate)];
-        var rng = new Noise32(seed);
+        var rng = new NoiseGen(seed);
         var band = new Band();
         for (int i = 0; i < s.Length; i++)
         {
@@ -266,7 +249,7 @@ public sealed class BossSounds
     private static AudioClip Boom(string name, float len, int seed)
     {
         var s = new float[(int)(len * Rate)];
-        var rng = new Noise32(seed);
+        var rng = new NoiseGen(seed);
         float phase = 0f, low = 0f;
         for (int i = 0; i < s.Length; i++)
         {
@@ -284,7 +267,7 @@ public sealed class BossSounds
     private static AudioClip Rain(string name, float len, int seed)
     {
         var s = new float[(int)(len * Rate)];
-        var rng = new Noise32(seed);
+        var rng = new NoiseGen(seed);
         const int arrows = 22;
         for (int a = 0; a < arrows; a++)
         {

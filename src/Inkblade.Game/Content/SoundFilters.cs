@@ -1,5 +1,20 @@
 namespace Inkblade.Game.Content;
 
+/// <summary>A small deterministic noise source for the synthesised sounds (xorshift), in [-1, 1].</summary>
+internal struct NoiseGen
+{
+    private uint _s;
+    public NoiseGen(int seed) => _s = (uint)seed * 2654435761u | 1u;
+
+    public float Next()
+    {
+        _s ^= _s << 13;
+        _s ^= _s >> 17;
+        _s ^= _s << 5;
+        return (_s & 0xFFFFFF) / (float)0x7FFFFF - 1f;
+    }
+}
+
 /// <summary>
 /// A state-variable filter for the synthesised sounds: <see cref="Band"/> is the band-pass output,
 /// <see cref="Low"/> the low-pass. The tuning <c>k = 2 sin(π f / rate)</c> sets the centre

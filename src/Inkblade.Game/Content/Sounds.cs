@@ -75,20 +75,6 @@ public sealed partial class Sounds
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 
-    /// <summary>A small deterministic noise source (xorshift).</summary>
-    private struct NoiseGen
-    {
-        private uint _s;
-        public NoiseGen(int seed) => _s = (uint)seed * 2654435761u | 1u;
-
-        public float Next()
-        {
-            _s ^= _s << 13;
-            _s ^= _s >> 17;
-            _s ^= _s << 5;
-            return (_s & 0xFFFFFF) / (float)0x7FFFFF - 1f;
-        }
-    }
 
     /// <summary>Band-passed noise whose centre sweeps up then down: the air cut by a blade.</summary>
     private static AudioClip Swing(string name, float len, float f0, float f1, int seed, bool metallic = false)

@@ -100,12 +100,7 @@ internal static class Arena
             return new Objects(root, floor, background);
         }
         // the sky and the mountains far away
-        var skyMat = new Material("sky", Color.White, Textures.Sky) { Unlit = true };
-        Piece(scene, b, "Sky North", Meshes.Backdrop, skyMat, new Vec3(0f, 22f, 75f), new Vec3(190f, 60f, 1f));
-        var east = Piece(scene, b, "Sky East", Meshes.Backdrop, skyMat, new Vec3(80f, 22f, 0f), new Vec3(190f, 60f, 1f));
-        east.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 0f);
-        var west = Piece(scene, b, "Sky West", Meshes.Backdrop, skyMat, new Vec3(-80f, 22f, 0f), new Vec3(190f, 60f, 1f));
-        west.Transform.LocalRotation = MathX.FromEulerDegrees(0f, -90f, 0f);
+        Sky(scene, b, new Material("sky", Color.White, Textures.Sky) { Unlit = true });
         MarkBackground(b);
         return new Objects(root, floor, background);
     }
@@ -118,7 +113,16 @@ internal static class Arena
         for (int i = 0; i < t.ChildCount; i++) MarkBackground(t.GetChild(i));
     }
 
-    private static GameObject Piece(Scene scene, Transform parent, string name, Mesh mesh, Material material, Vec3 position, Vec3 scale)
+    /// <summary>The painted sky on three backdrops around the arena, north, east and west.</summary>
+    internal static void Sky(Scene scene, Transform parent, Material sky)
+    {
+        Piece(scene, parent, "Sky North", Meshes.Backdrop, sky, new Vec3(0f, 22f, 75f), new Vec3(190f, 60f, 1f));
+        Piece(scene, parent, "Sky East", Meshes.Backdrop, sky, new Vec3(80f, 22f, 0f), new Vec3(190f, 60f, 1f)).Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 0f);
+        Piece(scene, parent, "Sky West", Meshes.Backdrop, sky, new Vec3(-80f, 22f, 0f), new Vec3(190f, 60f, 1f)).Transform.LocalRotation = MathX.FromEulerDegrees(0f, -90f, 0f);
+    }
+
+    /// <summary>A mesh under the parent at a local position and scale.</summary>
+    internal static GameObject Piece(Scene scene, Transform parent, string name, Mesh mesh, Material material, Vec3 position, Vec3 scale)
     {
         var go = scene.CreateObject(name, parent);
         var r = go.AddComponent<MeshRenderer>();

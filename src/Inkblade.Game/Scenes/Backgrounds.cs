@@ -68,9 +68,9 @@ internal static class Backgrounds
             var p = new Vec3(MathF.Cos(a) * r * 0.85f, 0f, MathF.Sin(a) * r);
             if (MathF.Abs(p.X) < 6f && p.Z > 0f) continue; // the gate stays in view
             float h = 7f + 5f * Noise.Hash(i, 22);
-            var s = Piece(scene, t, "Bamboo", Meshes.Cylinder, stalk, p + new Vec3(0f, h * 0.5f, 0f), new Vec3(0.22f, h, 0.22f));
+            var s = Arena.Piece(scene, t, "Bamboo", Meshes.Cylinder, stalk, p + new Vec3(0f, h * 0.5f, 0f), new Vec3(0.22f, h, 0.22f));
             s.Transform.LocalRotation = MathX.FromEulerDegrees((Noise.Hash(i, 23) - 0.5f) * 8f, 0f, (Noise.Hash(i, 24) - 0.5f) * 8f);
-            Piece(scene, t, "Bamboo Leaves", Meshes.Cone, leaves, p + new Vec3(0f, h - 1.2f, 0f), new Vec3(1.8f, 2.2f, 1.8f));
+            Arena.Piece(scene, t, "Bamboo Leaves", Meshes.Cone, leaves, p + new Vec3(0f, h - 1.2f, 0f), new Vec3(1.8f, 2.2f, 1.8f));
         }
         return root;
     }
@@ -96,23 +96,23 @@ internal static class Backgrounds
         var glow = new Material("paper lantern", new Color(1f, 0.72f, 0.4f)) { Emission = new Color(1f, 0.6f, 0.3f), Unlit = true };
         // a hall on the left beyond the ground, a pagoda on the right
         var hall = new Vec3(-16f, 0f, 26f);
-        Piece(scene, t, "Hall Base", Meshes.Box, roof, hall + new Vec3(0f, 0.4f, 0f), new Vec3(12f, 0.8f, 7f));
-        Piece(scene, t, "Hall Walls", Meshes.Box, wall, hall + new Vec3(0f, 2.4f, 0f), new Vec3(10f, 3.2f, 5.4f));
-        for (int i = -2; i <= 2; i++) Piece(scene, t, "Hall Pillar", Meshes.Box, wood, hall + new Vec3(i * 2.4f, 2.4f, -2.8f), new Vec3(0.35f, 3.2f, 0.35f));
-        Piece(scene, t, "Hall Roof", Meshes.Cone, roof, hall + new Vec3(0f, 4.5f, 0f), new Vec3(15f, 3.2f, 9f));
+        Arena.Piece(scene, t, "Hall Base", Meshes.Box, roof, hall + new Vec3(0f, 0.4f, 0f), new Vec3(12f, 0.8f, 7f));
+        Arena.Piece(scene, t, "Hall Walls", Meshes.Box, wall, hall + new Vec3(0f, 2.4f, 0f), new Vec3(10f, 3.2f, 5.4f));
+        for (int i = -2; i <= 2; i++) Arena.Piece(scene, t, "Hall Pillar", Meshes.Box, wood, hall + new Vec3(i * 2.4f, 2.4f, -2.8f), new Vec3(0.35f, 3.2f, 0.35f));
+        Arena.Piece(scene, t, "Hall Roof", Meshes.Cone, roof, hall + new Vec3(0f, 4.5f, 0f), new Vec3(15f, 3.2f, 9f));
         var pagoda = new Vec3(17f, 0f, 28f);
         for (int tier = 0; tier < 5; tier++)
         {
             float y = tier * 2.3f;
             float w = 4.6f - tier * 0.6f;
-            Piece(scene, t, "Pagoda Storey", Meshes.Box, tier % 2 == 0 ? wall : wood, pagoda + new Vec3(0f, y + 1f, 0f), new Vec3(w * 0.7f, 2f, w * 0.7f));
-            Piece(scene, t, "Pagoda Roof", Meshes.Cone, roof, pagoda + new Vec3(0f, y + 1.9f, 0f), new Vec3(w * 1.5f, 1.1f, w * 1.5f));
+            Arena.Piece(scene, t, "Pagoda Storey", Meshes.Box, tier % 2 == 0 ? wall : wood, pagoda + new Vec3(0f, y + 1f, 0f), new Vec3(w * 0.7f, 2f, w * 0.7f));
+            Arena.Piece(scene, t, "Pagoda Roof", Meshes.Cone, roof, pagoda + new Vec3(0f, y + 1.9f, 0f), new Vec3(w * 1.5f, 1.1f, w * 1.5f));
         }
-        Piece(scene, t, "Pagoda Spire", Meshes.Cylinder, wood, pagoda + new Vec3(0f, 13.4f, 0f), new Vec3(0.2f, 3f, 0.2f));
+        Arena.Piece(scene, t, "Pagoda Spire", Meshes.Cylinder, wood, pagoda + new Vec3(0f, 13.4f, 0f), new Vec3(0.2f, 3f, 0.2f));
         for (int i = 0; i < 6; i++)
         {
             float x = -9f + i * 3.6f;
-            Piece(scene, t, "Lantern", Meshes.Sphere, glow, new Vec3(x, 3.2f + 0.3f * Noise.Hash(i, 31), Arena.MaxZ + 3.5f), new Vec3(0.6f, 0.8f, 0.6f));
+            Arena.Piece(scene, t, "Lantern", Meshes.Sphere, glow, new Vec3(x, 3.2f + 0.3f * Noise.Hash(i, 31), Arena.MaxZ + 3.5f), new Vec3(0.6f, 0.8f, 0.6f));
         }
         return root;
     }
@@ -125,22 +125,6 @@ internal static class Backgrounds
         return root;
     }
 
-    private static void Sky(Scene scene, Transform parent, Texture2D texture)
-    {
-        var sky = new Material(texture.Name, Color.White, texture) { Unlit = true };
-        Piece(scene, parent, "Sky North", Meshes.Backdrop, sky, new Vec3(0f, 22f, 75f), new Vec3(190f, 60f, 1f));
-        Piece(scene, parent, "Sky East", Meshes.Backdrop, sky, new Vec3(80f, 22f, 0f), new Vec3(190f, 60f, 1f)).Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 0f);
-        Piece(scene, parent, "Sky West", Meshes.Backdrop, sky, new Vec3(-80f, 22f, 0f), new Vec3(190f, 60f, 1f)).Transform.LocalRotation = MathX.FromEulerDegrees(0f, -90f, 0f);
-    }
-
-    private static GameObject Piece(Scene scene, Transform parent, string name, Mesh mesh, Material material, Vec3 position, Vec3 scale)
-    {
-        var go = scene.CreateObject(name, parent);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        return go;
-    }
+    private static void Sky(Scene scene, Transform parent, Texture2D texture) =>
+        Arena.Sky(scene, parent, new Material(texture.Name, Color.White, texture) { Unlit = true });
 }

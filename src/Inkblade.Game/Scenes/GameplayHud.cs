@@ -250,15 +250,7 @@ internal sealed class GameplayHud
         var settings = MenuScreens.Settings(scene, pc, U.Centre, Vector2.Zero, priority: 2);
         pauseSettings.OnPress = () => settings.Panel.SetActive(true);
 
-        var fadeCanvas = U.Canvas(scene, "Fade", 9);
-        var fade = U.FullScreen(scene, fadeCanvas.Transform, "Fade");
-        U.Image(fade, new Color(0.04f, 0.03f, 0.03f, 0f));
-        var fadeIn = fade.AddComponent<FadeOnShow>();
-        fadeIn.fromAlpha = 0f;
-        fadeIn.toAlpha = 1f;
-        fadeIn.seconds = Menus.Main.FadeSeconds;
-        fadeIn.softened = false;
-        fade.SetActive(false);
+        var fade = MenuScreens.Fade(scene);
 
         return new GameplayHud
         {

@@ -59,15 +59,7 @@ internal static class MainMenuUi
         resetButton.OnPress = () => dialog.SetActive(true);
 
         // the fade before the fight, over everything
-        var fadeCanvas = U.Canvas(scene, "Fade", 9);
-        var fade = U.FullScreen(scene, fadeCanvas.Transform, "Fade");
-        U.Image(fade, new Color(0.04f, 0.03f, 0.03f, 0f));
-        var fadeIn = fade.AddComponent<FadeOnShow>();
-        fadeIn.fromAlpha = 0f;
-        fadeIn.toAlpha = 1f;
-        fadeIn.seconds = Main.FadeSeconds;
-        fadeIn.softened = false;
-        fade.SetActive(false);
+        var fade = M.Fade(scene);
         main.fade = fade;
 
         play.OnPress = main.LoadScene;

@@ -39,10 +39,25 @@ internal static class MenuScreens
         return t;
     }
 
+    /// <summary>The fade to ink over everything before a scene change, hidden until shown.</summary>
+    public static GameObject Fade(Scene scene)
+    {
+        var canvas = U.Canvas(scene, "Fade", 9);
+        var fade = U.FullScreen(scene, canvas.Transform, "Fade");
+        U.Image(fade, new Color(0.04f, 0.03f, 0.03f, 0f));
+        var fadeIn = fade.AddComponent<FadeOnShow>();
+        fadeIn.fromAlpha = 0f;
+        fadeIn.toAlpha = 1f;
+        fadeIn.seconds = Main.FadeSeconds;
+        fadeIn.softened = false;
+        fade.SetActive(false);
+        return fade;
+    }
+
     /// <summary>The keys legend at the foot of a menu, shown while key hints are on.</summary>
     public static void Legend(Scene scene, Transform parent, Vector2 anchor, Vector2 position, float width, Color color, TextAlign align = TextAlign.Center, bool overScene = false)
     {
-        var legend = U.Label(scene, parent, "Key Legend", "Arrows / D-pad: choose    Enter / A: press    Esc / B: back", anchor, position, new Vector2(width, 30f), 18f, color, align: align);
+        var legend = U.Label(scene, parent, "Key Legend", Controls.MenuLegend, anchor, position, new Vector2(width, 30f), 18f, color, align: align);
         legend.Outline = overScene;
         legend.GameObject.AddComponent<HintLegend>();
     }

@@ -69,6 +69,15 @@ public static class Controls
         return null;
     }
 
+    /// <summary>The menus' keys legend: how to choose, press and go back ("Enter / A: press").</summary>
+    public static string MenuLegend => "Arrows / D-pad: choose    " + FirstKeys(Confirm) + ": press    " + FirstKeys(Back) + ": back";
+
+    private static string FirstKeys(string action)
+    {
+        var b = Find(action)!;
+        return KeyName(b.Keys[0]) + " / " + PadName(b.Pad[0]);
+    }
+
     /// <summary>The hint of an action's binding; empty for an action without one.</summary>
     public static string Hint(string action) => Find(action)?.Hint ?? "";
 

@@ -82,6 +82,10 @@ public class MenuKeysTests
     public void Hints_name_each_key_once_and_the_first_pad_button(string action, string hint) =>
         Assert.Equal(hint, Controls.Hint(action));
 
+    [Fact]
+    public void The_menus_legend_names_the_first_key_and_pad_button_of_press_and_back() =>
+        Assert.Equal("Arrows / D-pad: choose    Enter / A: press    Esc / B: back", Controls.MenuLegend);
+
     private static UiButton FindAny(HeadlessHost host, string id)
     {
         var all = host.Scene.Ui.AllButtons;

@@ -68,9 +68,7 @@ public sealed partial class Enemy
         float x = Random.Value;
         if (!PlayerPresent) yield break;
         FacePlayer();
-        if (pc.Exists()) pc.currentEnemy = this;
-        canAttack = false;
-        if (enemyManager.Exists()) enemyManager.isAttacking = true;
+        Engage();
 
         int y = isBrute ? 1 : Random.Range(1, 3);
         ChangeAnimationState(TelegraphStates[y - 1], 0.05f);
@@ -172,13 +170,7 @@ public sealed partial class Enemy
         if (isBoss) SetShown(glint_ranged_boss, true);
         if (!PlayerPresent) yield break;
         FacePlayer();
-        if (pc.Exists())
-        {
-            pc.finisherEnemy = this;
-            pc.currentEnemy = this;
-        }
-        canAttack = false;
-        if (enemyManager.Exists()) enemyManager.isAttacking = true;
+        Engage();
         var aim = (player!.Position - Transform.Position).Normalized();
         ChangeAnimationState(AnimStates.TelegraphRanged, 0.05f);
 
@@ -247,6 +239,20 @@ public sealed partial class Enemy
         ChangeAnimationState(AnimStates.Idle, 0.1f);
         remainingCounters = maxCounters;
         if (enemyManager.Exists()) enemyManager.isAttacking = false;
+    }
+
+    /// <summary>This enemy attacks now: it becomes the samurai's target and the one that finishes it, and
+    /// it starts no other attack meanwhile, nor does the scheduler send another enemy.</summary>
+    private void Engage()
+    {
+        var pc = playerController;
+        if (pc.Exists())
+        {
+            pc.finisherEnemy = this;
+            pc.currentEnemy = this;
+        }
+        canAttack = false;
+        if (enemyManager.Exists()) enemyManager.isAttacking = true;
     }
 
     private void PushPlayer(Vec3 by)

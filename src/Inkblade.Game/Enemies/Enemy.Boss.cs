@@ -102,14 +102,8 @@ public sealed partial class Enemy
         var pc = playerController;
         SetShown(arrowShowerGlint, true);
         FacePlayer();
-        if (pc.Exists())
-        {
-            pc.finisherEnemy = this;
-            pc.currentEnemy = this;
-        }
         SetShown(swordDashLine, true);
-        canAttack = false;
-        if (enemyManager.Exists()) enemyManager.isAttacking = true;
+        Engage();
 
         var playerPos = PlayerPresent ? player!.Position : Transform.Position;
         var knockback = (playerPos - Transform.Position).Normalized();
@@ -165,13 +159,7 @@ public sealed partial class Enemy
         SetShown(arrowShowerGlint, true);
         swordShowerAnimationShield = true;
         FacePlayer();
-        if (pc.Exists())
-        {
-            pc.finisherEnemy = this;
-            pc.currentEnemy = this;
-        }
-        canAttack = false;
-        if (enemyManager.Exists()) enemyManager.isAttacking = true;
+        Engage();
         isVulnerable = true;
         if (pc.Exists()) pc.isUnderAttack = true;
         ChangeAnimationState(AnimStates.UpRanged, 0.05f);

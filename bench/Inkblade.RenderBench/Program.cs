@@ -73,6 +73,14 @@ public static class Program
         }
         else
         {
+            // let the scene wake, the flock leave and the music start before either loop is timed
+            for (int i = 0; i < 120; i++)
+            {
+                runtime.Frame(1f / 60f);
+                Raylib.BeginDrawing();
+                scene3d.Draw(runtime.Scene, Width, Height);
+                Raylib.EndDrawing();
+            }
             var bare = new BareLoop(runtime.Scene);
             Action bareFrame = bare.Draw;
             Action engineFrame = () =>
@@ -98,9 +106,9 @@ public static class Program
             double emptyMs = Measure(per * 2, bareFrame);
             frames = per * rounds;
             int grass = 0;
-            foreach (var r in runtime.Scene.MeshRenderers) if (r.Mesh == BenchScene.Blade) grass++;
+            foreach (var o in runtime.Scene.Objects) if (o.GetComponent<Inkblade.Game.Scenery.GrassSwayManager>() is { } g) grass += g.BladeCount;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"arena: {grass} grass blades, {runtime.Scene.RiggedRenderers.Count} figures, {Width}x{Height}, {frames} frames"));
+                $"arena: {grass} swaying grass blades, a flock, the music's ripples, {runtime.Scene.RiggedRenderers.Count} figures, {Width}x{Height}, {frames} frames"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib loop: {bareMs:0.00} ms/frame ({1000 / bareMs:0} fps)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine + renderer: {engineMs:0.00} ms/frame ({1000 / engineMs:0} fps), {scene3d.LastDrawCalls} mesh draw calls"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {engineMs / bareMs:0.00}"));
@@ -150,7 +158,9 @@ internal sealed unsafe class BareLoop : IDisposable
             if (!items.TryGetValue(key, out var list)) items[key] = list = new List<Matrix4x4>();
             list.Add(Matrix4x4.Transpose(world));
         }
-        foreach (var r in scene.MeshRenderers) if (r.Mesh is not null) Add(r.Mesh, r.Material, r.Transform.LocalToWorld);
+        // the scenery's blades, birds and rings move: BareScenery draws them each frame
+        foreach (var r in scene.MeshRenderers)
+            if (r.Mesh is not null && r.IsLive && !IsScenery(r)) Add(r.Mesh, r.Material, r.Transform.LocalToWorld);
         foreach (var r in scene.RiggedRenderers)
         {
             var bones = r.ComputeBoneMatrices();
@@ -180,6 +190,20 @@ internal sealed unsafe class BareLoop : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _view = Matrix4x4.Transpose(_camera.ViewMatrix);
+        _scenery = new BareScenery(scene, _gpu);
+    }
+
+    private readonly BareScenery _scenery;
+
+    private static bool IsScenery(MeshRenderer r)
+    {
+        for (var t = r.Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<Inkblade.Game.Scenery.GrassSwayManager>() is not null || go.GetComponent<Inkblade.Game.Scenery.Bird>() is not null
+                || go.GetComponent<Inkblade.Game.Scenery.Ripples>() is not null) return true;
+        }
+        return false;
     }
 
     /// <summary>Draws nothing but the clear and the swap (the floor under both loops' costs).</summary>
@@ -202,6 +226,7 @@ internal sealed unsafe class BareLoop : IDisposable
             Raylib.SetShaderValue(_shader, _locUv, &uv, ShaderUniformDataType.Vec2);
             Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
         }
+        if (!Empty) _scenery.Draw(ref _material, _shader, _locUv);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndDrawing();
@@ -219,34 +244,6 @@ internal sealed unsafe class BareLoop : IDisposable
 internal static class BenchScene
 {
     public static readonly EMaterial Grass = new("grass", new EColor(0.34f, 0.52f, 0.22f));
-    private static EMesh? _blade;
-
-    /// <summary>A tapered, crossed grass blade (two upright quads meeting at a tip).</summary>
-    public static EMesh Blade => _blade ??= MakeBlade();
-
-    private static EMesh MakeBlade()
-    {
-        var v = new List<Vec3>();
-        var n = new List<Vec3>();
-        var idx = new List<ushort>();
-        void Face(Vec3 a, Vec3 b, Vec3 c, Vec3 normal)
-        {
-            int i = v.Count;
-            v.Add(a); v.Add(b); v.Add(c);
-            n.Add(normal); n.Add(normal); n.Add(normal);
-            idx.Add((ushort)i); idx.Add((ushort)(i + 1)); idx.Add((ushort)(i + 2));
-        }
-        var tip = new Vec3(0.03f, 1f, 0.02f);
-        for (int k = 0; k < 2; k++)
-        {
-            var side = k == 0 ? new Vec3(0.06f, 0f, 0f) : new Vec3(0f, 0f, 0.06f);
-            var normal = k == 0 ? -Vec3.UnitZ : Vec3.UnitX;
-            Face(-side, side, tip, normal);
-            Face(side, -side, tip, -normal);
-        }
-        return new EMesh("grass blade", v.ToArray(), n.ToArray(), idx.ToArray());
-    }
-
     public static void Build(Scene scene, bool demo, float ink)
     {
         var rng = new Random(3);
@@ -263,21 +260,8 @@ internal static class BenchScene
         fr.Mesh = Meshes.Quad;
         fr.Material = floorMat;
 
-        // grass in tufts around the fighting ground
-        for (int i = 0; i < 1000; i++)
-        {
-            float x, z;
-            do { x = (float)(rng.NextDouble() * 36 - 18); z = (float)(rng.NextDouble() * 34 - 8); }
-            while (MathF.Abs(x) < 5.5f && z < 9f);
-            var g = scene.CreateObject("Grass");
-            g.Transform.Position = new Vec3(x, 0f, z);
-            g.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vec3.UnitY, (float)(rng.NextDouble() * MathF.Tau));
-            float h = 0.25f + (float)rng.NextDouble() * 0.35f;
-            g.Transform.LocalScale = new Vec3(1f, h, 1f);
-            var r = g.AddComponent<MeshRenderer>();
-            r.Mesh = Blade;
-            r.Material = Grass;
-        }
+        // the fight's scenery: the swaying meadow, a flock and the music's ripples
+        BenchScenery.Build(scene);
 
         var palette = new Palette();
         var kinds = new[] { FigureKind.Samurai, FigureKind.Swordsman, FigureKind.Archer, FigureKind.Brute, FigureKind.Swordsman, FigureKind.Boss };

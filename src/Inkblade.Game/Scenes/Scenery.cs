@@ -9,7 +9,7 @@ using Inkblade.Game.Scenery;
 /// ripples, the ink ring under the samurai, the drifting clouds, the whispers, and the samurai's
 /// footfalls and bloody prints.
 /// </summary>
-internal static class Scenery
+public static class Scenery
 {
     /// <summary>The fighting floor and its kerb, which the grass leaves bare.</summary>
     public static readonly Vector4 FloorWithKerb = new(Arena.MinX - 0.6f, Arena.MinZ - 0.6f, Arena.MaxX + 0.6f, Arena.MaxZ + 0.6f);
@@ -91,17 +91,7 @@ internal static class Scenery
         spawner.Transform.LocalScale = new Vec3(1.6f);
         spawner.AddComponent<BirdSpawner>().birdPrefab = BirdTemplate(1f);
 
-        var ripples = scene.CreateObject("Ripples");
-        ripples.Transform.Position = new Vec3(0f, 0.02f, 0f);
-        var rp = ripples.AddComponent<Ripples>();
-        rp.audioSource = music;
-        rp.ripplePrefab = RippleTemplate();
-        // only the music's strong beats raise a ring; each spreads across the middle of the ground
-        rp.spawnThreshold = MusicBeatLoudness;
-        rp.spawnCooldown = 0.35f;
-        rp.initialScale = 0.4f;
-        rp.expansionRate = 3.2f;
-        rp.fadeSpeed = 0.3f;
+        MusicRipples(scene, music);
 
         var ring = scene.CreateObject("Ground Ring");
         ring.Transform.Rotation = MathX.FromEulerDegrees(-90f, 0f, 0f); // its local z is world up, the way it turns
@@ -137,6 +127,18 @@ internal static class Scenery
         var birds = flock.AddComponent<Birds>();
         birds.birdPrefab = BirdTemplate(1.4f);
 
+        MusicRipples(scene, music);
+    }
+
+    /// <summary>
+    /// Gained loudness (mean absolute sample × 50) above which a ring spawns: the drums and strong
+    /// plucks of the music at its scene volume, not its quiet bars.
+    /// </summary>
+    public const float MusicBeatLoudness = 2.2f;
+
+    /// <summary>Rings on the ground around the arena's centre that spread on the music's strong beats.</summary>
+    public static Ripples MusicRipples(Scene scene, AudioSource music)
+    {
         var ripples = scene.CreateObject("Ripples");
         ripples.Transform.Position = new Vec3(0f, 0.02f, 0f);
         var rp = ripples.AddComponent<Ripples>();
@@ -147,21 +149,18 @@ internal static class Scenery
         rp.initialScale = 0.4f;
         rp.expansionRate = 3.2f;
         rp.fadeSpeed = 0.3f;
+        return rp;
     }
 
-    /// <summary>
-    /// Gained loudness (mean absolute sample × 50) above which a ring spawns: the drums and strong
-    /// plucks of the music at its scene volume, not its quiet bars.
-    /// </summary>
-    public const float MusicBeatLoudness = 2.2f;
-
-    private static void Grass(Scene scene)
+    /// <summary>The meadow of swaying grass around the arena.</summary>
+    public static GrassSwayManager Grass(Scene scene)
     {
         var field = scene.CreateObject("Grass");
         var g = field.AddComponent<GrassSwayManager>();
         g.grassPrefab = GrassTemplate();
         g.areaSize = MeadowSize;
         g.keepClear = FloorWithKerb;
+        return g;
     }
 
     private static readonly Material GrassMaterial = new("grass blades", new Color(0.5f, 0.6f, 0.32f), SceneryArt.GrassShade);

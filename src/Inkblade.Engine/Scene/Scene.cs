@@ -44,6 +44,9 @@ public sealed class Scene
     public List<Camera> Cameras { get; } = new();
 
     public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Templates copied into this scene so far: a frame in which it grows spawned something.</summary>
+    public long Instantiations { get; private set; }
     public int BehaviourCount => _behaviours.Count;
 
     private readonly List<(Component Owner, Action Prepare)> _drawPreparers = new(4);
@@ -131,6 +134,7 @@ public sealed class Scene
     /// <summary>Copies a template at a position and rotation, optionally under a parent (world placement).</summary>
     public GameObject Instantiate(Template template, Vec3 position, Quaternion rotation, Transform? parent = null)
     {
+        Instantiations++;
         _buildDepth++;
         GameObject go;
         try

@@ -9,6 +9,7 @@ public sealed class Animator : ToggleComponent
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private const int ParameterRoom = 32;
     private AnimatorController? _controller;
     private AnimatorState? _current;
     private AnimatorState? _previous;
@@ -24,6 +25,9 @@ public sealed class Animator : ToggleComponent
         {
             _controller = value;
             PoseVersion++;
+            // room for every parameter up front, so the first set of each in the fight allocates nothing
+            _bools.EnsureCapacity(ParameterRoom);
+            _triggers.EnsureCapacity(ParameterRoom);
             _current = value?.GetState(value.DefaultState);
             _previous = null;
             _time = 0f;
@@ -56,7 +60,7 @@ public sealed class Animator : ToggleComponent
     public event Action<string>? StateEntered;
 
     internal override void OnAttached(Scene scene) => scene.Animators.Add(this);
-    internal override void OnDetached(Scene scene) => scene.Animators.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.Animators.RemoveReference(this);
 
     public bool HasState(string name) => _controller?.HasState(name) ?? false;
 

@@ -101,7 +101,7 @@ public sealed class AudioSource : Component
 
     internal override void OnDetached(Scene scene)
     {
-        scene.AudioSources.Remove(this);
+        scene.AudioSources.RemoveReference(this);
         scene.Runtime.Audio.StopSource(this);
         scene.Runtime.Audio.Unlisten(this);
     }
@@ -176,7 +176,7 @@ public sealed class AudioMixer
         if (!_listened.Contains(source)) _listened.Add(source);
     }
 
-    internal void Unlisten(AudioSource source) => _listened.Remove(source);
+    internal void Unlisten(AudioSource source) => _listened.RemoveReference(source);
 
     /// <summary>Mixes the samples for this much real time (called once per frame).</summary>
     internal void Advance(float realSeconds)

@@ -20,7 +20,7 @@ public sealed class RigidBody : ToggleComponent
     public void MovePosition(Vec3 point) => _moveTarget = point;
 
     internal override void OnAttached(Scene scene) => scene.Physics.Bodies.Add(this);
-    internal override void OnDetached(Scene scene) => scene.Physics.Bodies.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.Physics.Bodies.RemoveReference(this);
 
     internal void Integrate(float dt)
     {
@@ -56,7 +56,7 @@ public sealed class BoxCollider : ToggleComponent
     public Vec3 Size { get; set; } = Vec3.One;
 
     internal override void OnAttached(Scene scene) => scene.Physics.Colliders.Add(this);
-    internal override void OnDetached(Scene scene) => scene.Physics.Colliders.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.Physics.Colliders.RemoveReference(this);
 }
 
 public struct RaycastHit

@@ -18,7 +18,22 @@ public sealed class ParticleEffect : ToggleComponent
     private Particle[] _particles = new Particle[32];
     private int _count;
 
-    public int BurstCount { get; set; } = 16;
+    private int _burstCount = 16;
+
+    /// <summary>Particles a play emits. Setting it makes room for several bursts alive at once, so
+    /// plays in quick succession allocate nothing.</summary>
+    public int BurstCount
+    {
+        get => _burstCount;
+        set
+        {
+            _burstCount = Math.Max(0, value);
+            int room = _burstCount * BurstsAlive;
+            if (_particles.Length < room) Array.Resize(ref _particles, room);
+        }
+    }
+
+    private const int BurstsAlive = 4;
     public float MinSpeed { get; set; } = 0.5f;
     public float MaxSpeed { get; set; } = 2f;
     public float Lifetime { get; set; } = 0.6f;
@@ -39,7 +54,7 @@ public sealed class ParticleEffect : ToggleComponent
     public bool IsPlaying => _count > 0;
 
     internal override void OnAttached(Scene scene) => scene.Particles.Add(this);
-    internal override void OnDetached(Scene scene) => scene.Particles.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.Particles.RemoveReference(this);
 
     public void Play()
     {

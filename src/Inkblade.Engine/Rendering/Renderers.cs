@@ -15,7 +15,7 @@ public sealed class MeshRenderer : ToggleComponent
     public bool Background { get; set; }
 
     internal override void OnAttached(Scene scene) => scene.MeshRenderers.Add(this);
-    internal override void OnDetached(Scene scene) => scene.MeshRenderers.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.MeshRenderers.RemoveReference(this);
 }
 
 /// <summary>One rigid piece of a rigged figure, attached to a bone.</summary>
@@ -53,7 +53,20 @@ public sealed class RiggedMeshRenderer : ToggleComponent
     private bool _matricesValid;
     private Matrix4x4 _posedWorld;
 
-    public Rig? Rig { get; set; }
+    private Rig? _rig;
+
+    /// <summary>The bones; setting it sizes the pose buffers, so posing never allocates.</summary>
+    public Rig? Rig
+    {
+        get => _rig;
+        set
+        {
+            _rig = value;
+            int n = value?.BoneCount ?? 0;
+            if (_pose.Length != n) { _pose = new Quaternion[n]; _boneWorld = new Matrix4x4[n]; }
+        }
+    }
+
     public Animator? Animator { get; set; }
     public List<RigPart> Parts { get; } = new();
     public Material? Material { get; set; }
@@ -61,7 +74,7 @@ public sealed class RiggedMeshRenderer : ToggleComponent
     public float ShadowRadius { get; set; } = 0.45f;
 
     internal override void OnAttached(Scene scene) => scene.RiggedRenderers.Add(this);
-    internal override void OnDetached(Scene scene) => scene.RiggedRenderers.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.RiggedRenderers.RemoveReference(this);
 
     /// <summary>
     /// World matrices of every bone for the current pose, in a buffer this renderer reuses. The
@@ -145,7 +158,7 @@ public sealed class LineRenderer : ToggleComponent
     public void SetPosition(int index, Vec3 p) => _points[index] = p;
 
     internal override void OnAttached(Scene scene) => scene.LineRenderers.Add(this);
-    internal override void OnDetached(Scene scene) => scene.LineRenderers.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.LineRenderers.RemoveReference(this);
 }
 
 /// <summary>A perspective camera. Screen coordinates have their origin at the top left.</summary>
@@ -158,7 +171,7 @@ public sealed class Camera : ToggleComponent
     public Color Background { get; set; } = new(0.55f, 0.62f, 0.7f);
 
     internal override void OnAttached(Scene scene) => scene.Cameras.Add(this);
-    internal override void OnDetached(Scene scene) => scene.Cameras.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.Cameras.RemoveReference(this);
 
     public Matrix4x4 ViewMatrix
     {

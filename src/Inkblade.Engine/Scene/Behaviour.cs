@@ -14,7 +14,8 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool StartQueued;
-    internal List<Routine>? ActiveRoutines;
+    // made with the behaviour, so its first routine in the middle of a fight allocates nothing
+    internal List<Routine>? ActiveRoutines = new(8);
 
     public bool Enabled
     {
@@ -60,6 +61,10 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine owned by this behaviour. Its first step runs inside this call.
     /// On an inactive object nothing starts and the returned routine is already finished.</summary>
     public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);
+
+    /// <summary>Starts a free run of a pooled routine: no allocation once the pool has enough runs.
+    /// The returned routine is reused by a later run of the pool, so do not keep it past its end.</summary>
+    public Routine StartRoutine(RoutinePool pool) => Scene.Routines.Start(this, pool.Next());
 
     public void StopRoutine(Routine? routine)
     {

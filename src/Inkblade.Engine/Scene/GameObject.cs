@@ -79,7 +79,7 @@ public sealed class GameObject : EngineObject
         Scene.OnComponentAdded(c);
     }
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c) => _components.RemoveReference(c);
 
     public T? GetComponent<T>() where T : class
     {

@@ -34,14 +34,14 @@ public sealed class Scene
     public SceneLighting Lighting { get; } = new();
     public PostEffect PostEffect { get; } = new();
 
-    // Registries the engine and the front end walk each frame.
-    public List<Animator> Animators { get; } = new();
-    public List<ParticleEffect> Particles { get; } = new();
-    public List<AudioSource> AudioSources { get; } = new();
-    public List<MeshRenderer> MeshRenderers { get; } = new();
-    public List<RiggedMeshRenderer> RiggedRenderers { get; } = new();
-    public List<LineRenderer> LineRenderers { get; } = new();
-    public List<Camera> Cameras { get; } = new();
+    // Registries the engine and the front end walk each frame, sized once for a whole fight.
+    public List<Animator> Animators { get; } = new(64);
+    public List<ParticleEffect> Particles { get; } = new(64);
+    public List<AudioSource> AudioSources { get; } = new(64);
+    public List<MeshRenderer> MeshRenderers { get; } = new(512);
+    public List<RiggedMeshRenderer> RiggedRenderers { get; } = new(64);
+    public List<LineRenderer> LineRenderers { get; } = new(16);
+    public List<Camera> Cameras { get; } = new(4);
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -244,7 +244,7 @@ public sealed class Scene
         var t = go.Transform;
         for (int i = t.ChildCount - 1; i >= 0; i--) DestroyObjectNow(t.GetChild(i).GameObject);
         for (int i = go.ComponentCount - 1; i >= 0; i--) DestroyComponentNow(go.GetComponentAt(i), false);
-        t.Parent?.Children.Remove(t);
+        t.Parent?.Children.RemoveReference(t);
         go.IsDestroyed = true;
         _removedObjects++;
     }
@@ -305,8 +305,8 @@ public sealed class Scene
 
     internal void UnregisterBehaviour(Behaviour b)
     {
-        _behaviours.Remove(b);
-        _pendingStart.Remove(b);
+        _behaviours.RemoveReference(b);
+        _pendingStart.RemoveReference(b);
     }
 
     private void Wake(Behaviour b)

@@ -132,7 +132,7 @@ public sealed class Transform
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        _parent?.Children.Remove(this);
+        _parent?.Children.RemoveReference(this);
         _parent = parent;
         parent?.Children.Add(this);
         if (worldStays)

@@ -19,7 +19,7 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     internal override void OnAttached(Scene scene) => scene.Ui.Canvases.Add(this);
-    internal override void OnDetached(Scene scene) => scene.Ui.Canvases.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.Ui.Canvases.RemoveReference(this);
 
     /// <summary>Pixels per canvas unit for the current screen.</summary>
     public float Scale
@@ -255,7 +255,7 @@ public sealed class UiButton : Component
     public int PressCount { get; private set; }
 
     internal override void OnAttached(Scene scene) => scene.Ui.Buttons.Add(this);
-    internal override void OnDetached(Scene scene) => scene.Ui.Buttons.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.Ui.Buttons.RemoveReference(this);
 
     public bool Matches(string name) =>
         string.Equals(Id, name, StringComparison.OrdinalIgnoreCase) || (Label.Length > 0 && string.Equals(Label, name, StringComparison.OrdinalIgnoreCase));
@@ -291,7 +291,7 @@ public sealed class UiJoystick : Component
     public Vector2 Origin { get; internal set; }
 
     internal override void OnAttached(Scene scene) => scene.Ui.Joysticks.Add(this);
-    internal override void OnDetached(Scene scene) => scene.Ui.Joysticks.Remove(this);
+    internal override void OnDetached(Scene scene) => scene.Ui.Joysticks.RemoveReference(this);
 
     /// <summary>Sets the axes directly (tests).</summary>
     public void SetAxes(float h, float v)

@@ -6,7 +6,7 @@ namespace Inkblade.Game.Autoplay;
 // What it counts over the run (fights, deaths, wins, waves, coins, presses) and the report it writes.
 public sealed partial class AutoPlayer
 {
-    private readonly List<int> _fightWaves = new();
+    private readonly List<int> _fightWaves = new(64);
     private bool _inFight;
     private bool _fightOver;
     private int _fightWave;

@@ -9,7 +9,7 @@ public sealed partial class EnemyManager
     private const float NearDistance = 7f;
 
     // reused by every choice, so picking an enemy allocates nothing
-    private readonly List<Enemy> _candidates = new();
+    private readonly List<Enemy> _candidates = new(16);
 
     private IEnumerator AttackRoutine()
     {

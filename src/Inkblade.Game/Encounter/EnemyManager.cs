@@ -18,7 +18,7 @@ public sealed partial class EnemyManager : Behaviour
     public GameObject? boss_intro;
     public GameObject? player;
     public float attackDelay = 2f;
-    public List<Enemy> enemies = new();
+    public List<Enemy> enemies = new(16);
     public bool isAttacking;
     public int waveNumber = 1;
     public int maxEnemiesPerWave = 5;

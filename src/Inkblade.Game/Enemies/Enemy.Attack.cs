@@ -29,7 +29,7 @@ public sealed partial class Enemy
     {
         if (!playerController.Exists() || playerController.isFocusMode || !canAttack) return;
         if (isBoss && BossEvades()) return;
-        StartRoutine(Attack());
+        StartRoutine(attackRuns);
     }
 
     /// <summary>The counter after the player's parried blow: one follow-up at most from now on.</summary>
@@ -42,6 +42,7 @@ public sealed partial class Enemy
 
     private IEnumerator Attack()
     {
+    again:
         UpdateDamageIndicator();
         bool successfulAttack = false;
         var pc = playerController;
@@ -50,23 +51,23 @@ public sealed partial class Enemy
 
         bool melee = enemyType == EnemyType.Basic || (isBoss && phase == 0) || isBrute;
         bool ranged = !melee && (enemyType == EnemyType.Archer || (isBoss && phase == 1));
-        if (!melee && !ranged) yield break;
+        if (!melee && !ranged) goto done;
 
         if (ranged)
         {
             yield return Ranged();
-            yield break;
+            goto done;
         }
 
         if (isBoss && Random.Value < ChargeChance)
         {
             StartRoutine(DashSwordAttack());
-            yield break;
+            goto done;
         }
 
         SetShown(glint, true);
         float x = Random.Value;
-        if (!PlayerPresent) yield break;
+        if (!PlayerPresent) goto done;
         FacePlayer();
         Engage();
 
@@ -79,7 +80,7 @@ public sealed partial class Enemy
         var knockback = PlayerPresent ? (player!.Position - Transform.Position).Normalized() : Transform.Forward;
         var target = (PlayerPresent ? player!.Position : Transform.Position) - 1.5f * knockback;
 
-        if (wasDamaged && !isBrute) { Thing(); yield break; }
+        if (wasDamaged && !isBrute) { Thing(); goto done; }
 
         float lunge = isBrute ? BruteLungeTime : SwordLungeTime;
         ChangeAnimationState(isBrute ? AnimStates.AttackBrute : AttackStates[y - 1], 0.1f);
@@ -90,7 +91,7 @@ public sealed partial class Enemy
         // resolution
         if (!isCounter) isVulnerable = true;
         SetShown(glint, false);
-        if (wasDamaged && !isBrute) { Thing(); yield break; }
+        if (wasDamaged && !isBrute) { Thing(); goto done; }
 
         var forward = Transform.Forward;
         bool hasPlayer = pc.Exists();
@@ -143,7 +144,7 @@ public sealed partial class Enemy
             }
             canAttack = true;
             AttackTrigger();
-            yield break;
+            goto done;
         }
         if (!dodging && !isDashing && !isBrute && !successfulAttack)
         {
@@ -153,22 +154,28 @@ public sealed partial class Enemy
         }
 
         yield return VulnerableWindow();
+    done:
+        yield return Wait.Done;
+        goto again;
     }
 
-    private IEnumerator Ranged()
+    private IEnumerator Ranged() => rangedRuns.Next();
+
+    private IEnumerator RangedSteps()
     {
+    again:
         var pc = playerController;
         if (isBoss && Random.Value < ShowerChance)
         {
             StartRoutine(SpawnArrowShower());
-            yield break;
+            goto done;
         }
 
         var arrow = bow.Exists() && bow.Transform.ChildCount > 0 ? bow.Transform.GetChild(0).GameObject : null;
         SetShown(arrow, true);
         SetShown(glint, true);
         if (isBoss) SetShown(glint_ranged_boss, true);
-        if (!PlayerPresent) yield break;
+        if (!PlayerPresent) goto done;
         FacePlayer();
         Engage();
         var aim = (player!.Position - Transform.Position).Normalized();
@@ -186,7 +193,7 @@ public sealed partial class Enemy
             yield return Wait.Seconds(telegraphTime);
         }
 
-        if (wasDamaged) { Thing(); yield break; }
+        if (wasDamaged) { Thing(); goto done; }
 
         bool dodgingAtShot = pc.Exists() && pc.isDodging;
         if (kunai is not null)
@@ -215,11 +222,17 @@ public sealed partial class Enemy
         }
 
         yield return VulnerableWindow();
+    done:
+        yield return Wait.Done;
+        goto again;
     }
 
     // Ends in the sequence's common ending; a counter skips the window itself.
-    private IEnumerator VulnerableWindow()
+    private IEnumerator VulnerableWindow() => vulnerableRuns.Next();
+
+    private IEnumerator VulnerableWindowSteps()
     {
+    again:
         if (!isCounter)
         {
             SetShown(vulnerabilityCue, true);
@@ -228,6 +241,8 @@ public sealed partial class Enemy
             yield return Wait.Seconds(vulnerabilityTime);
         }
         EndSequence();
+        yield return Wait.Done;
+        goto again;
     }
 
     private void EndSequence()
@@ -282,6 +297,16 @@ public sealed partial class Enemy
 
     private IEnumerator BlinkCountdown(float duration, float initialBlinkRate, float finalBlinkRate)
     {
+        blinkArgs = (duration, initialBlinkRate, finalBlinkRate);
+        return blinkRuns.Next();
+    }
+
+    private (float Duration, float InitialRate, float FinalRate) blinkArgs;
+
+    private IEnumerator BlinkCountdownSteps()
+    {
+    again:
+        var (duration, initialBlinkRate, finalBlinkRate) = blinkArgs;
         isVulnerable = true;
         float timer = duration;
         float rate = initialBlinkRate;
@@ -303,10 +328,22 @@ public sealed partial class Enemy
         isVulnerable = false;
         SetShown(vulnerabilityCue, false);
         SetAnimBool(AnimParams.Vulnerable, false);
+        yield return Wait.Done;
+        goto again;
     }
 
     private IEnumerator MoveOverTime(Vec3 from, Vec3 to, float duration)
     {
+        moveArgs = (from, to, duration);
+        return moveRuns.Next();
+    }
+
+    private (Vec3 From, Vec3 To, float Duration) moveArgs;
+
+    private IEnumerator MoveOverTimeSteps()
+    {
+    again:
+        var (from, to, duration) = moveArgs;
         float t = 0f;
         var body = rb;
         if (body.Exists() && body.IsKinematic) body.IsKinematic = false;
@@ -327,5 +364,7 @@ public sealed partial class Enemy
         {
             Transform.Position = to;
         }
+        yield return Wait.Done;
+        goto again;
     }
 }

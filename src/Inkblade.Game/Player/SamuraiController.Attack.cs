@@ -25,13 +25,14 @@ public sealed partial class SamuraiController
         var enemy = currentEnemy;
         if (!enemy.Exists()) return;
         float d = Vec3.Distance(Transform.Position, enemy.Transform.Position);
-        if (d < AttackRange || isFocusMode) StartRoutine(Attack());
-        else StartRoutine(Dash());
+        if (d < AttackRange || isFocusMode) StartRoutine(attackRuns);
+        else StartRoutine(dashRuns);
     }
 
     private IEnumerator Attack()
     {
-        if (!currentEnemy.Exists()) yield break;
+    again:
+        if (!currentEnemy.Exists()) goto done;
         needslowmo = false;
         Transform.LookAt(currentEnemy.Transform.Position);
         canAttack = false;
@@ -97,7 +98,7 @@ public sealed partial class SamuraiController
                         parrier.animator.CrossFade(AnimStates.Block, 0.05f);
                     counterPossible = true;
                     if (parrier.Exists() && !parrier.isBrute)
-                        parrier.Schedule(parrier.TryCounter, Random.Range(0.5f, 1f));
+                        parrier.Schedule(parrier.TryCounterOp, Random.Range(0.5f, 1f));
                     PlayRandom(block);
                     SetActive(swordTrail, false);
                     yield return Wait.Seconds(attackRecovery);
@@ -114,12 +115,16 @@ public sealed partial class SamuraiController
         yield return Wait.Seconds(ButtonsLockTail);
         if (swordButton.Exists()) swordButton.Interactable = true;
         if (dodgeButton.Exists()) dodgeButton.Interactable = true;
+    done:
+        yield return Wait.Done;
+        goto again;
     }
 
     private IEnumerator Dash()
     {
+    again:
         var enemy = currentEnemy;
-        if (!enemy.Exists()) yield break;
+        if (!enemy.Exists()) goto done;
         if (dust.Exists()) dust.Play();
         var enemyPos = enemy.Transform.Position;
         Transform.LookAt(enemyPos);
@@ -142,6 +147,9 @@ public sealed partial class SamuraiController
         yield return Wait.Seconds(ParryWindow);
         if (swordButton.Exists()) swordButton.Interactable = true;
         if (dodgeButton.Exists()) dodgeButton.Interactable = true;
+    done:
+        yield return Wait.Done;
+        goto again;
     }
 
     /// <summary>The combo climbs a step (up to its top) and shows it.</summary>

@@ -135,13 +135,13 @@ public sealed partial class SamuraiController
             parent.GameObject.SetActive(false);
             parent.GameObject.SetActive(true);
         }
-        coinText.Text = coins.ToString(CultureInfo.InvariantCulture);
+        coinText.Text = NumberText.Of(coins);
     }
 
     /// <summary>Shows the kunai left; unless forced, the kunai button accepts presses exactly while some are left.</summary>
     public void UpdatekunaiCount(bool forceUpdate)
     {
-        if (kunaiText.Exists()) kunaiText.Text = kunaiCount.ToString(CultureInfo.InvariantCulture);
+        if (kunaiText.Exists()) kunaiText.Text = NumberText.Of(kunaiCount);
         if (!forceUpdate && throwKunaiButton.Exists()) throwKunaiButton.Interactable = kunaiCount > 0;
     }
 

@@ -73,11 +73,12 @@ public sealed partial class SamuraiController
     /// <summary>The dodge button; a fallen samurai no longer answers it.</summary>
     public void Dodge()
     {
-        if (canDodge && !counterPossible && health > 0) StartRoutine(DodgeCoroutine());
+        if (canDodge && !counterPossible && health > 0) StartRoutine(dodgeRuns);
     }
 
     private IEnumerator DodgeCoroutine()
     {
+    again:
         Record(Streak.Dodge);
         BreakCombo();
         isDodging = true;
@@ -117,6 +118,8 @@ public sealed partial class SamuraiController
         SetActive(vignette, false);
         canAttack = true;
         isDodging = false;
+        yield return Wait.Done;
+        goto again;
     }
 
     private void Die()

@@ -9,6 +9,16 @@ public sealed partial class SamuraiController
     /// It always ends at normal speed, whatever happened meanwhile.</summary>
     public IEnumerator TimeSlow(float slowTimeScale, float duration, bool wantVignette)
     {
+        timeSlowArgs = (slowTimeScale, duration, wantVignette);
+        return timeSlowRuns.Next();
+    }
+
+    private (float Scale, float Duration, bool Vignette) timeSlowArgs;
+
+    private IEnumerator TimeSlowSteps()
+    {
+    again:
+        var (slowTimeScale, duration, wantVignette) = timeSlowArgs;
         if (wantVignette) SetActive(vignette, true);
         PlayOnce(slowMo);
         Time.TimeScale = slowTimeScale;
@@ -17,6 +27,8 @@ public sealed partial class SamuraiController
         if (wantVignette) SetActive(vignette, false);
         RestoreNormalTime(Time);
         timeSlowsEnded++;
+        yield return Wait.Done;
+        goto again;
     }
 
     // how many time slows have ended so far; a hit stop compares it across its freeze
@@ -26,11 +38,23 @@ public sealed partial class SamuraiController
     /// ended during the freeze is not brought back: the freeze then ends at normal speed.</summary>
     private IEnumerator HitStop(float duration)
     {
+        hitStopDuration = duration;
+        return hitStopRuns.Next();
+    }
+
+    private float hitStopDuration;
+
+    private IEnumerator HitStopSteps()
+    {
+    again:
+        float duration = hitStopDuration;
         float found = Time.TimeScale;
         int slowsEndedBefore = timeSlowsEnded;
         Time.TimeScale = 0f;
         yield return Wait.RealSeconds(duration);
         Time.TimeScale = timeSlowsEnded != slowsEndedBefore ? 1f : found;
+        yield return Wait.Done;
+        goto again;
     }
 
     private IEnumerator CameraShake(ShakePreset preset) => CameraShake(preset.Duration, preset.Strength);
@@ -51,7 +75,17 @@ public sealed partial class SamuraiController
     /// <summary>Jitters the camera for a span of game time. A shake never overlaps another.</summary>
     private IEnumerator CameraShake(float duration, float strength)
     {
-        if (isShaking) yield break;
+        shakeArgs = (duration, strength);
+        return shakeRuns.Next();
+    }
+
+    private (float Duration, float Strength) shakeArgs;
+
+    private IEnumerator CameraShakeSteps()
+    {
+    again:
+        var (duration, strength) = shakeArgs;
+        if (isShaking) goto done;
         isShaking = true;
         if (mainCam.Exists()) camOriginalPos = mainCam.Transform.LocalPosition;
         float timer = 0f;
@@ -63,5 +97,8 @@ public sealed partial class SamuraiController
         }
         if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos;
         isShaking = false;
+    done:
+        yield return Wait.Done;
+        goto again;
     }
 }

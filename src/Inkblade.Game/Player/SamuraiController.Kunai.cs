@@ -23,12 +23,13 @@ public sealed partial class SamuraiController
     /// and a kunai is left.</summary>
     public void ThrowKunaiButton()
     {
-        if (canAttack && currentEnemy.Exists() && kunaiCount > 0 && canDodge && health > 0) StartRoutine(ThrowKunai());
+        if (canAttack && currentEnemy.Exists() && kunaiCount > 0 && canDodge && health > 0) StartRoutine(kunaiRuns);
     }
 
     private IEnumerator ThrowKunai()
     {
-        if (!currentEnemy.Exists()) yield break;
+    again:
+        if (!currentEnemy.Exists()) goto done;
 
         Record(Streak.Kunai);
         // the display climbs one step (with its damage, roar and flash) while the counter starts again
@@ -51,7 +52,7 @@ public sealed partial class SamuraiController
             canAttack = true;
             yield return Wait.Seconds(KunaiCooldown);
             if (throwKunaiButton.Exists()) throwKunaiButton.Interactable = true;
-            yield break;
+            goto done;
         }
 
         GameObject? thrown = kunai is null
@@ -103,5 +104,8 @@ public sealed partial class SamuraiController
 
         // back whatever the stock: with none left a press still does nothing until the next wave
         if (throwKunaiButton.Exists()) throwKunaiButton.Interactable = true;
+    done:
+        yield return Wait.Done;
+        goto again;
     }
 }

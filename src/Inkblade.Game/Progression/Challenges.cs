@@ -107,10 +107,18 @@ public sealed class Challenges : Behaviour
             : "";
 
     /// <summary>The task line of a known challenge index, e.g. "Land 5 hits in a row without getting hit".</summary>
-    public string TaskLineOf(int index) =>
-        (uint)index < ChallengeCount
-            ? TaskPrefixes[index] + TargetFor(index).ToString(CultureInfo.InvariantCulture) + TaskSuffixes[index]
-            : "";
+    public string TaskLineOf(int index)
+    {
+        if ((uint)index >= ChallengeCount) return "";
+        // made once per target, so announcing a challenge in the fight allocates nothing
+        int target = TargetFor(index);
+        if (_taskLines[index] is { } line && _taskLineTargets[index] == target) return line;
+        _taskLineTargets[index] = target;
+        return _taskLines[index] = TaskPrefixes[index] + target.ToString(CultureInfo.InvariantCulture) + TaskSuffixes[index];
+    }
+
+    private readonly string?[] _taskLines = new string?[ChallengeCount];
+    private readonly int[] _taskLineTargets = new int[ChallengeCount];
 
     private Action DisableOp => _disable ??= Disable;
     private Action ChooseChallengeOp => _chooseChallenge ??= ChooseChallenge;
@@ -118,6 +126,7 @@ public sealed class Challenges : Behaviour
 
     protected override void OnStart()
     {
+        for (int i = 0; i < ChallengeCount; i++) TaskLineOf(i);
         LoadProgress();
         Log.Write(LogHeader);
         Log.Write(LogLevelPrefix + level.ToString(CultureInfo.InvariantCulture) + LogLevelSuffix);

@@ -1,0 +1,63 @@
+using Inkblade.Engine;
+using Inkblade.Game.Autoplay;
+using Inkblade.Game.Encounter;
+using Inkblade.Game.Player;
+
+namespace Inkblade.Game.Tests.Scenes;
+
+/// <summary>Byte-counting tests run alone: a test beside them on another thread can be the first
+/// in the process to touch a type, and the one-time set-up that follows lands in their count.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCounting
+{
+    public const string Name = "allocation counting";
+}
+
+/// <summary>
+/// The autoplayed fight allocates nothing in a frame that spawns nothing. A spawn frame is one in
+/// which the scene copied a template (<see cref="Scene.Instantiations"/> grew): blood, kunai, arrows
+/// and new enemies are new objects, and making them is allowed to allocate.
+/// </summary>
+[Collection(AllocationCounting.Name)]
+public class FightAllocationTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void An_autoplayed_fight_allocates_nothing_outside_spawn_frames(int seed)
+    {
+        var host = GameplayHost.Load(seed: seed);
+        var auto = new AutoPlayer(seed);
+        host.BeforeFrame = h => auto.BeforeFrame(h.Runtime);
+        var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
+        var manager = host.Scene.FindObjectOfType<EnemyManager>()!;
+        // the samurai stays on its feet, so the whole window is fighting, not the defeat screen
+        samurai.health = 1_000_000;
+
+        Assert.True(host.RunUntil(() => manager.waveNumber >= 2, 120), "the first wave is beaten");
+        host.RunSeconds(2);
+
+        int presses = auto.SwordPresses + auto.DodgePresses + auto.KunaiPresses;
+        long spawnFrames = 0;
+        var allocating = new List<string>();
+        for (int frame = 0; frame < 1000; frame++)
+        {
+            long copies = host.Scene.Instantiations;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (host.Scene.Instantiations != copies) { spawnFrames++; continue; }
+            if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
+        }
+
+        Assert.Empty(allocating);
+        // the window was a fight: the autoplayer pressed, enemies were there and things were spawned
+        Assert.True(auto.SwordPresses + auto.DodgePresses + auto.KunaiPresses - presses >= 5, "the autoplayer played");
+        Assert.True(spawnFrames > 0, "something was spawned");
+        Assert.True(samurai.health > 0);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+    }
+}

@@ -6,7 +6,7 @@ namespace Inkblade.Engine;
 public sealed class Routine
 {
     internal Behaviour? Owner;
-    internal readonly List<IEnumerator> Stack = new(2);
+    internal readonly List<IEnumerator> Stack = new(4);
     internal RoutineWait Kind;
     internal double Until;
     internal long FrameStarted;

@@ -63,6 +63,16 @@ public sealed partial class SamuraiController
     /// end point (the caller puts it there when it needs to).</summary>
     private IEnumerator Glide(Vec3 from, Vec3 to, float seconds)
     {
+        glideArgs = (from, to, seconds);
+        return glideRuns.Next();
+    }
+
+    private (Vec3 From, Vec3 To, float Seconds) glideArgs;
+
+    private IEnumerator GlideSteps()
+    {
+    again:
+        var (from, to, seconds) = glideArgs;
         float timer = 0f;
         while (timer < seconds)
         {
@@ -70,6 +80,8 @@ public sealed partial class SamuraiController
             timer += Time.DeltaTime;
             yield return null;
         }
+        yield return Wait.Done;
+        goto again;
     }
 
     /// <summary>Jitters the camera for a span of game time. A shake never overlaps another.</summary>

@@ -3,11 +3,12 @@ namespace Inkblade.Game.Player;
 // The routines a fight starts again and again, pooled so that starting one allocates nothing.
 public sealed partial class SamuraiController
 {
-    private readonly RoutinePool attackRuns, dashRuns, dodgeRuns, kunaiRuns, timeSlowRuns, hitStopRuns, shakeRuns;
+    private readonly RoutinePool attackRuns, glideRuns, dashRuns, dodgeRuns, kunaiRuns, timeSlowRuns, hitStopRuns, shakeRuns;
 
     public SamuraiController()
     {
         attackRuns = new RoutinePool(Attack, runs: 6);
+        glideRuns = new RoutinePool(GlideSteps, runs: 2);
         dashRuns = new RoutinePool(Dash, runs: 2);
         dodgeRuns = new RoutinePool(DodgeCoroutine, runs: 2);
         kunaiRuns = new RoutinePool(ThrowKunai, runs: 2);

@@ -37,7 +37,8 @@ public class FightAllocationTests
         // the samurai stays on its feet, so the whole window is fighting, not the defeat screen
         samurai.health = 1_000_000;
 
-        Assert.True(host.RunUntil(() => manager.waveNumber >= 2, 120), "the first wave is beaten");
+        // past the first waves, where the fight has several enemies and every kind of move
+        Assert.True(host.RunUntil(() => manager.waveNumber >= 3, 240), "the first two waves are beaten");
         host.RunSeconds(2);
 
         int presses = auto.SwordPresses + auto.DodgePresses + auto.KunaiPresses;

@@ -91,6 +91,7 @@ public sealed class Runtime
         scene.Routines.RunDue();
         scene.Scheduler.RunDue();
         scene.AdvanceAnimationAndEffects(clock.DeltaTime);
+        scene.Physics.ResolveOverlaps();
         scene.RunPhase(Lifecycle.AfterFrame);
         scene.ProcessDestroys();
         Scenes.ApplyPending(duringFrame: true);

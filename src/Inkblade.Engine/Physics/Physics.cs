@@ -76,7 +76,7 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Scene scene) => _scene = scene;
 
-    /// <summary>When set, non-kinematic bodies are kept inside this floor rectangle (x, z).</summary>
+    /// <summary>When set, every body is kept inside this floor rectangle (x, z), its radius in from the edge.</summary>
     public (float MinX, float MaxX, float MinZ, float MaxZ)? Bounds { get; set; }
 
     public int BodyCount => Bodies.Count;
@@ -90,6 +90,19 @@ public sealed class PhysicsWorld
         }
         SeparateBodies();
     }
+
+    /// <summary>
+    /// Pushes overlapping bodies apart and back inside <see cref="Bounds"/> at once. The frame runs
+    /// this after its routines and calls, which move objects directly, so what is drawn never shows
+    /// two bodies inside each other, even while time stands still.
+    /// </summary>
+    public void ResolveOverlaps()
+    {
+        // a push can shove a body into a third one or the edge; a few passes settle a crowd
+        for (int pass = 0; pass < ResolvePasses; pass++) SeparateBodies();
+    }
+
+    private const int ResolvePasses = 3;
 
     private void SeparateBodies()
     {
@@ -126,9 +139,12 @@ public sealed class PhysicsWorld
         for (int i = 0; i < Bodies.Count; i++)
         {
             var b = Bodies[i];
-            if (!b.IsLive || b.IsKinematic) continue;
+            if (!b.IsLive) continue;
             var p = b.Transform.Position;
-            float x = Math.Clamp(p.X, r.MinX, r.MaxX), z = Math.Clamp(p.Z, r.MinZ, r.MaxZ);
+            // a body wider than the rectangle keeps to its middle
+            float rad = b.EffectiveRadius;
+            float inX = MathF.Min(rad, 0.5f * (r.MaxX - r.MinX)), inZ = MathF.Min(rad, 0.5f * (r.MaxZ - r.MinZ));
+            float x = Math.Clamp(p.X, r.MinX + inX, r.MaxX - inX), z = Math.Clamp(p.Z, r.MinZ + inZ, r.MaxZ - inZ);
             if (x != p.X || z != p.Z) b.Transform.Position = new Vec3(x, p.Y, z);
         }
     }

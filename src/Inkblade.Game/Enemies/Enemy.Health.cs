@@ -100,6 +100,8 @@ public sealed partial class Enemy
     private void OnDeath()
     {
         if (mesh.Exists() && dead is not null) mesh.Material = dead;
+        // the fallen lie where they fall: fighters step over them, and they are not shoved about
+        if (rb.Exists()) rb.Separate = false;
         Destroy(this);
     }
 }

@@ -37,6 +37,8 @@ internal sealed class GameplayHud
     public required GameObject BloodOverlay { get; init; }
     public required GameObject Vignette { get; init; }
     public required GameObject ScreenFlash { get; init; }
+    /// <summary>The soft edge pulse of a blow at combo step 5.</summary>
+    public required GameObject ComboPulse { get; init; }
     public required UiRect DamageIndicator { get; init; }
     public required GameObject WinScreen { get; init; }
     public required GameObject GameOver { get; init; }
@@ -83,6 +85,13 @@ internal sealed class GameplayHud
         flash.Tag = GameTags.ScreenFlash;
         U.Image(flash, new Color(1f, 1f, 1f, 0f));
         flash.AddComponent<FlashFade>();
+        // the combo's fifth step: a short, soft breath of paper-white at the screen's edges, never
+        // over the fight itself, since it can come three times a second
+        var comboPulse = U.FullScreen(scene, o, "Combo Pulse");
+        U.Image(comboPulse, Paper.WithAlpha(0f), sprite: Textures.Vignette);
+        var comboFade = comboPulse.AddComponent<FlashFade>();
+        comboFade.startAlpha = 0.5f;
+        comboFade.seconds = 0.28f;
 
         var canvas = U.Canvas(scene, "HUD", 1);
         var c = canvas.Transform;
@@ -257,7 +266,7 @@ internal sealed class GameplayHud
             Canvas = canvas, Overlays = overlays, HealthBar = healthBar, Health = health, Focus = focus, CoinText = coinText, KunaiText = kunaiText,
             Combo = combo, AttackCooldown = cooldown, StreakBroken = streak, ChallengeBanner = banner, ChallengeTitle = title,
             ChallengeTask = task, Sword = sword, Dodge = dodge, Kunai = kunai, FocusButton = focusButton, Stick = stick,
-            BloodOverlay = blood, Vignette = vignette, ScreenFlash = flash, DamageIndicator = indicatorObj.GetComponent<UiRect>()!,
+            BloodOverlay = blood, Vignette = vignette, ScreenFlash = flash, ComboPulse = comboPulse, DamageIndicator = indicatorObj.GetComponent<UiRect>()!,
             WinScreen = winRoot, GameOver = over, Retry = retry, Quote = quote,
             PauseButton = pauseButton, PauseMenu = pauseMenu, Resume = resume, PauseSettings = pauseSettings, PauseToMenu = pauseToMenu,
             Settings = settings, GameOverMenu = menu, WinRetry = winRetry, WinMenu = winMenu, GameOverFigures = overFigures, WinFigures = winFigures,

@@ -15,8 +15,14 @@ using Inkblade.Game.Progression;
 public static class GameplayScene
 {
     public static readonly Vec3 PlayerStart = new(0f, 0f, -3f);
-    /// <summary>Where the camera hangs from its rig, behind and above the samurai.</summary>
-    public static readonly Vec3 CameraOffset = new(0f, 4.1f, -5.2f);
+
+    /// <summary>
+    /// Where the camera hangs from the rig that follows the samurai: high and behind, and a step to
+    /// the right, so the samurai stands a little left of the middle where the buttons leave more room.
+    /// </summary>
+    public static readonly Vec3 CameraOffset = new(1.5f, 6.25f, -9.25f);
+    /// <summary>The point the camera looks at, from the samurai's feet: toward the camera, so the far side of the fight has room under the banner.</summary>
+    public static readonly Vec3 CameraAim = new(1.5f, 0.8f, -4.5f);
 
     public static void Build(Scene scene)
     {
@@ -120,16 +126,17 @@ public static class GameplayScene
         music.AddComponent<MusicPlayer>().track = Sounds.FightTrack;
         Scenery.Gameplay(scene, samuraiObj, musicSource, sounds);
 
-        // the camera hangs behind and above the samurai from a rig that follows it
+        // the camera hangs behind and above the samurai from a rig that follows it, far and high
+        // enough that every enemy within 6.5 units of the samurai stands on screen, its body clear
+        // of the buttons, whichever side of the samurai it is on
         var rig = scene.CreateObject("Camera Rig");
         rig.Transform.Position = PlayerStart;
         var follow3 = rig.AddComponent<CameraFollow>();
         follow3.player = samuraiObj.Transform;
         var camObj = scene.CreateObject("Main Camera", rig.Transform);
         camObj.Tag = Tags.MainCamera;
-        // close enough that the normal look's wide view frames the fight as a narrower lens would from farther back
         camObj.Transform.LocalPosition = CameraOffset;
-        camObj.Transform.LookAt(PlayerStart + new Vec3(0f, 0.8f, 3.2f));
+        camObj.Transform.LookAt(PlayerStart + CameraAim);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = FocusMode.NormalFieldOfView;
         cam.FarClip = FocusMode.NormalFarClip;
@@ -252,7 +259,7 @@ public static class GameplayScene
         samurai.gameOver = hud.GameOver;
         samurai.targetIndicator = indicator;
         samurai.streak_Broken = hud.StreakBroken;
-        samurai.screenFlash = hud.ScreenFlash;
+        samurai.screenFlash = hud.ComboPulse;
         samurai.soundEffects = soundEffects;
         samurai.focusMode = focus;
         samurai.cameraFollow = follow3;

@@ -246,6 +246,36 @@ public class ScreenEffectTests
     }
 
     [Fact]
+    public void Combo_step_five_breathes_a_soft_pulse_at_the_edges_and_leaves_the_middle_of_the_screen_clear()
+    {
+        var host = GameplayHost.Load();
+        host.RunFrames(2);
+        var pulse = host.Scene.Find("Combo Pulse")!;
+        var image = pulse.GetComponent<UiImage>()!;
+        var flash = host.Scene.FindWithTag("ScreenFlash")!.GetComponent<UiImage>()!;
+        float brightest = 0f;
+        for (int step = 1; step <= 5; step++)
+        {
+            host.TapKey(Key.Q); // one combo step
+            host.RunFrames(1);
+            if (step < 5) Assert.Equal(0f, image.Color.A);
+        }
+        for (int f = 0; f < 30; f++)
+        {
+            brightest = MathF.Max(brightest, image.Color.A);
+            Assert.Equal(0f, flash.Color.A);
+            host.RunFrames(1);
+        }
+        Assert.InRange(brightest, 0.2f, 0.6f);
+        Assert.Equal(0f, image.Color.A);
+        // paper-white, drawn through the vignette: clear in the middle, only the edges take it
+        Assert.True(image.Color.R > 0.85f && image.Color.G > 0.85f);
+        var sprite = image.Sprite!;
+        Assert.Equal(0f, sprite.GetPixel(sprite.Width / 2, sprite.Height / 2).A);
+        Assert.True(sprite.GetPixel(0, 0).A > 0.5f);
+    }
+
+    [Fact]
     public void The_streak_broken_label_hides_itself()
     {
         var host = GameplayHost.Load();

@@ -151,7 +151,10 @@ public sealed class MenuNavigator : Behaviour
             if (IsCandidate(all[i], scope)) _candidates.Add(all[i]);
     }
 
-    /// <summary>The nearest candidate in a direction: along the direction counts once, across it three times.</summary>
+    /// <summary>
+    /// The nearest candidate in a direction: along the direction counts in full, across it half, so
+    /// Down goes to the next row even when its control stands to one side (a switch under a step).
+    /// </summary>
     private UiButton? Step(MenuLayer scope, UiButton? from, Vector2 dir)
     {
         if (!from.Exists()) return Initial(scope);
@@ -167,7 +170,7 @@ public sealed class MenuNavigator : Behaviour
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            float score = along + across * 3f;
+            float score = along + across * 0.5f;
             if (score < bestScore) { bestScore = score; best = b; }
         }
         return best;

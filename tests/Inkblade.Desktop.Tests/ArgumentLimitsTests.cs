@@ -1,3 +1,5 @@
+using Inkblade.Game;
+
 namespace Inkblade.Desktop.Tests;
 
 /// <summary>Command lines and scripts a player or a fuzzer types: each fault gets one clear line and exit code 2 (or 1 for no display).</summary>
@@ -48,7 +50,7 @@ public sealed class ArgumentLimitsTests : IDisposable
         var run = Run("--headless", "--scene", "Gameplay", "--frames", "5", "--save-dir", Path.Combine(_dir, "s"), "--input", script);
         Assert.Equal(2, run.Exit);
         Assert.StartsWith($"Inkblade: bad input script {script}, line 2: unknown button \"swrod\"; the buttons are ", run.Err);
-        foreach (var name in new[] { "sword", "dodge", "kunai", "focus", "retry", "Main Menu" })
+        foreach (var name in new[] { ButtonIds.Sword, ButtonIds.Dodge, ButtonIds.Kunai, ButtonIds.Focus, ButtonIds.Retry, "Main Menu" })
             Assert.Contains($"\"{name}\"", run.Err, StringComparison.OrdinalIgnoreCase);
     }
 

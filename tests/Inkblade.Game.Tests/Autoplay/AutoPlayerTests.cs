@@ -31,8 +31,8 @@ public class AutoPlayerTests
         Assert.True(Vec3.Dot(f.StickDirection, idleAt.Normalized()) > 0.99f, "reacted before its reaction time");
         f.Host.RunSeconds(0.2);
         Assert.True(Vec3.Dot(f.StickDirection, at.Normalized()) > 0.99f, $"stick {f.Stick}");
-        Assert.Equal(0, f.Count("sword"));
-        Assert.Equal(0, f.Count("dodge"));
+        Assert.Equal(0, f.Count(ButtonIds.Sword));
+        Assert.Equal(0, f.Count(ButtonIds.Dodge));
     }
 
     [Fact]
@@ -61,12 +61,12 @@ public class AutoPlayerTests
         f.Warn(e);
         f.Host.RunSeconds(telegraph + 1.5f);
 
-        Assert.Equal(1, f.Count("dodge"));
+        Assert.Equal(1, f.Count(ButtonIds.Dodge));
         double lands = warnedAt + telegraph + 0.7;
         double pressed = f.FirstPress(ButtonIds.Dodge);
         // the dodge protects for 1.5 s from its press: it has to be pressed in that span before the blow
         Assert.InRange(pressed, lands - 1.5, lands);
-        Assert.Equal(0, f.Count("sword"));
+        Assert.Equal(0, f.Count(ButtonIds.Sword));
     }
 
     [Fact]
@@ -81,9 +81,9 @@ public class AutoPlayerTests
         f.Warn(e);
         f.Host.RunSeconds(2.5);
 
-        Assert.Equal(1, f.Count("kunai"));
+        Assert.Equal(1, f.Count(ButtonIds.Kunai));
         Assert.InRange(f.FirstPress(ButtonIds.Kunai), 0.15, 0.5);
-        Assert.Equal(1, f.Count("dodge"));
+        Assert.Equal(1, f.Count(ButtonIds.Dodge));
     }
 
     [Fact]
@@ -97,8 +97,8 @@ public class AutoPlayerTests
         f.Player.currentEnemy = e;
         f.Warn(e);
         f.Host.RunSeconds(2);
-        Assert.Equal(0, f.Count("kunai"));
-        Assert.Equal(1, f.Count("dodge"));
+        Assert.Equal(0, f.Count(ButtonIds.Kunai));
+        Assert.Equal(1, f.Count(ButtonIds.Dodge));
     }
 
     [Fact]
@@ -110,13 +110,13 @@ public class AutoPlayerTests
         f.Player.currentEnemy = e;
 
         f.Host.RunSeconds(3);
-        Assert.Equal(0, f.Count("sword"));
+        Assert.Equal(0, f.Count(ButtonIds.Sword));
 
         e.isVulnerable = true;
         f.Host.RunSeconds(0.15);
-        Assert.Equal(0, f.Count("sword")); // still reacting
+        Assert.Equal(0, f.Count(ButtonIds.Sword)); // still reacting
         f.Host.RunSeconds(0.2);
-        Assert.True(f.Count("sword") >= 1);
+        Assert.True(f.Count(ButtonIds.Sword) >= 1);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class AutoPlayerTests
         var attacker = f.AddEnemy(EnemyType.Basic, new Vec3(3f, 0f, -2f));
         f.Warn(attacker);
         f.Host.RunSeconds(1);
-        Assert.Equal(0, f.Count("sword"));
+        Assert.Equal(0, f.Count(ButtonIds.Sword));
     }
 
     [Fact]
@@ -143,10 +143,10 @@ public class AutoPlayerTests
         f.Player.counterPossible = false;
         f.Player.canAttack = false;
         f.Host.RunSeconds(1);
-        Assert.Equal(0, f.Count("sword"));
+        Assert.Equal(0, f.Count(ButtonIds.Sword));
         f.Player.canAttack = true;
         f.Host.RunSeconds(0.1);
-        Assert.True(f.Count("sword") >= 1); // an archer can be cut at any time
+        Assert.True(f.Count(ButtonIds.Sword) >= 1); // an archer can be cut at any time
     }
 
     [Theory]
@@ -166,7 +166,7 @@ public class AutoPlayerTests
         f.Player.focus = 5;
         f.FocusButton.SetActive(true);
         f.Host.RunSeconds(0.5);
-        Assert.Equal(expected, f.Count("focus") > 0);
+        Assert.Equal(expected, f.Count(ButtonIds.Focus) > 0);
     }
 
     [Fact]

@@ -381,7 +381,7 @@ public class BossBehaviourTests
         fight.RunGameTime(Enemy.BossTimes.ChargeTelegraph - 0.5 - 0.15);
         Assert.True(BossFight.Flat(stood, pc.Transform.Position) > 1f, "the player moved away");
         Assert.Equal(health, pc.health);
-        if (dodge) fight.Host.Press("dodge");
+        if (dodge) fight.Host.Press(ButtonIds.Dodge);
 
         // step: the strike
         fight.RunGameTime(0.15 + Enemy.BossTimes.ChargeToSpot + Enemy.BossTimes.ChargeThrough + 0.05);
@@ -517,7 +517,7 @@ public class BossFightTests
         {
             if (b.isVulnerable && b.canAttack == false && fight.Host.Frames % 12 == 0)
             {
-                fight.Host.Press("sword");
+                fight.Host.Press(ButtonIds.Sword);
                 presses++;
             }
             fight.Host.Step();

@@ -107,9 +107,9 @@ public class GameplaySceneTests
     }
 
     [Theory]
-    [InlineData("sword", "J / Space · A")]
-    [InlineData("dodge", "K / Shift · X")]
-    [InlineData("kunai", "L / E · B")]
+    [InlineData(ButtonIds.Sword, "J / Space · A")]
+    [InlineData(ButtonIds.Dodge, "K / Shift · X")]
+    [InlineData(ButtonIds.Kunai, "L / E · B")]
     public void Action_buttons_have_their_hints_and_operations(string id, string hint)
     {
         var host = GameplayHost.Load();

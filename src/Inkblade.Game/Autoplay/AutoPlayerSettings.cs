@@ -23,6 +23,19 @@ public sealed class AutoPlayerSettings
     public float DodgeLeadMin { get; set; } = 0.2f;
     public float DodgeLeadMax { get; set; } = 1.0f;
 
+    /// <summary>How long before the boss's charge reaches the old spot the dodge is pressed, in game seconds:
+    /// at the strike, not during the telegraph.</summary>
+    public float ChargeDodgeLeadMin { get; set; } = 0.05f;
+    public float ChargeDodgeLeadMax { get; set; } = 0.3f;
+
+    /// <summary>Chance that a dodge from one of the boss's blows goes wrong (too early, too late, or the
+    /// arrow shower's circle noticed late): the final fight is the hardest.</summary>
+    public float BossMistimeChance { get; set; } = 0.5f;
+
+    /// <summary>Cuts the samurai allows itself in each of the boss's open windows, drawn uniformly.</summary>
+    public int BossCutsMin { get; set; } = 2;
+    public int BossCutsMax { get; set; } = 4;
+
     /// <summary>Chance of answering an archer's aim with a kunai (it interrupts the shot), and a swordsman's.</summary>
     public float KunaiOnArcherChance { get; set; } = 0.8f;
     public float KunaiOnSwordsmanChance { get; set; } = 0.25f;
@@ -44,6 +57,11 @@ public sealed class AutoPlayerSettings
     /// <summary>Distance from the arena's middle beyond which a calm samurai walks back, and where it stops.</summary>
     public float RecentreBeyond { get; set; } = 4f;
     public float RecentreUntil { get; set; } = 1.5f;
+
+    /// <summary>The same against the boss, which keeps its distance from the samurai at the edge of the
+    /// scheduler's reach: it stays closer to the middle so the boss keeps coming.</summary>
+    public float BossRecentreBeyond { get; set; } = 1f;
+    public float BossRecentreUntil { get; set; } = 0.3f;
 
     /// <summary>Real seconds between presses of a screen button (retry, play, the tutorial screen).</summary>
     public float MenuPressInterval { get; set; } = 1f;

@@ -8,8 +8,8 @@ public sealed class ArrowRain : Behaviour
 {
     /// <summary>Seconds from the first arrow's drop to the last one's landing.</summary>
     public float duration = Arrow_Shower.DamageDelay - Arrow_Shower.SendDelay;
-    public float fallTime = 0.45f;
-    public float height = 9f;
+    public float fallTime = 0.35f;
+    public float height = 6f;
     /// <summary>How far above the floor an arrow's nock stays once its point is in the ground.</summary>
     public float stuckHeight = 0.9f;
 
@@ -43,9 +43,11 @@ public sealed class ArrowRain : Behaviour
             float start = n > 1 ? spread * i / (n - 1) : 0f;
             float u = MathX.Clamp01((_timer - start) / fallTime);
             var arrow = Transform.GetChild(i);
-            // falling ones accelerate; those not yet loosed wait out of sight above
+            // an arrow shows once loosed, and falls faster and faster
+            bool loosed = _timer >= start;
+            if (arrow.GameObject.ActiveSelf != loosed) arrow.GameObject.SetActive(loosed);
             float y = stuckHeight + (height - stuckHeight) * (1f - u * u);
-            arrow.LocalPosition = _spots[i] with { Y = _timer < start ? height * 3f : y };
+            arrow.LocalPosition = _spots[i] with { Y = y };
         }
     }
 }

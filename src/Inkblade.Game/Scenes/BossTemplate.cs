@@ -26,7 +26,7 @@ internal sealed class BossTemplate
         _circleFill = new Material("arrow shower fill", new Color(0.7f, 0.05f, 0.03f, 0.28f)) { Unlit = true, Transparent = true };
         _crack = new Material("floor crack", Color.White, BossTextures.FloorCrack) { Transparent = true };
         _impact = new Material("floor impact", new Color(0.8f, 0.75f, 0.7f, 1f), BossTextures.FloorCrack) { Transparent = true };
-        _arrow = new Material("shower arrow", new Color(0.2f, 0.16f, 0.13f)) { Emission = new Color(0.05f, 0.03f, 0.02f) };
+        _arrow = new Material("shower arrow", new Color(0.16f, 0.12f, 0.1f)) { Emission = new Color(0.06f, 0.04f, 0.03f) };
         Crack = new Template("Floor Crack", BuildCrack);
         FloorImpact = new Template("Floor Impact", BuildImpact);
         ArrowShower = new Template("Arrow Shower", BuildArrowShower);
@@ -210,7 +210,7 @@ internal sealed class BossTemplate
 
         // arrows on a sunflower pattern inside the circle, each point down with a little lean
         var rain = scene.CreateObject("Rain", go.Transform);
-        const int arrows = 18;
+        const int arrows = 24;
         for (int i = 0; i < arrows; i++)
         {
             float r = 0.92f * Arrow_Shower.Radius * MathF.Sqrt((i + 0.5f) / arrows);
@@ -222,7 +222,8 @@ internal sealed class BossTemplate
             mr.ShadowRadius = 0.03f;
             one.Transform.LocalPosition = new Vec3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
             one.Transform.LocalRotation = MathX.FromEulerDegrees(90f + 10f * MathF.Sin(a * 3f), a * MathX.Rad2Deg, 0f);
-            one.Transform.LocalScale = new Vec3(1.3f);
+            // thick enough to read as a volley from the fight's camera
+            one.Transform.LocalScale = new Vec3(3.2f, 3.2f, 1.3f);
         }
         rain.AddComponent<ArrowRain>();
         rain.SetActive(false);

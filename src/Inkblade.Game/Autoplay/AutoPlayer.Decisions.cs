@@ -53,6 +53,9 @@ public sealed partial class AutoPlayer
             }
         }
 
+        WatchBossWindow();
+        if (AvoidShower(runtime, player, me, real)) return;
+
         if (urgent >= 0)
         {
             ref var t = ref _tracks[urgent];
@@ -91,6 +94,7 @@ public sealed partial class AutoPlayer
             {
                 input.PressButton(ButtonIds.Sword);
                 SwordPresses++;
+                if (target.isBoss) CutBoss();
             }
             return;
         }
@@ -140,6 +144,7 @@ public sealed partial class AutoPlayer
             var e = t.Enemy;
             if (!e.Exists() || !e.GameObject.CompareTag(Tags.Enemy) || e.health <= 0) continue;
             float d = Vec3.Distance(e.Transform.Position, me);
+            if (e.isBoss && !BossCutAllowed()) continue;
             bool wanted = (focus && !e.isBoss) || (t.Open && real >= t.OpenNoticeAt) || (e.enemyType == EnemyType.Archer && d < FreeArcherReach);
             if (!wanted) continue;
             if (d < bestDistance) { best = e; bestDistance = d; }

@@ -54,7 +54,7 @@ public sealed partial class AutoPlayer
                 if (!e.Exists() || !e.GameObject.ActiveInHierarchy) continue;
                 bool alive = e.GameObject.CompareTag(Tags.Enemy);
                 if (alive && manager.waveNumber > _fightWave) _fightWave = manager.waveNumber;
-                if (e.isBoss) _boss = e;
+                if (e.isBoss) SeeBoss(e);
                 int k = TrackOf(e);
                 if (k < 0) continue;
                 ref var t = ref _tracks[k];
@@ -125,6 +125,7 @@ public sealed partial class AutoPlayer
                 lead = _random.Value < 0.5f ? _random.Range(DodgeProtects + 0.2f, DodgeProtects + 0.8f) : _random.Range(-0.25f, -0.05f);
             t.DodgeAt = t.LandsAt - lead;
         }
+        if (e.isBoss) PlanBossAnswer(ref t);
 
         float kunaiChance = t.Kind switch
         {

@@ -39,6 +39,8 @@ public sealed partial class AutoPlayer
         w.WriteNumber("seed", Seed);
         w.WriteNumber("fights", Fights);
         w.WriteNumber("deaths", Deaths);
+        w.WriteNumber("bossFights", BossFights);
+        w.WriteNumber("bossWins", BossWins);
         w.WriteNumber("wins", Wins);
         w.WriteNumber("highestWave", HighestWave);
         w.WriteNumber("coinsEarned", CoinsEarned);
@@ -62,6 +64,7 @@ public sealed partial class AutoPlayer
         _fightOver = false;
         _fightWave = 0;
         _boss = null;
+        ResetBossFight();
         _trackCount = 0;
         _pausedSince = -1;
         _impatient = false;

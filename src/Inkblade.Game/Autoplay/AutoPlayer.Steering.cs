@@ -13,8 +13,9 @@ public sealed partial class AutoPlayer
     private bool Recentre(InputState input, Vec3 me)
     {
         float r = new Vec3(me.X, 0f, me.Z).Length();
-        if (r > _settings.RecentreBeyond) _recentring = true;
-        else if (r < _settings.RecentreUntil) _recentring = false;
+        bool boss = _boss.Exists();
+        if (r > (boss ? _settings.BossRecentreBeyond : _settings.RecentreBeyond)) _recentring = true;
+        else if (r < (boss ? _settings.BossRecentreUntil : _settings.RecentreUntil)) _recentring = false;
         if (!_recentring) return false;
         input.SetStick(me.X / r, me.Z / r);
         return true;

@@ -108,10 +108,10 @@ public sealed class Palette
     public Material Blood { get; } = new("blood", new Color(0.5f, 0.02f, 0.02f, 0.9f), Textures.BloodSplat) { Transparent = true };
 
     /// <summary>The warning of a blow the samurai blocks by facing it.</summary>
-    public Material BlockGlint { get; } = GlintMaterial("block glint", BlueGlintColor);
+    public Material BlockGlint { get; } = WarningMaterial("block glint", BlueGlintColor, Textures.GlintFlare);
     /// <summary>The warning of a blow or shot only a dodge avoids.</summary>
-    public Material DodgeGlint { get; } = GlintMaterial("dodge glint", RedGlintColor);
-    public Material GoldGlint { get; } = GlintMaterial("gold glint", GoldColor);
+    public Material DodgeGlint { get; } = WarningMaterial("dodge glint", RedGlintColor, Textures.GlintStar);
+    public Material GoldGlint { get; } = WarningMaterial("gold glint", GoldColor, Textures.GlintStar);
     public Material VulnerableCue { get; } = GlintMaterial("vulnerable cue", new Color(1f, 0.85f, 0.2f));
 
     public Material SwordTrail { get; } = new("sword trail", new Color(1f, 1f, 1f, 0.45f)) { Unlit = true, Transparent = true, Emission = new Color(0.7f, 0.8f, 1f) };
@@ -123,6 +123,16 @@ public sealed class Palette
 
     /// <summary>The floor's ordinary boards, brightened so that under its resting grey they show as they were drawn.</summary>
     public static Texture2D FloorTexture => InkTextures.Tinted(Textures.ArenaFloor, new Color(1f / FloorRest.R, 1f / FloorRest.G, 1f / FloorRest.B));
+
+    /// <summary>
+    /// A warning sprite: unlit and without added light, so its dark rim stays dark on any ground,
+    /// while its core carries the colour at full strength.
+    /// </summary>
+    private static Material WarningMaterial(string name, Color c, Texture2D shape) => new(name, c, shape)
+    {
+        Unlit = true,
+        Transparent = true,
+    };
 
     private static Material GlintMaterial(string name, Color c) => new(name, c, Textures.Glow)
     {

@@ -3,7 +3,7 @@ namespace Inkblade.Game.Content;
 /// <summary>Images generated in code, made once per process and shared (never edited afterwards).</summary>
 public static class Textures
 {
-    private static Texture2D? _floor, _robe, _stripes, _sky, _blood, _vignette, _ink, _paper, _glow;
+    private static Texture2D? _floor, _robe, _stripes, _sky, _blood, _vignette, _ink, _paper, _glow, _flare, _star;
 
     /// <summary>Swept earth of the arena, with a raked-sand grain and darker stone flags.</summary>
     public static Texture2D ArenaFloor => _floor ??= Make("arena floor", 256, 256, repeat: true, (x, y) =>
@@ -139,6 +139,52 @@ public static class Textures
         float a = MathX.Clamp01(MathF.Max(MathF.Pow(MathF.Max(0f, 1f - r), 2.5f), star));
         return new Color(1f, 1f, 1f, a);
     });
+
+    /// <summary>
+    /// The block warning: a round flare, a bright core in a ring, held in a dark ink rim and a soft
+    /// shadow halo so it stands out on pale boards as well as on dark robes. White, for tinting.
+    /// </summary>
+    public static Texture2D GlintFlare => _flare ??= Make("glint flare", 96, 96, repeat: false, (x, y) =>
+    {
+        float u = x / 47.5f - 1f, v = y / 47.5f - 1f;
+        float r = MathF.Sqrt(u * u + v * v);
+        // four soft rays through the disc keep it a flare rather than a dot
+        float rays = MathF.Max(0f, 1f - MathF.Min(MathF.Abs(u), MathF.Abs(v)) * 10f) * MathX.Clamp01(1f - r * 1.05f);
+        float disc = MathX.Clamp01((0.48f - r) / 0.06f);
+        float ring = MathX.Clamp01(1f - MathF.Abs(r - 0.6f) / 0.05f);
+        float light = MathX.Clamp01(MathF.Max(MathF.Max(disc, ring), rays));
+        return Outlined(light, r, 0.7f);
+    });
+
+    /// <summary>
+    /// The dodge warning: a sharp eight-pointed star with long, thin points, in a dark ink rim and
+    /// shadow halo. Its shape tells it from the round flare without its colour. White, for tinting.
+    /// </summary>
+    public static Texture2D GlintStar => _star ??= Make("glint star", 96, 96, repeat: false, (x, y) =>
+    {
+        float u = x / 47.5f - 1f, v = y / 47.5f - 1f;
+        float r = MathF.Sqrt(u * u + v * v);
+        float a = MathF.Atan2(v, u);
+        // long points on the diagonals and the axes, the axes' a little longer, like a struck spark
+        float main = MathF.Pow(MathF.Abs(MathF.Cos(2f * a)), 30f);
+        float cross = MathF.Pow(MathF.Abs(MathF.Sin(2f * a)), 30f) * 0.62f;
+        float reach = 0.2f + 0.72f * MathF.Max(main, cross);
+        float light = MathX.Clamp01((reach - r) / 0.05f);
+        return Outlined(light, r, reach + 0.08f);
+    });
+
+    /// <summary>A light shape (0 to 1) drawn white, with a dark rim just outside it and a soft shadow beyond.</summary>
+    private static Color Outlined(float light, float r, float rimAt)
+    {
+        // the rim: where the light fades out, dark ink takes over; then a faint shadow halo
+        float halo = MathX.Clamp01(1f - MathF.Max(0f, r - rimAt * 0.7f) / 0.3f);
+        float rimAlpha = MathF.Max(halo * 0.45f, MathX.Clamp01(1f - MathF.Abs(r - rimAt) / 0.06f) * 0.3f);
+        float alpha = MathF.Max(light, rimAlpha);
+        if (alpha <= 0f) return new Color(0f, 0f, 0f, 0f);
+        float k = light / alpha;
+        float c = 0.05f + 0.95f * k;
+        return new Color(c, c, c, alpha);
+    }
 
     private static Texture2D Make(string name, int w, int h, bool repeat, Func<int, int, Color> pixel)
     {

@@ -123,8 +123,12 @@ internal static class EnemyTemplates
 
         if (kind == FigureKind.Boss) boss?.Equip(scene, root, figure, enemy);
 
-        // the brute's template carries the block glint: its set-up puts the red one in
-        enemy.glint = Glint(scene, root, "Glint", row.Type == EnemyType.Brute ? palette.BlockGlint : GlintMaterial(palette, row.Glint), new Vec3(0.3f, 1.45f, 0.45f));
+        // the warning flashes on the weapon that will strike: the blade, the cleaver, the bow in hand.
+        // The brute's template carries the block glint: its set-up puts the red one in.
+        var glintMaterial = row.Type == EnemyType.Brute ? palette.BlockGlint : GlintMaterial(palette, row.Glint);
+        if (kind == FigureKind.Boss) enemy.glint = Glint(scene, root, "Glint", glintMaterial, new Vec3(0.3f, 1.45f, 0.45f));
+        else if (row.Weapon == EnemyWeapon.Bow) enemy.glint = Glint(scene, enemy.bow!, "Glint", glintMaterial, new Vec3(0f, 0.05f, 0.1f));
+        else enemy.glint = Glint(scene, enemy.sword!, "Glint", glintMaterial, new Vec3(0f, row.Weapon == EnemyWeapon.Cleaver ? 0.8f : 0.7f, 0f));
         if (row.Type == EnemyType.Brute) enemy.redGlintMaterial = palette.DodgeGlint;
 
         // the cue over the head while the enemy stands open; its first child blinks
@@ -168,6 +172,9 @@ internal static class EnemyTemplates
         return go;
     }
 
+    /// <summary>A warning's size in the world: large enough to read from the camera's height.</summary>
+    public const float GlintSize = 0.85f;
+
     internal static GameObject Glint(Scene scene, GameObject root, string name, Material material, Vec3 at)
     {
         var glint = scene.CreateObject(name, root.Transform);
@@ -177,7 +184,7 @@ internal static class EnemyTemplates
         r.Mesh = Meshes.Billboard;
         r.Material = material;
         r.Billboard = true;
-        sprite.Transform.LocalScale = new Vec3(0.7f);
+        sprite.Transform.LocalScale = new Vec3(GlintSize);
         glint.AddComponent<Dressing.Glint>();
         glint.SetActive(false);
         return glint;

@@ -57,9 +57,9 @@ internal sealed class TutorialScreen
         U.Label(scene, p, "Subtitle", "Read the warning in each enemy's glint, and answer it.", U.TopCentre, new Vector2(0f, 118f), new Vector2(1000f, 34f), 24f, Muted, serif: true).Outline = false;
 
         // the two rules
-        Rule(scene, p, "Blue Rule", new Vector2(-268f, -106f), Blue, "BLUE: BLOCK",
+        Rule(scene, p, "Blue Rule", new Vector2(-268f, -106f), Blue, Textures.GlintFlare, "BLUE: BLOCK",
             "Turn to face the attacker before the blow lands. Five blocks fill your focus.");
-        Rule(scene, p, "Red Rule", new Vector2(268f, -106f), Red, "RED: DODGE",
+        Rule(scene, p, "Red Rule", new Vector2(268f, -106f), Red, Textures.GlintStar, "RED: DODGE",
             "No block stops it. Press Dodge to roll clear, then strike back.");
 
         // the controls: what each button does, and how each device presses it
@@ -109,12 +109,12 @@ internal sealed class TutorialScreen
         return (hint[..dot].Trim(), hint[(dot + 1)..].Trim());
     }
 
-    private static void Rule(Scene scene, Transform parent, string name, Vector2 at, Color color, string title, string text)
+    private static void Rule(Scene scene, Transform parent, string name, Vector2 at, Color color, Texture2D shape, string title, string text)
     {
         var card = U.Rect(scene, parent, name, U.Centre, at, new Vector2(500f, 120f));
         U.Image(card, color.WithAlpha(0.12f), ImageShape.RoundedRectangle);
         var glint = U.Rect(scene, card.Transform, "Glint", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 76f), new Vector2(0.5f, 0.5f));
-        U.Image(glint, color, sprite: Textures.Glow);
+        U.Image(glint, color, sprite: shape);
         U.Label(scene, card.Transform, "Title", title, U.TopLeft, new Vector2(118f, 14f), new Vector2(370f, 36f), 28f, color, bold: true, align: TextAlign.Left, serif: true).Outline = false;
         U.Label(scene, card.Transform, "Text", text, U.TopLeft, new Vector2(118f, 52f), new Vector2(370f, 60f), 20f, Ink, align: TextAlign.Left).Outline = false;
     }

@@ -60,17 +60,29 @@ internal static class Backgrounds
         var t = root.Transform;
         Sky(scene, t, SkyTextures.BambooGrove);
         var stalk = new Material("bamboo", new Color(0.45f, 0.6f, 0.32f), Textures.Stripes) { TextureScale = new Vector2(1f, 6f) };
-        var leaves = new Material("bamboo leaves", new Color(0.22f, 0.42f, 0.22f));
-        for (int i = 0; i < 70; i++)
+        var joint = new Material("bamboo joint", new Color(0.36f, 0.5f, 0.26f));
+        var leaves = new Material("bamboo leaves", new Color(0.26f, 0.46f, 0.24f));
+        for (int i = 0; i < 56; i++)
         {
-            float a = i / 70f * MathF.Tau;
+            float a = i / 56f * MathF.Tau;
             float r = 18f + 9f * Noise.Hash(i, 21);
             var p = new Vec3(MathF.Cos(a) * r * 0.85f, 0f, MathF.Sin(a) * r);
             if (MathF.Abs(p.X) < 6f && p.Z > 0f) continue; // the gate stays in view
-            float h = 7f + 5f * Noise.Hash(i, 22);
-            var s = Arena.Piece(scene, t, "Bamboo", Meshes.Cylinder, stalk, p + new Vec3(0f, h * 0.5f, 0f), new Vec3(0.22f, h, 0.22f));
-            s.Transform.LocalRotation = MathX.FromEulerDegrees((Noise.Hash(i, 23) - 0.5f) * 8f, 0f, (Noise.Hash(i, 24) - 0.5f) * 8f);
-            Arena.Piece(scene, t, "Bamboo Leaves", Meshes.Cone, leaves, p + new Vec3(0f, h - 1.2f, 0f), new Vec3(1.8f, 2.2f, 1.8f));
+            float h = 8f + 5f * Noise.Hash(i, 22);
+            var lean = MathX.FromEulerDegrees((Noise.Hash(i, 23) - 0.5f) * 8f, 0f, (Noise.Hash(i, 24) - 0.5f) * 8f);
+            var cane = Arena.Piece(scene, t, "Bamboo", Meshes.Cylinder, stalk, p + new Vec3(0f, h * 0.5f, 0f), new Vec3(0.17f, h, 0.17f));
+            cane.Transform.LocalRotation = lean;
+            // two joints, and sprays of narrow leaves hanging from the upper stalk
+            for (int j = 1; j <= 2; j++)
+                Arena.Piece(scene, t, "Bamboo Joint", Meshes.Cylinder, joint, p + Vec3.Transform(new Vec3(0f, h * j / 3f, 0f), lean), new Vec3(0.21f, 0.08f, 0.21f));
+            for (int k = 0; k < 3; k++)
+            {
+                float yaw = k * 120f + Noise.Hash(i, 25 + k) * 60f;
+                float y = h * (0.72f + 0.1f * k);
+                var spray = Arena.Piece(scene, t, "Bamboo Leaves", Meshes.Sphere, leaves, p + Vec3.Transform(new Vec3(0f, y, 0f), lean), new Vec3(0.28f, 0.08f, 1.9f));
+                spray.Transform.LocalRotation = MathX.FromEulerDegrees(22f, yaw, 0f);
+                spray.Transform.LocalPosition += Vec3.Transform(new Vec3(0f, 0f, 0.8f), spray.Transform.LocalRotation);
+            }
         }
         return root;
     }
@@ -109,10 +121,16 @@ internal static class Backgrounds
             Arena.Piece(scene, t, "Pagoda Roof", Meshes.Cone, roof, pagoda + new Vec3(0f, y + 1.9f, 0f), new Vec3(w * 1.5f, 1.1f, w * 1.5f));
         }
         Arena.Piece(scene, t, "Pagoda Spire", Meshes.Cylinder, wood, pagoda + new Vec3(0f, 13.4f, 0f), new Vec3(0.2f, 3f, 0.2f));
+        // paper lanterns hung on a rope between two posts beyond the far edge
+        Arena.Piece(scene, t, "Lantern Rope", Meshes.Box, wood, new Vec3(0f, 3.9f, Arena.MaxZ + 3.5f), new Vec3(21f, 0.05f, 0.05f));
+        Arena.Piece(scene, t, "Lantern Post", Meshes.Cylinder, wood, new Vec3(-10.6f, 2f, Arena.MaxZ + 3.5f), new Vec3(0.2f, 4f, 0.2f));
+        Arena.Piece(scene, t, "Lantern Post", Meshes.Cylinder, wood, new Vec3(10.6f, 2f, Arena.MaxZ + 3.5f), new Vec3(0.2f, 4f, 0.2f));
         for (int i = 0; i < 6; i++)
         {
             float x = -9f + i * 3.6f;
-            Arena.Piece(scene, t, "Lantern", Meshes.Sphere, glow, new Vec3(x, 3.2f + 0.3f * Noise.Hash(i, 31), Arena.MaxZ + 3.5f), new Vec3(0.6f, 0.8f, 0.6f));
+            float drop = 0.25f + 0.3f * Noise.Hash(i, 31);
+            Arena.Piece(scene, t, "Lantern String", Meshes.Box, wood, new Vec3(x, 3.9f - drop * 0.5f, Arena.MaxZ + 3.5f), new Vec3(0.03f, drop, 0.03f));
+            Arena.Piece(scene, t, "Lantern", Meshes.Sphere, glow, new Vec3(x, 3.9f - drop - 0.4f, Arena.MaxZ + 3.5f), new Vec3(0.6f, 0.8f, 0.6f));
         }
         return root;
     }

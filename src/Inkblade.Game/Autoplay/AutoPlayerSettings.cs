@@ -72,6 +72,6 @@ public sealed class AutoPlayerSettings
     /// <summary>Buttons that start a fight from the main menu.</summary>
     public string[] MenuButtons { get; set; } = { ButtonIds.Play };
 
-    /// <summary>Buttons that dismiss a paused instruction screen at the start of a fight.</summary>
-    public string[] PausedScreenButtons { get; set; } = { ButtonIds.Begin, "Start", "Continue", "OK", "Got it", "Resume" };
+    /// <summary>Buttons that take a paused fight on: the first fight's instruction screen, then the pause menu.</summary>
+    public string[] PausedScreenButtons { get; set; } = { ButtonIds.Begin, ButtonIds.Resume };
 }

@@ -215,18 +215,18 @@ public class AutoPlayerTests
     {
         var f = new AutoPlayerFixture();
         var ok = f.Host.Scene.CreateObject("Screen").AddComponent<UiButton>();
-        ok.Id = "Continue";
+        ok.Id = ButtonIds.Begin;
         f.Host.Time.TimeScale = 0f;
         f.Host.RunSeconds(0.5);
-        Assert.Equal(0, f.Count("Continue"));
+        Assert.Equal(0, f.Count(ButtonIds.Begin));
         f.Host.RunSeconds(0.3);
-        Assert.Equal(1, f.Count("Continue"));
+        Assert.Equal(1, f.Count(ButtonIds.Begin));
         // a hit stop is too short to be taken for a paused screen
         f.Host.Time.TimeScale = 1f;
         f.Host.RunSeconds(1.2);
         f.Host.Time.TimeScale = 0f;
         f.Host.RunSeconds(0.2);
-        Assert.Equal(1, f.Count("Continue"));
+        Assert.Equal(1, f.Count(ButtonIds.Begin));
     }
 
     [Fact]

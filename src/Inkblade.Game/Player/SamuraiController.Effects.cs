@@ -35,8 +35,11 @@ public sealed partial class SamuraiController
     private int timeSlowsEnded;
 
     /// <summary>Freezes time for a span of real time, then puts back the scale it found. A slow that
-    /// ended during the freeze is not brought back: the freeze then ends at normal speed.</summary>
-    private IEnumerator HitStop(float duration)
+    /// ended during the freeze is not brought back: the freeze then ends at normal speed. Freezes that
+    /// overlap (a blow and a kunai landing together) hold until the last one ends, which puts back the
+    /// scale the first one found: the later one found the freeze itself, and putting that back would
+    /// stop the fight for good.</summary>
+    internal IEnumerator HitStop(float duration)
     {
         hitStopDuration = duration;
         return hitStopRuns.Next();
@@ -48,14 +51,21 @@ public sealed partial class SamuraiController
     {
     again:
         float duration = hitStopDuration;
-        float found = Time.TimeScale;
+        float found = hitStopsRunning > 0 ? hitStopFound : Time.TimeScale;
+        if (hitStopsRunning == 0) hitStopFound = found;
+        hitStopsRunning++;
         int slowsEndedBefore = timeSlowsEnded;
         Time.TimeScale = 0f;
         yield return Wait.RealSeconds(duration);
-        Time.TimeScale = timeSlowsEnded != slowsEndedBefore ? 1f : found;
+        hitStopsRunning--;
+        if (hitStopsRunning == 0) Time.TimeScale = timeSlowsEnded != slowsEndedBefore ? 1f : found;
         yield return Wait.Done;
         goto again;
     }
+
+    // the freezes under way, and the scale the first of them found
+    private int hitStopsRunning;
+    private float hitStopFound = 1f;
 
     private IEnumerator CameraShake(ShakePreset preset) => CameraShake(preset.Duration, preset.Strength);
 

@@ -48,6 +48,25 @@ public class TimeAndCameraEffectsTests
         Assert.Equal(0.02f, a.Time.FixedDeltaTime);
     }
 
+    [Theory]
+    [InlineData(0.05)] // the second begins inside the first and outlasts it
+    [InlineData(0.0)]  // both in the same frame
+    public void Overlapping_hit_stops_hold_until_the_last_ends_and_then_give_back_the_first_ones_scale(double gap)
+    {
+        var a = new SamuraiArena();
+        a.Frames(1);
+        a.Time.TimeScale = 0.2f; // a prompt's slow motion, say
+        a.Samurai.StartRoutine(a.Samurai.HitStop(0.1f));
+        if (gap > 0) a.Run(gap);
+        a.Samurai.StartRoutine(a.Samurai.HitStop(0.1f));
+        Assert.Equal(0f, a.Time.TimeScale);
+
+        a.Run(0.1 - gap + 0.02); // the first has ended, the second still holds
+        if (gap > 0) Assert.Equal(0f, a.Time.TimeScale);
+        a.Run(gap + 0.05);
+        Assert.Equal(0.2f, a.Time.TimeScale);
+    }
+
     [Fact]
     public void A_block_during_a_running_shake_starts_no_second_shake()
     {

@@ -1,5 +1,7 @@
 namespace Inkblade.Game.Enemies;
 
+using Inkblade.Game.Dressing;
+
 
 // The boss: its start-up, its two phases and its three moves of its own (evade, charge, arrow shower).
 public sealed partial class Enemy
@@ -39,6 +41,9 @@ public sealed partial class Enemy
     // In place of the per-kind set-up: the flash, phase 0, the health and the boss-level look.
     private void BossStartUp(GameObject playerGo)
     {
+        // the player's body now flashes as its health falls
+        var flash = playerGo.GetComponent<FlashWhite>();
+        if (flash.Exists()) flash.Enabled = true;
         ChangePhase(true);
         health = EnemyKinds.Boss.Health;
         focus = playerGo.GetComponent<Focus.FocusMode>();

@@ -1,6 +1,7 @@
 namespace Inkblade.Game.Scenes;
 
 using Inkblade.Game.Content;
+using Inkblade.Game.Dressing;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
 
@@ -131,6 +132,14 @@ internal sealed class BossTemplate
         events.subtitle = Subtitle;
         entrance.events = events;
         figure.Animator.Receiver = events;
+
+        // its body flashes white more and more often as it weakens
+        var flash = root.AddComponent<FlashWhite>();
+        flash.isPlayer = false;
+        flash.boss = enemy;
+        flash.mesh = figure.Renderer;
+        flash.normal = enemy.normal;
+        flash.flash = _palette.FlashWhite;
     }
 
     private static ParticleEffect Burst(Scene scene, GameObject root, string name, Color start, Color end, int count, float minSpeed, float maxSpeed, float life, Vec3 offset)

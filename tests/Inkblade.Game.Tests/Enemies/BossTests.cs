@@ -3,6 +3,7 @@ namespace Inkblade.Game.Tests.Enemies;
 using System.Numerics;
 using Inkblade.Engine;
 using Inkblade.Game.Content;
+using Inkblade.Game.Dressing;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
 using Inkblade.Game.Player;
@@ -251,8 +252,15 @@ public class BossBehaviourTests
         Assert.Equal(1, b.damage);
         Assert.True(fight.Focus.isBossLevel);
         Assert.True(fight.Focus.IsScheduled(fight.Focus.EnableFocus));
+        Assert.True(fight.Samurai.GetComponent<FlashWhite>()!.Enabled, "the player's body flashes from now on");
+        var own = fight.Boss.GetComponent<FlashWhite>()!;
+        Assert.False(own.isPlayer);
+        Assert.Same(fight.Boss, own.boss);
+        Assert.False(fight.Focus.bossEffects!.ActiveSelf);
         fight.RunGameTime(Enemy.BossTimes.BossLookDelay + 0.05);
         Assert.False(fight.Focus.IsScheduled(fight.Focus.EnableFocus));
+        Assert.True(fight.Focus.bossEffects.ActiveSelf, "the fight goes on in the boss look");
+        Assert.False(fight.Samurai.isFocusMode);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Inkblade.Game;
+using Inkblade.Game.Scenes;
 
 namespace Inkblade.Desktop;
 
@@ -6,7 +8,7 @@ namespace Inkblade.Desktop;
 public sealed class LaunchOptions
 {
     public bool Headless { get; private set; }
-    public string Scene { get; private set; } = "Main Menu";
+    public string Scene { get; private set; } = SceneNames.MainMenu;
     public float Fps { get; private set; } = 60f;
     public long? Frames { get; private set; }
     public double? Seconds { get; private set; }
@@ -27,17 +29,17 @@ public sealed class LaunchOptions
     public const double MaxSeconds = 7 * 24 * 3600;
     public const long MaxFrames = (long)(MaxSeconds * 60);
 
-    public const string Usage = """
+    public const string Usage = $$"""
         Usage: Inkblade.Desktop [options]
 
           --headless          run without a window or sound device, on a fixed frame clock
-          --scene NAME        start in "Main Menu" (default) or "Gameplay"
+          --scene NAME        start in "{{SceneNames.MainMenu}}" (default) or "{{SceneNames.Gameplay}}"
           --fps N             frame rate of the headless clock (default 60)
           --frames N          stop after N frames (at most a week's worth at 60 a second)
           --seconds S         stop after S seconds of game-loop time (at most a week)
           --seed N            seed of every random draw
           --save-dir DIR      folder of the saved settings (default: the user's data folder)
-          --input FILE        timed inputs, one JSON object a line, e.g. {"t":2.0,"press":"sword"}
+          --input FILE        timed inputs, one JSON object a line, e.g. {"t":2.0,"press":"{{ButtonIds.Sword}}"}
           --report            print one JSON object about the run on exit
           --screenshot FILE   (window) save the last frame as a PNG
           --autoplay          let the built-in player fight

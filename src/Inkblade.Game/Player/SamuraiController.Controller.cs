@@ -50,13 +50,13 @@ public sealed partial class SamuraiController
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.R))
+        if (Input.GetKeyDown(Controls.ResetProgressKey))
         {
             Store.SetInt(SaveKeys.Coins, 0);
             coins = 0;
             GetAndSaveCoins(0);
         }
-        if (Input.GetKeyDown(Key.Q))
+        if (Input.GetKeyDown(Controls.ComboStepKey))
         {
             StepCombo();
         }

@@ -150,7 +150,7 @@ public sealed class Challenges : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.R)) ResetAllProgress();
+        if (Input.GetKeyDown(Controls.ResetProgressKey)) ResetAllProgress();
     }
 
     /// <summary>Announces a new random challenge among those not yet mastered.</summary>

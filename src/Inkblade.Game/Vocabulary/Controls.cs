@@ -37,6 +37,11 @@ public static class Controls
     /// <summary>Menu actions: move the focus (the arrows, the d-pad).</summary>
     public const string Up = "ui-up", Down = "ui-down", Left = "ui-left", Right = "ui-right";
 
+    /// <summary>Testing key: forgets the coins and the challenge progress.</summary>
+    public const Key ResetProgressKey = Key.R;
+    /// <summary>Testing key: climbs the combo a step.</summary>
+    public const Key ComboStepKey = Key.Q;
+
     /// <summary>The fight's buttons; no key or pad button presses two of them.</summary>
     public static readonly ControlBinding[] Fight =
     {

@@ -38,7 +38,7 @@ public class SamuraiControllerTests
         Assert.Equal(replays + 1, a.CoinPanel.Count); // the panel was re-shown
         Assert.True(a.CoinText.GameObject.ActiveInHierarchy);
 
-        a.Host.TapKey(Key.R);
+        a.Host.TapKey(Controls.ResetProgressKey);
         a.Frames(1);
         Assert.Equal(0, a.Samurai.coins);
         Assert.Equal(0, a.Host.Runtime.Store.GetInt("Coins"));
@@ -178,7 +178,7 @@ public class SamuraiControllerTests
         a.Frames(1);
         for (int i = 1; i <= 4; i++)
         {
-            a.Host.TapKey(Key.Q);
+            a.Host.TapKey(Controls.ComboStepKey);
             a.Frames(1);
             Assert.Equal(i, a.Samurai.combo);
             for (int k = 0; k < 5; k++) Assert.Equal(k < i, a.ComboObjects[k].ActiveSelf);
@@ -186,7 +186,7 @@ public class SamuraiControllerTests
         int flashes = a.ScreenFlashCount.Count;
         for (int i = 0; i < 2; i++)
         {
-            a.Host.TapKey(Key.Q);
+            a.Host.TapKey(Controls.ComboStepKey);
             a.Frames(1);
             Assert.Equal(5, a.Samurai.combo);
             Assert.Equal(2, a.Samurai.playerDamage);

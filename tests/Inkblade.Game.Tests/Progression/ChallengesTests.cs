@@ -303,7 +303,7 @@ public class ChallengesTests
     public void The_R_key_resets_the_progress()
     {
         var f = new ChallengesFixture(s => Seed(s, 3, "1,2"));
-        f.Host.TapKey(Key.R);
+        f.Host.TapKey(Controls.ResetProgressKey);
         f.Host.Step();
         Assert.Equal(0, f.Challenges.level);
         Assert.False(f.Store.HasKey(SaveKeys.ChallengeLevel));

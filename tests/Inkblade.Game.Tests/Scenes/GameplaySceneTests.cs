@@ -256,7 +256,7 @@ public class ScreenEffectTests
         float brightest = 0f;
         for (int step = 1; step <= 5; step++)
         {
-            host.TapKey(Key.Q); // one combo step
+            host.TapKey(Controls.ComboStepKey); // one combo step
             host.RunFrames(1);
             if (step < 5) Assert.Equal(0f, image.Color.A);
         }

@@ -15,7 +15,8 @@ public sealed class MenuLayer : Behaviour
 }
 
 /// <summary>
-/// Moves the focus among the shown layer's navigable buttons with the menu actions, presses the
+/// Moves the focus among the shown layer's navigable buttons with the menu actions (and the movement
+/// stick, so a pad's left stick and WASD work as the d-pad and the arrows do), presses the
 /// focused one on confirm and the layer's back button on back. The focused button shows the
 /// confirm keys, the back button the back keys. A key that already pressed a button in this
 /// frame's input (Esc on the pause control) presses nothing more here, so the Esc that pauses
@@ -29,6 +30,9 @@ public sealed class MenuNavigator : Behaviour
     private UiButton? _hintedFocus, _hintedBack;
     private string _confirmHint = "", _backHint = "";
     private const float MinHintedHeight = 48f;
+    private const float StickPush = 0.6f, StickFirstRepeat = 0.45f, StickRepeat = 0.18f;
+    private Vector2 _stickHeld;
+    private double _stickNext;
 
     public MenuLayer? Scope => _scope;
 
@@ -74,6 +78,8 @@ public sealed class MenuNavigator : Behaviour
             else if (Pressed(Controls.Down)) dir = new Vector2(0f, 1f);
             else if (Pressed(Controls.Left)) dir = new Vector2(-1f, 0f);
             else if (Pressed(Controls.Right)) dir = new Vector2(1f, 0f);
+            var stickDir = StickStep(dir != Vector2.Zero);
+            if (dir == Vector2.Zero) dir = stickDir;
             if (dir != Vector2.Zero)
             {
                 var next = Step(scope, focused, dir);
@@ -81,6 +87,31 @@ public sealed class MenuNavigator : Behaviour
             }
         }
         ShowHints(ui.Focused, scope.backButton);
+    }
+
+    /// <summary>
+    /// The movement stick (a pad's left stick, WASD) steps the focus too: once when it is pushed past
+    /// <see cref="StickPush"/>, then again every <see cref="StickRepeat"/> s of real time while it is
+    /// held. A key that also moved the stick this frame (the arrows) has stepped already.
+    /// </summary>
+    private Vector2 StickStep(bool keyStepped)
+    {
+        var v = Input.Stick;
+        Vector2 dir = Vector2.Zero;
+        if (MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) >= StickPush)
+            dir = MathF.Abs(v.Y) >= MathF.Abs(v.X) ? new Vector2(0f, v.Y > 0f ? -1f : 1f) : new Vector2(v.X > 0f ? 1f : -1f, 0f);
+        double now = Time.RealTimePrecise;
+        if (dir == Vector2.Zero) { _stickHeld = Vector2.Zero; return Vector2.Zero; }
+        bool fresh = dir != _stickHeld;
+        if (fresh || keyStepped)
+        {
+            _stickHeld = dir;
+            _stickNext = now + StickFirstRepeat;
+            return keyStepped ? Vector2.Zero : dir;
+        }
+        if (now < _stickNext) return Vector2.Zero;
+        _stickNext = now + StickRepeat;
+        return dir;
     }
 
     /// <summary>Puts the confirm keys under the focused button and the back keys under the back button.</summary>

@@ -102,4 +102,30 @@ public class MenuNavigationTests
         host.RunFrames(1);
         Assert.Equal(SceneNames.MainMenu, host.Scene.Name);
     }
+
+    [Fact]
+    public void The_stick_steps_the_focus_once_per_push_and_again_while_held()
+    {
+        var host = MenuHost.Load();
+        host.SetStick(0f, -1f);                 // down
+        host.RunFrames(2);
+        Assert.Equal(ButtonIds.Tutorial, Focused(host));
+        host.RunSeconds(0.3);
+        Assert.Equal(ButtonIds.Tutorial, Focused(host));
+        host.RunSeconds(0.4);                   // held past the first repeat
+        Assert.Equal(ButtonIds.Trophies, Focused(host));
+        host.SetStick(0f, 0f);
+        host.RunFrames(2);
+        host.SetStick(0f, 1f);                  // up, once
+        host.RunFrames(2);
+        Assert.Equal(ButtonIds.Shop, Focused(host));
+
+        // an arrow moves the stick as well: it steps once, not twice
+        host.SetStick(0f, 0f);
+        host.RunFrames(2);
+        host.SetStick(0f, -1f);
+        host.Press(Controls.Down);
+        host.RunFrames(2);
+        Assert.Equal(ButtonIds.Trophies, Focused(host));
+    }
 }

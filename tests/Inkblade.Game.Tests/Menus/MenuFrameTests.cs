@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Content;
 using Inkblade.Game.Menus;
 using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
@@ -8,6 +9,17 @@ namespace Inkblade.Game.Tests.Menus;
 /// <summary>Menus held open allocate nothing a frame: the focus, the pause's hold, the panels' behaviours.</summary>
 public class MenuFrameTests
 {
+    /// <summary>
+    /// The music is synthesized on a worker and starts when it is ready (its first sound sets up
+    /// buffers); waiting for it first keeps that moment, which depends on the machine's load, out of
+    /// the measured frames.
+    /// </summary>
+    private static void MusicReady()
+    {
+        Sounds.MenuTheme.Wait();
+        Sounds.FightTrack.Wait();
+    }
+
     private static long AllocatedOver(HeadlessHost host, int frames)
     {
         host.RunFrames(120);
@@ -22,6 +34,7 @@ public class MenuFrameTests
     [InlineData(ButtonIds.Settings)]
     public void A_title_screen_panel_held_open_allocates_nothing(string panel)
     {
+        MusicReady();
         var host = MenuHost.Load();
         host.Tap(panel);
         Assert.Equal(0, AllocatedOver(host, 300));
@@ -30,6 +43,7 @@ public class MenuFrameTests
     [Fact]
     public void The_paused_fight_allocates_nothing()
     {
+        MusicReady();
         var store = SettingsStore.InMemory();
         store.SetInt(SaveKeys.TutorialCompleted, 1);
         var host = new HeadlessHost(1, store);

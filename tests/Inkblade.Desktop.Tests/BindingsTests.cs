@@ -45,9 +45,9 @@ public class BindingsTests
         var pads = Controls.Fight.SelectMany(b => b.Pad).ToList();
         Assert.Equal(keys.Count, keys.Distinct().Count());
         Assert.Equal(pads.Count, pads.Distinct().Count());
-        // the movement keys stay free for the stick
-        Assert.DoesNotContain(Key.W, keys);
-        Assert.DoesNotContain(Key.D, keys);
+        // the stick's keys stay free of the fight's buttons
+        foreach (var k in Controls.StickLeft.Concat(Controls.StickRight).Concat(Controls.StickUp).Concat(Controls.StickDown))
+            Assert.DoesNotContain(k, keys);
     }
 
     [Theory]

@@ -28,15 +28,18 @@ public sealed class DeviceInput
         for (int i = 0; i < _keys.Length; i++) _engineKeys[i] = Bindings.ToEngineKey(_keys[i]);
     }
 
+    private static bool AnyDown(Key[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (Raylib.IsKeyDown(Bindings.ToRaylibKey(keys[i]))) return true;
+        return false;
+    }
+
     public void Poll(InputState input)
     {
         for (int i = 0; i < _keys.Length; i++) input.SetKey(_engineKeys[i], Raylib.IsKeyDown(_keys[i]));
 
-        var keyboard = Bindings.KeyboardStick(
-            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
-            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
-            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
+        var keyboard = Bindings.KeyboardStick(AnyDown(Controls.StickLeft), AnyDown(Controls.StickRight), AnyDown(Controls.StickUp), AnyDown(Controls.StickDown));
         var pad = Vector2.Zero;
         bool hasPad = Raylib.IsGamepadAvailable(0);
         if (hasPad) pad = Bindings.PadStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));

@@ -42,6 +42,10 @@ public static class Controls
     /// <summary>Testing key: climbs the combo a step.</summary>
     public const Key ComboStepKey = Key.Q;
 
+    /// <summary>The keys that push the stick each way (the pad's left stick is the other device).</summary>
+    public static readonly Key[] StickLeft = { Key.A, Key.Left }, StickRight = { Key.D, Key.Right };
+    public static readonly Key[] StickUp = { Key.W, Key.Up }, StickDown = { Key.S, Key.Down };
+
     /// <summary>The fight's buttons; no key or pad button presses two of them.</summary>
     public static readonly ControlBinding[] Fight =
     {

@@ -43,6 +43,15 @@ public sealed class Texture2D
         if (paint is not null) lock (Unpainted) Unpainted.Add(this);
     }
 
+    /// <summary>A texture whose pixels are a function of (x, y), painted on their first read.</summary>
+    public static Texture2D Painted(string name, int width, int height, Func<int, int, Color> pixel) =>
+        new(name, width, height, t =>
+        {
+            for (int y = 0; y < t.Height; y++)
+                for (int x = 0; x < t.Width; x++)
+                    t.SetPixel(x, y, pixel(x, y));
+        });
+
     /// <summary>
     /// Paints every texture whose painter has not run yet: a window calls it on the thread that
     /// builds the scene, so the pixels are ready when the first frame uploads them.

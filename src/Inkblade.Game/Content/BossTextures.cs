@@ -37,10 +37,8 @@ public static class BossTextures
 
     private static Texture2D Make(string name, int w, int h, Func<int, int, Color> pixel)
     {
-        var t = new Texture2D(name, w, h) { Repeat = false };
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                t.SetPixel(x, y, pixel(x, y));
+        var t = Texture2D.Painted(name, w, h, pixel);
+        t.Repeat = false;
         return t;
     }
 }

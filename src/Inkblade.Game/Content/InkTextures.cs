@@ -126,13 +126,13 @@ public static class InkTextures
         lock (_tinted)
         {
             if (_tinted.TryGetValue((source, tint), out var done)) return done;
-            var t = new Texture2D($"{source.Name} tinted", source.Width, source.Height) { Repeat = source.Repeat, Smooth = source.Smooth };
-            for (int y = 0; y < source.Height; y++)
-                for (int x = 0; x < source.Width; x++)
-                {
-                    var c = source.GetPixel(x, y);
-                    t.SetPixel(x, y, new Color(MathX.Clamp01(c.R * tint.R), MathX.Clamp01(c.G * tint.G), MathX.Clamp01(c.B * tint.B), c.A));
-                }
+            var t = Texture2D.Painted($"{source.Name} tinted", source.Width, source.Height, (x, y) =>
+            {
+                var c = source.GetPixel(x, y);
+                return new Color(MathX.Clamp01(c.R * tint.R), MathX.Clamp01(c.G * tint.G), MathX.Clamp01(c.B * tint.B), c.A);
+            });
+            t.Repeat = source.Repeat;
+            t.Smooth = source.Smooth;
             _tinted.Add((source, tint), t);
             return t;
         }
@@ -140,10 +140,8 @@ public static class InkTextures
 
     private static Texture2D Make(string name, int w, int h, Func<int, int, Color> pixel, bool repeat = false)
     {
-        var t = new Texture2D(name, w, h) { Repeat = repeat };
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                t.SetPixel(x, y, pixel(x, y));
+        var t = Texture2D.Painted(name, w, h, pixel);
+        t.Repeat = repeat;
         return t;
     }
 }

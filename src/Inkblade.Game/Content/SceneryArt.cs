@@ -199,10 +199,6 @@ public static class SceneryArt
 
     private static Texture2D Make(string name, int w, int h, Func<int, int, Color> pixel)
     {
-        var t = new Texture2D(name, w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                t.SetPixel(x, y, pixel(x, y));
-        return t;
+        return Texture2D.Painted(name, w, h, pixel);
     }
 }

@@ -79,10 +79,6 @@ public static class SkyTextures
     private static Texture2D Make(string name, Func<int, int, Color> pixel)
     {
         const int w = 256, h = 128;
-        var t = new Texture2D(name, w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                t.SetPixel(x, y, pixel(x, y));
-        return t;
+        return Texture2D.Painted(name, w, h, pixel);
     }
 }

@@ -189,12 +189,9 @@ public static class Textures
     private static Texture2D Make(string name, int w, int h, bool repeat, Func<int, int, Color> pixel)
     {
         // painted on the first read of its pixels: a headless run never reads them
-        return new Texture2D(name, w, h, t =>
-        {
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                    t.SetPixel(x, y, pixel(x, y));
-        }) { Repeat = repeat };
+        var t = Texture2D.Painted(name, w, h, pixel);
+        t.Repeat = repeat;
+        return t;
     }
 }
 

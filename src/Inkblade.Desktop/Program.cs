@@ -87,6 +87,7 @@ public static class Program
         var wall = Stopwatch.StartNew();
         int exit;
         Runtime runtime;
+        FrameStats? window = null;
         long frames;
         double simulated;
         if (options.Headless)
@@ -126,12 +127,13 @@ public static class Program
             frames = result.Frames;
             simulated = result.SimulatedSeconds;
             exit = result.ExitCode;
+            window = result.Window;
         }
         wall.Stop();
 
         if (store.IsDirty) store.Flush();
         replays.Dispose();
-        if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, simulated, wall.Elapsed.TotalSeconds, seed, feed.AutoPlayer));
+        if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, simulated, wall.Elapsed.TotalSeconds, seed, feed.AutoPlayer, window));
         script?.Dispose();
         log.Close();
         return exit;

@@ -9,7 +9,7 @@ namespace Inkblade.Desktop;
 /// <summary>The one JSON object that --report prints on exit.</summary>
 public static class RunReport
 {
-    public static string Build(Runtime runtime, long frames, double simulatedSeconds, double wallSeconds, int seed, AutoPlayer? autoPlayer = null)
+    public static string Build(Runtime runtime, long frames, double simulatedSeconds, double wallSeconds, int seed, AutoPlayer? autoPlayer = null, FrameStats? window = null)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -30,6 +30,7 @@ public static class RunReport
             w.WriteEndObject();
             GameReport.Write(runtime, w);
             autoPlayer?.WriteReport(w);
+            window?.Write(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

@@ -12,7 +12,7 @@ namespace Inkblade.Desktop;
 /// <summary>Runs the game in a desktop window.</summary>
 public static class WindowHost
 {
-    public readonly record struct Result(int ExitCode, Runtime? Runtime, long Frames, double SimulatedSeconds);
+    public readonly record struct Result(int ExitCode, Runtime? Runtime, long Frames, double SimulatedSeconds, FrameStats? Window = null);
 
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
@@ -64,7 +64,7 @@ public static class WindowHost
             session.Loop();
         }
         finally { session.Dispose(); }
-        return new Result(0, runtime, session.Frames, session.SimulatedSeconds);
+        return new Result(0, runtime, session.Frames, session.SimulatedSeconds, session.Stats);
     }
 }
 
@@ -107,6 +107,12 @@ internal sealed class WindowSession : IDisposable
     public long Frames { get; private set; }
     public double SimulatedSeconds { get; private set; }
 
+    /// <summary>The frame times of this window, for the run report (the first frame, which
+    /// includes the start-up, is left out).</summary>
+    public FrameStats Stats { get; } = new();
+
+    private static readonly bool TraceFrames = Environment.GetEnvironmentVariable("INKBLADE_TRACE") is not null;
+
     /// <summary>One line the player must read (progress that will not be kept), shown over the game
     /// for its first seconds.</summary>
     public string? Notice { get; init; }
@@ -148,6 +154,8 @@ internal sealed class WindowSession : IDisposable
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? 1f / Math.Max(1, fps) : (float)(now - last);
+            // a frame's time is the wall time from its start to the next one's, the wait for the frame rate included
+            if (!first) Stats.Add((now - last) * 1000.0);
             last = now;
 
             var screen = _runtime.Screen;
@@ -186,7 +194,7 @@ internal sealed class WindowSession : IDisposable
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
-            if (Environment.GetEnvironmentVariable("INKBLADE_TRACE") is not null && (Frames < 5 || Frames % 30 == 0))
+            if (TraceFrames && (Frames < 5 || Frames % 30 == 0))
                 Console.Error.WriteLine($"frame {Frames}: logic {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} draw {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.0} end {Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds:0.0} calls {_scene.LastDrawCalls} ui {_uiMs:0.0} alloc {allocated} B");
 
             if (first)

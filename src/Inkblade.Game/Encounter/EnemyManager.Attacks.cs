@@ -98,11 +98,7 @@ public sealed partial class EnemyManager
         if (tutorialRounds > TutorialLastRound - 1) isTutorial = false;
         if (slash.Exists()) slash.Call(curr.Transform, TutorialPromptSeconds, TutorialSlowScale, true, true);
         if (!tutorialText.Exists()) return;
-        switch (curr.enemyType)
-        {
-            case EnemyType.Basic: tutorialText.Text = BlockHint; break;
-            case EnemyType.Archer:
-            case EnemyType.Brute: tutorialText.Text = DodgeHint; break;
-        }
+        // the hint says what the attacker's kind of warning asks: face it, or dodge it
+        tutorialText.Text = EnemyKinds.Of(curr.enemyType).Glint == GlintKind.Block ? BlockHint : DodgeHint;
     }
 }

@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     public string? Screenshot { get; private set; }
     public bool Verbose { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>A staged moment of the fight to look at (not in the usage: a tool for screenshots).</summary>
+    public string? Stage { get; private set; }
     public bool Help { get; private set; }
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
@@ -123,6 +125,13 @@ public sealed class LaunchOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--input needs a file"; return null; }
                     o.InputFile = v;
+                    break;
+                }
+                case "--stage":
+                {
+                    var v = Value();
+                    if (v is null || Array.IndexOf(Inkblade.Game.Scenes.Showcase.Names, v) < 0) { error = $"--stage needs one of: {string.Join(", ", Inkblade.Game.Scenes.Showcase.Names)}"; return null; }
+                    o.Stage = v;
                     break;
                 }
                 case "--screenshot":

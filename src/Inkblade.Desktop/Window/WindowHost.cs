@@ -145,6 +145,8 @@ internal sealed class WindowSession : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool first = true;
+        if (_options.Stage is { } stage && !Inkblade.Game.Scenes.Showcase.Apply(_runtime.Scene, stage))
+            Console.Error.WriteLine($"Inkblade: the moment \"{stage}\" is staged in the \"Gameplay\" scene only.");
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && !PoliteStop.Requested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenSetting();

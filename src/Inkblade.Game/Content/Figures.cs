@@ -22,13 +22,14 @@ public sealed class Figure
 /// <summary>Builds the rigged fighters: rigid primitives on the shared skeleton, dressed by kind.</summary>
 public static class Figures
 {
+    // the brute stands about half a head over the samurai, the boss over everyone
     public static FigureLook LookOf(FigureKind kind) => kind switch
     {
         FigureKind.Samurai => new(1f, 1f, Headgear.StrawHat, true),
-        FigureKind.Swordsman => new(1f, 1f, Headgear.Headband, false),
-        FigureKind.Archer => new(0.94f, 0.82f, Headgear.Hood, false),
-        FigureKind.Brute => new(1.32f, 1.35f, Headgear.Helmet, false),
-        _ => new(1.12f, 1.08f, Headgear.Crown, true),
+        FigureKind.Swordsman => new(0.98f, 0.9f, Headgear.Headband, false),
+        FigureKind.Archer => new(0.95f, 0.82f, Headgear.Hood, false),
+        FigureKind.Brute => new(1.08f, 1.45f, Headgear.Helmet, false),
+        _ => new(1.16f, 1.15f, Headgear.Crown, true),
     };
 
     /// <summary>Puts a figure on the object: renderer, animator and the body parts, in the palette's materials for its kind.</summary>
@@ -44,7 +45,7 @@ public static class Figures
         renderer.Animator = animator;
         renderer.Material = m.Body;
         renderer.ShadowRadius = 0.4f * look.Width;
-        AddParts(renderer.Parts, look, m.Skin, m.Trousers, m.Accent, palette.Leather, palette.Hat);
+        new Tailor(renderer.Parts, look.Width, m, palette).Dress(kind);
         return new Figure { Root = root, Renderer = renderer, Animator = animator, Body = m.Body };
     }
 
@@ -53,68 +54,186 @@ public static class Figures
     private static Matrix4x4 At(Vec3 scale, Vec3 position, Vec3 euler) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.FromEulerDegrees(euler)) * Matrix4x4.CreateTranslation(position);
 
-    private static void AddParts(List<RigPart> parts, FigureLook look, Material skin, Material trousers, Material accent, Material dark, Material straw)
+    /// <summary>
+    /// Cuts one figure's pieces: a common body (tapered limbs, a torso narrow at the waist, hands, feet,
+    /// a head with a face) and then what each kind wears over it. The robe pieces take no material of
+    /// their own, so they draw in the body material the game swaps on a hit.
+    /// </summary>
+    private readonly struct Tailor
     {
-        float w = look.Width;
-        void Part(int bone, Mesh mesh, Matrix4x4 m, Material? mat = null) => parts.Add(new RigPart(bone, mesh, m, mat));
+        private readonly List<RigPart> _parts;
+        private readonly float _w;
+        private readonly FighterMaterials _m;
+        private readonly Palette _p;
 
-        // torso: the body material carries the damage flash
-        Part(S.Hips, Meshes.Box, At(new Vec3(0.34f * w, 0.18f, 0.22f * w), new Vec3(0f, 0f, 0f)), trousers);
-        Part(S.Hips, Meshes.Box, At(new Vec3(0.36f * w, 0.07f, 0.24f * w), new Vec3(0f, 0.07f, 0f)), accent);
-        Part(S.Spine, Meshes.Box, At(new Vec3(0.32f * w, 0.22f, 0.2f * w), new Vec3(0f, 0.1f, 0f)));
-        Part(S.Chest, Meshes.Box, At(new Vec3(0.44f * w, 0.3f, 0.25f * w), new Vec3(0f, 0.12f, 0f)));
-        Part(S.Chest, Meshes.Sphere, At(new Vec3(0.15f * w), new Vec3(-0.21f * w, 0.22f, 0f)));
-        Part(S.Chest, Meshes.Sphere, At(new Vec3(0.15f * w), new Vec3(0.21f * w, 0.22f, 0f)));
-        if (look.Skirt)
-            Part(S.Hips, Meshes.Cone, At(new Vec3(0.56f * w, 0.62f, 0.42f * w), new Vec3(0f, -0.52f, 0f)), trousers);
-        Part(S.Neck, Meshes.Capsule, At(new Vec3(0.1f, 0.12f, 0.1f), new Vec3(0f, 0.04f, 0f)), skin);
-        Part(S.Head, Meshes.Sphere, At(new Vec3(0.22f, 0.25f, 0.23f), new Vec3(0f, 0.1f, 0.01f)), skin);
-        // a nose keeps the facing readable from any side
-        Part(S.Head, Meshes.Box, At(new Vec3(0.035f, 0.05f, 0.05f), new Vec3(0f, 0.09f, 0.12f)), skin);
-        Part(S.Head, Meshes.Sphere, At(new Vec3(0.03f, 0.022f, 0.02f), new Vec3(-0.05f, 0.13f, 0.115f)), dark);
-        Part(S.Head, Meshes.Sphere, At(new Vec3(0.03f, 0.022f, 0.02f), new Vec3(0.05f, 0.13f, 0.115f)), dark);
-        switch (look.Headgear)
+        public Tailor(List<RigPart> parts, float width, FighterMaterials m, Palette p) { _parts = parts; _w = width; _m = m; _p = p; }
+
+        private void Part(int bone, Mesh mesh, Matrix4x4 at, Material? mat = null) => _parts.Add(new RigPart(bone, mesh, at, mat));
+
+        /// <summary>A piece and its mirror on the other side (x flipped, the y and z turns flipped).</summary>
+        private void Pair(int boneL, int boneR, Mesh mesh, Vec3 scale, Vec3 atL, Vec3 eulerL, Material? mat = null)
         {
-            case Headgear.StrawHat:
-                Part(S.Head, Meshes.Hat, At(new Vec3(0.78f, 0.55f, 0.78f), new Vec3(0f, 0.19f, 0f), new Vec3(-6f, 0f, 0f)), straw);
-                break;
-            case Headgear.Headband:
-                Part(S.Head, Meshes.Cylinder, At(new Vec3(0.24f, 0.04f, 0.25f), new Vec3(0f, 0.16f, 0f)), accent);
-                Part(S.Head, Meshes.Box, At(new Vec3(0.03f, 0.02f, 0.22f), new Vec3(0.03f, 0.12f, -0.2f), new Vec3(30f, 10f, 0f)), accent);
-                Part(S.Head, Meshes.Sphere, At(new Vec3(0.23f, 0.12f, 0.23f), new Vec3(0f, 0.2f, -0.01f)), dark);
-                break;
-            case Headgear.Hood:
-                Part(S.Head, Meshes.Cone, At(new Vec3(0.3f, 0.34f, 0.32f), new Vec3(0f, 0.08f, -0.02f), new Vec3(-12f, 0f, 0f)), accent);
-                Part(S.Chest, Meshes.Box, At(new Vec3(0.08f, 0.42f, 0.14f), new Vec3(0.12f, 0.12f, -0.17f), new Vec3(0f, 0f, -25f)), dark); // quiver
-                break;
-            case Headgear.Helmet:
-                Part(S.Head, Meshes.Sphere, At(new Vec3(0.27f, 0.2f, 0.27f), new Vec3(0f, 0.17f, 0f)), accent);
-                Part(S.Head, Meshes.Cone, At(new Vec3(0.06f, 0.18f, 0.06f), new Vec3(-0.12f, 0.24f, 0f), new Vec3(0f, 0f, 30f)), dark);
-                Part(S.Head, Meshes.Cone, At(new Vec3(0.06f, 0.18f, 0.06f), new Vec3(0.12f, 0.24f, 0f), new Vec3(0f, 0f, -30f)), dark);
-                Part(S.Chest, Meshes.Box, At(new Vec3(0.2f, 0.08f, 0.3f), new Vec3(-0.3f * w, 0.26f, 0f), new Vec3(0f, 0f, 20f)), accent);
-                Part(S.Chest, Meshes.Box, At(new Vec3(0.2f, 0.08f, 0.3f), new Vec3(0.3f * w, 0.26f, 0f), new Vec3(0f, 0f, -20f)), accent);
-                break;
-            case Headgear.Crown:
-                Part(S.Head, Meshes.Hat, At(new Vec3(0.4f, 0.5f, 0.4f), new Vec3(0f, 0.2f, 0f)), dark);
-                Part(S.Head, Meshes.Box, At(new Vec3(0.03f, 0.22f, 0.03f), new Vec3(0f, 0.36f, 0.02f)), accent);
-                Part(S.Chest, Meshes.Box, At(new Vec3(0.46f * w, 0.06f, 0.27f * w), new Vec3(0f, 0.02f, 0f)), accent);
-                break;
+            Part(boneL, mesh, At(scale, atL, eulerL), mat);
+            Part(boneR, mesh, At(scale, new Vec3(-atL.X, atL.Y, atL.Z), new Vec3(eulerL.X, -eulerL.Y, -eulerL.Z)), mat);
         }
 
-        // arms
-        Part(S.UpperArmL, Meshes.Capsule, At(new Vec3(0.12f * w, 0.32f, 0.12f * w), new Vec3(0f, -S.UpperArm * 0.5f, 0f)));
-        Part(S.UpperArmR, Meshes.Capsule, At(new Vec3(0.12f * w, 0.32f, 0.12f * w), new Vec3(0f, -S.UpperArm * 0.5f, 0f)));
-        Part(S.LowerArmL, Meshes.Capsule, At(new Vec3(0.095f * w, 0.28f, 0.095f * w), new Vec3(0f, -S.LowerArm * 0.5f, 0f)), skin);
-        Part(S.LowerArmR, Meshes.Capsule, At(new Vec3(0.095f * w, 0.28f, 0.095f * w), new Vec3(0f, -S.LowerArm * 0.5f, 0f)), skin);
-        Part(S.HandL, Meshes.Sphere, At(new Vec3(0.09f * w), new Vec3(0f, -0.04f, 0f)), skin);
-        Part(S.HandR, Meshes.Sphere, At(new Vec3(0.09f * w), new Vec3(0f, -0.04f, 0f)), skin);
+        public void Dress(FigureKind kind)
+        {
+            switch (kind)
+            {
+                case FigureKind.Samurai: Samurai(); break;
+                case FigureKind.Swordsman: Swordsman(); break;
+                case FigureKind.Archer: Archer(); break;
+                case FigureKind.Brute: Brute(); break;
+                default: Boss(); break;
+            }
+        }
 
-        // legs
-        Part(S.UpperLegL, Meshes.Capsule, At(new Vec3(0.16f * w, 0.48f, 0.16f * w), new Vec3(0f, -S.UpperLeg * 0.5f, 0f)), trousers);
-        Part(S.UpperLegR, Meshes.Capsule, At(new Vec3(0.16f * w, 0.48f, 0.16f * w), new Vec3(0f, -S.UpperLeg * 0.5f, 0f)), trousers);
-        Part(S.LowerLegL, Meshes.Capsule, At(new Vec3(0.12f * w, 0.45f, 0.12f * w), new Vec3(0f, -S.LowerLeg * 0.5f, 0f)), trousers);
-        Part(S.LowerLegR, Meshes.Capsule, At(new Vec3(0.12f * w, 0.45f, 0.12f * w), new Vec3(0f, -S.LowerLeg * 0.5f, 0f)), trousers);
-        Part(S.FootL, Meshes.Box, At(new Vec3(0.1f * w, 0.06f, 0.22f), new Vec3(0f, -0.03f, 0.05f)), dark);
-        Part(S.FootR, Meshes.Box, At(new Vec3(0.1f * w, 0.06f, 0.22f), new Vec3(0f, -0.03f, 0.05f)), dark);
+        private void Body(Material forearm, Material shin, bool sleeves)
+        {
+            float w = _w;
+            // pelvis and sash, belly, chest
+            Part(S.Hips, Meshes.Sphere, At(new Vec3(0.34f * w, 0.22f, 0.24f * w), new Vec3(0f, 0.01f, 0f)), _m.Trousers);
+            Part(S.Hips, Meshes.Cylinder, At(new Vec3(0.35f * w, 0.08f, 0.255f * w), new Vec3(0f, 0.09f, 0f)), _m.Accent);
+            Part(S.Spine, Meshes.Torso, At(new Vec3(0.31f * w, 0.2f, 0.22f * w), new Vec3(0f, 0.08f, 0f)));
+            Part(S.Chest, Meshes.Torso, At(new Vec3(0.46f * w, 0.34f, 0.27f * w), new Vec3(0f, 0.08f, 0f)));
+            // the crossed collar of the under-robe
+            Part(S.Chest, Meshes.Box, At(new Vec3(0.045f, 0.22f, 0.02f), new Vec3(-0.045f * w, 0.13f, 0.125f * w), new Vec3(-8f, 0f, -24f)), _p.Ivory);
+            Part(S.Chest, Meshes.Box, At(new Vec3(0.045f, 0.22f, 0.02f), new Vec3(0.045f * w, 0.13f, 0.125f * w), new Vec3(-8f, 0f, 24f)), _p.Ivory);
+            Part(S.Neck, Meshes.Capsule, At(new Vec3(0.1f, 0.13f, 0.1f), new Vec3(0f, 0.04f, 0f)), _m.Skin);
+
+            // arms: sleeve, forearm, a hand with a thumb
+            Pair(S.UpperArmL, S.UpperArmR, Meshes.Limb, new Vec3(0.13f * w, S.UpperArm + 0.02f, 0.13f * w), new Vec3(0f, 0.01f, 0f), Vec3.Zero);
+            if (sleeves)
+                Pair(S.UpperArmL, S.UpperArmR, Meshes.Robe, new Vec3(0.21f * w, 0.24f, 0.19f * w), new Vec3(-0.01f, -0.06f, -0.01f), new Vec3(0f, 0f, -6f));
+            Pair(S.LowerArmL, S.LowerArmR, Meshes.Limb, new Vec3(0.1f * w, S.LowerArm, 0.1f * w), Vec3.Zero, Vec3.Zero, forearm);
+            Pair(S.HandL, S.HandR, Meshes.Sphere, new Vec3(0.085f * w, 0.11f, 0.065f * w), new Vec3(0f, -0.05f, 0.005f), Vec3.Zero, _m.Skin);
+            Pair(S.HandL, S.HandR, Meshes.Sphere, new Vec3(0.03f, 0.06f, 0.03f), new Vec3(0.035f * w, -0.03f, 0.035f), new Vec3(-30f, 0f, 20f), _m.Skin);
+
+            // legs taper to the ankle; feet are rounded and point forward
+            Pair(S.UpperLegL, S.UpperLegR, Meshes.Limb, new Vec3(0.17f * w, S.UpperLeg, 0.17f * w), Vec3.Zero, Vec3.Zero, _m.Trousers);
+            Pair(S.LowerLegL, S.LowerLegR, Meshes.Limb, new Vec3(0.13f * w, S.LowerLeg, 0.13f * w), Vec3.Zero, Vec3.Zero, shin);
+            Pair(S.FootL, S.FootR, Meshes.Sphere, new Vec3(0.11f * MathF.Sqrt(w), 0.075f, 0.25f), new Vec3(0f, -0.02f, 0.055f), Vec3.Zero, _p.Leather);
+        }
+
+        /// <summary>The head and a face: eyes, brows, a nose and a mouth, turned the way the figure looks.</summary>
+        private void Head(bool hair = true, bool brows = true)
+        {
+            Part(S.Head, Meshes.Sphere, At(new Vec3(0.21f, 0.25f, 0.225f), new Vec3(0f, 0.11f, 0.01f)), _m.Skin);
+            Part(S.Head, Meshes.Box, At(new Vec3(0.032f, 0.05f, 0.05f), new Vec3(0f, 0.1f, 0.12f), new Vec3(-12f, 0f, 0f)), _m.Skin);
+            Part(S.Head, Meshes.Sphere, At(new Vec3(0.032f, 0.022f, 0.02f), new Vec3(-0.05f, 0.135f, 0.11f)), _p.Hair);
+            Part(S.Head, Meshes.Sphere, At(new Vec3(0.032f, 0.022f, 0.02f), new Vec3(0.05f, 0.135f, 0.11f)), _p.Hair);
+            if (brows)
+            {
+                Part(S.Head, Meshes.Box, At(new Vec3(0.055f, 0.012f, 0.02f), new Vec3(-0.052f, 0.165f, 0.112f), new Vec3(0f, 0f, -12f)), _p.Hair);
+                Part(S.Head, Meshes.Box, At(new Vec3(0.055f, 0.012f, 0.02f), new Vec3(0.052f, 0.165f, 0.112f), new Vec3(0f, 0f, 12f)), _p.Hair);
+            }
+            Part(S.Head, Meshes.Box, At(new Vec3(0.05f, 0.01f, 0.02f), new Vec3(0f, 0.045f, 0.108f)), _p.Hair);
+            if (hair) Part(S.Head, Meshes.Sphere, At(new Vec3(0.225f, 0.2f, 0.225f), new Vec3(0f, 0.16f, -0.025f)), _p.Hair);
+        }
+
+        private void Topknot() =>
+            Part(S.Head, Meshes.Capsule, At(new Vec3(0.045f, 0.11f, 0.045f), new Vec3(0f, 0.27f, -0.06f), new Vec3(-60f, 0f, 0f)), _p.Hair);
+
+        /// <summary>The samurai: a dark robe with wide sleeves over a long hakama, a crimson sash, the straw hat.</summary>
+        private void Samurai()
+        {
+            Body(_m.Skin, _m.Trousers, sleeves: true);
+            Part(S.Hips, Meshes.Robe, At(new Vec3(0.5f * _w, 0.66f, 0.4f * _w), new Vec3(0f, 0.02f, 0f)), _m.Trousers);
+            // the sash's knot and its tails at the left hip
+            Part(S.Hips, Meshes.Box, At(new Vec3(0.05f, 0.2f, 0.03f), new Vec3(-0.17f, -0.04f, 0.08f), new Vec3(0f, 0f, 10f)), _m.Accent);
+            Head();
+            Topknot();
+            Part(S.Head, Meshes.Hat, At(new Vec3(0.8f, 0.5f, 0.8f), new Vec3(0f, 0.2f, 0f), new Vec3(-8f, 0f, 0f)), _p.Hat);
+            // the hat's chin cords
+            Pair(S.Head, S.Head, Meshes.Box, new Vec3(0.012f, 0.17f, 0.012f), new Vec3(-0.1f, 0.06f, 0.05f), new Vec3(0f, 0f, 12f), _p.Leather);
+        }
+
+        /// <summary>The swordsman: slighter, a short-skirted coat, leg wraps, a headband with flying tails and a topknot.</summary>
+        private void Swordsman()
+        {
+            Body(_m.Skin, _p.Leather, sleeves: false);
+            Part(S.Hips, Meshes.Robe, At(new Vec3(0.44f * _w, 0.3f, 0.34f * _w), new Vec3(0f, 0.04f, 0f)));
+            // a plain breastplate strapped over the coat
+            Part(S.Chest, Meshes.Torso, At(new Vec3(0.4f * _w, 0.24f, 0.29f * _w), new Vec3(0f, 0.07f, 0.005f)), _m.Armour);
+            Head();
+            Topknot();
+            Part(S.Head, Meshes.Cylinder, At(new Vec3(0.235f, 0.045f, 0.25f), new Vec3(0f, 0.18f, 0f)), _m.Accent);
+            Part(S.Head, Meshes.Box, At(new Vec3(0.025f, 0.02f, 0.24f), new Vec3(0.03f, 0.15f, -0.2f), new Vec3(35f, 14f, 0f)), _m.Accent);
+            Part(S.Head, Meshes.Box, At(new Vec3(0.025f, 0.02f, 0.2f), new Vec3(-0.02f, 0.14f, -0.19f), new Vec3(45f, -10f, 0f)), _m.Accent);
+        }
+
+        /// <summary>The archer: lean, hooded, its face wrapped, a quiver of arrows across the back.</summary>
+        private void Archer()
+        {
+            Body(_p.Leather, _p.Leather, sleeves: false);
+            Part(S.Hips, Meshes.Robe, At(new Vec3(0.42f * _w, 0.42f, 0.34f * _w), new Vec3(0f, 0.04f, 0f)));
+            Head(hair: false);
+            // the hood: a deep cowl over the head and its cape over the shoulders
+            Part(S.Head, Meshes.Sphere, At(new Vec3(0.27f, 0.3f, 0.29f), new Vec3(0f, 0.14f, -0.035f)), _m.Accent);
+            Part(S.Head, Meshes.Cone, At(new Vec3(0.2f, 0.2f, 0.2f), new Vec3(0f, 0.2f, -0.13f), new Vec3(-70f, 0f, 0f)), _m.Accent);
+            Part(S.Chest, Meshes.Robe, At(new Vec3(0.56f * _w, 0.2f, 0.38f * _w), new Vec3(0f, 0.3f, -0.01f)), _m.Accent);
+            // the face wrap
+            Part(S.Head, Meshes.Sphere, At(new Vec3(0.2f, 0.1f, 0.12f), new Vec3(0f, 0.05f, 0.07f)), _p.Leather);
+            // quiver and fletched arrows, slung from the right shoulder to the left hip
+            Part(S.Chest, Meshes.Cylinder, At(new Vec3(0.1f, 0.46f, 0.1f), new Vec3(0.06f, 0.08f, -0.19f), new Vec3(0f, 0f, -22f)), _p.BowWood);
+            for (int i = 0; i < 4; i++)
+            {
+                float dx = -0.02f + 0.025f * i;
+                Part(S.Chest, Meshes.Box, At(new Vec3(0.012f, 0.22f, 0.012f), new Vec3(0.15f + dx, 0.36f, -0.19f + 0.01f * (i % 2)), new Vec3(0f, 0f, -22f)), _p.BowWood);
+                Part(S.Chest, Meshes.Box, At(new Vec3(0.035f, 0.07f, 0.008f), new Vec3(0.19f + dx, 0.46f, -0.19f + 0.01f * (i % 2)), new Vec3(0f, 0f, -22f)), _p.Ivory);
+            }
+        }
+
+        /// <summary>The shoulder guards, chest plate and plated skirt of a heavy fighter.</summary>
+        private void Armour(float bulk)
+        {
+            float w = _w;
+            Part(S.Chest, Meshes.Torso, At(new Vec3(0.5f * w, 0.3f, 0.31f * w), new Vec3(0f, 0.08f, 0.005f)), _m.Armour);
+            Part(S.Chest, Meshes.Box, At(new Vec3(0.4f * w, 0.04f, 0.3f * w), new Vec3(0f, 0.0f, 0.005f)), _m.Accent);
+            Pair(S.UpperArmL, S.UpperArmR, Meshes.Box, new Vec3(0.22f * bulk, 0.2f * bulk, 0.26f * bulk), new Vec3(-0.05f, -0.06f, 0f), new Vec3(0f, 0f, -14f), _m.Armour);
+            Pair(S.UpperArmL, S.UpperArmR, Meshes.Box, new Vec3(0.225f * bulk, 0.03f, 0.265f * bulk), new Vec3(-0.05f, -0.15f, 0f), new Vec3(0f, 0f, -14f), _m.Accent);
+            Part(S.Hips, Meshes.Robe, At(new Vec3(0.56f * w, 0.36f, 0.44f * w), new Vec3(0f, 0.06f, 0f)), _m.Armour);
+            Pair(S.LowerArmL, S.LowerArmR, Meshes.Limb, new Vec3(0.12f * w, S.LowerArm * 0.8f, 0.12f * w), new Vec3(0f, -0.04f, 0f), Vec3.Zero, _m.Armour);
+        }
+
+        /// <summary>A helmet bowl with its flared neck guard.</summary>
+        private void Helmet()
+        {
+            Part(S.Head, Meshes.Sphere, At(new Vec3(0.27f, 0.22f, 0.28f), new Vec3(0f, 0.18f, -0.005f)), _m.Armour);
+            Part(S.Head, Meshes.Robe, At(new Vec3(0.32f, 0.14f, 0.32f), new Vec3(0f, 0.16f, -0.03f), new Vec3(10f, 0f, 0f)), _m.Armour);
+            Part(S.Head, Meshes.Box, At(new Vec3(0.27f, 0.025f, 0.06f), new Vec3(0f, 0.2f, 0.12f), new Vec3(-10f, 0f, 0f)), _m.Accent);
+        }
+
+        /// <summary>The brute: broad and heavy, in plates, a horned helmet over a scowl.</summary>
+        private void Brute()
+        {
+            Body(_m.Skin, _m.Trousers, sleeves: false);
+            Armour(1.1f);
+            Head(hair: false);
+            Helmet();
+            Pair(S.Head, S.Head, Meshes.Cone, new Vec3(0.06f, 0.2f, 0.06f), new Vec3(-0.13f, 0.25f, 0.04f), new Vec3(-10f, 0f, 32f), _p.Ivory);
+            // a jutting jaw and a beard under the helmet's brim
+            Part(S.Head, Meshes.Sphere, At(new Vec3(0.18f, 0.1f, 0.13f), new Vec3(0f, 0.03f, 0.07f)), _p.Hair);
+        }
+
+        /// <summary>
+        /// The boss: tallest, in black lacquered armour trimmed in gold over a long robe, a red demon
+        /// mask with fangs under a helmet crowned by a golden crescent. Its back stays clear for the banner.
+        /// </summary>
+        private void Boss()
+        {
+            Body(_m.Skin, _m.Armour, sleeves: true);
+            Part(S.Hips, Meshes.Robe, At(new Vec3(0.5f * _w, 0.66f, 0.4f * _w), new Vec3(0f, 0.02f, 0f)), _m.Trousers);
+            Armour(1.25f);
+            Head(hair: false, brows: false);
+            Helmet();
+            Part(S.Head, Meshes.Crescent, At(new Vec3(0.42f, 0.42f, 0.5f), new Vec3(0f, 0.25f, 0.14f), new Vec3(-10f, 0f, 0f)), _m.Accent);
+            // the demon face-guard: brows, cheeks and fangs over the lower face
+            Part(S.Head, Meshes.Sphere, At(new Vec3(0.2f, 0.16f, 0.13f), new Vec3(0f, 0.06f, 0.08f)), _p.DemonMask);
+            Part(S.Head, Meshes.Box, At(new Vec3(0.2f, 0.03f, 0.04f), new Vec3(0f, 0.17f, 0.115f), new Vec3(0f, 0f, 0f)), _p.DemonMask);
+            Pair(S.Head, S.Head, Meshes.Cone, new Vec3(0.022f, 0.05f, 0.022f), new Vec3(-0.035f, 0.02f, 0.14f), new Vec3(180f, 0f, 0f), _p.Ivory);
+            Pair(S.Head, S.Head, Meshes.Box, new Vec3(0.05f, 0.015f, 0.02f), new Vec3(-0.055f, 0.13f, 0.118f), new Vec3(0f, 0f, 25f), _p.Hair);
+        }
     }
 }

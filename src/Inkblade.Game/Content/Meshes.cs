@@ -6,7 +6,7 @@ namespace Inkblade.Game.Content;
 /// </summary>
 public static class Meshes
 {
-    private static Mesh? _backdrop, _billboard, _box, _sphere, _cylinder, _cone, _quad, _ring, _katana, _bow, _arrow, _kunai, _hat, _cleaver, _capsule, _coin, _disc, _gateBeam;
+    private static Mesh? _backdrop, _billboard, _box, _sphere, _cylinder, _cone, _quad, _ring, _katana, _bow, _arrow, _kunai, _hat, _cleaver, _capsule, _coin, _disc, _gateBeam, _limb, _torso, _robe, _crescent;
 
     /// <summary>A unit cube centred on the origin.</summary>
     public static Mesh Box => _box ??= Make("box", b => b.Box(new Vec3(-0.5f), new Vec3(0.5f)));
@@ -23,6 +23,51 @@ public static class Meshes
         b.Frustum(-0.25f, 0.5f, 0.25f, 0.5f, 12, caps: false);
         b.Sphere(new Vec3(0f, 0.25f, 0f), new Vec3(0.5f, 0.25f, 0.5f), 6, 12);
         b.Sphere(new Vec3(0f, -0.25f, 0f), new Vec3(0.5f, 0.25f, 0.5f), 6, 12);
+    });
+
+    /// <summary>
+    /// A limb that tapers from its joint at the origin (diameter 1) down to y = −1 (diameter 0.72),
+    /// rounded at both ends; scaled by (thickness, length, thickness) on its bone.
+    /// </summary>
+    public static Mesh Limb => _limb ??= Make("limb", b =>
+    {
+        b.Frustum(-1f, 0.36f, 0f, 0.5f, 12, caps: false);
+        b.Sphere(Vec3.Zero, new Vec3(0.5f, 0.16f, 0.5f), 5, 12);
+        b.Sphere(new Vec3(0f, -1f, 0f), new Vec3(0.36f, 0.12f, 0.36f), 5, 12);
+    });
+
+    /// <summary>A torso from its narrow waist at y = −0.5 up to broad, rounded shoulders near y = 0.5.</summary>
+    public static Mesh Torso => _torso ??= Make("torso", b =>
+    {
+        b.Frustum(-0.5f, 0.38f, 0.32f, 0.5f, 14, caps: false);
+        b.Disc(-0.5f, 0.38f, 14, up: false);
+        b.Sphere(new Vec3(0f, 0.32f, 0f), new Vec3(0.5f, 0.18f, 0.5f), 5, 14);
+    });
+
+    /// <summary>A robe's skirt hanging from y = 0 (diameter 0.84) to its wider hem at y = −1 (diameter 1.24).</summary>
+    public static Mesh Robe => _robe ??= Make("robe", b =>
+    {
+        b.Frustum(-1f, 0.62f, 0f, 0.42f, 16);
+        b.Frustum(-1f, 0.63f, -0.93f, 0.61f, 16, caps: false); // a heavier hem
+    });
+
+    /// <summary>A flat crescent crest in the x–y plane, its middle at the origin and its horns curving up, about 1 wide (a helmet's front ornament).</summary>
+    public static Mesh Crescent => _crescent ??= Make("crescent", b =>
+    {
+        const int n = 12;
+        const float t = 0.03f;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = MathF.PI * (0.08f + 0.84f * i / n), a1 = MathF.PI * (0.08f + 0.84f * (i + 1) / n);
+            // wide in the middle of the arc, sharp at the horns
+            float w0 = 0.1f * MathF.Sin((a0 - 0.08f * MathF.PI) / 0.84f), w1 = 0.1f * MathF.Sin((a1 - 0.08f * MathF.PI) / 0.84f);
+            Vec3 O(float a, float r, float z) => new(MathF.Cos(a) * r, 0.5f - MathF.Sin(a) * r, z);
+            var o0 = O(a0, 0.5f, 0f); var o1 = O(a1, 0.5f, 0f); var i0 = O(a0, 0.5f - w0, 0f); var i1 = O(a1, 0.5f - w1, 0f);
+            var dz = new Vec3(0f, 0f, t);
+            b.Quad(o0 - dz, o1 - dz, i1 - dz, i0 - dz);
+            b.Quad(i0 + dz, i1 + dz, o1 + dz, o0 + dz);
+            b.Quad(o1 - dz, o0 - dz, o0 + dz, o1 + dz);
+        }
     });
 
     /// <summary>A cone of base diameter 1 from y = 0 to its tip at y = 1.</summary>

@@ -89,6 +89,12 @@ public sealed class Palette
     public Material Hat { get; } = new("straw", Color.White, HatTexture);
     /// <summary>Sandals, boots, the quiver: the dark leather every fighter wears.</summary>
     public Material Leather { get; } = new("leather", new Color(0.1f, 0.08f, 0.07f));
+    /// <summary>Hair, brows and eyes.</summary>
+    public Material Hair { get; } = new("hair", new Color(0.05f, 0.045f, 0.05f));
+    /// <summary>Under-robe collars, teeth and fangs.</summary>
+    public Material Ivory { get; } = new("ivory", new Color(0.9f, 0.86f, 0.76f));
+    /// <summary>The boss's demon face-guard: red lacquer.</summary>
+    public Material DemonMask { get; } = new("demon mask", new Color(0.62f, 0.06f, 0.04f)) { Emission = new Color(0.06f, 0f, 0f) };
 
     /// <summary>The samurai's katana.</summary>
     public Material Blade { get; } = new("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f) };

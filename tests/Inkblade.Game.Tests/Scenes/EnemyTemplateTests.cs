@@ -81,11 +81,16 @@ public class EnemyTemplateTests
         var sword = Build(0).Enemy;
         var archer = Build(1).Enemy;
         var brute = Build(2).Enemy;
-        Assert.True(brute.Transform.LocalScale.Y > sword.Transform.LocalScale.Y * 1.2f);
-        Assert.True(archer.Transform.LocalScale.Y <= sword.Transform.LocalScale.Y);
-        // the robe's colour is its material's colour times its texture's, which carries the kind's dye
-        var colours = new[] { sword, archer, brute }.Select(g => RobeColour(g.GetComponent<Enemy>()!.normal!)).ToArray();
-        Assert.Equal(3, colours.Distinct().Count());
+        var boss = Build(-1).Enemy;
+        float Height(GameObject g) => g.Transform.LocalScale.Y;
+        // a head is about a seventh of a figure: the brute stands about half a head over the swordsman
+        Assert.InRange(Height(brute) / Height(sword), 1.05f, 1.15f);
+        Assert.True(Height(archer) <= Height(sword));
+        Assert.True(Height(boss) > Height(brute), "the boss is the tallest");
+        Assert.True(brute.GetComponent<RigidBody>()!.Radius > sword.GetComponent<RigidBody>()!.Radius * 1.3f, "the brute is broad");
+        // the robes differ in colour or cloth (their colour may live in the cloth's texture)
+        var robes = new[] { sword, archer, brute, boss }.Select(g => (g.GetComponent<Enemy>()!.normal!.Color, g.GetComponent<Enemy>()!.normal!.MainTexture)).ToArray();
+        Assert.Equal(4, robes.Distinct().Count());
     }
 
     [Theory]

@@ -1,0 +1,144 @@
+namespace Inkblade.Game.Scenes;
+
+using Inkblade.Game.Encounter;
+using Inkblade.Game.Enemies;
+using Inkblade.Game.Player;
+
+/// <summary>
+/// Staged moments of the fight for looking at the game's figures and effects in the window: the
+/// kinds side by side, a full fight, the warnings, a block, a combo blow and a death. Each one is
+/// set up on a freshly loaded "Gameplay" scene before its first frame.
+/// </summary>
+public static class Showcase
+{
+    public const string Lineup = "lineup", Fight = "fight", Warnings = "warnings", Block = "block", Combo = "combo", Death = "death";
+    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death };
+
+    /// <summary>Stages the named moment on the scene; false when the name or the scene is not one of them.</summary>
+    public static bool Apply(Scene scene, string name)
+    {
+        if (Array.IndexOf(Names, name) < 0) return false;
+        var manager = scene.FindObjectOfType<EnemyManager>();
+        var player = scene.FindWithTag(Tags.Player);
+        if (!manager.Exists() || !player.Exists()) return false;
+        var director = scene.CreateObject("Showcase").AddComponent<ShowcaseDirector>();
+        director.moment = name;
+        director.manager = manager;
+        director.samurai = player.GetComponent<SamuraiController>();
+        // the staged fighters are the only ones: no waves
+        if (name != Fight) manager.Enabled = false;
+        return true;
+    }
+}
+
+/// <summary>Runs one staged moment: places the fighters, then acts it out on the game clock.</summary>
+public sealed class ShowcaseDirector : Behaviour
+{
+    public string moment = "";
+    public EnemyManager? manager;
+    public SamuraiController? samurai;
+
+    protected override void OnStart() => StartRoutine(Run());
+
+    private Enemy Place(int template, Vec3 at, bool still)
+    {
+        var t = template < 0 ? manager!.boss! : manager!.enemyPrefab[template];
+        var go = Scene.Instantiate(t, at, Quaternion.Identity);
+        var e = go.GetComponent<Enemy>()!;
+        e.enemyManager = manager;
+        manager.enemies.Add(e);
+        if (still) Hold(go);
+        return e;
+    }
+
+    /// <summary>Stops every behaviour of a placed fighter but its dressing, before any of them starts.</summary>
+    private static void Hold(GameObject go)
+    {
+        for (int i = 0; i < go.ComponentCount; i++)
+            if (go.GetComponentAt(i) is Behaviour b && b is not Dressing.AccessoryHandler) b.Enabled = false;
+    }
+
+    private static void Face(Transform t, Vec3 point) => t.LookAt(new Vec3(point.X, t.Position.Y, point.Z));
+
+    private IEnumerator Run()
+    {
+        var me = samurai!.Transform;
+        var at = me.Position;
+        switch (moment)
+        {
+            case Showcase.Lineup:
+            {
+                // samurai, swordsman, archer, brute and boss in a row, turned to the camera
+                var cam = Scene.FindWithTag(Tags.MainCamera)!.Transform.Position;
+                int[] kinds = { 0, 1, 2, -1 };
+                var row = at + new Vec3(-1.8f, 0f, -3.2f);
+                me.Position = row;
+                Scene.FindObjectOfType<CameraFollow>()!.Transform.Position = row + new Vec3(1.5f, 0f, 0.5f);
+                Face(me, cam);
+                for (int i = 0; i < kinds.Length; i++)
+                {
+                    var e = Place(kinds[i], row + new Vec3(1.25f * (i + 1), 0f, 0.25f * (i + 1)), still: true);
+                    Face(e.Transform, cam);
+                }
+                break;
+            }
+            case Showcase.Fight:
+            {
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * MathF.Tau / 5f + 0.4f;
+                    Place(i % 3, at + new Vec3(MathF.Sin(a), 0f, MathF.Cos(a)) * (3.5f + 0.6f * (i % 3)), still: false);
+                }
+                break;
+            }
+            case Showcase.Warnings:
+            {
+                var cam = Scene.FindWithTag(Tags.MainCamera)!.Transform.Position;
+                var a = Place(0, at + new Vec3(-2.2f, 0f, 2.5f), still: false);
+                var b = Place(2, at + new Vec3(0.4f, 0f, 3.2f), still: false);
+                var c = Place(1, at + new Vec3(3f, 0f, 2.5f), still: false);
+                yield return null;
+                foreach (var e in new[] { a, b, c })
+                {
+                    e.Enabled = false;
+                    e.CancelAll();
+                    e.StopAllRoutines();
+                    Face(e.Transform, Vec3.Lerp(at, cam, 0.3f));
+                    if (e.glint.Exists()) e.glint.SetActive(true);
+                    if (e.animator.Exists()) e.animator.Play(e.enemyType == EnemyType.Archer ? AnimStates.TelegraphRanged : AnimStates.Telegraph1);
+                }
+                break;
+            }
+            case Showcase.Block:
+            {
+                var e = Place(0, at + new Vec3(0.6f, 0f, 2.4f), still: false);
+                yield return null;
+                Face(me, e.Transform.Position);
+                yield return Wait.Seconds(0.5f);
+                e.AttackTrigger();
+                break;
+            }
+            case Showcase.Combo:
+            {
+                var e = Place(1, at + new Vec3(0.4f, 0f, 3f), still: false);
+                yield return null;
+                e.health = 99;
+                for (int i = 0; i < 4; i++)
+                {
+                    Input.TapKey(Key.Q);
+                    yield return null;
+                }
+                samurai.currentEnemy = e;
+                samurai.AttackButton();
+                break;
+            }
+            case Showcase.Death:
+            {
+                var e = Place(0, at + new Vec3(0.5f, 0f, 2.4f), still: false);
+                yield return Wait.Seconds(0.6f);
+                e.TakeDamage(100);
+                break;
+            }
+        }
+    }
+}

@@ -15,7 +15,7 @@ namespace Inkblade.Desktop.Drawing;
 /// mirrors x, so what the engine calls right shows on the right. The mirror flips the winding of
 /// every triangle, so the 3D pass culls front faces instead of back faces.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly struct BatchKey : IEquatable<BatchKey>
     {
@@ -201,9 +201,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
 
         Rlgl.DisableDepthMask();
+        DrawDecals(scene);
         for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
         Rlgl.DisableBackfaceCulling();
         DrawLines(scene, camPos);
+        DrawTrails(scene, camPos);
         DrawParticles(scene, camT);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -344,55 +346,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
-        }
-    }
-
-    private void DrawParticles(Scene scene, Inkblade.Engine.Transform cam)
-    {
-        var effects = scene.Particles;
-        var right = cam.Right;
-        var up = cam.Up;
-        uint dot = _gpu.Texture(_softDot).Id;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool additive = pass == 1;
-            bool any = false;
-            for (int i = 0; i < effects.Count; i++)
-            {
-                var fx = effects[i];
-                if (fx.Count == 0 || fx.Additive != additive || fx.IsDestroyed || !fx.GameObject.ActiveInHierarchy) continue;
-                if (!any)
-                {
-                    any = true;
-                    Rlgl.DrawRenderBatchActive();
-                    if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
-                }
-                var alive = fx.Alive;
-                Rlgl.SetTexture(dot);
-                Rlgl.Begin(DrawMode.Quads);
-                for (int p = 0; p < alive.Length; p++)
-                {
-                    ref readonly var particle = ref alive[p];
-                    var c = ToRl(fx.ColorAt(particle));
-                    float s = particle.Size * 0.5f;
-                    var r = right * s;
-                    var u = up * s;
-                    var o = particle.Position;
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(o.X - r.X - u.X, o.Y - r.Y - u.Y, o.Z - r.Z - u.Z);
-                    Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(o.X + r.X - u.X, o.Y + r.Y - u.Y, o.Z + r.Z - u.Z);
-                    Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(o.X + r.X + u.X, o.Y + r.Y + u.Y, o.Z + r.Z + u.Z);
-                    Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(o.X - r.X + u.X, o.Y - r.Y + u.Y, o.Z - r.Z + u.Z);
-                }
-                Rlgl.End();
-                Rlgl.SetTexture(0);
-            }
-            if (any)
-            {
-                Rlgl.DrawRenderBatchActive();
-                if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
-            }
         }
     }
 

@@ -7,6 +7,12 @@ public struct Particle
     public float Age;
     public float Life;
     public float Size;
+    /// <summary>This particle's share of the effect's size (1 unless the effect varies sizes).</summary>
+    public float Scale;
+    /// <summary>Turn of its sprite on the screen, in radians.</summary>
+    public float Angle;
+    /// <summary>Which picture of the effect's strip it shows.</summary>
+    public int Cell;
 }
 
 /// <summary>
@@ -48,6 +54,18 @@ public sealed class ParticleEffect : ToggleComponent
     /// <summary>Offset of the emission point from the object.</summary>
     public Vec3 Offset { get; set; }
     public bool Additive { get; set; }
+    /// <summary>The sprite each particle shows; none draws a soft round dot.</summary>
+    public Texture2D? Texture { get; set; }
+    /// <summary>Pictures side by side in <see cref="Texture"/>; each particle shows one of them.</summary>
+    public int TextureCells { get; set; } = 1;
+    /// <summary>Seconds of travel a sprite is drawn stretched over, along its motion (streaks, flying drops); 0 keeps it square.</summary>
+    public float Stretch { get; set; }
+    /// <summary>How much sizes vary: each particle is 1 ± this of the effect's size.</summary>
+    public float SizeJitter { get; set; }
+    /// <summary>Each particle's sprite lies at its own turn (puffs, drops).</summary>
+    public bool RandomRotation { get; set; }
+    /// <summary>Squashes the emission toward the floor: 0 leaves it, 1 sends every particle flat along the ground.</summary>
+    public float Flatten { get; set; }
 
     public int Count => _count;
     public ReadOnlySpan<Particle> Alive => _particles.AsSpan(0, _count);
@@ -62,21 +80,59 @@ public sealed class ParticleEffect : ToggleComponent
         // a look, not a game state: its draws stay off the shared stream
         var rng = Runtime.CosmeticRandom;
         var origin = Transform.Position + Offset;
-        if (_particles.Length < _count + BurstCount) Array.Resize(ref _particles, Math.Max(_count + BurstCount, _particles.Length * 2));
+        MakeRoom(BurstCount);
         for (int i = 0; i < BurstCount; i++)
         {
             var dir = rng.InsideUnitSphere;
             if (Spread <= 1f) dir.Y = MathF.Abs(dir.Y) + (1f - Spread);
+            if (Flatten > 0f) dir.Y *= 1f - MathX.Clamp01(Flatten);
             dir = dir.Normalized();
             if (dir == Vec3.Zero) dir = Vec3.UnitY;
-            _particles[_count++] = new Particle
-            {
-                Position = origin,
-                Velocity = dir * rng.Range(MinSpeed, MaxSpeed),
-                Life = Lifetime * rng.Range(0.7f, 1f),
-                Size = StartSize,
-            };
+            Add(rng, origin, dir * rng.Range(MinSpeed, MaxSpeed));
         }
+    }
+
+    /// <summary>
+    /// Flings <paramref name="count"/> particles from a world point along a direction, each turned
+    /// off it by up to <paramref name="cone"/> (0 a straight jet, 1 about a hemisphere): blood flung
+    /// by a blow, sparks off a blade. Draws only from the cosmetic stream.
+    /// </summary>
+    public void Spray(Vec3 origin, Vec3 direction, float cone, int count, float speedScale = 1f)
+    {
+        if (!IsLive || count <= 0) return;
+        var rng = Runtime.CosmeticRandom;
+        var axis = direction.Normalized();
+        if (axis == Vec3.Zero) axis = Vec3.UnitY;
+        MakeRoom(count);
+        for (int i = 0; i < count; i++)
+        {
+            var dir = (axis + rng.InsideUnitSphere * cone).Normalized();
+            if (dir == Vec3.Zero) dir = axis;
+            Add(rng, origin, dir * (rng.Range(MinSpeed, MaxSpeed) * speedScale));
+        }
+    }
+
+    private void MakeRoom(int n)
+    {
+        if (_particles.Length < _count + n) Array.Resize(ref _particles, Math.Max(_count + n, _particles.Length * 2));
+    }
+
+    private void Add(GameRandom rng, Vec3 origin, Vec3 velocity)
+    {
+        // the variations draw only when the effect asks for them, so a plain burst's draws stay as they were
+        float scale = SizeJitter > 0f ? 1f + rng.Range(-SizeJitter, SizeJitter) : 1f;
+        float angle = RandomRotation ? rng.Range(0f, MathF.Tau) : 0f;
+        int cell = TextureCells > 1 ? rng.Range(0, TextureCells) : 0;
+        _particles[_count++] = new Particle
+        {
+            Position = origin,
+            Velocity = velocity,
+            Life = Lifetime * rng.Range(0.7f, 1f),
+            Size = StartSize * scale,
+            Scale = scale,
+            Angle = angle,
+            Cell = cell,
+        };
     }
 
     /// <summary>Adds one particle at a world point, drawing nothing from the run's random source (ambient motes, ash).</summary>
@@ -84,7 +140,7 @@ public sealed class ParticleEffect : ToggleComponent
     {
         if (!IsLive || life <= 0f) return;
         if (_particles.Length == _count) Array.Resize(ref _particles, Math.Max(8, _particles.Length * 2));
-        _particles[_count++] = new Particle { Position = position, Velocity = velocity, Life = life, Size = StartSize };
+        _particles[_count++] = new Particle { Position = position, Velocity = velocity, Life = life, Size = StartSize, Scale = 1f };
     }
 
     public void Clear() => _count = 0;
@@ -111,7 +167,7 @@ public sealed class ParticleEffect : ToggleComponent
             p.Velocity = p.Velocity * drag + new Vec3(0f, -Gravity * dt, 0f);
             p.Position += p.Velocity * dt;
             if (p.Position.Y < 0.01f) p.Position.Y = 0.01f;
-            p.Size = MathX.Lerp(StartSize, EndSize, p.Age / p.Life);
+            p.Size = MathX.Lerp(StartSize, EndSize, p.Age / p.Life) * p.Scale;
         }
     }
 

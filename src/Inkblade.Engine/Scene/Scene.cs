@@ -37,6 +37,8 @@ public sealed class Scene
     // Registries the engine and the front end walk each frame, sized once for a whole fight.
     public List<Animator> Animators { get; } = new(64);
     public List<ParticleEffect> Particles { get; } = new(64);
+    public List<DecalSet> Decals { get; } = new(4);
+    public List<TrailRenderer> Trails { get; } = new(4);
     public List<AudioSource> AudioSources { get; } = new(64);
     public List<MeshRenderer> MeshRenderers { get; } = new(512);
     public List<RiggedMeshRenderer> RiggedRenderers { get; } = new(64);
@@ -420,6 +422,16 @@ public sealed class Scene
         {
             var p = Particles[i];
             if (!p.IsDestroyed && p.GameObject.ActiveInHierarchy) p.Simulate(dt);
+        }
+        for (int i = 0; i < Decals.Count; i++)
+        {
+            var d = Decals[i];
+            if (!d.IsDestroyed && d.GameObject.ActiveInHierarchy) d.Simulate(dt);
+        }
+        for (int i = 0; i < Trails.Count; i++)
+        {
+            var t = Trails[i];
+            if (!t.IsDestroyed && t.GameObject.ActiveInHierarchy) t.Simulate(dt);
         }
     }
 }

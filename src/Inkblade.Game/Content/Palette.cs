@@ -111,7 +111,8 @@ public sealed class Palette
     public Material BowWood { get; } = new("bow wood", new Color(0.45f, 0.28f, 0.14f));
     public Material BossBow { get; } = new("boss bow", new Color(0.12f, 0.1f, 0.1f)) { Emission = new Color(0.25f, 0.18f, 0.04f) };
 
-    public Material Blood { get; } = new("blood", new Color(0.5f, 0.02f, 0.02f, 0.9f), Textures.BloodSplat) { Transparent = true };
+    /// <summary>Blood on the floor: splats, spatter and pools, each mark giving its own shade of red.</summary>
+    public Material Blood { get; } = new("blood", Color.White, EffectTextures.BloodMarks) { Unlit = true, Transparent = true };
 
     /// <summary>The warning of a blow the samurai blocks by facing it.</summary>
     public Material BlockGlint { get; } = WarningMaterial("block glint", BlueGlintColor, Textures.GlintFlare);
@@ -120,8 +121,10 @@ public sealed class Palette
     public Material GoldGlint { get; } = WarningMaterial("gold glint", GoldColor, Textures.GlintStar);
     public Material VulnerableCue { get; } = GlintMaterial("vulnerable cue", new Color(1f, 0.85f, 0.2f));
 
-    public Material SwordTrail { get; } = new("sword trail", new Color(1f, 1f, 1f, 0.45f)) { Unlit = true, Transparent = true, Emission = new Color(0.7f, 0.8f, 1f) };
-    public Material DashStreak { get; } = new("dash streak", new Color(1f, 1f, 1f, 0.35f)) { Unlit = true, Transparent = true };
+    /// <summary>The blade's sweep: a wash of ink behind the point.</summary>
+    public Material SwordTrail { get; } = new("sword trail", new Color(0.08f, 0.07f, 0.08f, 0.62f), EffectTextures.BladeSweep) { Unlit = true, Transparent = true };
+    /// <summary>The lunge's brush stroke along its path.</summary>
+    public Material DashStreak { get; } = new("dash streak", new Color(0.07f, 0.06f, 0.07f, 0.78f), Textures.InkStroke) { Unlit = true, Transparent = true };
     public Material TargetMarker { get; } = new("target marker", new Color(0.95f, 0.2f, 0.15f, 0.85f)) { Unlit = true, Transparent = true, Emission = new Color(0.8f, 0.1f, 0.05f) };
 
     /// <summary>The arena's pale boards.</summary>

@@ -5,7 +5,6 @@ public sealed partial class Enemy
 {
     private static readonly string[] DamagedStates = { AnimStates.Damaged1, AnimStates.Damaged2, AnimStates.Damaged3 };
     private static readonly string[] DieStates = { AnimStates.Die1, AnimStates.Die2, AnimStates.Die3 };
-    private const float BloodLifetime = 20f;
     private const float CorpseLifetime = 5f;
 
     private bool _died;
@@ -19,18 +18,7 @@ public sealed partial class Enemy
         if (mesh.Exists() && damaged is not null) mesh.Material = damaged;
         Schedule(NormalizeOp, 0.08f);
 
-        if (blood.Length > 0)
-        {
-            // which splat and how it lies are looks only: drawn from the cosmetic stream
-            var splat = blood[CosmeticRandom.Range(0, blood.Length)];
-            if (splat is not null)
-            {
-                var q = Transform.Rotation;
-                var rot = MathX.FromEulerDegrees(q.X, CosmeticRandom.Range(0, 360), q.Z);
-                var copy = Scene.Instantiate(splat, Transform.Position + 0.01f * Vec3.UnitY, rot);
-                Destroy(copy, BloodLifetime);
-            }
-        }
+        Bleed(damage);
 
         wasDamaged = true;
         if (health <= 0 || swordShowerAnimationShield)
@@ -84,6 +72,7 @@ public sealed partial class Enemy
         if (bow.Exists()) Destroy(bow);
         ChangeAnimationState(DieStates[Random.Range(0, 3)], 0.1f);
         Destroy(GameObject, CorpseLifetime);
+        if (blood.Exists()) blood.Pool(Transform.Position, CorpseLifetime);
         OnDeath();
 
         if (isBoss)

@@ -31,7 +31,8 @@ public sealed partial class Enemy : Behaviour
     public bool canAttack = true;
     public bool isVulnerable;
     public SamuraiController? playerController;
-    public Template[] blood = Array.Empty<Template>();
+    /// <summary>The fight's blood, shared by every enemy: the spray and splats of each hit, the pool under the fallen.</summary>
+    public Effects.BloodEffects? blood;
     public GameObject? sword;
     public GameObject? glint;
     public GameObject? vulnerabilityCue;

@@ -16,6 +16,8 @@ public sealed class SoundEffects : Behaviour, IAnimationEventReceiver
     public AudioClip? damage;
     public AudioClip? effort;
     public ParticleEffect? blockParticles;
+    /// <summary>The flare at the blade where the blow met it, played with the sparks.</summary>
+    public ParticleEffect? blockFlare;
     public Template? bloodyFootstep;
 #pragma warning disable CS0169, IDE0051 // a field of the receiver that no operation uses
     private int i;
@@ -73,6 +75,7 @@ public sealed class SoundEffects : Behaviour, IAnimationEventReceiver
     public void PlayBlockParticles()
     {
         if (blockParticles.Exists()) blockParticles.Play();
+        if (blockFlare.Exists()) blockFlare.Play();
     }
 
     public void UnsheathSound()

@@ -1,16 +1,16 @@
 namespace Inkblade.Game.Scenes;
 
 using Inkblade.Game.Content;
+using Inkblade.Game.Effects;
 using Inkblade.Game.Enemies;
 using Inkblade.Game.Player;
 
-/// <summary>The enemy templates of the fight and the short-lived objects they copy.</summary>
+/// <summary>The enemy templates of the fight and the short-lived objects they copy; every enemy bleeds through the fight's one <see cref="BloodEffects"/>.</summary>
 internal static class EnemyTemplates
 {
     /// <summary>The wave manager's regular templates, one per row of <see cref="EnemyKinds.Regulars"/>, all in one palette.</summary>
-    public static Template[] Regulars(Palette palette)
+    public static Template[] Regulars(Palette palette, BloodEffects? blood = null)
     {
-        var blood = BloodSplats(palette);
         var kinds = EnemyKinds.Regulars;
         var templates = new Template[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
@@ -22,19 +22,11 @@ internal static class EnemyTemplates
     }
 
     /// <summary>The boss; its spoken lines show on the subtitle.</summary>
-    public static Template Boss(Palette palette, UiText? subtitle = null)
+    public static Template Boss(Palette palette, UiText? subtitle = null, BloodEffects? blood = null)
     {
-        var blood = BloodSplats(palette);
         var kit = new BossTemplate(palette, subtitle);
         return new("Boss", s => Build(s, EnemyKinds.Boss, palette, blood, kit));
     }
-
-    public static Template[] BloodSplats(Palette palette) => new[]
-    {
-        new Template("Blood Splat 1", s => BloodSplat(s, palette, 0.9f, 20f)),
-        new Template("Blood Splat 2", s => BloodSplat(s, palette, 1.2f, 140f)),
-        new Template("Blood Splat 3", s => BloodSplat(s, palette, 0.7f, 260f)),
-    };
 
     /// <summary>A thrown kunai: the archers' and the samurai's are the same blade under different names.</summary>
     public static Template KunaiTemplate(Material steel, string name = "Enemy Kunai") => new(name, s =>
@@ -65,7 +57,7 @@ internal static class EnemyTemplates
 
     public static Material GlintMaterial(Palette palette, GlintKind kind) => kind == GlintKind.Dodge ? palette.DodgeGlint : palette.BlockGlint;
 
-    private static GameObject Build(Scene scene, EnemyKind row, Palette palette, Template[] blood, BossTemplate? boss = null)
+    private static GameObject Build(Scene scene, EnemyKind row, Palette palette, BloodEffects? blood, BossTemplate? boss = null)
     {
         var kind = row.Figure;
         var root = scene.CreateObject(kind.ToString());
@@ -188,31 +180,5 @@ internal static class EnemyTemplates
         glint.AddComponent<Dressing.Glint>();
         glint.SetActive(false);
         return glint;
-    }
-
-    private static GameObject BloodSplat(Scene scene, Palette palette, float size, float turn)
-    {
-        var go = scene.CreateObject("Blood Splat");
-        var fx = go.AddComponent<ParticleEffect>();
-        fx.BurstCount = 14;
-        fx.MinSpeed = 1f;
-        fx.MaxSpeed = 3f;
-        fx.Gravity = 9f;
-        fx.Drag = 1f;
-        fx.Lifetime = 0.7f;
-        fx.StartSize = 0.09f;
-        fx.EndSize = 0.04f;
-        fx.StartColor = new Color(0.6f, 0.02f, 0.02f, 1f);
-        fx.EndColor = new Color(0.35f, 0f, 0f, 0.6f);
-        fx.Offset = new Vec3(0f, 1.1f, 0f);
-        go.AddComponent<BurstOnStart>();
-        var decal = scene.CreateObject("Splat", go.Transform);
-        var r = decal.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Quad;
-        r.Material = palette.Blood;
-        decal.Transform.LocalPosition = new Vec3(0f, 0.015f, 0f);
-        decal.Transform.LocalRotation = MathX.FromEulerDegrees(0f, turn, 0f);
-        decal.Transform.LocalScale = new Vec3(size, 1f, size);
-        return go;
     }
 }

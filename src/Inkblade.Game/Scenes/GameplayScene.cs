@@ -69,13 +69,7 @@ public static class GameplayScene
         follow.figure = figure.Renderer;
         follow.bone = Skeleton.Weapon;
 
-        var trail = scene.CreateObject("Sword Trail", katana.Transform);
-        var trailRenderer = trail.AddComponent<MeshRenderer>();
-        trailRenderer.Mesh = Meshes.Box;
-        trailRenderer.Material = palette.SwordTrail;
-        trail.Transform.LocalPosition = new Vec3(0f, 0.55f, 0f);
-        trail.Transform.LocalScale = new Vec3(0.02f, 0.95f, 0.16f);
-        trail.SetActive(false);
+        var fx = FightEffects.Build(scene, palette, samuraiObj, katana);
 
         var soundObj = scene.CreateObject("Sound Effects", samuraiObj.Transform);
         soundObj.Transform.LocalPosition = new Vec3(0f, 1f, 0f);
@@ -84,22 +78,8 @@ public static class GameplayScene
         soundEffects.src = sfxSource;
         Scenery.WireSoundEffects(scene, soundEffects, samuraiObj, figure.Renderer, sounds);
         figure.Animator.Receiver = soundEffects;
-
-        var dustObj = scene.CreateObject("Dust", samuraiObj.Transform);
-        var dust = dustObj.AddComponent<ParticleEffect>();
-        dust.BurstCount = 18;
-        dust.MinSpeed = 0.4f;
-        dust.MaxSpeed = 1.6f;
-        dust.Spread = 0.3f;
-        dust.Offset = new Vec3(0f, 0.05f, 0f);
-
-        var dashObj = scene.CreateObject("Dash Streak", samuraiObj.Transform);
-        var dashRenderer = dashObj.AddComponent<MeshRenderer>();
-        dashRenderer.Mesh = Meshes.Box;
-        dashRenderer.Material = palette.DashStreak;
-        dashObj.Transform.LocalPosition = new Vec3(0f, 1f, -1.2f);
-        dashObj.Transform.LocalScale = new Vec3(0.5f, 1.2f, 2.4f);
-        dashObj.SetActive(false);
+        soundEffects.blockParticles = fx.Sparks;
+        soundEffects.blockFlare = fx.SparkFlare;
 
         var ropeDart = scene.CreateObject("Rope Dart", samuraiObj.Transform);
         ropeDart.AddComponent<LineRenderer>().Color = new Color(0.85f, 0.78f, 0.6f);
@@ -159,8 +139,8 @@ public static class GameplayScene
         var manager = managerObj.AddComponent<EnemyManager>();
         manager.player = samuraiObj;
         manager.challenges = challenges;
-        manager.enemyPrefab = EnemyTemplates.Regulars(palette);
-        manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform));
+        manager.enemyPrefab = EnemyTemplates.Regulars(palette, fx.Blood);
+        manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform), fx.Blood);
         manager.boss_intro = bossIntro;
 
         var tutorial = TutorialScreen.Build(scene, hud, manager, cam);
@@ -227,7 +207,7 @@ public static class GameplayScene
         samurai.coinSound = sounds.Coin;
         samurai.challenges = challenges;
         samurai.slash = slash;
-        samurai.dust = dust;
+        samurai.dust = fx.Dust;
         samurai.focusSlider = hud.Focus;
         samurai.healthSlider = hud.Health;
         samurai.mesh = figure.Renderer;
@@ -248,8 +228,8 @@ public static class GameplayScene
         samurai.swordButton = hud.Sword;
         samurai.dodgeButton = hud.Dodge;
         samurai.animator = figure.Animator;
-        samurai.swordTrail = trail;
-        samurai.dash = dashObj;
+        samurai.swordTrail = fx.SwordTrail;
+        samurai.dash = fx.DashStreak;
         samurai.bloodOverlay = hud.BloodOverlay;
         samurai.kunai = EnemyTemplates.KunaiTemplate(steel, "Kunai");
         samurai.vignette = hud.Vignette;

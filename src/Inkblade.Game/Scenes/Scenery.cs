@@ -30,23 +30,6 @@ public static class Scenery
         fx.leftFoot = FootMarker(scene, samurai, figure, Skeleton.FootL, "Left Foot");
         fx.rightFoot = FootMarker(scene, samurai, figure, Skeleton.FootR, "Right Foot");
         fx.bloodyFootstep = BloodyFootprint();
-
-        var sparks = scene.CreateObject("Block Sparks", samurai.Transform);
-        sparks.Transform.LocalPosition = new Vec3(0f, 1.25f, 0.55f);
-        var p = sparks.AddComponent<ParticleEffect>();
-        p.BurstCount = 22;
-        p.MinSpeed = 2.5f;
-        p.MaxSpeed = 6f;
-        p.Lifetime = 0.35f;
-        p.StartSize = 0.09f;
-        p.EndSize = 0.02f;
-        p.Drag = 4f;
-        p.Gravity = -6f;
-        p.Spread = 1.5f;
-        p.Additive = true;
-        p.StartColor = new Color(1f, 0.85f, 0.45f, 1f);
-        p.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
-        fx.blockParticles = p;
     }
 
     /// <summary>A marker on a foot bone, moved there only when a footstep asks where the foot is.</summary>

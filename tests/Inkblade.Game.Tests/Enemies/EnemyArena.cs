@@ -2,6 +2,7 @@ namespace Inkblade.Game.Tests.Enemies;
 
 using System.Numerics;
 using Inkblade.Engine;
+using Inkblade.Game.Effects;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
 using Inkblade.Game.Player;
@@ -43,14 +44,14 @@ internal sealed class EnemyArena
     public readonly Material Damaged = new("damaged", Color.White);
     public readonly Material Dead = new("dead", Color.White);
     public readonly Material RedGlint = new("red glint", Color.White);
-    public readonly Template Blood;
+    /// <summary>The arena's blood, which every enemy spawned here sheds: its floor marks and pools only.</summary>
+    public BloodEffects Blood = null!;
     public readonly Template KunaiTemplate;
 
     /// <param name="runManager">whether the wave manager runs (spawning waves and triggering attacks)</param>
     /// <param name="configure">adjusts the manager before its start</param>
     public EnemyArena(int seed = 1, bool runManager = false, Action<EnemyArena, EnemyManager>? configure = null)
     {
-        Blood = new Template("Blood", s => s.CreateObject("Blood"));
         KunaiTemplate = new Template("Kunai", s =>
         {
             var go = s.CreateObject("Enemy Kunai");
@@ -96,6 +97,11 @@ internal sealed class EnemyArena
 
         BossIntro = scene.CreateObject("Boss Intro");
         BossIntro.SetActive(false);
+
+        var blood = scene.CreateObject("Blood");
+        Blood = blood.AddComponent<BloodEffects>();
+        Blood.marks = scene.CreateObject("Blood Marks", blood.Transform).AddComponent<DecalSet>();
+        Blood.pools = scene.CreateObject("Blood Pools", blood.Transform).AddComponent<DecalSet>();
 
         var managerGo = scene.CreateObject("Enemy Manager");
         if (!runManager) managerGo.SetActive(false);
@@ -147,7 +153,7 @@ internal sealed class EnemyArena
         e.damaged = Damaged;
         e.dead = Dead;
         e.animator = anim;
-        e.blood = new[] { Blood };
+        e.blood = Blood;
         e.glint = glint;
         e.vulnerabilityCue = cue;
         e.redGlintMaterial = RedGlint;

@@ -23,15 +23,21 @@ public class EnemyHealthTests
         Assert.Contains(e.animator!.CurrentState, new[] { "Damaged1", "Damaged2", "Damaged3" });
         Assert.False(e.glint.ActiveSelf);
 
-        var splat = arena.Find("Blood")!;
-        Assert.Equal(0.01f, splat.Transform.Position.Y, 4);
-        Assert.True(Vec3.Dot(splat.Transform.Up, Vec3.UnitY) > 0.999f, "the splat lies flat");
+        // the blood lands on the floor beyond the enemy, the way the blow came from the samurai
+        var marks = arena.Blood.marks!;
+        Assert.InRange(marks.Count, 2, 10);
+        var blow = Vec3.Normalize(e.Transform.Position - arena.PlayerPosition);
+        foreach (var mark in marks.Live.ToArray())
+        {
+            Assert.InRange(mark.Position.Y, 0.005f, 0.02f);
+            Assert.True(Vec3.Dot(mark.Position - e.Transform.Position, blow) > 0f, "thrown along the blow");
+        }
 
         arena.Run(0.1);
         Assert.Same(arena.Normal, e.mesh.Material);
         Assert.True(e.Exists());
         arena.Run(20);
-        Assert.Equal(0, arena.Count("Blood"));
+        Assert.Equal(0, marks.Count);
         arena.AssertNoExceptions();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
+using Inkblade.Game.Effects;
 using Inkblade.Game.Content;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
@@ -35,7 +36,7 @@ public class EnemyTemplateTests
         Assert.NotNull(enemy.damaged);
         Assert.NotNull(enemy.dead);
         Assert.NotNull(enemy.black);
-        Assert.NotEmpty(enemy.blood);
+        Assert.Same(go.Scene.FindObjectOfType<BloodEffects>(), enemy.blood);
         Assert.Same(enemy.src, go.Transform.GetChild(0).GameObject.GetComponent<AudioSource>());
         Assert.NotNull(enemy.glint!.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>());
         Assert.False(enemy.glint.ActiveSelf);
@@ -95,13 +96,17 @@ public class EnemyTemplateTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_blood_splat_lands_and_bursts(int index)
+    public void A_hit_sprays_blood_and_marks_the_floor_from_the_fights_one_pool(int index)
     {
         var (host, go) = Build(index);
-        var splat = host.Scene.Instantiate(go.GetComponent<Enemy>()!.blood[0], new Vec3(1f, 0f, 1f), Quaternion.Identity);
+        var blood = host.Scene.FindObjectOfType<BloodEffects>()!;
+        host.RunFrames(2);
+        int objects = host.Scene.Objects.Count;
+        go.GetComponent<Enemy>()!.TakeDamage(1);
         host.RunFrames(1);
-        Assert.True(splat.GetComponent<ParticleEffect>()!.IsPlaying);
-        Assert.NotNull(splat.GetComponentInChildren<MeshRenderer>());
+        Assert.True(blood.spray!.IsPlaying);
+        Assert.True(blood.marks!.Count >= 2);
+        Assert.Equal(objects, host.Scene.Objects.Count);
     }
 
     [Fact]

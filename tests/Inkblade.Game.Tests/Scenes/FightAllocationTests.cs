@@ -15,8 +15,9 @@ public sealed class AllocationCounting
 
 /// <summary>
 /// The autoplayed fight allocates nothing in a frame that spawns nothing. A spawn frame is one in
-/// which the scene copied a template (<see cref="Scene.Instantiations"/> grew): blood, kunai, arrows
-/// and new enemies are new objects, and making them is allowed to allocate.
+/// which the scene copied a template (<see cref="Scene.Instantiations"/> grew): kunai, arrows, prints
+/// and new enemies are new objects, and making them is allowed to allocate; so is a frame that writes
+/// the save (a mastered challenge). Blood is pooled: a blow is not a spawn.
 /// </summary>
 [Collection(AllocationCounting.Name)]
 public class FightAllocationTests
@@ -47,17 +48,21 @@ public class FightAllocationTests
         for (int frame = 0; frame < 1000; frame++)
         {
             long copies = host.Scene.Instantiations;
+            int saves = host.Runtime.Store.FlushCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (host.Scene.Instantiations != copies) { spawnFrames++; continue; }
+            if (host.Runtime.Store.FlushCount != saves) continue; // a mastered challenge writes the save
             if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
         }
 
         Assert.Empty(allocating);
-        // the window was a fight: the autoplayer pressed, enemies were there and things were spawned
+        // the window was a fight: the autoplayer pressed and its blows landed, shedding blood from the
+        // fight's pool (no copy); kunai, arrows and new enemies are spawned where the window holds them
         Assert.True(auto.SwordPresses + auto.DodgePresses + auto.KunaiPresses - presses >= 5, "the autoplayer played");
-        Assert.True(spawnFrames > 0, "something was spawned");
+        var blood = host.Scene.FindObjectOfType<Inkblade.Game.Effects.BloodEffects>()!;
+        Assert.True(blood.marks!.Count > 0, $"blows landed ({spawnFrames} spawn frames)");
         Assert.True(samurai.health > 0);
         Assert.Equal(0, host.Runtime.ExceptionCount);
     }

@@ -176,11 +176,12 @@ public class GameplayFightFaultTests
         Assert.NotNull(enemy);
         // the same blow in the quiet fight, on an enemy that sheds no blood
         var quietEnemy = quiet.Scene.FindObjectOfType<EnemyManager>()!.enemies.Find(e => e.Exists())!;
-        quietEnemy.blood = System.Array.Empty<Template>();
+        quietEnemy.blood = null;
         quietEnemy.TakeDamage(0);
-        int splats = shaken.Scene.Objects.Count;
-        enemy!.TakeDamage(0);
-        Assert.True(shaken.Scene.Objects.Count > splats, "a splat of blood is made");
+        var marks = enemy!.blood!.marks!;
+        int splats = marks.Count;
+        enemy.TakeDamage(0);
+        Assert.True(marks.Count > splats, "blood is shed");
 
         for (int i = 0; i < 8; i++) Assert.Equal(quiet.Runtime.Random.Range(0, 1_000_000), shaken.Runtime.Random.Range(0, 1_000_000));
     }

@@ -81,12 +81,12 @@ public class SharedMaterialTests
         b.TakeDamage(1);
         Assert.Same(a.damaged, a.mesh!.Material);
         Assert.Same(a.mesh.Material, b.mesh!.Material);
-        var splats = host.Scene.Particles
-            .Where(p => p.GameObject.Name == "Blood Splat")
-            .Select(p => p.GameObject.GetComponentInChildren<MeshRenderer>()!.Material)
-            .ToList();
-        Assert.Equal(2, splats.Count);
-        Assert.Same(splats[0], splats[1]);
+        // both bleed into the fight's one pool of floor marks, drawn in one shared material, and no object is made
+        Assert.Same(a.blood, b.blood);
+        var marks = a.blood!.marks!;
+        Assert.True(marks.Count >= 4, $"both blows left marks ({marks.Count})");
+        Assert.Same(marks.Material, a.blood.pools!.Material);
+        Assert.Single(host.Scene.Decals, d => ReferenceEquals(d, marks));
         host.RunSeconds(0.2f);
         Assert.Same(a.normal, a.mesh.Material);
     }

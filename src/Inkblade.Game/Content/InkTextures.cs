@@ -10,9 +10,9 @@ public static class InkTextures
     /// A frame of dry-brush ink round a clear centre: heavy strokes along each edge whose bristle
     /// streaks run with the edge and break into gaps toward the middle. White, so each look tints it.
     /// </summary>
-    public static Texture2D InkFrame => _frame ??= Make("ink frame", 320, 180, (x, y) =>
+    public static Texture2D InkFrame => _frame ??= Make("ink frame", 480, 270, (x, y) =>
     {
-        float u = x / 319f * 2f - 1f, v = y / 179f * 2f - 1f;
+        float u = x / 479f * 2f - 1f, v = y / 269f * 2f - 1f;
         // distance inwards from the nearest edge, the sides given a little less reach than top and bottom
         float dx = 1f - MathF.Abs(u), dy = 1f - MathF.Abs(v);
         float horizontal = dy * 1.05f, vertical = dx * 1.35f;
@@ -20,18 +20,20 @@ public static class InkTextures
         float inward = side ? vertical : horizontal;
         float along = side ? v : u;
         float seed = side ? (u < 0 ? 11f : 23f) : (v < 0 ? 37f : 51f);
-        // the stroke's reach swells and narrows along the edge, torn by coarse noise
-        float reach = 0.22f + 0.09f * Noise.Fbm(along * 2.2f + seed, seed, 3) + 0.05f * MathF.Sin(along * 3.1f + seed);
-        // bristles: streaks stretched along the edge
-        float bristle = Noise.Fbm(along * 4f + seed, inward * 38f + seed * 2f, 3);
-        float t = inward / reach; // 0 at the screen's edge, 1 where the stroke ends
-        float body = MathX.Clamp01((1f - t) * 3.2f);
-        float dry = MathX.Clamp01((t - 0.35f) * 1.8f);
-        float gaps = MathX.Clamp01((bristle - dry * 0.55f) * 7f + 0.45f * (1f - dry));
-        // the corners carry the two strokes' overlap as a darker pool
-        float corner = MathX.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy) * 2.4f);
-        float a = MathX.Clamp01(body * gaps + corner * 0.6f);
-        return new Color(1f, 1f, 1f, a * (0.82f + 0.18f * Noise.Hash(x, y)));
+        // each edge is one stroke: its reach swells and narrows along the edge and its rim is torn
+        float reach = 0.1f + 0.12f * Noise.Fbm(along * 1.4f + seed, seed, 3) + 0.03f * MathF.Sin(along * 2.6f + seed);
+        reach *= 1f + 0.25f * (Noise.Fbm(along * 7f + seed, seed * 0.5f, 2) - 0.5f);
+        float t = inward / reach; // 0 at the screen's edge, 1 where the loaded part of the stroke ends
+        if (t >= 1.9f) return new Color(1f, 1f, 1f, 0f);
+        // bristle streaks that run with the edge; past the loaded part they thin into dry hair marks
+        float bristle = Noise.Fbm(along * 2.4f + seed, inward * 70f + seed * 2f, 3);
+        float dry = MathX.Clamp01((t - 0.55f) * 1.3f);
+        float gaps = MathX.Clamp01((bristle - 0.25f - dry * 0.4f) * 7f + 0.7f * (1f - dry));
+        float body = MathX.Clamp01((1f - t) * 3f);
+        // the corners pool where two strokes overlap
+        float corner = MathX.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy) * 3.2f);
+        float a = MathX.Clamp01(MathF.Max(body * (0.7f + 0.3f * gaps), gaps * MathX.Clamp01((1.9f - t) * 1.2f) * 0.85f) + corner * 0.5f);
+        return new Color(1f, 1f, 1f, a);
     });
 
     /// <summary>One diagonal brush slash: a loaded start, a thin sharp end and a few flung drops. White.</summary>

@@ -97,7 +97,8 @@ public sealed partial class EnemyManager
     {
         if (tutorialRounds > TutorialLastRound - 1) isTutorial = false;
         if (slash.Exists()) slash.Call(curr.Transform, TutorialPromptSeconds, TutorialSlowScale, true, true);
-        if (!tutorialText.Exists()) return;
+        // the boss's moves mix both warnings, so its rounds leave the last hint as it was
+        if (!tutorialText.Exists() || curr.enemyType == EnemyType.Boss) return;
         // the hint says what the attacker's kind of warning asks: face it, or dodge it
         tutorialText.Text = EnemyKinds.Of(curr.enemyType).Glint == GlintKind.Block ? BlockHint : DodgeHint;
     }

@@ -182,14 +182,14 @@ internal sealed unsafe class BareScenery
         {
             _sinceRing = 0f;
             _ringScale[_rings] = 0.4f;
-            _ringAlpha[_rings] = 0.42f;
+            _ringAlpha[_rings] = 0.5f;
             _rings++;
         }
         Rlgl.DisableDepthMask();
         for (int i = _rings - 1; i >= 0; i--)
         {
             _ringScale[i] += 3.2f * dt;
-            _ringAlpha[i] -= 0.3f * dt;
+            _ringAlpha[i] -= 0.38f * dt;
             if (_ringAlpha[i] <= 0f)
             {
                 _rings--;
@@ -197,7 +197,7 @@ internal sealed unsafe class BareScenery
                 _ringAlpha[i] = _ringAlpha[_rings];
                 continue;
             }
-            material.Maps[0].Color = new Raylib_cs.Color((byte)242, (byte)235, (byte)217, (byte)(_ringAlpha[i] * 255f));
+            material.Maps[0].Color = new Raylib_cs.Color((byte)26, (byte)20, (byte)31, (byte)(_ringAlpha[i] * 255f));
             var m = Matrix4x4.CreateScale(_ringScale[i]) * _flat * Matrix4x4.CreateTranslation(_ringAt);
             Raylib.DrawMesh(_ring, material, Matrix4x4.Transpose(m));
         }

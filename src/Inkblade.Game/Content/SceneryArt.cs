@@ -32,7 +32,7 @@ public static class SceneryArt
     private static Mesh MakeRing()
     {
         const int seg = 48;
-        const float ro = 0.5f, ri = 0.44f;
+        const float ro = 0.5f, ri = 0.4f;
         var b = new MeshBuilder();
         var n = Vec3.UnitZ;
         for (int s = 0; s < seg; s++)

@@ -102,13 +102,13 @@ public static class Scenery
         Clouds(scene);
 
         var flock = scene.CreateObject("Birds");
-        flock.Transform.Position = new Vec3(7f, 13f, 45f);
+        flock.Transform.Position = new Vec3(12f, 10f, 40f);
         flock.Transform.LocalScale = new Vec3(0.3f);
         var src = flock.AddComponent<AudioSource>();
         src.Clip = sounds.Flock;
         src.Volume = 0.6f;
         var birds = flock.AddComponent<Birds>();
-        birds.birdPrefab = BirdTemplate(1.4f);
+        birds.birdPrefab = BirdTemplate(2.4f);
 
         MusicRipples(scene, music);
     }
@@ -117,7 +117,7 @@ public static class Scenery
     /// Gained loudness (mean absolute sample × 50) above which a ring spawns: the drums and strong
     /// plucks of the music at its scene volume, not its quiet bars.
     /// </summary>
-    public const float MusicBeatLoudness = 2.2f;
+    public const float MusicBeatLoudness = 1.2f;
 
     /// <summary>Rings on the ground around the arena's centre that spread on the music's strong beats.</summary>
     public static Ripples MusicRipples(Scene scene, AudioSource music)
@@ -131,7 +131,7 @@ public static class Scenery
         rp.spawnCooldown = 0.35f;
         rp.initialScale = 0.4f;
         rp.expansionRate = 3.2f;
-        rp.fadeSpeed = 0.3f;
+        rp.fadeSpeed = 0.38f;
         return rp;
     }
 
@@ -184,7 +184,7 @@ public static class Scenery
         var go = scene.CreateObject("Ripple");
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = SceneryArt.RingXY;
-        r.Material = new Material("ripple", new Color(0.95f, 0.92f, 0.85f, 0.42f)) { Unlit = true, Transparent = true };
+        r.Material = new Material("ripple", new Color(0.1f, 0.08f, 0.12f, 0.5f)) { Unlit = true, Transparent = true };
         return go;
     });
 
@@ -199,7 +199,7 @@ public static class Scenery
             float a = i / 9f * MathF.Tau + 0.4f * Noise.Hash(i, 5);
             float r = 60f + 12f * Noise.Hash(i, 9);
             var c = scene.CreateObject("Cloud", ring.Transform);
-            c.Transform.LocalPosition = new Vec3(MathF.Cos(a) * r, 26f + 8f * Noise.Hash(i, 11), MathF.Sin(a) * r);
+            c.Transform.LocalPosition = new Vec3(MathF.Cos(a) * r, 17f + 7f * Noise.Hash(i, 11), MathF.Sin(a) * r);
             c.Transform.LocalScale = new Vec3(22f + 10f * Noise.Hash(i, 13), 7f + 3f * Noise.Hash(i, 15), 1f);
             var cr = c.AddComponent<MeshRenderer>();
             cr.Mesh = Meshes.Billboard;

@@ -10,7 +10,10 @@ public sealed class Bird : Behaviour
     public Mesh[] birdSprites = Array.Empty<Mesh>();
     private MeshRenderer? imageComponent;
     private int currentSpriteIndex;
-    private Action? _changeSprite;
+    private readonly Action _changeSprite;
+
+    // the flap's delegate is made with the bird, in the frame that spawns it
+    public Bird() => _changeSprite = ChangeSprite;
 
     /// <summary>Seconds between two frames, drawn once per bird.</summary>
     public float FlapInterval { get; private set; }
@@ -21,7 +24,7 @@ public sealed class Bird : Behaviour
     {
         imageComponent = GetComponent<MeshRenderer>();
         FlapInterval = CosmeticRandom.Range(0.4f, 0.75f);
-        Repeat(_changeSprite ??= ChangeSprite, 0f, FlapInterval);
+        Repeat(_changeSprite, 0f, FlapInterval);
     }
 
     public void ChangeSprite()

@@ -2,7 +2,8 @@ namespace Inkblade.Game.Scenes;
 
 /// <summary>
 /// Plays a music track on its object's audio source, looping, as soon as the track has been
-/// synthesized (at once when it already has), then rests.
+/// synthesized (at once when it already has). The frame it starts allocates nothing, so a fight
+/// that is already running when the track arrives stays allocation-free.
 /// </summary>
 public sealed class MusicPlayer : Behaviour
 {
@@ -26,6 +27,5 @@ public sealed class MusicPlayer : Behaviour
         _src.Loop = true;
         _src.Play();
         Started = true;
-        Enabled = false;
     }
 }

@@ -428,3 +428,35 @@ public class SceneryFrameTests
         Assert.True(full.Bytes == bare.Bytes, $"with the scenery {full.Bytes} bytes, without it {bare.Bytes}");
     }
 }
+
+public class MusicPlayerTests
+{
+    [Fact]
+    public void A_track_that_arrives_mid_scene_starts_looping_at_once_and_that_frame_allocates_nothing()
+    {
+        var pending = new TaskCompletionSource<AudioClip>();
+        var host = new HeadlessHost(seed: 1);
+        AudioSource? src = null;
+        MusicPlayer? player = null;
+        host.Runtime.Scenes.Register("Hall", scene =>
+        {
+            var go = scene.CreateObject("Music");
+            src = go.AddComponent<AudioSource>();
+            player = go.AddComponent<MusicPlayer>();
+            player.track = pending.Task;
+        });
+        host.Load("Hall");
+        host.RunFrames(30);
+        Assert.False(src!.IsPlaying);
+
+        pending.SetResult(new AudioClip("tune", new float[AudioMixer.SampleRate / 10]));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(player!.Started);
+        Assert.True(src.IsPlaying && src.Loop);
+        Assert.Equal(0, allocated);
+        host.RunSeconds(0.5); // longer than the clip: it loops
+        Assert.True(src.IsPlaying);
+    }
+}

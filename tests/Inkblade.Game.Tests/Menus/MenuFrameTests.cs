@@ -20,12 +20,27 @@ public class MenuFrameTests
         Sounds.FightTrack.Wait();
     }
 
+    /// <summary>
+    /// Bytes allocated over the frames that copy no template (a spawn, such as a bird of the title
+    /// screen's flock leaving, may allocate; every other frame must not).
+    /// </summary>
     private static long AllocatedOver(HeadlessHost host, int frames)
     {
         host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < frames; f++) host.Step();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long total = 0;
+        int measured = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            long spawns = host.Scene.Instantiations;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (host.Scene.Instantiations != spawns) continue;
+            total += bytes;
+            measured++;
+        }
+        Assert.True(measured > frames * 9 / 10, $"only {measured} of {frames} frames spawned nothing");
+        return total;
     }
 
     [Theory]

@@ -32,6 +32,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private sealed class Batch
     {
         public BatchKey Key;
+        /// <summary>Drawn again as an ink outline this frame (figures and inked props).</summary>
+        public bool Ink;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public void Add(in Matrix4x4 m)
@@ -44,6 +46,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly GpuResources _gpu;
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _background = new(64);
+    private readonly List<Batch> _inked = new(128);
     private readonly List<Batch> _opaque = new(256);
     private readonly List<Batch> _transparent = new(64);
     private readonly EMaterial _defaultMaterial = new("default", new EColor(0.8f, 0.8f, 0.8f));
@@ -56,7 +59,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private Shader _ink;
     private RenderTexture2D _target;
-    private int _locSunDir, _locSunColor, _locAmbient, _locEmission, _locUnlit, _locCamPos, _locFogColor, _locFogRange, _locUvScale, _locClipRange;
+    private int _locSunDir, _locSunColor, _locAmbient, _locEmission, _locUnlit, _locCamPos, _locFogColor, _locFogRange, _locUvScale, _locClipRange, _locOutline;
     private int _locTexel, _locAmount, _locPaper;
 
     public SceneRenderer(GpuResources gpu)
@@ -85,6 +88,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
         _locUvScale = Raylib.GetShaderLocation(_lit, "uvScale");
         _locClipRange = Raylib.GetShaderLocation(_lit, "clipRange");
+        _locOutline = Raylib.GetShaderLocation(_lit, "outline");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
 
@@ -199,6 +203,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var clip = new Vector2(cam.FarClip * (1f - ClipFade), cam.FarClip);
         Raylib.SetShaderValue(_lit, _locClipRange, &clip, ShaderUniformDataType.Vec2);
         for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
+        DrawInk();
 
         Rlgl.DisableDepthMask();
         DrawDecals(scene);
@@ -213,6 +218,27 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
+
+    /// <summary>
+    /// The ink edges: every inked batch again, swollen along its normals by a width that grows with
+    /// the distance (so the line keeps about the same thickness on screen) and drawn from its inside
+    /// in ink, so only the rim that stands out past the shape shows, like a brush outline.
+    /// </summary>
+    private void DrawInk()
+    {
+        if (_inked.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1); // the inside faces: see the class summary
+        float width = OutlineWidth;
+        Raylib.SetShaderValue(_lit, _locOutline, &width, ShaderUniformDataType.Float);
+        for (int i = 0; i < _inked.Count; i++) DrawBatch(_inked[i]);
+        float off = 0f;
+        Raylib.SetShaderValue(_lit, _locOutline, &off, ShaderUniformDataType.Float);
+        Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>The ink outline's width, as a fraction of the distance from the camera.</summary>
+    private const float OutlineWidth = 0.003f;
 
     private static void DrawSky(Camera cam, SceneLighting lighting, int width, int height)
     {
@@ -235,6 +261,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var b in _transparent) b.Count = 0;
         _background.Clear();
         _opaque.Clear();
+        foreach (var b in _inked) b.Ink = false;
+        _inked.Clear();
         _transparent.Clear();
 
         var renderers = scene.MeshRenderers;
@@ -266,7 +294,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 var part = parts[p];
                 if ((uint)part.Bone >= (uint)bones.Length) continue;
-                Add(part.Mesh, part.Material ?? body, r.Tint, part.Offset * bones[part.Bone]);
+                Add(part.Mesh, part.Material ?? body, r.Tint, part.Offset * bones[part.Bone], ink: true);
             }
             if (r.ShadowRadius > 0f)
             {
@@ -285,7 +313,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Add(_shadowQuad, _shadowMaterial, EColor.White, world);
     }
 
-    private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world, bool background = false)
+    private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world, bool background = false, bool ink = false)
     {
         var key = new BatchKey(mesh, material, tint, background);
         if (!_batches.TryGetValue(key, out var batch))
@@ -297,6 +325,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             bool transparent = material.Transparent || material.Color.A * tint.A < 0.999f;
             (background && !transparent ? _background : transparent ? _transparent : _opaque).Add(batch);
+        }
+        if (!batch.Ink && (ink || material.Inked) && !material.Unlit && !material.Transparent && material.Color.A * tint.A >= 0.999f)
+        {
+            batch.Ink = true;
+            _inked.Add(batch);
         }
         batch.Add(Matrix4x4.Transpose(world));
     }

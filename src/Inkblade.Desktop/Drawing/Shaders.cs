@@ -12,6 +12,8 @@ public static class Shaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 camPos;
+        uniform float outline;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -19,9 +21,12 @@ public static class Shaders
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 normal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // the ink pass swells the shape along its normals, by a share of its distance from the eye
+            if (outline > 0.0) world.xyz += normalize(normal) * outline * length(world.xyz - camPos);
             fragPos = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragNormal = normal;
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -45,7 +50,9 @@ public static class Shaders
         uniform vec2 fogRange;
         uniform vec2 uvScale;
         uniform vec2 clipRange;
+        uniform float outline;
         out vec4 finalColor;
+        const vec3 ink = vec3(0.07, 0.055, 0.05);
         void main()
         {
             float d = length(fragPos - camPos);
@@ -54,15 +61,24 @@ public static class Shaders
             float keep = 1.0 - smoothstep(clipRange.x, clipRange.y, d);
             vec4 base = texture(texture0, fragTexCoord * uvScale) * colDiffuse * fragColor;
             vec3 lit;
-            if (unlit > 0.5) lit = base.rgb + emission;
+            if (outline > 0.0) lit = ink;
+            else if (unlit > 0.5) lit = base.rgb + emission;
             else
             {
                 vec3 n = normalize(fragNormal);
                 float ndl = max(dot(n, -sunDir), 0.0);
                 // soft wrap keeps the shadow side from going flat
                 float wrap = max(dot(n, -sunDir) * 0.5 + 0.5, 0.0);
+                float light = ndl * 0.75 + wrap * 0.2;
+                // washes laid one over another: the light falls in soft bands rather than a smooth ramp
+                float bands = 0.22 + 0.38 * smoothstep(0.2, 0.3, light) + 0.35 * smoothstep(0.55, 0.66, light);
+                light = mix(light, bands, 0.5);
                 vec3 sky = ambient * (0.8 + 0.3 * n.y);
-                lit = base.rgb * (sky + sunColor * (ndl * 0.75 + wrap * 0.2)) + emission;
+                lit = base.rgb * (sky + sunColor * light) + emission;
+                // the paper shows through: colours a little muted and warm, the shadows a cool grey-brown
+                float y = dot(lit, vec3(0.299, 0.587, 0.114));
+                lit = mix(lit, vec3(y), 0.14);
+                lit *= mix(vec3(0.93, 0.95, 1.02), vec3(1.04, 1.0, 0.92), clamp(light * 1.4, 0.0, 1.0));
             }
             float f = clamp((d - fogRange.x) / max(0.001, fogRange.y - fogRange.x), 0.0, 1.0);
             lit = mix(lit, fogColor, f * f * (3.0 - 2.0 * f));

@@ -140,6 +140,8 @@ public sealed class Material
     /// <summary>Alpha-blended rather than opaque.</summary>
     public bool Transparent { get; set; }
     public Vector2 TextureScale { get; set; } = Vector2.One;
+    /// <summary>Drawn with an ink outline, as figures always are (props, weapons).</summary>
+    public bool Inked { get; set; }
 
     public override string ToString() => Name;
 }

@@ -97,7 +97,7 @@ public sealed class Palette
     public Material DemonMask { get; } = new("demon mask", new Color(0.62f, 0.06f, 0.04f)) { Emission = new Color(0.06f, 0f, 0f) };
 
     /// <summary>The samurai's katana.</summary>
-    public Material Blade { get; } = new("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f) };
+    public Material Blade { get; } = new("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f), Inked = true };
     /// <summary>The samurai's katana in focus mode.</summary>
     public Material BladeFocused { get; } = new("katana in focus", new Color(0.55f, 0.85f, 1f)) { Emission = new Color(0.35f, 0.6f, 0.9f) };
     /// <summary>The samurai's katana at the boss level: plain white.</summary>
@@ -105,11 +105,11 @@ public sealed class Palette
     /// <summary>A body's white flash as its owner weakens.</summary>
     public Material FlashWhite { get; } = new("flash white", Color.White) { Emission = new Color(0.9f, 0.9f, 0.9f), Unlit = true };
     /// <summary>Enemy swords, arrows and kunai.</summary>
-    public Material Steel { get; } = new("steel", new Color(0.78f, 0.8f, 0.84f)) { Emission = new Color(0.08f, 0.08f, 0.1f) };
+    public Material Steel { get; } = new("steel", new Color(0.78f, 0.8f, 0.84f)) { Emission = new Color(0.08f, 0.08f, 0.1f), Inked = true };
     /// <summary>The brute's cleaver: in bright steel its broad flat reads as a white plank near the camera.</summary>
-    public Material Iron { get; } = new("iron", new Color(0.4f, 0.41f, 0.44f)) { Emission = new Color(0.04f, 0.04f, 0.05f) };
-    public Material BowWood { get; } = new("bow wood", new Color(0.45f, 0.28f, 0.14f));
-    public Material BossBow { get; } = new("boss bow", new Color(0.12f, 0.1f, 0.1f)) { Emission = new Color(0.25f, 0.18f, 0.04f) };
+    public Material Iron { get; } = new("iron", new Color(0.4f, 0.41f, 0.44f)) { Emission = new Color(0.04f, 0.04f, 0.05f), Inked = true };
+    public Material BowWood { get; } = new("bow wood", new Color(0.45f, 0.28f, 0.14f)) { Inked = true };
+    public Material BossBow { get; } = new("boss bow", new Color(0.12f, 0.1f, 0.1f)) { Emission = new Color(0.25f, 0.18f, 0.04f), Inked = true };
 
     /// <summary>Blood on the floor: splats, spatter and pools, each mark giving its own shade of red.</summary>
     public Material Blood { get; } = new("blood", Color.White, EffectTextures.BloodMarks) { Unlit = true, Transparent = true };

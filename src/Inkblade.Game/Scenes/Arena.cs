@@ -41,7 +41,7 @@ internal static class Arena
         var floor = Piece(scene, t, "Floor", Meshes.Quad, floorMat, Vec3.Zero, new Vec3(MaxX - MinX, 1f, MaxZ - MinZ));
 
         // a low timber kerb with a rope on posts marks the edge of the ground
-        var wood = new Material("weathered wood", new Color(0.36f, 0.24f, 0.16f), Textures.Stripes) { TextureScale = new Vector2(4f, 1f) };
+        var wood = new Material("weathered wood", new Color(0.36f, 0.24f, 0.16f), Textures.Stripes) { TextureScale = new Vector2(4f, 1f), Inked = true };
         var rope = new Material("rope", new Color(0.85f, 0.78f, 0.6f));
         float w = MaxX - MinX, d = MaxZ - MinZ;
         Piece(scene, t, "Edge North", Meshes.Box, wood, new Vec3(0f, 0.08f, MaxZ + 0.15f), new Vec3(w + 0.6f, 0.16f, 0.3f));
@@ -64,7 +64,7 @@ internal static class Arena
         Piece(scene, t, "Rope West", Meshes.Box, rope, new Vec3(MinX - 0.15f, 0.62f, 0f), new Vec3(0.04f, 0.04f, d));
 
         // stone lanterns at the corners
-        var stone = new Material("stone", new Color(0.6f, 0.6f, 0.58f), Textures.ArenaFloor);
+        var stone = new Material("stone", new Color(0.6f, 0.6f, 0.58f), Textures.ArenaFloor) { Inked = true };
         var glow = new Material("lantern light", new Color(1f, 0.8f, 0.45f)) { Emission = new Color(1f, 0.7f, 0.35f), Unlit = true };
         Lantern(scene, b, stone, glow, new Vec3(MinX - 1.4f, 0f, MinZ - 1.4f));
         Lantern(scene, b, stone, glow, new Vec3(MaxX + 1.4f, 0f, MinZ - 1.4f));
@@ -72,9 +72,9 @@ internal static class Arena
         Lantern(scene, b, stone, glow, new Vec3(MaxX + 1.4f, 0f, MaxZ + 1.4f));
 
         // a gate beyond the far edge
-        var lacquer = new Material("vermilion lacquer", new Color(0.78f, 0.2f, 0.1f));
+        var lacquer = new Material("vermilion lacquer", new Color(0.78f, 0.2f, 0.1f)) { Inked = true };
         // a touch lighter than black so the beam's faces shade apart instead of merging into one flat shape
-        var black = new Material("black lacquer", new Color(0.17f, 0.14f, 0.13f));
+        var black = new Material("black lacquer", new Color(0.17f, 0.14f, 0.13f)) { Inked = true };
         Piece(scene, b, "Gate Pillar L", Meshes.Cylinder, lacquer, new Vec3(-3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
         Piece(scene, b, "Gate Pillar R", Meshes.Cylinder, lacquer, new Vec3(3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
         Piece(scene, b, "Gate Tie", Meshes.Box, lacquer, new Vec3(0f, 4.3f, MaxZ + 6f), new Vec3(7.6f, 0.35f, 0.35f));
@@ -83,8 +83,8 @@ internal static class Arena
         Piece(scene, b, "Gate Lintel", Meshes.GateBeam, black, new Vec3(0f, 5.46f, MaxZ + 6f), Vec3.One);
 
         // pines around the ground, placed by a fixed pattern
-        var bark = new Material("bark", new Color(0.3f, 0.2f, 0.14f));
-        var needles = new Material("pine", new Color(0.16f, 0.3f, 0.2f));
+        var bark = new Material("bark", new Color(0.3f, 0.2f, 0.14f)) { Inked = true };
+        var needles = new Material("pine", new Color(0.16f, 0.3f, 0.2f)) { Inked = true };
         for (int i = 0; i < 22; i++)
         {
             float a = i / 22f * MathF.Tau + 0.3f;

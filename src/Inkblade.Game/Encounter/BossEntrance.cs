@@ -30,6 +30,14 @@ public sealed class BossEntrance : Behaviour
     private Action? _killNextOp, _setDamageOp;
     private Action KillNextOp => _killNextOp ??= KillNext;
     private Action SetDamageOp => _setDamageOp ??= SetDamage;
+    private readonly RoutinePool hitStopRuns, shakeRuns;
+
+    public BossEntrance()
+    {
+        hitStopRuns = new RoutinePool(HitStopSteps);
+        // the shake is also run by the boss's event receiver and its arrow shower, sometimes at once
+        shakeRuns = new RoutinePool(CameraShakeSteps, 2);
+    }
 
     /// <summary>The seconds between two throws, drawn once at the start.</summary>
     public float ThrowGap { get; private set; }
@@ -100,17 +108,39 @@ public sealed class BossEntrance : Behaviour
     /// <summary>Freezes game time for a span of real time, then puts back the scale it found.</summary>
     private IEnumerator HitStop(float duration)
     {
+        hitStopArgs = duration;
+        return hitStopRuns.Next();
+    }
+
+    private float hitStopArgs;
+
+    private IEnumerator HitStopSteps()
+    {
+    again:
+        float duration = hitStopArgs;
         float found = Time.TimeScale;
         Time.TimeScale = 0f;
         yield return Wait.RealSeconds(duration);
         Time.TimeScale = found;
+        yield return Wait.Done;
+        goto again;
     }
 
     /// <summary>Jitters the main camera for a span of game time; a shake of this entrance never overlaps another.
     /// Other behaviours run it as their own routine.</summary>
     public IEnumerator CameraShake(float duration, float strength)
     {
-        if (isShaking) yield break;
+        shakeArgs = (duration, strength);
+        return shakeRuns.Next();
+    }
+
+    private (float Duration, float Strength) shakeArgs;
+
+    private IEnumerator CameraShakeSteps()
+    {
+    again:
+        var (duration, strength) = shakeArgs;
+        if (isShaking) goto done;
         isShaking = true;
         if (mainCam.Exists()) camOriginalPos = mainCam.Transform.LocalPosition;
         float timer = 0f;
@@ -122,5 +152,8 @@ public sealed class BossEntrance : Behaviour
         }
         if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos;
         isShaking = false;
+    done:
+        yield return Wait.Done;
+        goto again;
     }
 }

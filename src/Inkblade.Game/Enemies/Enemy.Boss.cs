@@ -36,12 +36,18 @@ public sealed partial class Enemy
         new(2f, 0, 4f, 3, null),
     };
 
+    // the moves' runs are reused from one move to the next
+    private RoutinePool? dashRuns, dashSwordAttackRuns, spawnArrowShowerRuns;
+
     private GameObject? SwordHolder => sword.Exists() ? sword.Transform.Parent?.GameObject : null;
 
-    // In place of the per-kind set-up: the flash, phase 0, the health and the boss-level look.
+    // In place of the per-kind set-up: the moves' runs, the flash, phase 0, the health and the boss-level look.
     private void BossStartUp(GameObject playerGo)
     {
         // the player's body now flashes as its health falls
+        dashRuns = new RoutinePool(DashSteps);
+        dashSwordAttackRuns = new RoutinePool(DashSwordAttackSteps);
+        spawnArrowShowerRuns = new RoutinePool(SpawnArrowShowerSteps);
         var flash = playerGo.GetComponent<FlashWhite>();
         if (flash.Exists()) flash.Enabled = true;
         ChangePhase(true);
@@ -72,8 +78,11 @@ public sealed partial class Enemy
     }
 
     /// <summary>The evade: the boss springs 3 units away and switches between sword and bow.</summary>
-    public IEnumerator Dash()
+    public IEnumerator Dash() => (dashRuns ??= new RoutinePool(DashSteps)).Next();
+
+    private IEnumerator DashSteps()
     {
+    again:
         ChangePhase(false);
         isDashing = true;
         var pc = playerController;
@@ -99,11 +108,16 @@ public sealed partial class Enemy
         moveState = 0;
         SetAnimBool(AnimParams.IsStrafingRight, false);
         SetAnimBool(AnimParams.IsStrafingLeft, false);
+        yield return Wait.Done;
+        goto again;
     }
 
     /// <summary>The charge: a 1 s warning with the path painted on the floor, then a dash through where the player stood.</summary>
-    public IEnumerator DashSwordAttack()
+    public IEnumerator DashSwordAttack() => (dashSwordAttackRuns ??= new RoutinePool(DashSwordAttackSteps)).Next();
+
+    private IEnumerator DashSwordAttackSteps()
     {
+    again:
         var pc = playerController;
         SetShown(arrowShowerGlint, true);
         FacePlayer();
@@ -143,6 +157,8 @@ public sealed partial class Enemy
         canAttack = true;
         remainingCounters = maxCounters;
         if (enemyManager.Exists()) enemyManager.isAttacking = false;
+        yield return Wait.Done;
+        goto again;
     }
 
     // The painted path runs along the boss's forward axis from its feet to where the charge ends.
@@ -157,8 +173,11 @@ public sealed partial class Enemy
     }
 
     /// <summary>The arrow shower: the bow raised for 1 s, arrows sent up, then 4 s open to the sword.</summary>
-    public IEnumerator SpawnArrowShower()
+    public IEnumerator SpawnArrowShower() => (spawnArrowShowerRuns ??= new RoutinePool(SpawnArrowShowerSteps)).Next();
+
+    private IEnumerator SpawnArrowShowerSteps()
     {
+    again:
         var pc = playerController;
         SetShown(SwordHolder, true);
         SetShown(arrowShowerGlint, true);
@@ -194,6 +213,8 @@ public sealed partial class Enemy
         ChangeAnimationState(AnimStates.Idle, 0.1f);
         remainingCounters = maxCounters;
         if (enemyManager.Exists()) enemyManager.isAttacking = false;
+        yield return Wait.Done;
+        goto again;
     }
 
     // The boss's share of a trigger: the evade, in place of any attack.

@@ -541,6 +541,32 @@ public class BossFightTests
     }
 
     [Fact]
+    public void An_evade_and_a_spoken_line_allocate_nothing_once_the_boss_has_done_each()
+    {
+        var fight = new BossFight();
+        fight.WaitForTheBossAlone();
+        fight.Stand(5f);
+        var b = fight.Boss;
+        int speaks = 1;
+        while (new GameRandom(speaks).Range(0, 2) != 1) speaks++;
+        void EvadeAndSpeak()
+        {
+            b.StartRoutine(b.Dash());
+            fight.Host.Runtime.Random.Reseed(speaks);
+            fight.Events.DecidePhase();
+            fight.RunGameTime(Enemy.BossTimes.EvadeGlide + Enemy.BossTimes.EvadeRest + 0.1);
+            fight.Events.bossSRC!.Stop();
+        }
+        EvadeAndSpeak();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EvadeAndSpeak();
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(total == 0, $"the second evade and line allocated {total} bytes.");
+    }
+
+    [Fact]
     public void Steady_boss_frames_allocate_nothing()
     {
         var fight = new BossFight();

@@ -36,6 +36,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public bool Ink;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
+        /// <summary>Distance from the camera to the far side of the farthest instance this frame.</summary>
+        public float Reach;
+        /// <summary>Radius of the mesh around its origin.</summary>
+        public float MeshRadius;
         public void Add(in Matrix4x4 m)
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
@@ -44,7 +48,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private readonly GpuResources _gpu;
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    // only the batches of the last frame and this one: a key unused for a whole frame is dropped
+    // and its batch kept for the next new key, so tints that change every frame do not pile up
+    private readonly Dictionary<BatchKey, Batch> _batches = new(256);
+    private readonly Stack<Batch> _spareBatches = new(64);
     private readonly List<Batch> _background = new(64);
     private readonly List<Batch> _inked = new(128);
     private readonly List<Batch> _opaque = new(256);
@@ -55,11 +62,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Engine.Texture2D _softDot;
     private Scene? _scene;
 
-    private Shader _lit;
-    private Raylib_cs.Material _material;
+    private Shader _lit, _litClipped;
+    private Raylib_cs.Material _material, _materialClipped;
+    private Vec3 _camPos;
+    private float _clipStart;
     private Shader _ink;
     private RenderTexture2D _target;
-    private int _locSunDir, _locSunColor, _locAmbient, _locEmission, _locUnlit, _locCamPos, _locFogColor, _locFogRange, _locUvScale, _locClipRange, _locOutline;
+    private readonly LitLocations _locs = new(), _locsClipped = new();
+
+    private sealed class LitLocations
+    {
+        public int SunDir, SunColor, Ambient, Emission, Unlit, CamPos, FogColor, FogRange, UvScale, ClipRange, Outline;
+    }
     private int _locTexel, _locAmount, _locPaper;
 
     public SceneRenderer(GpuResources gpu)
@@ -73,29 +87,38 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             new ushort[] { 0, 2, 1, 0, 3, 2 },
             new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) });
 
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (_lit.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the lit shader failed to build");
-        _lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_lit, "mvp");
-        // raylib feeds the per-instance matrices through the model-matrix attribute slot
-        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
-        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
-        _locCamPos = Raylib.GetShaderLocation(_lit, "camPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
-        _locUvScale = Raylib.GetShaderLocation(_lit, "uvScale");
-        _locClipRange = Raylib.GetShaderLocation(_lit, "clipRange");
-        _locOutline = Raylib.GetShaderLocation(_lit, "outline");
+        _lit = LoadLit(Shaders.LitFragment, _locs);
+        _litClipped = LoadLit(Shaders.LitFragmentClipped, _locsClipped);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
+        _materialClipped = Raylib.LoadMaterialDefault();
+        _materialClipped.Shader = _litClipped;
 
         _ink = Raylib.LoadShaderFromMemory(null, Shaders.InkFragment);
         _locTexel = Raylib.GetShaderLocation(_ink, "texel");
         _locAmount = Raylib.GetShaderLocation(_ink, "amount");
         _locPaper = Raylib.GetShaderLocation(_ink, "paper");
+    }
+
+    private static Shader LoadLit(string fragment, LitLocations locs)
+    {
+        var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+        if (shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the lit shader failed to build");
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        // raylib feeds the per-instance matrices through the model-matrix attribute slot
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        locs.SunDir = Raylib.GetShaderLocation(shader, "sunDir");
+        locs.SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        locs.Ambient = Raylib.GetShaderLocation(shader, "ambient");
+        locs.Emission = Raylib.GetShaderLocation(shader, "emission");
+        locs.Unlit = Raylib.GetShaderLocation(shader, "unlit");
+        locs.CamPos = Raylib.GetShaderLocation(shader, "camPos");
+        locs.FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locs.FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locs.UvScale = Raylib.GetShaderLocation(shader, "uvScale");
+        locs.ClipRange = Raylib.GetShaderLocation(shader, "clipRange");
+        locs.Outline = Raylib.GetShaderLocation(shader, "outline");
+        return shader;
     }
 
     /// <summary>How far the background scenery reaches: the depth range covers it whatever the camera's far clip.</summary>
@@ -169,11 +192,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(lighting.SkyHorizon));
         LastDrawCalls = 0;
         if (cam is null) return;
-        DrawSky(cam, lighting, width, height);
+        if (lighting.SkyGradient) DrawSky(cam, lighting, width, height);
 
         var camT = cam.Transform;
         var camPos = camT.Position;
         var camRot = camT.Rotation;
+        _camPos = camPos;
+        _clipStart = cam.FarClip * (1f - ClipFade);
         Collect(scene, camRot);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
@@ -190,20 +215,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var ambient = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
         var fog = new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B);
         var fogRange = new Vector2(lighting.FogStart, lighting.FogEnd);
-        Raylib.SetShaderValue(_lit, _locSunDir, &sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locSunColor, &sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locCamPos, &camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, &fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogRange, &fogRange, ShaderUniformDataType.Vec2);
+        var clip = new Vector2(_clipStart, cam.FarClip);
+        SetFrameUniforms(_lit, _locs, sun, sunColor, ambient, camPos, fog, fogRange, clip);
+        SetFrameUniforms(_litClipped, _locsClipped, sun, sunColor, ambient, camPos, fog, fogRange, clip);
 
-        var noClip = new Vector2(1e29f, 1e30f);
-        Raylib.SetShaderValue(_lit, _locClipRange, &noClip, ShaderUniformDataType.Vec2);
-        for (int i = 0; i < _background.Count; i++) DrawBatch(_background[i]);
-        var clip = new Vector2(cam.FarClip * (1f - ClipFade), cam.FarClip);
-        Raylib.SetShaderValue(_lit, _locClipRange, &clip, ShaderUniformDataType.Vec2);
+        // near to far: the fight, then the background behind it, so the depth test turns away the
+        // hidden parts of the ground and the backdrops before they are shaded
         for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
         DrawInk();
+        for (int i = 0; i < _background.Count; i++) DrawBatch(_background[i]);
 
         Rlgl.DisableDepthMask();
         DrawDecals(scene);
@@ -230,15 +250,28 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1); // the inside faces: see the class summary
         float width = OutlineWidth;
-        Raylib.SetShaderValue(_lit, _locOutline, &width, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locs.Outline, &width, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_litClipped, _locsClipped.Outline, &width, ShaderUniformDataType.Float);
         for (int i = 0; i < _inked.Count; i++) DrawBatch(_inked[i]);
         float off = 0f;
-        Raylib.SetShaderValue(_lit, _locOutline, &off, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locs.Outline, &off, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_litClipped, _locsClipped.Outline, &off, ShaderUniformDataType.Float);
         Rlgl.SetCullFace(0);
     }
 
     /// <summary>The ink outline's width, as a fraction of the distance from the camera.</summary>
     private const float OutlineWidth = 0.003f;
+
+    private static void SetFrameUniforms(Shader shader, LitLocations l, Vector3 sun, Vector3 sunColor, Vector3 ambient, Vec3 camPos, Vector3 fog, Vector2 fogRange, Vector2 clip)
+    {
+        Raylib.SetShaderValue(shader, l.SunDir, &sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.SunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.Ambient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.CamPos, &camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.FogColor, &fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.FogRange, &fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, l.ClipRange, &clip, ShaderUniformDataType.Vec2);
+    }
 
     private static void DrawSky(Camera cam, SceneLighting lighting, int width, int height)
     {
@@ -256,6 +289,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void Collect(Scene scene, Quaternion camRot)
     {
+        // keys nobody drew last frame leave the table (a dictionary may lose entries while it is walked)
+        foreach (var (key, batch) in _batches)
+        {
+            if (batch.Count > 0) continue;
+            _batches.Remove(key);
+            _spareBatches.Push(batch);
+        }
         foreach (var b in _background) b.Count = 0;
         foreach (var b in _opaque) b.Count = 0;
         foreach (var b in _transparent) b.Count = 0;
@@ -318,11 +358,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var key = new BatchKey(mesh, material, tint, background);
         if (!_batches.TryGetValue(key, out var batch))
         {
-            batch = new Batch { Key = key };
+            batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
+            batch.Key = key;
+            batch.Count = 0;
+            batch.Ink = false;
+            batch.MeshRadius = RadiusOf(mesh);
             _batches.Add(key, batch);
         }
         if (batch.Count == 0)
         {
+            batch.Reach = 0f;
             bool transparent = material.Transparent || material.Color.A * tint.A < 0.999f;
             (background && !transparent ? _background : transparent ? _transparent : _opaque).Add(batch);
         }
@@ -331,7 +376,22 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             batch.Ink = true;
             _inked.Add(batch);
         }
+        // how far the instance reaches from the camera: its centre's distance plus the mesh's radius at its largest scale
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
+            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        float reach = Vec3.Distance(world.Translation, _camPos) + batch.MeshRadius * scale;
+        if (reach > batch.Reach) batch.Reach = reach;
         batch.Add(Matrix4x4.Transpose(world));
+    }
+
+    private static float RadiusOf(EMesh mesh)
+    {
+        float r2 = 0f;
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) r2 = MathF.Max(r2, v[i].LengthSquared());
+        return MathF.Sqrt(r2);
     }
 
     private void DrawBatch(Batch batch)
@@ -339,17 +399,25 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var key = batch.Key;
         var m = key.Material;
         var c = m.Color * key.Tint;
-        _material.Maps[0].Color = ToRl(c);
-        _material.Maps[0].Texture = _gpu.Texture(m.MainTexture);
+        // background scenery is never clipped; the fight is only where it may reach the far clip
+        bool clipped = !key.Background && batch.Reach > _clipStart;
+        var shader = clipped ? _litClipped : _lit;
+        var locs = clipped ? _locsClipped : _locs;
+        ref var material = ref clipped ? ref _materialClipped : ref _material;
+        material.Maps[0].Color = ToRl(c);
+        material.Maps[0].Texture = _gpu.Texture(m.MainTexture);
         var emission = new Vector3(m.Emission.R * m.Emission.A, m.Emission.G * m.Emission.A, m.Emission.B * m.Emission.A);
         float unlit = m.Unlit ? 1f : 0f;
         var uvScale = m.TextureScale;
-        Raylib.SetShaderValue(_lit, _locEmission, &emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locUnlit, &unlit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locUvScale, &uvScale, ShaderUniformDataType.Vec2);
-        Raylib.DrawMeshInstanced(_gpu.Mesh(key.Mesh), _material, batch.Transforms, batch.Count);
+        Raylib.SetShaderValue(shader, locs.Emission, &emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locs.Unlit, &unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locs.UvScale, &uvScale, ShaderUniformDataType.Vec2);
+        Raylib.DrawMeshInstanced(_gpu.Mesh(key.Mesh), material, batch.Transforms, batch.Count);
         LastDrawCalls++;
     }
+
+    /// <summary>Entries in the batch table (the batches of the last frame and this one).</summary>
+    public int BatchTableSize => _batches.Count;
 
     private static void DrawLines(Scene scene, Vec3 camPos)
     {
@@ -390,6 +458,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _material.Maps[0].Texture = _gpu.White;
         Raylib.UnloadMaterial(_material); // unloads the lit shader with it
+        _materialClipped.Maps[0].Texture = _gpu.White;
+        Raylib.UnloadMaterial(_materialClipped);
         Raylib.UnloadShader(_ink);
     }
 }

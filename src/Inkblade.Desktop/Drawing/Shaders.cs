@@ -21,7 +21,11 @@ public static class Shaders
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 normal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // the inverse transpose of a rotation times a scale: each axis divided by its squared
+            // length (the fragment normalises), without inverting a matrix per vertex
+            mat3 m = mat3(instanceTransform);
+            vec3 inverseSquares = 1.0 / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 normal = m * (vertexNormal * inverseSquares);
             // the ink pass swells the shape along its normals, by a share of its distance from the eye
             if (outline > 0.0) world.xyz += normalize(normal) * outline * length(world.xyz - camPos);
             fragPos = world.xyz;
@@ -31,6 +35,9 @@ public static class Shaders
             gl_Position = mvp * world;
         }
         """;
+
+    /// <summary>The lit fragment program with the camera's far clip (it may discard, which costs the early depth test).</summary>
+    public static string LitFragmentClipped => LitFragment.Replace("#version 330\n", "#version 330\n#define FAR_CLIP 1\n");
 
     public const string LitFragment = """
         #version 330
@@ -56,9 +63,14 @@ public static class Shaders
         void main()
         {
             float d = length(fragPos - camPos);
+        #ifdef FAR_CLIP
             // the camera's far clip: the scene thins out over its last stretch, so the background shows through without an edge
             if (d > clipRange.y) discard;
             float keep = 1.0 - smoothstep(clipRange.x, clipRange.y, d);
+        #else
+            // nothing drawn with this variant reaches the far clip; without a discard the depth test runs before shading
+            float keep = 1.0;
+        #endif
             vec4 base = texture(texture0, fragTexCoord * uvScale) * colDiffuse * fragColor;
             vec3 lit;
             if (outline > 0.0) lit = ink;

@@ -197,7 +197,7 @@ internal sealed class WindowSession : IDisposable
             var t3 = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (TraceFrames && (Frames < 5 || Frames % 30 == 0))
-                Console.Error.WriteLine($"frame {Frames}: logic {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} draw {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.0} end {Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds:0.0} calls {_scene.LastDrawCalls} ui {_uiMs:0.0} alloc {allocated} B");
+                Console.Error.WriteLine($"frame {Frames}: logic {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.0} draw {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.0} end {Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds:0.0} calls {_scene.LastDrawCalls} batches {_scene.BatchTableSize} ui {_uiMs:0.0} alloc {allocated} B");
 
             if (first)
             {

@@ -215,6 +215,11 @@ public sealed class SceneLighting
     public Color FogColor { get; set; } = new(0.8f, 0.78f, 0.72f);
     public float FogStart { get; set; } = 25f;
     public float FogEnd { get; set; } = 90f;
+    /// <summary>
+    /// Paint the sky's gradient behind everything. A scene whose backdrops cover the whole view
+    /// turns it off, so no full-screen pass is drawn only to be hidden.
+    /// </summary>
+    public bool SkyGradient { get; set; } = true;
 }
 
 public enum PostEffectMode { None, Ink }

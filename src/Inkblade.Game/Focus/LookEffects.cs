@@ -60,9 +60,9 @@ public sealed class ShadowTrail : Behaviour
     /// <summary>The ghosts, nearest first; they share the source's rig and have no animator of their own.</summary>
     public RiggedMeshRenderer[] ghosts = Array.Empty<RiggedMeshRenderer>();
     /// <summary>Seconds of game time between two ghosts.</summary>
-    public float spacing = 0.07f;
+    public float spacing = 0.1f;
     /// <summary>A ghost closer than this to the figure is not drawn (the figure stands still).</summary>
-    public float minGap = 0.18f;
+    public float minGap = 0.05f;
 
     private readonly Vec3[] _positions = new Vec3[Capacity];
     private readonly Quaternion[] _rotations = new Quaternion[Capacity];

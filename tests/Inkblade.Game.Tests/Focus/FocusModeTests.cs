@@ -311,6 +311,51 @@ public class FocusModeTests
     }
 
     [Fact]
+    public void The_focus_look_washes_the_world_in_ink_brushes_the_quote_and_trails_after_images()
+    {
+        var f = new Fight();
+        var m = f.Focus;
+        var post = f.Host.Scene.PostEffect;
+        var line = f.Host.Scene.Find("Focus Quote")!.Transform.GetChild(0).GameObject;
+        var stroke = line.Transform.GetChild(0).GameObject.GetComponent<UiImage>()!;
+        Assert.Equal(0f, post.Amount);
+
+        // step "dashing in the focus look": the ink is in, the quote brushed, the ghosts follow
+        double t0 = f.PressFocus();
+        f.RunTo(t0 + 1);
+        // a dash's pace, 4 m/s straight ahead
+        for (int i = 0; i < 30; i++)
+        {
+            f.Samurai.Transform.Position += new Vec3(0f, 0f, 4f * f.Host.FrameTime);
+            f.Host.Step();
+        }
+        Assert.Equal(PostEffectMode.Ink, post.Mode);
+        Assert.Equal(1f, post.Amount);
+        Assert.True(line.ActiveInHierarchy);
+        Assert.Equal(1f, stroke.Fill);
+        var trail = m.shadowTrail!.GetComponent<ShadowTrail>()!;
+        var samurai = f.Samurai.Transform.Position;
+        float last = 0f;
+        foreach (var ghost in trail.ghosts)
+        {
+            Assert.True(ghost.IsLive, "a ghost is hidden while the samurai dashes");
+            float d = Vec3.Distance(ghost.Transform.Position, samurai);
+            Assert.True(d > last, "each ghost stands farther back than the one before");
+            last = d;
+        }
+
+        // step "standing still": the ghosts catch up and hide
+        f.RunTo(t0 + 3);
+        Assert.All(trail.ghosts, g => Assert.False(g.IsLive));
+
+        // step "after the focus": the ink and the line go with the vignette
+        f.RunTo(t0 + 11.3);
+        Assert.Equal(0f, post.Amount);
+        Assert.False(line.ActiveInHierarchy);
+        Assert.False(m.shadowTrail.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Frames_in_the_focus_look_allocate_nothing()
     {
         var f = new Fight();

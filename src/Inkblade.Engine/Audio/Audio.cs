@@ -69,7 +69,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Length of the ring of this source's own latest output samples.</summary>
-    public const int OutputHistoryLength = 1024;
+    public const int OutputHistoryLength = 256;
 
     internal float[]? OutputHistory;
     internal int OutputHead;

@@ -17,6 +17,8 @@ public sealed class Ripples : Behaviour
     private readonly float[] samples = new float[64];
     private float cooldownTimer;
     private readonly List<GameObject> activeRipples = new(32);
+    // each ring's renderer, beside it in activeRipples, so a frame looks none of them up
+    private readonly List<MeshRenderer?> _renderers = new(32);
     // rings that have faded, put away to be shown again: a steady beat then copies nothing
     private readonly Stack<GameObject> _spare = new(32);
     private Color _startColor = Color.White;
@@ -75,7 +77,7 @@ public sealed class Ripples : Behaviour
             if (!ripple.Exists()) continue;
             var t = ripple.Transform;
             t.LocalScale += new Vec3(grow);
-            var r = ripple.GetComponent<MeshRenderer>();
+            var r = _renderers[i];
             if (!r.Exists() || r.Material is not { } m) continue;
             var c = m.Color;
             float alpha = c.A - fadeSpeed * dt;
@@ -85,6 +87,7 @@ public sealed class Ripples : Behaviour
                 ripple.SetActive(false);
                 _spare.Push(ripple);
                 activeRipples.RemoveAt(i);
+                _renderers.RemoveAt(i);
             }
         }
     }
@@ -117,5 +120,6 @@ public sealed class Ripples : Behaviour
         }
         ripple.Transform.LocalScale = new Vec3(initialScale);
         activeRipples.Add(ripple);
+        _renderers.Add(ripple.GetComponent<MeshRenderer>());
     }
 }

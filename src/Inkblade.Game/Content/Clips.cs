@@ -15,6 +15,10 @@ public static class Clips
 
     private static Pose P() => new();
 
+    // the ground speeds the walks are cut for: the samurai's walk with the stick held, an enemy's
+    // approach or retreat, and its circling (10 degrees a second about a samurai 4 units away)
+    private const float SamuraiWalkSpeed = 0.57f, EnemyStepSpeed = 0.6f, EnemyStrafeSpeed = 0.7f;
+
     /// <summary>Two-handed guard with the blade raised in front.</summary>
     private static Pose Guard() => P()
         .Set(S.Spine, 6f, -10f).Set(S.Chest, 0f, -8f).Set(S.Head, -4f, 16f)
@@ -41,20 +45,44 @@ public static class Clips
 
     private static AnimationClip Once(string name, float length, (float, Pose)[] keys, params ClipEvent[] events) => ClipBuilder.Make(name, length, false, keys, events);
 
-    /// <summary>A walk cycle over the given upper-body pose; dir is +1 forward, −1 backward.</summary>
-    private static AnimationClip Walk(string name, Pose upper, float dir, float length, params ClipEvent[] events)
+    /// <summary>Length of a leg from hip to ankle.</summary>
+    private const float LegLength = S.UpperLeg + S.LowerLeg;
+
+    /// <summary>
+    /// The swing of each leg (degrees either side of upright) that carries the body <paramref name="speed"/>
+    /// units a second when two steps take <paramref name="length"/> seconds, so the planted foot stays put.
+    /// </summary>
+    private static float StrideAngle(float speed, float length)
     {
-        var a = upper.Then().Set(S.UpperLegL, -28f * dir).Set(S.LowerLegL, 12f).Set(S.UpperLegR, 22f * dir).Set(S.LowerLegR, 30f).Lift(upper.Root.Y);
-        var b = upper.Then().Set(S.UpperLegL, 22f * dir).Set(S.LowerLegL, 30f).Set(S.UpperLegR, -28f * dir).Set(S.LowerLegR, 12f).Lift(upper.Root.Y);
-        var mid = upper.Then().Set(S.UpperLegL, 0f).Set(S.LowerLegL, 25f).Set(S.UpperLegR, 0f).Set(S.LowerLegR, 25f).Lift(upper.Root.Y + 0.03f);
-        return ClipBuilder.Make(name, length, true, K((0f, a), (length * 0.25f, mid), (length * 0.5f, b), (length * 0.75f, mid)), events);
+        float step = speed * length * 0.5f;
+        return MathF.Asin(Math.Clamp(step / (2f * LegLength), 0f, 0.9f)) * MathX.Rad2Deg;
     }
 
-    /// <summary>Side steps; side is +1 to the right, −1 to the left.</summary>
-    private static AnimationClip Strafe(string name, Pose upper, float side, float length)
+    /// <summary>
+    /// A walk cycle over the given upper-body pose; dir is +1 forward, −1 backward. Its stride matches
+    /// the ground speed the figure moves at, so the feet do not slide; the body bobs and turns a little with the steps.
+    /// </summary>
+    private static AnimationClip Walk(string name, Pose upper, float dir, float length, float speed, params ClipEvent[] events)
     {
-        var open = upper.Then().Set(S.UpperLegL, -8f, 0f, -14f * side - 6f).Set(S.UpperLegR, 8f, 0f, 14f * side + 6f).Set(S.LowerLegL, 18f).Set(S.LowerLegR, 18f);
-        var closed = upper.Then().Set(S.UpperLegL, -6f, 0f, -4f).Set(S.UpperLegR, 6f, 0f, 4f).Set(S.LowerLegL, 26f).Set(S.LowerLegR, 26f).Lift(upper.Root.Y + 0.03f);
+        float a = StrideAngle(speed, length);
+        float front = -a * 1.1f * dir, back = a * 0.9f * dir;
+        var spine = upper.Bones[S.Spine] ?? Vec3.Zero;
+        var p = upper.Then().Set(S.UpperLegL, front).Set(S.LowerLegL, 8f).Set(S.FootL, -6f).Set(S.UpperLegR, back).Set(S.LowerLegR, 14f).Set(S.FootR, 10f)
+            .Set(S.Spine, spine.X, spine.Y + 4f * dir, spine.Z).Lift(upper.Root.Y);
+        var q = upper.Then().Set(S.UpperLegL, back).Set(S.LowerLegL, 14f).Set(S.FootL, 10f).Set(S.UpperLegR, front).Set(S.LowerLegR, 8f).Set(S.FootR, -6f)
+            .Set(S.Spine, spine.X, spine.Y - 4f * dir, spine.Z).Lift(upper.Root.Y);
+        // passing: the swinging leg tucks its knee as it comes through, the body rides a little higher
+        var passL = upper.Then().Set(S.UpperLegL, -a * 0.6f).Set(S.LowerLegL, 38f).Set(S.FootL, 8f).Set(S.UpperLegR, a * 0.2f).Set(S.LowerLegR, 6f).Lift(upper.Root.Y + 0.02f);
+        var passR = upper.Then().Set(S.UpperLegR, -a * 0.6f).Set(S.LowerLegR, 38f).Set(S.FootR, 8f).Set(S.UpperLegL, a * 0.2f).Set(S.LowerLegL, 6f).Lift(upper.Root.Y + 0.02f);
+        return ClipBuilder.Make(name, length, true, K((0f, p), (length * 0.25f, dir > 0 ? passR : passL), (length * 0.5f, q), (length * 0.75f, dir > 0 ? passL : passR)), events);
+    }
+
+    /// <summary>Side steps at the given ground speed; side is +1 to the right, −1 to the left.</summary>
+    private static AnimationClip Strafe(string name, Pose upper, float side, float length, float speed)
+    {
+        float a = StrideAngle(speed, length);
+        var open = upper.Then().Set(S.UpperLegL, -8f, 0f, -a * side - 5f).Set(S.UpperLegR, 8f, 0f, a * side + 5f).Set(S.LowerLegL, 18f).Set(S.LowerLegR, 18f);
+        var closed = upper.Then().Set(S.UpperLegL, -6f, 0f, -3f).Set(S.UpperLegR, 6f, 0f, 3f).Set(S.LowerLegL, 26f).Set(S.LowerLegR, 26f).Lift(upper.Root.Y + 0.03f);
         return Loop(name, length, (0f, open), (length * 0.5f, closed));
     }
 
@@ -65,7 +93,7 @@ public static class Clips
         var guard = Guard();
 
         Add(Loop(AnimStates.Idle, 2.4f, (0f, guard), (1.2f, Breathe(guard))));
-        Add(Walk(AnimStates.DefendWalk, guard, 1f, 0.8f));
+        Add(Walk(AnimStates.DefendWalk, guard, 1f, 1.1f, SamuraiWalkSpeed));
 
         // five cuts: wind-up, strike, follow-through, recover
         var high = guard.Then().Set(S.UpperArmR, -150f, 0f, 20f).Set(S.LowerArmR, -20f).Set(S.UpperArmL, -145f, 0f, 30f).Set(S.LowerArmL, -25f).Set(S.Spine, -8f, 0f);
@@ -131,10 +159,10 @@ public static class Clips
         var stance = LowGuard();
 
         Add(Loop(AnimStates.Idle, 2f, (0f, stance), (1f, Breathe(stance))));
-        Add(Walk(AnimStates.WalkForward, stance, 1f, 0.9f));
-        Add(Walk(AnimStates.WalkBack, stance, -1f, 1f));
-        Add(Strafe(AnimStates.StrafeLeft, stance, -1f, 0.8f));
-        Add(Strafe(AnimStates.StrafeRight, stance, 1f, 0.8f));
+        Add(Walk(AnimStates.WalkForward, stance, 1f, 1.1f, EnemyStepSpeed));
+        Add(Walk(AnimStates.WalkBack, stance, -1f, 1.2f, EnemyStepSpeed));
+        Add(Strafe(AnimStates.StrafeLeft, stance, -1f, 0.9f, EnemyStrafeSpeed));
+        Add(Strafe(AnimStates.StrafeRight, stance, 1f, 0.9f, EnemyStrafeSpeed));
 
         var tired = stance.Then().Set(S.Spine, 28f).Set(S.Head, 20f).Set(S.UpperArmR, 5f, 0f, 10f).Set(S.LowerArmR, -10f).Set(S.Weapon, 60f).Set(S.UpperArmL, -10f, 0f, -5f).Set(S.UpperLegL, -20f).Set(S.LowerLegL, 30f).Set(S.UpperLegR, -10f).Set(S.LowerLegR, 30f).Lift(-0.08f);
         Add(Loop(AnimStates.TiredStance, 1.6f, (0f, tired), (0.8f, tired.Then().Set(S.Spine, 34f).Lift(-0.1f))));
@@ -147,21 +175,41 @@ public static class Clips
         Add(Once(AnimStates.Damaged3, 0.55f, K((0f, stance), (0.08f, hit3), (0.55f, stance))));
 
         var knees = P().Set(S.Spine, 35f).Set(S.Head, 30f).Set(S.UpperArmR, 0f, 0f, 10f).Set(S.UpperArmL, 0f, 0f, -10f).Set(S.UpperLegL, -90f).Set(S.LowerLegL, 90f).Set(S.UpperLegR, -90f).Set(S.LowerLegR, 90f).Lift(-0.45f);
-        var forward = P().Set(S.Hips, 85f).Set(S.Head, 15f, 40f).Set(S.UpperArmR, -40f, 0f, 40f).Set(S.UpperArmL, -30f, 0f, -50f).Set(S.UpperLegL, 5f).Set(S.UpperLegR, -10f).Lift(-0.83f);
-        var back = P().Set(S.Hips, -85f).Set(S.Head, -10f, -30f).Set(S.UpperArmR, -120f, 0f, 40f).Set(S.UpperArmL, -100f, 0f, -50f).Set(S.UpperLegL, -20f).Set(S.LowerLegL, 30f).Set(S.UpperLegR, 10f).Lift(-0.8f);
-        var side = P().Set(S.Hips, 0f, 40f, 85f).Set(S.Head, 0f, 0f, -20f).Set(S.UpperArmR, -30f, 0f, 100f).Set(S.UpperLegL, -30f).Set(S.LowerLegL, 50f).Lift(-0.8f);
-        Add(Once(AnimStates.Die1, 1.4f, K((0f, stance), (0.1f, hit1), (0.5f, knees), (0.8f, knees), (1.2f, forward))));
-        Add(Once(AnimStates.Die2, 1.1f, K((0f, stance), (0.1f, hit1), (0.9f, back))));
-        Add(Once(AnimStates.Die3, 1.2f, K((0f, stance), (0.12f, hit2), (1f, side))));
+        // the fallen lie limp on the boards: arms along the floor, not raised, legs a little bent, the head turned.
+        // Each fall gathers speed, lands a touch past its rest and settles.
+        var forward = P().Set(S.Hips, 86f).Set(S.Spine, 4f).Set(S.Head, 8f, 70f)
+            .Set(S.UpperArmR, -150f, 0f, 25f).Set(S.LowerArmR, -55f).Set(S.HandR, -20f)
+            .Set(S.UpperArmL, 0f, 0f, -14f).Set(S.LowerArmL, -12f)
+            .Set(S.UpperLegL, 4f, 0f, -8f).Set(S.LowerLegL, 28f).Set(S.FootL, 45f).Set(S.UpperLegR, -6f, 0f, 6f).Set(S.LowerLegR, 6f).Set(S.FootR, 40f).Lift(-0.84f);
+        var toppling = knees.Then().Set(S.Hips, 40f).Set(S.Spine, 20f).Set(S.UpperArmR, -70f, 0f, 20f).Set(S.UpperArmL, -60f, 0f, -20f).Lift(-0.55f);
+        var back = P().Set(S.Hips, -86f).Set(S.Spine, -4f).Set(S.Head, -6f, -40f)
+            .Set(S.UpperArmR, 0f, 0f, 72f).Set(S.LowerArmR, -18f).Set(S.UpperArmL, 0f, 0f, -38f).Set(S.LowerArmL, -30f)
+            .Set(S.UpperLegL, -14f, 0f, -10f).Set(S.LowerLegL, 26f).Set(S.FootL, 30f).Set(S.UpperLegR, 2f, 0f, 8f).Set(S.LowerLegR, 6f).Set(S.FootR, 35f).Lift(-0.82f);
+        var reeling = stance.Then().Set(S.Hips, -30f).Set(S.Spine, -20f).Set(S.Head, -25f).Set(S.UpperArmR, -60f, 0f, 60f).Set(S.UpperArmL, -50f, 0f, -50f)
+            .Set(S.UpperLegL, -35f).Set(S.LowerLegL, 50f).Set(S.UpperLegR, -10f).Set(S.LowerLegR, 30f).Lift(-0.25f);
+        var side = P().Set(S.Hips, 0f, 40f, 90f).Set(S.Spine, 12f, 0f, 4f).Set(S.Head, 10f, 0f, -24f)
+            .Set(S.UpperArmR, -70f, 0f, -10f).Set(S.LowerArmR, -35f).Set(S.UpperArmL, -165f, 0f, 0f).Set(S.LowerArmL, -10f)
+            .Set(S.UpperLegL, -50f).Set(S.LowerLegL, 75f).Set(S.UpperLegR, -28f).Set(S.LowerLegR, 50f).Set(S.FootL, 20f).Set(S.FootR, 20f).Lift(-0.86f);
+        var twisting = hit2.Then().Set(S.Hips, 0f, 25f, 40f).Set(S.UpperLegL, -40f).Set(S.LowerLegL, 60f).Lift(-0.35f);
+        Pose Settle(Pose lying, float drop) => lying.Then().Lift(lying.Root.Y - drop);
+        Add(Once(AnimStates.Die1, 1.5f, K((0f, stance), (0.1f, hit1), (0.45f, knees), (0.7f, knees), (0.95f, toppling), (1.15f, Settle(forward, 0.02f)), (1.3f, forward))));
+        Add(Once(AnimStates.Die2, 1.1f, K((0f, stance), (0.1f, hit1), (0.45f, reeling), (0.72f, Settle(back, 0.03f)), (0.9f, back))));
+        Add(Once(AnimStates.Die3, 1.2f, K((0f, stance), (0.12f, hit2), (0.55f, twisting), (0.85f, Settle(side, 0.03f)), (1.05f, side))));
 
         var windup1 = stance.Then().Set(S.Spine, -6f, 40f).Set(S.Chest, 0f, 20f).Set(S.UpperArmR, -140f, 0f, 60f).Set(S.LowerArmR, -30f).Set(S.Weapon, -20f).Set(S.UpperArmL, -40f, 0f, -20f).Lift(-0.06f);
         var windup2 = stance.Then().Set(S.Spine, -12f).Set(S.UpperArmR, -170f, 0f, 10f).Set(S.LowerArmR, -30f).Set(S.Weapon, 0f).Set(S.UpperArmL, -160f, 0f, 30f).Set(S.LowerArmL, -30f).Lift(-0.02f);
-        Add(Once(AnimStates.Telegraph1, 0.35f, K((0f, stance), (0.35f, windup1))));
-        Add(Once(AnimStates.Telegraph2, 0.35f, K((0f, stance), (0.35f, windup2))));
+        // a wind-up reads as a warning: a settle onto the back foot, then the blade drawn up and held there
+        var gather1 = windup1.Then().Set(S.Spine, -14f, 52f).Set(S.Chest, -6f, 26f).Set(S.UpperArmR, -150f, 0f, 70f).Set(S.UpperLegR, 14f, 0f, 8f).Set(S.LowerLegR, 26f).Lift(-0.09f);
+        var gather2 = windup2.Then().Set(S.Spine, -20f).Set(S.Head, -10f).Set(S.UpperArmR, -178f, 0f, 14f).Set(S.UpperArmL, -168f, 0f, 34f).Set(S.UpperLegR, 16f).Set(S.LowerLegR, 24f).Lift(-0.05f);
+        Add(Once(AnimStates.Telegraph1, 0.45f, K((0f, stance), (0.15f, stance.Then().Set(S.Spine, -4f, 20f).Lift(-0.06f)), (0.45f, gather1))));
+        Add(Once(AnimStates.Telegraph2, 0.45f, K((0f, stance), (0.15f, stance.Then().Set(S.Spine, -8f).Lift(-0.06f)), (0.45f, gather2))));
         var slash1 = stance.Then().Set(S.Spine, 18f, -50f).Set(S.Chest, 0f, -20f).Set(S.UpperArmR, -85f, 0f, -30f).Set(S.LowerArmR, -5f).Set(S.Weapon, -80f).Set(S.UpperLegL, -40f).Set(S.LowerLegL, 35f).Lift(-0.12f);
         var slash2 = stance.Then().Set(S.Spine, 30f).Set(S.UpperArmR, -50f, 0f, 5f).Set(S.LowerArmR, -5f).Set(S.Weapon, -60f).Set(S.UpperArmL, -50f, 0f, 20f).Set(S.UpperLegL, -45f).Set(S.LowerLegL, 40f).Lift(-0.15f);
-        Add(Once(AnimStates.Attack1, 0.6f, K((0f, windup1), (0.1f, slash1), (0.35f, slash1), (0.6f, stance))));
-        Add(Once(AnimStates.Attack2, 0.6f, K((0f, windup2), (0.12f, slash2), (0.35f, slash2), (0.6f, stance))));
+        // the cut carries through past the target before the fighter gathers itself again
+        var through1 = slash1.Then().Set(S.Spine, 24f, -68f).Set(S.Chest, 4f, -26f).Set(S.UpperArmR, -70f, 0f, -55f).Set(S.Weapon, -95f).Lift(-0.14f);
+        var through2 = slash2.Then().Set(S.Spine, 40f).Set(S.Head, 10f).Set(S.UpperArmR, -30f, 0f, 5f).Set(S.UpperArmL, -30f, 0f, 20f).Set(S.Weapon, -40f).Lift(-0.2f);
+        Add(Once(AnimStates.Attack1, 0.6f, K((0f, gather1), (0.08f, slash1), (0.2f, through1), (0.38f, through1), (0.6f, stance))));
+        Add(Once(AnimStates.Attack2, 0.6f, K((0f, gather2), (0.1f, slash2), (0.22f, through2), (0.38f, through2), (0.6f, stance))));
         var heave = windup2.Then().Set(S.Spine, -20f).Set(S.UpperLegL, -30f).Set(S.LowerLegL, 40f).Lift(-0.05f);
         var smash = slash2.Then().Set(S.Spine, 45f).Set(S.UpperArmR, -30f).Set(S.UpperArmL, -30f, 0f, 20f).Lift(-0.25f);
         Add(Once(AnimStates.AttackBrute, 0.9f, K((0f, heave), (0.25f, heave), (0.4f, smash), (0.7f, smash), (0.9f, stance))));

@@ -199,4 +199,56 @@ public class AnimationContentTests
             if (animator.CurrentState != clip) break;
         }
     }
+
+    [Theory]
+    [InlineData("Die1")]
+    [InlineData("Die2")]
+    [InlineData("Die3")]
+    public void A_fallen_enemy_lies_on_the_floor_with_no_limb_raised(string state)
+    {
+        var (host, animator) = Figure(Controllers.Enemy);
+        var body = animator.GameObject.GetComponent<RiggedMeshRenderer>()!;
+        animator.CrossFade(state, 0.1f);
+        // the fall itself: halfway through, the body is already well on its way down
+        host.RunSeconds(0.5);
+        float head = body.ComputeBoneMatrices()[Skeleton.Head].Translation.Y;
+        Assert.True(head < 1.45f, $"{state}: the head is still at {head:0.00} halfway through the fall");
+        host.RunSeconds(2.0);
+        var bones = body.ComputeBoneMatrices().ToArray();
+        for (int b = 0; b < bones.Length; b++)
+        {
+            float y = bones[b].Translation.Y;
+            Assert.True(y < 0.5f, $"{state}: {Skeleton.Names[b]} is raised {y:0.00} above the floor; {string.Join(" ", Enumerable.Range(0, bones.Length).Select(i => Skeleton.Names[i] + "=" + bones[i].Translation.ToString("0.00")))}");
+            Assert.True(y > -0.15f, $"{state}: {Skeleton.Names[b]} sinks {-y:0.00} into the floor");
+        }
+    }
+
+    [Theory]
+    // the ground speeds the fighters move at: the samurai with the stick held, an enemy stepping in or back
+    [InlineData("Defend Walk", 0.57f, true)]
+    [InlineData("Walk Forward", 0.6f, false)]
+    [InlineData("Walk Back", 0.6f, false)]
+    public void A_walk_steps_as_far_as_the_body_moves_so_the_feet_do_not_slide(string state, float speed, bool samurai)
+    {
+        var (host, animator) = Figure(samurai ? Controllers.Samurai : Controllers.Enemy);
+        var body = animator.GameObject.GetComponent<RiggedMeshRenderer>()!;
+        // the bools that keep each walk playing
+        animator.SetBool(AnimParams.IsDefending, samurai);
+        animator.SetBool(AnimParams.Approaching, state == AnimStates.WalkForward);
+        animator.SetBool(AnimParams.ClosingIn, state == AnimStates.WalkBack);
+        animator.Play(state);
+        float length = (samurai ? Clips.Samurai : Clips.Enemy)[state].Length;
+        float min = float.MaxValue, max = float.MinValue;
+        for (int f = 0; f < (int)(length * 120f); f++)
+        {
+            host.Step();
+            Assert.Equal(state, animator.CurrentState);
+            float z = body.ComputeBoneMatrices()[Skeleton.FootL].Translation.Z;
+            min = MathF.Min(min, z);
+            max = MathF.Max(max, z);
+        }
+        // a planted foot travels back under the body for half a cycle: as far as the body goes meanwhile
+        float travelled = speed * length * 0.5f;
+        Assert.InRange(max - min, travelled * 0.65f, travelled * 1.45f);
+    }
 }

@@ -43,6 +43,8 @@ public sealed class Events : Behaviour, IAnimationEventReceiver
     public BossEntrance? shakeScript;
     /// <summary>The line on screen while the boss speaks; the clip's name is what it says.</summary>
     public UiText? subtitle;
+    /// <summary>What shows and hides with the line (the subtitle's stroke and words); its own object when unset.</summary>
+    public GameObject? subtitlePanel;
 
     private Action? _decidePhaseOp, _arrowLandOp, _hideSubtitleOp;
     private Action DecidePhaseOp => _decidePhaseOp ??= DecidePhase;
@@ -117,14 +119,17 @@ public sealed class Events : Behaviour, IAnimationEventReceiver
     {
         if (!subtitle.Exists()) return;
         subtitle.Text = line.Name;
-        subtitle.GameObject.SetActive(true);
+        Panel!.SetActive(true);
         Cancel(HideSubtitleOp);
         Schedule(HideSubtitleOp, line.Length + SubtitleLinger);
     }
 
+    private GameObject? Panel => subtitlePanel.Exists() ? subtitlePanel : subtitle.Exists() ? subtitle.GameObject : null;
+
     private void HideSubtitle()
     {
-        if (subtitle.Exists()) subtitle.GameObject.SetActive(false);
+        var panel = Panel;
+        if (panel.Exists()) panel.SetActive(false);
     }
 
     protected override void OnDestroyed() => HideSubtitle();

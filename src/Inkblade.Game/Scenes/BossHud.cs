@@ -10,9 +10,13 @@ internal static class BossHud
     {
         var root = U.Rect(scene, canvas, "Boss Subtitle", U.BottomCentre, new Vector2(0f, -200f), new Vector2(760f, 70f));
         U.Image(U.Rect(scene, root.Transform, "Brush", U.Centre, Vector2.Zero, new Vector2(760f, 86f)), new Color(0f, 0f, 0f, 0.8f), sprite: Textures.InkStroke);
-        var text = U.Text(root, "", 30f, GameplayHud.Paper, serif: true);
+        // the words are a child after the brush, so they are drawn over it
+        var text = U.Text(U.Rect(scene, root.Transform, "Words", U.Centre, Vector2.Zero, new Vector2(720f, 70f)), "", 32f, GameplayHud.Paper, serif: true);
         text.Outline = false;
         root.SetActive(false);
         return text;
     }
+
+    /// <summary>The subtitle's whole (stroke and words) shows and hides together.</summary>
+    public static GameObject Holder(UiText subtitle) => subtitle.Transform.Parent!.GameObject;
 }

@@ -130,6 +130,7 @@ internal sealed class BossTemplate
         events.floorCrack = FloorImpact;
         events.shakeScript = entrance;
         events.subtitle = Subtitle;
+        if (Subtitle is not null) events.subtitlePanel = BossHud.Holder(Subtitle);
         entrance.events = events;
         figure.Animator.Receiver = events;
 

@@ -138,10 +138,20 @@ public static class Program
     }
 }
 
-/// <summary>The same meshes drawn straight through raylib: grouped once, drawn instanced each frame.</summary>
+/// <summary>
+/// The same picture drawn straight through raylib, as a careful programmer would: each mesh and
+/// material a group whose matrices are made once, drawn instanced near to far (the depth test then
+/// turns away the hidden parts before they are shaded), the figures' ink outline as a second
+/// instanced pass, and the figures' blobs in one draw.
+/// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Raylib_cs.Texture2D Texture, Vector2 UvScale, Matrix4x4[] Transforms)> _groups = new();
+    private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Raylib_cs.Texture2D Texture, Vector2 UvScale, Matrix4x4[] Transforms, bool Inked, float Near)> _groups = new();
+    private readonly int _locOutline;
+    private readonly Raylib_cs.Mesh _shadowQuad;
+    private readonly Raylib_cs.Texture2D _softDot;
+    private readonly Matrix4x4[] _shadows;
+    private readonly int _locUnlit;
     private readonly GpuResources _gpu = new();
     private readonly int _locUv;
     private readonly Shader _shader;
@@ -151,24 +161,48 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public BareLoop(Scene scene)
     {
-        var items = new Dictionary<(EMesh, EMaterial), List<Matrix4x4>>();
-        void Add(EMesh mesh, EMaterial? mat, Matrix4x4 world)
+        // one group per mesh and material, with the instances' matrices made once; the groups are
+        // drawn near to far so the depth test turns away what is hidden before it is shaded
+        var camAt = scene.MainCamera!.Transform.Position;
+        var items = new Dictionary<(EMesh, EMaterial), (List<Matrix4x4> List, bool Inked, float Near)>();
+        void Add(EMesh mesh, EMaterial? mat, Matrix4x4 world, bool figure = false)
         {
-            var key = (mesh, mat ?? BenchScene.Grass);
-            if (!items.TryGetValue(key, out var list)) items[key] = list = new List<Matrix4x4>();
-            list.Add(Matrix4x4.Transpose(world));
+            var material = mat ?? BenchScene.Grass;
+            var key = (mesh, material);
+            if (!items.TryGetValue(key, out var item)) item = (new List<Matrix4x4>(), (figure || material.Inked) && !material.Unlit && !material.Transparent, float.MaxValue);
+            item.List.Add(Matrix4x4.Transpose(world));
+            item.Near = MathF.Min(item.Near, Vec3.Distance(world.Translation, camAt));
+            items[key] = item;
         }
+        var shadows = new List<Matrix4x4>();
         // the scenery's blades, birds and rings move: BareScenery draws them each frame
         foreach (var r in scene.MeshRenderers)
             if (r.Mesh is not null && r.IsLive && !IsScenery(r)) Add(r.Mesh, r.Material, r.Transform.LocalToWorld);
         foreach (var r in scene.RiggedRenderers)
         {
             var bones = r.ComputeBoneMatrices();
-            foreach (var p in r.Parts) Add(p.Mesh, p.Material ?? r.Material, p.Offset * bones[p.Bone]);
+            foreach (var p in r.Parts) Add(p.Mesh, p.Material ?? r.Material, p.Offset * bones[p.Bone], figure: true);
+            // the same soft blob under each figure as the game's
+            var at = r.Transform.Position;
+            float size = r.ShadowRadius * 2.4f;
+            shadows.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(at.X, 0.015f, at.Z)));
         }
         // uploads go through the same cache as the game's, so both loops sample the same textures
-        foreach (var ((mesh, mat), list) in items)
-            _groups.Add((_gpu.Mesh(mesh), SceneRenderer.ToRl(mat.Color), _gpu.Texture(mat.MainTexture), mat.TextureScale, list.ToArray()));
+        foreach (var ((mesh, mat), item) in items)
+            _groups.Add((_gpu.Mesh(mesh), SceneRenderer.ToRl(mat.Color), _gpu.Texture(mat.MainTexture), mat.TextureScale, item.List.ToArray(), item.Inked, item.Near));
+        _groups.Sort((a, b) => a.Near.CompareTo(b.Near));
+        _shadows = shadows.ToArray();
+        _shadowQuad = _gpu.Mesh(new EMesh("shadow quad",
+            new[] { new Vec3(-0.5f, 0f, -0.5f), new Vec3(0.5f, 0f, -0.5f), new Vec3(0.5f, 0f, 0.5f), new Vec3(-0.5f, 0f, 0.5f) },
+            new[] { Vec3.UnitY, Vec3.UnitY, Vec3.UnitY, Vec3.UnitY },
+            new ushort[] { 0, 2, 1, 0, 3, 2 },
+            new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) }));
+        _softDot = _gpu.Texture(Inkblade.Engine.Texture2D.Painted("soft dot", 64, 64, (x, y) =>
+        {
+            float d = MathF.Sqrt((x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f)) / 31.5f;
+            float a = MathX.Clamp01(1f - d);
+            return new EColor(1f, 1f, 1f, a * a * (3f - 2f * a));
+        }));
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
@@ -185,6 +219,8 @@ internal sealed unsafe class BareLoop : IDisposable
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogColor"), &amb, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogRange"), &range, ShaderUniformDataType.Vec2);
         _locUv = Raylib.GetShaderLocation(_shader, "uvScale");
+        _locOutline = Raylib.GetShaderLocation(_shader, "outline");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "unlit"), &zero, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "camPos"), &camPos, ShaderUniformDataType.Vec3);
         _material = Raylib.LoadMaterialDefault();
@@ -226,7 +262,29 @@ internal sealed unsafe class BareLoop : IDisposable
             Raylib.SetShaderValue(_shader, _locUv, &uv, ShaderUniformDataType.Vec2);
             Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
         }
-        if (!Empty) _scenery.Draw(ref _material, _shader, _locUv);
+        if (!Empty)
+        {
+            // the ink outline: the figures again, swollen and drawn from the inside
+            Rlgl.SetCullFace(1);
+            float width = SceneRenderer.OutlineWidth, off = 0f;
+            Raylib.SetShaderValue(_shader, _locOutline, &width, ShaderUniformDataType.Float);
+            foreach (var g in _groups)
+                if (g.Inked) Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
+            Raylib.SetShaderValue(_shader, _locOutline, &off, ShaderUniformDataType.Float);
+            Rlgl.SetCullFace(0);
+            _scenery.Draw(ref _material, _shader, _locUv);
+            // the blobs under the figures, in one draw
+            float one = 1f, zero = 0f;
+            var flat = Vector2.One;
+            Raylib.SetShaderValue(_shader, _locUnlit, &one, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _locUv, &flat, ShaderUniformDataType.Vec2);
+            Rlgl.DisableDepthMask();
+            _material.Maps[0].Color = new Raylib_cs.Color(13, 10, 15, 140);
+            _material.Maps[0].Texture = _softDot;
+            Raylib.DrawMeshInstanced(_shadowQuad, _material, _shadows, _shadows.Length);
+            Rlgl.EnableDepthMask();
+            Raylib.SetShaderValue(_shader, _locUnlit, &zero, ShaderUniformDataType.Float);
+        }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndDrawing();
@@ -247,6 +305,8 @@ internal static class BenchScene
     public static void Build(Scene scene, bool demo, float ink)
     {
         var rng = new Random(3);
+        // both loops show the clear colour behind the arena (the bare loop paints no sky)
+        scene.Lighting.SkyGradient = false;
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Tags.MainCamera;
         cam.AddComponent<Inkblade.Engine.Camera>().FieldOfView = 55f;

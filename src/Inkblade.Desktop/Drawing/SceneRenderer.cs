@@ -260,7 +260,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The ink outline's width, as a fraction of the distance from the camera.</summary>
-    private const float OutlineWidth = 0.003f;
+    public const float OutlineWidth = 0.003f;
 
     private static void SetFrameUniforms(Shader shader, LitLocations l, Vector3 sun, Vector3 sunColor, Vector3 ambient, Vec3 camPos, Vector3 fog, Vector2 fogRange, Vector2 clip)
     {

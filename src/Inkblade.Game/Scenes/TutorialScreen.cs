@@ -37,9 +37,13 @@ internal sealed class TutorialScreen
 
         // the prompt: the slash (first child) and the hint (second child) over the attacker's feet
         var prompt = U.Rect(scene, root.Transform, "Slash Prompt", Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f), new Vector2(0.5f, 0.5f));
-        var graphic = U.Rect(scene, prompt.Transform, "Slash", U.Centre, new Vector2(0f, -70f), new Vector2(170f, 170f));
+        var graphic = U.Rect(scene, prompt.Transform, "Slash", U.Centre, new Vector2(0f, -52f), new Vector2(130f, 130f));
         U.Image(graphic, new Color(0.78f, 0.08f, 0.06f, 0.92f), sprite: InkTextures.Slash);
         var textPart = U.Rect(scene, prompt.Transform, "Hint", U.Centre, new Vector2(0f, -190f), new Vector2(620f, 64f));
+        // over a far attacker the hint would run into the challenge banner: then it goes under the attacker's feet
+        var keep = textPart.AddComponent<KeepBelow>();
+        keep.top = 150f;
+        keep.under = 56f;
         U.Image(U.Rect(scene, textPart.Transform, "Brush", U.Centre, new Vector2(24f, 0f), new Vector2(660f, 78f)), new Color(0f, 0f, 0f, 0.85f), sprite: Textures.InkStroke);
         var hint = U.Label(scene, textPart.Transform, "Hint Text", "", U.Centre, new Vector2(0f, -2f), new Vector2(620f, 60f), 30f, Paper, bold: true);
         hint.Outline = false;
@@ -121,4 +125,35 @@ internal sealed class TutorialScreen
 
     private static void Cell(Scene scene, Transform parent, string name, Vector2 at, float width, string text, Color color, bool bold = false) =>
         U.Label(scene, parent, name, text, U.TopLeft, at, new Vector2(width, 36f), 21f, color, bold: bold, align: TextAlign.Left).Outline = false;
+}
+
+/// <summary>
+/// Keeps a rectangle's top edge below a line of the canvas: when its parent sits so high that the
+/// placed offset would cross the line, the rectangle moves to its offset under the parent instead (the
+/// tutorial's hint over an attacker far up the screen goes under its feet).
+/// </summary>
+public sealed class KeepBelow : Behaviour
+{
+    public float top = 150f;
+    /// <summary>Offset of the rectangle's centre below the parent's when it cannot sit above.</summary>
+    public float under = 56f;
+    private UiRect? _rect;
+    private UiRect? _parent;
+    private Vector2 _placed;
+
+    protected override void OnWake()
+    {
+        _rect = GetComponent<UiRect>();
+        _parent = Transform.Parent?.GameObject.GetComponent<UiRect>();
+        if (_rect is not null) _placed = _rect.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_rect is null || _parent is null) return;
+        var p = _parent.CanvasRect;
+        float centre = p.Y + p.Height * 0.5f;
+        bool fits = centre + _placed.Y - _rect.Size.Y * 0.5f >= top;
+        _rect.Position = new Vector2(_placed.X, fits ? _placed.Y : MathF.Max(under, top + _rect.Size.Y * 0.5f - centre));
+    }
 }

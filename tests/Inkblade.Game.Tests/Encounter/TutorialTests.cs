@@ -211,6 +211,27 @@ public class TutorialTests
     }
 
     [Fact]
+    public void Over_an_attacker_far_up_the_screen_the_hint_goes_under_its_feet_clear_of_the_challenge_banner()
+    {
+        var f = new FirstFight();
+        f.Begin();
+        var far = f.Host.Scene.CreateObject("Far").Transform;
+        far.Position = new Vec3(0f, 0f, 14f);
+        f.Slash.Call(far, 0.7f, 0.2f, true, true);
+        f.Host.Step();
+        var hint = f.PromptText.GetComponent<UiRect>()!.CanvasRect;
+        Assert.True(hint.Y >= 150f - 0.01f, $"the hint's top is at {hint.Y}");
+        Assert.True(hint.Y > f.Slash.uiElement!.CanvasRect.Center.Y, "the hint goes under the attacker's feet");
+
+        var near = f.Host.Scene.CreateObject("Near").Transform;
+        near.Position = f.Host.Scene.MainCamera!.Transform.Position * new Vec3(1f, 0f, 1f) + new Vec3(0f, 0f, 3f); // low on the screen
+        f.Slash.Call(near, 0.7f, 0.2f, true, true);
+        f.Host.Step();
+        var prompt = f.Slash.uiElement!.CanvasRect;
+        Assert.Equal(prompt.Center.Y - 190f, f.PromptText.GetComponent<UiRect>()!.CanvasRect.Center.Y, 0.01f);
+    }
+
+    [Fact]
     public void The_slash_turns_by_whole_degrees_from_minus_twenty_to_nineteen()
     {
         var f = new FirstFight();

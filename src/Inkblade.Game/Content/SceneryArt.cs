@@ -184,7 +184,7 @@ public static class SceneryArt
     public static Texture2D Cloud => _cloud ??= Make("cloud", 128, 48, (x, y) =>
     {
         float u = x / 127f, v = y / 47f;
-        float d = 0f;
+        float d = -1f; // how far inside the nearest lobe: negative outside all of them
         (float cu, float cv, float r)[] lobes = { (0.3f, 0.62f, 0.2f), (0.48f, 0.45f, 0.26f), (0.68f, 0.55f, 0.2f), (0.82f, 0.68f, 0.13f), (0.16f, 0.72f, 0.12f) };
         foreach (var (cu, cv, r) in lobes)
         {
@@ -192,7 +192,9 @@ public static class SceneryArt
             d = MathF.Max(d, 1f - MathF.Sqrt(du * du + dv * dv));
         }
         float floor = MathX.Clamp01((0.86f - v) * 8f);
-        float a = MathX.Clamp01(d * 2.2f + (Noise.Fbm(u * 6f, v * 3f, 3) - 0.5f) * 0.5f) * floor;
+        float a = MathX.Clamp01(d * 2.2f + (Noise.Fbm(u * 6f, v * 3f, 3) - 0.5f) * 0.4f) * floor;
+        // the picture's own edges stay clear, whatever the noise does
+        a *= MathX.Clamp01(MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v)) * 12f);
         float shade = 0.82f + 0.18f * (1f - v);
         return new Color(shade, shade, shade, a * a);
     });

@@ -33,8 +33,8 @@ public sealed class AutoPlayerSettings
     public float BossMistimeChance { get; set; } = 0.5f;
 
     /// <summary>Cuts the samurai allows itself in each of the boss's open windows, drawn uniformly.</summary>
-    public int BossCutsMin { get; set; } = 2;
-    public int BossCutsMax { get; set; } = 4;
+    public int BossCutsMin { get; set; } = 1;
+    public int BossCutsMax { get; set; } = 3;
 
     /// <summary>Chance of answering an archer's aim with a kunai (it interrupts the shot), and a swordsman's.</summary>
     public float KunaiOnArcherChance { get; set; } = 0.8f;

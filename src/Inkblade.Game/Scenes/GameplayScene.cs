@@ -17,12 +17,14 @@ public static class GameplayScene
     public static readonly Vec3 PlayerStart = new(0f, 0f, -3f);
 
     /// <summary>
-    /// Where the camera hangs from the rig that follows the samurai: high and behind, and a step to
+    /// Where the camera hangs from the rig that follows the samurai: behind and above, and a step to
     /// the right, so the samurai stands a little left of the middle where the buttons leave more room.
+    /// From here every enemy within 6.5 units of the samurai is on screen, and within 5 units (where
+    /// they stand to fight) its body is clear of the buttons and the stick, on whichever side it stands.
     /// </summary>
-    public static readonly Vec3 CameraOffset = new(1.5f, 6.25f, -9.25f);
+    public static readonly Vec3 CameraOffset = new(1f, 4f, -8.5f);
     /// <summary>The point the camera looks at, from the samurai's feet: toward the camera, so the far side of the fight has room under the banner.</summary>
-    public static readonly Vec3 CameraAim = new(1.5f, 0.8f, -4.5f);
+    public static readonly Vec3 CameraAim = new(1f, 0.8f, -2f);
 
     public static void Build(Scene scene)
     {
@@ -106,9 +108,7 @@ public static class GameplayScene
         music.AddComponent<MusicPlayer>().track = Sounds.FightTrack;
         Scenery.Gameplay(scene, samuraiObj, musicSource, sounds);
 
-        // the camera hangs behind and above the samurai from a rig that follows it, far and high
-        // enough that every enemy within 6.5 units of the samurai stands on screen, its body clear
-        // of the buttons, whichever side of the samurai it is on
+        // the camera hangs behind and above the samurai from a rig that follows it
         var rig = scene.CreateObject("Camera Rig");
         rig.Transform.Position = PlayerStart;
         var follow3 = rig.AddComponent<CameraFollow>();

@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Sounds.BeginSynthesis();
+        BossSounds.BeginSynthesis();
         var names = new[] { SceneNames.MainMenu, SceneNames.Gameplay };
         var options = LaunchOptions.Parse(args, names, out var error);
         if (options is null)

@@ -16,6 +16,13 @@ public sealed class BossSounds
 
     public static BossSounds Bank => _bank.Value;
 
+    /// <summary>Starts the synthesis on a pool thread (the boss may come in the first wave of a
+    /// player's last level); the first read of <see cref="Bank"/> waits for it if it is not done.</summary>
+    public static void BeginSynthesis()
+    {
+        if (!_bank.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(_ => _ = _bank.Value, null);
+    }
+
     /// <summary>What the boss says, by mood: the subtitles and the words its voice is made from.</summary>
     public static readonly string[][] Lines =
     {

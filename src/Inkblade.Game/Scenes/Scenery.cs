@@ -43,7 +43,7 @@ public static class Scenery
         return go.Transform;
     }
 
-    private static readonly Material FootprintMaterial = new("bloody footprint", new Color(0.42f, 0.02f, 0.03f, 0.88f), SceneryArt.Footprint) { Unlit = true, Transparent = true };
+    private static readonly Material FootprintMaterial = new("bloody footprint", new Color(0.5f, 0.02f, 0.03f, 0.92f), SceneryArt.Footprint) { Unlit = true, Transparent = true };
 
     /// <summary>
     /// One print of a foot lying just above the floor. The right foot's print is pushed across to the
@@ -56,7 +56,7 @@ public static class Scenery
         var root = scene.CreateObject("Bloody Footprint");
         var decal = scene.CreateObject("Print", root.Transform);
         decal.Transform.LocalPosition = new Vec3(0f, 0.04f, 0f);
-        decal.Transform.LocalScale = new Vec3(0.62f, 1f, 1.3f);
+        decal.Transform.LocalScale = new Vec3(0.8f, 1f, 1.7f);
         var r = decal.AddComponent<MeshRenderer>();
         r.Mesh = SceneryArt.FloorDecal;
         r.Material = FootprintMaterial;

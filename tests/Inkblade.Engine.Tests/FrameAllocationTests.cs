@@ -3,6 +3,7 @@ using Inkblade.Benchmarks;
 
 namespace Inkblade.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class FrameAllocationTests
 {
     private static long AllocatedOver(HeadlessHost host, int frames)

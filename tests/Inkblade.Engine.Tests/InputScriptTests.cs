@@ -1,5 +1,6 @@
 namespace Inkblade.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public sealed class InputScriptTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "inkblade-script-" + Guid.NewGuid().ToString("N"));

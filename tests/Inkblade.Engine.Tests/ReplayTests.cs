@@ -2,6 +2,7 @@ using System.Text;
 
 namespace Inkblade.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class ReplayTests
 {
     /// <summary>Walks with the stick, jumps on a tapped key, counts presses and pointer taps, draws at random.</summary>

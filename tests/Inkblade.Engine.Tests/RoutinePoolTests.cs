@@ -2,6 +2,7 @@ using System.Collections;
 
 namespace Inkblade.Engine.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class RoutinePoolTests
 {
     /// <summary>A pooled routine that counts its runs and steps: three frames, with an early way out.</summary>

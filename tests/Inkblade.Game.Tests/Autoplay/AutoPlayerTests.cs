@@ -295,6 +295,7 @@ public class AutoPlayerTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class AutoPlayerAllocationTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Inkblade.Game.Enemies;
 using Inkblade.Game.Tests.Enemies;
 using Vec3 = System.Numerics.Vector3;
 
+[Collection(AllocationCounting.Name)]
 public class EnemyManagerTests
 {
     private static EnemyArena Fight(Action<EnemyArena, EnemyManager>? configure = null, int seed = 1)

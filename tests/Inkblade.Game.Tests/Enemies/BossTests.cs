@@ -504,6 +504,7 @@ public class FinisherTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class BossFightTests
 {
     [Fact]

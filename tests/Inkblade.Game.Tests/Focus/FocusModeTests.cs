@@ -9,6 +9,7 @@ using Inkblade.Game.Tests.Scenes;
 
 namespace Inkblade.Game.Tests.Focus;
 
+[Collection(AllocationCounting.Name)]
 public class FocusModeTests
 {
     private static readonly Color Grey70 = new(70f / 255f, 70f / 255f, 70f / 255f, 1f);

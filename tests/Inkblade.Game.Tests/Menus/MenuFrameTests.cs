@@ -7,6 +7,7 @@ using Inkblade.Game.Scenes;
 namespace Inkblade.Game.Tests.Menus;
 
 /// <summary>Menus held open allocate nothing a frame: the focus, the pause's hold, the panels' behaviours.</summary>
+[Collection(AllocationCounting.Name)]
 public class MenuFrameTests
 {
     /// <summary>

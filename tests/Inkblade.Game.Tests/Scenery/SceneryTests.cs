@@ -389,6 +389,7 @@ public class SmallSceneryTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class SceneryFrameTests
 {
     /// <summary>The scenery's objects in the fight, none of which the game reads.</summary>

@@ -5,14 +5,6 @@ using Inkblade.Game.Player;
 
 namespace Inkblade.Game.Tests.Scenes;
 
-/// <summary>Byte-counting tests run alone: a test beside them on another thread can be the first
-/// in the process to touch a type, and the one-time set-up that follows lands in their count.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AllocationCounting
-{
-    public const string Name = "allocation counting";
-}
-
 /// <summary>
 /// The autoplayed fight allocates nothing in a frame that spawns nothing. A spawn frame is one in
 /// which the scene copied a template (<see cref="Scene.Instantiations"/> grew): kunai, arrows, prints

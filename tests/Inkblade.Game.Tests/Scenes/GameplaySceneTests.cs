@@ -12,6 +12,7 @@ using Inkblade.Game.Scenes;
 
 namespace Inkblade.Game.Tests.Scenes;
 
+[Collection(AllocationCounting.Name)]
 public class GameplaySceneTests
 {
     [Theory]

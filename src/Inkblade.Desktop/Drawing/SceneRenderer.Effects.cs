@@ -81,17 +81,20 @@ public sealed unsafe partial class SceneRenderer
             for (int k = 0; k + 1 < n; k++)
             {
                 float t0 = MathX.Clamp01(_trailAge[k] / life), t1 = MathX.Clamp01(_trailAge[k + 1] / life);
+                // a stroke lays the whole brush mark along its path (loaded at the newest end, dry at the
+                // oldest); a blade's sweep dries out as it ages
+                float u0 = trail.FacesCamera ? k / (n - 1f) : t0, u1 = trail.FacesCamera ? (k + 1) / (n - 1f) : t1;
                 Edges(trail, k, n, t0, camPos, out var a0, out var b0);
                 Edges(trail, k + 1, n, t1, camPos, out var a1, out var b1);
                 var c0 = ToRl(tint.WithAlpha(tint.A * (1f - t0)));
                 var c1 = ToRl(tint.WithAlpha(tint.A * (1f - t1)));
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A);
-                Rlgl.TexCoord2f(t0, 0f); Vertex(a0);
-                Rlgl.TexCoord2f(t0, 1f); Vertex(b0);
+                Rlgl.TexCoord2f(u0, 0f); Vertex(a0);
+                Rlgl.TexCoord2f(u0, 1f); Vertex(b0);
                 Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
-                Rlgl.TexCoord2f(t1, 1f); Vertex(b1);
-                Rlgl.TexCoord2f(t1, 0f); Vertex(a1);
+                Rlgl.TexCoord2f(u1, 1f); Vertex(b1);
+                Rlgl.TexCoord2f(u1, 0f); Vertex(a1);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

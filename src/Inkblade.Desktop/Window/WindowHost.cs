@@ -145,7 +145,7 @@ internal sealed class WindowSession : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool first = true;
-        if (_options.Stage is { } stage && !Inkblade.Game.Scenes.Showcase.Apply(_runtime.Scene, stage))
+        if (_options.Stage is { } stage && !Inkblade.Game.Scenes.Showcase.Apply(_runtime.Scene, stage, endAtMoment: _options.Screenshot is not null))
             Console.Error.WriteLine($"Inkblade: the moment \"{stage}\" is staged in the \"Gameplay\" scene only.");
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && !PoliteStop.Requested)
         {
@@ -182,7 +182,7 @@ internal sealed class WindowSession : IDisposable
             SimulatedSeconds += dt;
             _audio.Pump(_runtime.Audio);
 
-            bool lastFrame = Frames >= frameLimit || SimulatedSeconds >= secondsLimit - 1e-9 || _replay is { Finished: true };
+            bool lastFrame = Frames >= frameLimit || SimulatedSeconds >= secondsLimit - 1e-9 || _replay is { Finished: true } || _runtime.QuitRequested;
             Raylib.BeginDrawing();
             _scene.Draw(_runtime.Scene, screen.Width, screen.Height);
             Rlgl.DrawRenderBatchActive();

@@ -154,7 +154,8 @@ public sealed class ParticleEffect : ToggleComponent
     internal void Simulate(float dt)
     {
         if (_count == 0 || dt <= 0f) return;
-        float drag = MathF.Max(0f, 1f - Drag * dt);
+        // the same slowing over a second whatever the frames: a long frame must not stop a burst dead
+        float drag = MathF.Exp(-Drag * dt);
         for (int i = _count - 1; i >= 0; i--)
         {
             ref var p = ref _particles[i];

@@ -53,11 +53,12 @@ public static class EffectTextures
         float u = (x % 64) / 32f - 1f, v = y / 32f - 1f;
         float r = MathF.Sqrt(u * u + v * v);
         float n = Noise.Fbm(u * 2.5f + cell * 7f, v * 2.5f + cell * 3f, 4);
-        float body = MathX.Clamp01(1f - r / (0.55f + 0.45f * n));
+        // a full body with a torn, soft rim, like a dab of wash
+        float edge = 0.55f + 0.4f * n;
+        float body = MathX.Clamp01((edge - r) / 0.3f);
         body = body * body * (3f - 2f * body);
-        // a drier, grainy edge where the brush lifts
-        float grain = 0.75f + 0.25f * Noise.Fbm(u * 12f + cell, v * 12f, 2);
-        return new Color(1f, 1f, 1f, MathX.Clamp01(body * grain * 0.9f));
+        float grain = 0.8f + 0.2f * Noise.Fbm(u * 12f + cell, v * 12f, 2);
+        return new Color(1f, 1f, 1f, MathX.Clamp01(body * grain));
     });
 
     /// <summary>A spark: a hot, narrow streak along the picture's height with a bright core.</summary>

@@ -23,6 +23,8 @@ public sealed class BloodEffects : Behaviour
 
     public static readonly Color Fresh = new(0.62f, 0.04f, 0.04f, 0.95f);
     public static readonly Color Dark = new(0.3f, 0.01f, 0.02f, 0.95f);
+    /// <summary>Blood that has pooled: nearly black at its thickest.</summary>
+    public static readonly Color Pooled = new(0.2f, 0.0f, 0.01f, 0.94f);
 
     /// <summary>
     /// A landed blow on a fighter standing at <paramref name="at"/>, struck along <paramref name="blow"/>
@@ -39,7 +41,7 @@ public sealed class BloodEffects : Behaviour
         }
         float k = Math.Clamp(weight, 1, 3);
         if (spray.Exists())
-            spray.Spray(at + Vec3.UnitY * sprayHeight, dir + Vec3.UnitY * 0.45f, 0.6f, 12 + (int)(8 * k), 0.85f + 0.15f * k);
+            spray.Spray(at + Vec3.UnitY * sprayHeight, dir + Vec3.UnitY * 0.6f, 0.8f, 16 + (int)(10 * k), 0.85f + 0.15f * k);
         if (!marks.Exists()) return;
 
         // the splat lands ahead of the fighter along the blow, longer the harder it was struck
@@ -47,9 +49,9 @@ public sealed class BloodEffects : Behaviour
         var side = new Vec3(dir.Z, 0f, -dir.X);
         float reach = rng.Range(0.25f, 0.8f) * (0.8f + 0.2f * k);
         int shape = rng.Range(0, 2) == 0 ? EffectTextures.BloodSplash : EffectTextures.BloodSpatter;
-        float across = rng.Range(0.55f, 0.95f) * (0.85f + 0.15f * k);
+        float across = rng.Range(0.65f, 1.1f) * (0.85f + 0.15f * k);
         float along = across * (shape == EffectTextures.BloodSpatter ? rng.Range(1.5f, 2.1f) : rng.Range(0.9f, 1.25f));
-        marks.Add(Mark(at + dir * reach + side * rng.Range(-0.2f, 0.2f), heading + rng.Range(-0.3f, 0.3f), new Vector2(across, along), shape, Shade(rng), 0.12f));
+        marks.Add(Mark(at + dir * reach + side * rng.Range(-0.2f, 0.2f), heading + rng.Range(-0.3f, 0.3f), new Vector2(across, along), shape, Shade(rng), 0.08f));
 
         // a few flung drops farther out, fanned about the blow's line
         int drops = rng.Range(1, 3) + (int)k;
@@ -75,7 +77,7 @@ public sealed class BloodEffects : Behaviour
             Position = new Vec3(at.X, 0.011f, at.Z),
             Angle = rng.Range(0f, MathF.Tau),
             Size = new Vector2(size, size * rng.Range(0.85f, 1.15f)),
-            Color = Dark,
+            Color = Pooled,
             Cell = EffectTextures.BloodPool,
             Life = seconds + fade,
             Fade = fade,

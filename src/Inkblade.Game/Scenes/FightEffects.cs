@@ -23,7 +23,8 @@ internal sealed class FightEffects
     public required GameObject DashStreak { get; init; }
     public required TrailRenderer DashStroke { get; init; }
 
-    public static readonly Color DustTone = new(0.74f, 0.68f, 0.56f);
+    /// <summary>A wash of earth a few shades under the boards, so the puffs read on the pale floor.</summary>
+    public static readonly Color DustTone = new(0.56f, 0.5f, 0.42f);
 
     public static FightEffects Build(Scene scene, Palette palette, GameObject samurai, GameObject katana)
     {
@@ -37,10 +38,10 @@ internal sealed class FightEffects
         spray.Gravity = 11f;
         spray.Drag = 0.8f;
         spray.Lifetime = 0.75f;
-        spray.StartSize = 0.085f;
-        spray.EndSize = 0.05f;
+        spray.StartSize = 0.15f;
+        spray.EndSize = 0.08f;
         spray.SizeJitter = 0.6f;
-        spray.Stretch = 0.035f;
+        spray.Stretch = 0.05f;
         spray.Texture = EffectTextures.Drops;
         spray.TextureCells = EffectTextures.DropCells;
         spray.StartColor = BloodEffects.Fresh;
@@ -60,35 +61,35 @@ internal sealed class FightEffects
 
         // dust: low puffs rolling out along the floor from the feet
         var dust = scene.CreateObject("Dust", samurai.Transform).AddComponent<ParticleEffect>();
-        dust.BurstCount = 14;
-        dust.MinSpeed = 0.8f;
-        dust.MaxSpeed = 2.4f;
+        dust.BurstCount = 22;
+        dust.MinSpeed = 2f;
+        dust.MaxSpeed = 4.5f;
         dust.Spread = 1f;
         dust.Flatten = 0.8f;
-        dust.Drag = 3.2f;
+        dust.Drag = 4.5f;
         dust.Gravity = -0.4f;
-        dust.Lifetime = 0.85f;
+        dust.Lifetime = 0.95f;
         dust.StartSize = 0.3f;
-        dust.EndSize = 1.05f;
+        dust.EndSize = 1.2f;
         dust.SizeJitter = 0.35f;
         dust.RandomRotation = true;
         dust.Texture = EffectTextures.Puffs;
         dust.TextureCells = EffectTextures.PuffCells;
-        dust.StartColor = DustTone.WithAlpha(0.7f);
+        dust.StartColor = DustTone.WithAlpha(0.85f);
         dust.EndColor = DustTone.WithAlpha(0f);
-        dust.Offset = new Vec3(0f, 0.12f, 0f);
+        dust.Offset = new Vec3(0f, 0.2f, 0f);
 
         // sparks: hot streaks off the middle of the blade, and one flare where steel met steel
         var sparkObj = scene.CreateObject("Block Sparks", katana.Transform);
         sparkObj.Transform.LocalPosition = new Vec3(0f, 0.62f, -0.02f);
         var sparks = sparkObj.AddComponent<ParticleEffect>();
-        sparks.BurstCount = 26;
+        sparks.BurstCount = 34;
         sparks.MinSpeed = 3f;
         sparks.MaxSpeed = 7.5f;
         sparks.Lifetime = 0.32f;
-        sparks.StartSize = 0.05f;
-        sparks.EndSize = 0.02f;
-        sparks.Stretch = 0.03f;
+        sparks.StartSize = 0.1f;
+        sparks.EndSize = 0.03f;
+        sparks.Stretch = 0.05f;
         sparks.Drag = 3.5f;
         sparks.Gravity = 7f;
         sparks.Spread = 2f;
@@ -102,7 +103,7 @@ internal sealed class FightEffects
         flare.MinSpeed = 0f;
         flare.MaxSpeed = 0.05f;
         flare.Lifetime = 0.14f;
-        flare.StartSize = 0.9f;
+        flare.StartSize = 1.4f;
         flare.EndSize = 0.2f;
         flare.Drag = 0f;
         flare.RandomRotation = true;
@@ -130,7 +131,7 @@ internal sealed class FightEffects
         stroke.Source = samurai.Transform;
         stroke.FacesCamera = true;
         stroke.EdgeA = new Vec3(0f, 0.95f, 0f);
-        stroke.Width = 1.05f;
+        stroke.Width = 0.95f;
         stroke.Lifetime = 0.55f;
         stroke.MinSpacing = 0.12f;
         stroke.Material = palette.DashStreak;

@@ -6,16 +6,19 @@ using Inkblade.Game.Player;
 
 /// <summary>
 /// Staged moments of the fight for looking at the game's figures and effects in the window: the
-/// kinds side by side, a full fight, the warnings, a block, a combo blow and a death. Each one is
+/// kinds side by side, a full fight, the warnings, a block, a combo blow, a death and a long lunge. Each one is
 /// set up on a freshly loaded "Gameplay" scene before its first frame.
 /// </summary>
 public static class Showcase
 {
-    public const string Lineup = "lineup", Fight = "fight", Warnings = "warnings", Block = "block", Combo = "combo", Death = "death";
-    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death };
+    public const string Lineup = "lineup", Fight = "fight", Warnings = "warnings", Block = "block", Combo = "combo", Death = "death", Lunge = "lunge";
+    /// <summary>Moments of the effects that end the run on their own at the instant to look at (a screenshot is the last frame).</summary>
+    public const string Sparks = "sparks", Blood = "blood", Pool = "pool", Dust = "dust";
+    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Sparks, Blood, Pool, Dust };
 
     /// <summary>Stages the named moment on the scene; false when the name or the scene is not one of them.</summary>
-    public static bool Apply(Scene scene, string name)
+    /// <param name="endAtMoment">Moments that have an instant to look at end the run there (for a screenshot).</param>
+    public static bool Apply(Scene scene, string name, bool endAtMoment = false)
     {
         if (Array.IndexOf(Names, name) < 0) return false;
         var manager = scene.FindObjectOfType<EnemyManager>();
@@ -23,6 +26,7 @@ public static class Showcase
         if (!manager.Exists() || !player.Exists()) return false;
         var director = scene.CreateObject("Showcase").AddComponent<ShowcaseDirector>();
         director.moment = name;
+        director.endAtMoment = endAtMoment;
         director.manager = manager;
         director.samurai = player.GetComponent<SamuraiController>();
         // the staged fighters are the only ones: no waves
@@ -35,6 +39,7 @@ public static class Showcase
 public sealed class ShowcaseDirector : Behaviour
 {
     public string moment = "";
+    public bool endAtMoment;
     public EnemyManager? manager;
     public SamuraiController? samurai;
 
@@ -56,6 +61,17 @@ public sealed class ShowcaseDirector : Behaviour
     {
         for (int i = 0; i < go.ComponentCount; i++)
             if (go.GetComponentAt(i) is Behaviour b && b is not Dressing.AccessoryHandler) b.Enabled = false;
+    }
+
+    /// <summary>The instant to look at: the run ends here when asked to (its screenshot is this frame).</summary>
+    private void End()
+    {
+        if (endAtMoment) Runtime.RequestQuit();
+    }
+
+    private static IEnumerator Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return null;
     }
 
     private static void Face(Transform t, Vec3 point) => t.LookAt(new Vec3(point.X, t.Position.Y, point.Z));
@@ -130,6 +146,70 @@ public sealed class ShowcaseDirector : Behaviour
                 }
                 samurai.currentEnemy = e;
                 samurai.AttackButton();
+                break;
+            }
+            case Showcase.Lunge:
+            {
+                // an archer far enough off that the lunge runs more than 3 units and leaves its stroke
+                var e = Place(1, at + new Vec3(1.2f, 0f, 4.6f), still: true);
+                yield return Wait.Seconds(0.4f);
+                samurai.currentEnemy = e;
+                samurai.AttackButton();
+                while (Vec3.Distance(me.Position, at) < 2.4f) yield return null;
+                End();
+                break;
+            }
+            case Showcase.Sparks:
+            {
+                var e = Place(0, at + new Vec3(0.5f, 0f, 2.2f), still: false);
+                yield return null;
+                Face(me, e.Transform.Position);
+                yield return Wait.Seconds(0.5f);
+                e.AttackTrigger();
+                var sparks = Scene.FindObjectOfType<SoundEffects>()!.blockParticles!;
+                while (!sparks.IsPlaying) yield return null;
+                yield return Frames(4);
+                End();
+                break;
+            }
+            case Showcase.Blood:
+            {
+                // the fifth step of the combo lands on an open swordsman: blood, and the edge pulse
+                var e = Place(0, at + new Vec3(0.4f, 0f, 2.4f), still: true);
+                e.isVulnerable = true;
+                e.health = 99;
+                yield return null;
+                samurai.combo = 4;
+                samurai.currentEnemy = e;
+                samurai.AttackButton();
+                while (e.health == 99) yield return null;
+                yield return Frames(3);
+                End();
+                break;
+            }
+            case Showcase.Pool:
+            {
+                var e = Place(0, at + new Vec3(0.5f, 0f, 2.4f), still: false);
+                yield return Wait.Seconds(0.3f);
+                Face(me, e.Transform.Position);
+                for (int i = 0; i < 3; i++)
+                {
+                    e.TakeDamage(1);
+                    yield return Wait.Seconds(0.25f);
+                }
+                yield return Wait.Seconds(2.6f);
+                End();
+                break;
+            }
+            case Showcase.Dust:
+            {
+                // the dodge runs toward the arena's middle; the swordsman stands off to the side
+                var e = Place(0, at + new Vec3(2.4f, 0f, 1f), still: true);
+                samurai.currentEnemy = e;
+                yield return Wait.Seconds(0.3f);
+                samurai.Dodge();
+                yield return Wait.Seconds(0.16f);
+                End();
                 break;
             }
             case Showcase.Death:

@@ -12,6 +12,8 @@ public enum BossMood { Contempt, Anger, Desperation }
 public sealed class BossSounds
 {
     private const int Rate = AudioMixer.SampleRate;
+    // the hissed and stopped sounds sit under the vowels, as in speech
+    private const float HissLevel = 0.4f;
     private static readonly Lazy<BossSounds> _bank = new(() => new BossSounds(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static BossSounds Bank => _bank.Value;
@@ -189,10 +191,12 @@ public sealed class BossSounds
                 phase -= MathF.Floor(phase);
                 // a glottal pulse: a quick closing and a slow open, rich in harmonics
                 float pulse = phase < 0.6f ? MathF.Sin(MathF.PI * phase / 0.6f) : -0.35f * MathF.Sin(MathF.PI * (phase - 0.6f) / 0.4f);
+                // with a falling ramp under it, for the harmonics the formants shape into vowels
+                pulse += 0.6f * (1f - 2f * phase);
                 float source = pulse * voiced + voice.Breath * rng.Next() * voiced + voice.Rough * rng.Next() * voiced * 0.5f;
 
-                float v = b1.Run(source, f1, 0.12f) * 1f + b2.Run(source, f2, 0.1f) * 0.55f + b3.Run(source, f3, 0.08f) * 0.25f;
-                v += bn.Run(rng.Next(), noiseFreq, 0.4f) * noise;
+                float v = b1.Run(source, f1, 0.12f) * 1f + b2.Run(source, f2, 0.1f) * 0.9f + b3.Run(source, f3, 0.08f) * 0.5f;
+                v += bn.Run(rng.Next(), noiseFreq, 0.4f) * noise * HissLevel;
                 s[at] = v * voice.Loud;
             }
         }

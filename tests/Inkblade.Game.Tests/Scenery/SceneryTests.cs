@@ -430,6 +430,7 @@ public class SceneryFrameTests
     }
 }
 
+[Collection(AllocationCounting.Name)]
 public class MusicPlayerTests
 {
     [Fact]

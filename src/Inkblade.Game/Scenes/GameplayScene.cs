@@ -143,7 +143,7 @@ public static class GameplayScene
         manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform), fx.Blood);
         manager.boss_intro = bossIntro;
 
-        var tutorial = TutorialScreen.Build(scene, hud, manager, cam);
+        var tutorial = TutorialScreen.Build(scene, hud, manager, cam, samurai);
         var slash = tutorial.Slash;
         manager.slash = slash;
         manager.tutorialText = tutorial.Hint;

@@ -27,7 +27,7 @@ internal sealed class TutorialScreen
     private static readonly Color Red = new(0.78f, 0.12f, 0.1f);
 
     /// <param name="hud">The fight's buttons, whose hints give the keys and pad buttons shown here.</param>
-    public static TutorialScreen Build(Scene scene, GameplayHud hud, EnemyManager manager, Camera camera)
+    public static TutorialScreen Build(Scene scene, GameplayHud hud, EnemyManager manager, Camera camera, Player.SamuraiController samurai)
     {
         var root = U.Canvas(scene, "Tutorial", 3);
         var tutorial = root.AddComponent<Tutorial>();
@@ -53,6 +53,11 @@ internal sealed class TutorialScreen
         // the instruction screen
         var screen = U.FullScreen(scene, root.Transform, ScreenName);
         U.Image(screen, new Color(0.03f, 0.02f, 0.02f, 0.6f));
+        // the pad's A both begins the fight and swings the sword: while the screen is up the fight's
+        // buttons refuse presses, so Begin never leaves a swing waiting behind it
+        var hold = screen.AddComponent<HoldFightButtons>();
+        hold.samurai = samurai;
+        hold.buttons = new[] { hud.Sword, hud.Dodge, hud.Kunai };
         var panel = U.Rect(scene, screen.Transform, "Panel", U.Centre, Vector2.Zero, new Vector2(1100f, 640f));
         U.Image(panel, new Color(0.95f, 0.92f, 0.84f, 0.98f), sprite: Textures.Paper);
         var p = panel.Transform;
@@ -155,5 +160,30 @@ public sealed class KeepBelow : Behaviour
         float centre = p.Y + p.Height * 0.5f;
         bool fits = centre + _placed.Y - _rect.Size.Y * 0.5f >= top;
         _rect.Position = new Vector2(_placed.X, fits ? _placed.Y : MathF.Max(under, top + _rect.Size.Y * 0.5f - centre));
+    }
+}
+
+/// <summary>
+/// While its object is shown the fight's buttons refuse presses; when it goes they accept them
+/// again (the kunai's as its stock allows).
+/// </summary>
+public sealed class HoldFightButtons : Behaviour
+{
+    public UiButton[] buttons = Array.Empty<UiButton>();
+    public Player.SamuraiController? samurai;
+
+    protected override void OnEnable() => Hold();
+
+    protected override void OnFrame() => Hold();
+
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < buttons.Length; i++) if (buttons[i].Exists()) buttons[i].Interactable = true;
+        if (samurai.Exists()) samurai.UpdatekunaiCount(false);
+    }
+
+    private void Hold()
+    {
+        for (int i = 0; i < buttons.Length; i++) if (buttons[i].Exists()) buttons[i].Interactable = false;
     }
 }

@@ -80,12 +80,28 @@ public class TutorialTests
     }
 
     [Fact]
-    public void Enter_presses_Begin_as_the_screens_confirm_action()
+    public void The_pads_A_begins_the_fight_without_a_swing_waiting_behind_the_screen()
     {
         var f = new FirstFight();
         var begin = f.Host.Scene.Find("Begin Button")!.GetComponent<UiButton>()!;
         Assert.Equal(Controls.Confirm, begin.Action);
         Assert.Equal(ButtonIds.Begin, begin.Id);
+        f.Host.RunFrames(3);
+        f.Samurai.currentEnemy = f.Manager.enemies[0];
+
+        // the pad's A is the screen's confirm and the fight's sword at once
+        f.Host.Press(ButtonIds.Sword);
+        f.Host.Press(ButtonIds.Begin);
+        f.Host.Step();
+        Assert.Equal(1f, f.Scale);
+        f.Host.RunSeconds(0.5);
+        Assert.False(f.Samurai.animator!.CurrentState.StartsWith(AnimStates.Attack1[..^1], StringComparison.Ordinal), f.Samurai.animator.CurrentState);
+        Assert.NotEqual(AnimStates.Dash, f.Samurai.animator.CurrentState);
+
+        // once the screen is gone the buttons answer again
+        Assert.True(f.Samurai.swordButton!.Interactable);
+        Assert.True(f.Samurai.dodgeButton!.Interactable);
+        Assert.Equal(f.Samurai.kunaiCount > 0, f.Samurai.throwKunaiButton!.Interactable);
     }
 
     private sealed class TutorialFixture

@@ -8,7 +8,7 @@ namespace Inkblade.Game.Content;
 /// </summary>
 public sealed partial class Sounds
 {
-    private static Task<AudioClip>? _fightTrack, _menuTheme;
+    private static Task<AudioClip>? _fightTrack, _menuTheme, _bossDrums;
     private static readonly object MusicLock = new();
 
     /// <summary>Starts building both tracks in the background (the menu's first); later calls do nothing.</summary>
@@ -18,7 +18,54 @@ public sealed partial class Sounds
         {
             _menuTheme ??= Task.Run(SynthesizeMenuTheme);
             _fightTrack ??= Task.Run(SynthesizeFightTrack);
+            _bossDrums ??= _fightTrack.ContinueWith(static t => DrumSections(t.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
         }
+    }
+
+    /// <summary>The fight track's drum sections on their own, looping: what plays once the boss is in the arena.</summary>
+    public static Task<AudioClip> BossDrums
+    {
+        get { PrepareMusic(); return _bossDrums!; }
+    }
+
+    /// <summary>The sections that loop as the boss's music, from the first to the last named here.</summary>
+    public const string BossFrom = "drums", BossTo = "drums, the cry";
+
+    /// <summary>Seconds from the fight track's start to a section's first bar.</summary>
+    public static float SectionStart(string section)
+    {
+        float bar = 4f * 60f / FightBpm, at = 0f;
+        foreach (var (name, bars) in FightSections)
+        {
+            if (name == section) return at;
+            at += bars * bar;
+        }
+        throw new ArgumentException($"no section '{section}'", nameof(section));
+    }
+
+    private static AudioClip DrumSections(AudioClip fight)
+    {
+        float bar = 4f * 60f / FightBpm;
+        int from = (int)(SectionStart(BossFrom) * Rate);
+        int bossBars = 0;
+        bool inside = false;
+        foreach (var (name, bars) in FightSections)
+        {
+            if (name == BossFrom) inside = true;
+            if (inside) bossBars += bars;
+            if (name == BossTo) break;
+        }
+        int length = Math.Min(fight.Samples.Length - from, (int)(bossBars * bar * Rate));
+        var s = new float[length];
+        Array.Copy(fight.Samples, from, s, 0, length);
+        // the seam: the last few milliseconds cross into the first, so the loop does not click
+        int fade = Rate / 100;
+        for (int i = 0; i < fade; i++)
+        {
+            float k = i / (float)fade;
+            s[length - fade + i] = s[length - fade + i] * (1f - k) + s[i] * k;
+        }
+        return new AudioClip("boss drums", s);
     }
 
     /// <summary>The fight's track, ready when the task completes.</summary>

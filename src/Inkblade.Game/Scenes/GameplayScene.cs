@@ -105,7 +105,8 @@ public static class GameplayScene
         musicSource.Loop = true;
         musicSource.Volume = 0.45f;
         musicSource.IsMusic = true;
-        music.AddComponent<MusicPlayer>().track = Sounds.FightTrack;
+        var musicPlayer = music.AddComponent<MusicPlayer>();
+        musicPlayer.track = Sounds.FightTrack;
         Scenery.Gameplay(scene, samuraiObj, musicSource, sounds);
 
         // the camera hangs behind and above the samurai from a rig that follows it
@@ -142,6 +143,9 @@ public static class GameplayScene
         manager.enemyPrefab = EnemyTemplates.Regulars(palette, fx.Blood);
         manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform), fx.Blood);
         manager.boss_intro = bossIntro;
+        // the drums take over when the boss comes
+        musicPlayer.nextTrack = Sounds.BossDrums;
+        musicPlayer.changeWhen = () => manager.SpawnedBoss;
 
         var tutorial = TutorialScreen.Build(scene, hud, manager, cam, samurai);
         var slash = tutorial.Slash;

@@ -8,9 +8,13 @@ namespace Inkblade.Game.Scenes;
 public sealed class MusicPlayer : Behaviour
 {
     public Task<AudioClip>? track;
+    /// <summary>A track to change to, once <see cref="changeWhen"/> says so (the boss's drums).</summary>
+    public Task<AudioClip>? nextTrack;
+    public Func<bool>? changeWhen;
     private AudioSource? _src;
 
     public bool Started { get; private set; }
+    public bool Changed { get; private set; }
 
     protected override void OnStart()
     {
@@ -18,7 +22,16 @@ public sealed class MusicPlayer : Behaviour
         TryStart();
     }
 
-    protected override void OnFrame() => TryStart();
+    protected override void OnFrame()
+    {
+        TryStart();
+        if (Started && !Changed && changeWhen is not null && nextTrack is { IsCompletedSuccessfully: true } next && changeWhen() && _src.Exists())
+        {
+            _src.Clip = next.Result;
+            _src.Play();
+            Changed = true;
+        }
+    }
 
     private void TryStart()
     {

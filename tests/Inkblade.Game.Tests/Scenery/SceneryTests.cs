@@ -462,3 +462,54 @@ public class MusicPlayerTests
         Assert.True(src.IsPlaying);
     }
 }
+
+public class BossMusicTests
+{
+    [Fact]
+    public void The_music_changes_to_its_next_track_only_when_told_and_only_once()
+    {
+        var first = new AudioClip("fight", new float[AudioMixer.SampleRate]);
+        var drums = new AudioClip("drums", new float[AudioMixer.SampleRate]);
+        bool boss = false;
+        var host = new HeadlessHost(seed: 1);
+        AudioSource? src = null;
+        MusicPlayer? player = null;
+        host.Runtime.Scenes.Register("Hall", scene =>
+        {
+            var go = scene.CreateObject("Music");
+            src = go.AddComponent<AudioSource>();
+            player = go.AddComponent<MusicPlayer>();
+            player.track = Task.FromResult(first);
+            player.nextTrack = Task.FromResult(drums);
+            player.changeWhen = () => boss;
+        });
+        host.Load("Hall");
+        host.RunSeconds(2);
+        Assert.Same(first, src!.Clip);
+        boss = true;
+        host.RunFrames(1);
+        Assert.Same(drums, src.Clip);
+        Assert.True(src.IsPlaying && src.Loop);
+        boss = false;
+        host.RunFrames(5);
+        Assert.Same(drums, src.Clip);
+    }
+
+    [Fact]
+    public async Task The_fight_keeps_its_track_until_the_boss_comes_and_the_boss_gets_the_drum_sections()
+    {
+        var host = GameplayHost.Load();
+        var player = host.Scene.FindObjectOfType<MusicPlayer>()!;
+        var drums = await Sounds.BossDrums;
+        var fight = await Sounds.FightTrack;
+        host.RunFrames(2);
+        Assert.Same(fight, player.GetComponent<AudioSource>()!.Clip);
+        Assert.False(player.changeWhen!());
+        Assert.Same(Sounds.BossDrums, player.nextTrack);
+
+        // the boss's loop is the track's drum sections, sample for sample
+        int from = (int)(Sounds.SectionStart(Sounds.BossFrom) * AudioMixer.SampleRate);
+        Assert.InRange(drums.Length, 40f, 44f);
+        Assert.Equal(fight.Samples[from + 1000], drums.Samples[1000]);
+    }
+}

@@ -19,7 +19,8 @@ internal static class Accessories
     {
         EnemyType.Archer => new[] { Item.StrawHat, Item.FaceWrap, Item.Scarf, Item.DemonMask },
         EnemyType.Brute => new[] { Item.DemonMask, Item.ShoulderGuards, Item.PrayerBeads, Item.Scarf },
-        EnemyType.Boss => new[] { Item.DemonMask, Item.ShoulderGuards },
+        // the boss's own body already wears its helmet, mask and armour: what it adds hangs over them
+        EnemyType.Boss => new[] { Item.PrayerBeads, Item.Scarf },
         _ => new[] { Item.WarHat, Item.DemonMask, Item.Scarf, Item.ShoulderGuards },
     };
 
@@ -118,11 +119,10 @@ internal static class Accessories
             }
             case Item.DemonMask:
             {
-                // a red lacquered face with gold brows, white fangs and short horns; the boss's in black and gold
+                // a red lacquered face with gold brows, white fangs and short horns
                 var go = Root(scene, owner, figure, "Demon Mask", "head");
-                var face = type == EnemyType.Boss ? kit.Slit : kit.Lacquer;
-                var eyes = type == EnemyType.Boss ? kit.Gold : kit.Slit;
-                Piece(scene, go, "Face", Meshes.Sphere, face, new Vec3(0f, 0.09f, 0.1f), new Vec3(0.2f, 0.22f, 0.1f));
+                var eyes = kit.Slit;
+                Piece(scene, go, "Face", Meshes.Sphere, kit.Lacquer, new Vec3(0f, 0.09f, 0.1f), new Vec3(0.2f, 0.22f, 0.1f));
                 Piece(scene, go, "Brow", Meshes.Box, kit.Gold, new Vec3(0f, 0.16f, 0.15f), new Vec3(0.16f, 0.025f, 0.03f), new Vec3(0f, 0f, 0f));
                 Piece(scene, go, "Eye L", Meshes.Box, eyes, new Vec3(-0.045f, 0.12f, 0.15f), new Vec3(0.05f, 0.016f, 0.02f), new Vec3(0f, 0f, -14f));
                 Piece(scene, go, "Eye R", Meshes.Box, eyes, new Vec3(0.045f, 0.12f, 0.15f), new Vec3(0.05f, 0.016f, 0.02f), new Vec3(0f, 0f, 14f));

@@ -23,6 +23,7 @@ public sealed class TrailRenderer : ToggleComponent
     private int _head; // index of the newest sample
     private int _count;
     private bool _emitting;
+    private float _lingerLeft;
 
     /// <summary>The object whose motion is traced; none traces this component's own object.</summary>
     public Transform? Source { get; set; }
@@ -39,8 +40,10 @@ public sealed class TrailRenderer : ToggleComponent
     /// <summary>Colour and picture (along the trail from its newest end, across it from edge A to edge B).</summary>
     public Material? Material { get; set; }
     public bool Additive { get; set; }
-    /// <summary>When set, the trail emits exactly while this object is shown: a switch the game shows and hides.</summary>
+    /// <summary>When set, the trail emits while this object is shown: a switch the game shows and hides.</summary>
     public GameObject? EmitWhileActive { get; set; }
+    /// <summary>Scaled seconds the trail goes on emitting after <see cref="EmitWhileActive"/> is hidden (a blade's follow-through).</summary>
+    public float Linger { get; set; }
 
     /// <summary>Most samples kept; setting it drops the live ones.</summary>
     public int Capacity
@@ -88,7 +91,13 @@ public sealed class TrailRenderer : ToggleComponent
             while (_count > 0 && this[_count - 1].Age >= Lifetime) _count--;
         }
         var gate = EmitWhileActive;
-        if (gate is not null) Emitting = !gate.IsDestroyed && gate.ActiveInHierarchy;
+        if (gate is not null)
+        {
+            bool shown = !gate.IsDestroyed && gate.ActiveInHierarchy;
+            if (shown) _lingerLeft = Linger;
+            else if (_emitting && _lingerLeft > 0f) { _lingerLeft -= dt; shown = true; }
+            Emitting = shown;
+        }
         else if (_emitting) Sample();
     }
 

@@ -81,7 +81,7 @@ public static class EffectTextures
     public static Texture2D BladeSweep => _sweep ??= Make("blade sweep", 256, 32, (x, y) =>
     {
         float u = x / 255f, v = y / 31f;
-        float toTip = MathF.Pow(v, 1.4f);
+        float toTip = MathF.Pow(v, 0.8f);
         float edge = MathX.Clamp01((1f - v) * 14f); // a crisp outer edge at the point's path
         float bristle = Noise.Fbm(u * 4f + 11f, v * 18f, 3);
         float dry = MathX.Clamp01(u * 1.3f - 0.15f);

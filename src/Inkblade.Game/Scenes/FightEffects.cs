@@ -118,12 +118,14 @@ internal sealed class FightEffects
         ribbon.Source = katana.Transform;
         ribbon.EdgeA = new Vec3(0f, 0.22f, 0f);
         ribbon.EdgeB = new Vec3(0f, 0.99f, -0.06f);
-        ribbon.Lifetime = 0.22f;
+        ribbon.Lifetime = 0.3f;
         ribbon.MinSpacing = 0.04f;
         ribbon.Material = palette.SwordTrail;
         var swordTrail = scene.CreateObject("Sword Trail", katana.Transform);
         swordTrail.SetActive(false);
         ribbon.EmitWhileActive = swordTrail;
+        // the blow's follow-through, after the impact has switched the trail off
+        ribbon.Linger = 0.18f;
 
         // the lunge's brush stroke along its path at chest height
         var strokeObj = scene.CreateObject("Dash Stroke", samurai.Transform);

@@ -13,8 +13,8 @@ public static class Showcase
 {
     public const string Lineup = "lineup", Fight = "fight", Warnings = "warnings", Block = "block", Combo = "combo", Death = "death", Lunge = "lunge";
     /// <summary>Moments of the effects that end the run on their own at the instant to look at (a screenshot is the last frame).</summary>
-    public const string Sparks = "sparks", Blood = "blood", Pool = "pool", Dust = "dust";
-    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Sparks, Blood, Pool, Dust };
+    public const string Sparks = "sparks", Blood = "blood", Pool = "pool", Dust = "dust", Swing = "swing";
+    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Sparks, Blood, Pool, Dust, Swing };
 
     /// <summary>Stages the named moment on the scene; false when the name or the scene is not one of them.</summary>
     /// <param name="endAtMoment">Moments that have an instant to look at end the run there (for a screenshot).</param>
@@ -198,6 +198,20 @@ public sealed class ShowcaseDirector : Behaviour
                     yield return Wait.Seconds(0.25f);
                 }
                 yield return Wait.Seconds(2.6f);
+                End();
+                break;
+            }
+            case Showcase.Swing:
+            {
+                // a blow across the camera's view, so the blade's sweep shows beside the samurai
+                var e = Place(1, at + new Vec3(2.3f, 0f, 0.4f), still: true);
+                yield return Wait.Seconds(0.3f);
+                samurai.currentEnemy = e;
+                samurai.AttackButton();
+                var trail = samurai.swordTrail!;
+                while (!trail.ActiveSelf) yield return null;
+                while (trail.ActiveSelf) yield return null;
+                yield return Wait.Seconds(0.14f);
                 End();
                 break;
             }

@@ -136,16 +136,16 @@ public sealed class ShowcaseDirector : Behaviour
             }
             case Showcase.Combo:
             {
+                // five landed blows on an archer (whom every blow reaches): the fifth is at combo step 5
                 var e = Place(1, at + new Vec3(0.4f, 0f, 3f), still: false);
                 yield return null;
                 e.health = 99;
-                for (int i = 0; i < 4; i++)
+                for (int i = 0; i < 5; i++)
                 {
-                    Input.TapKey(Key.Q);
-                    yield return null;
+                    samurai.currentEnemy = e;
+                    samurai.AttackButton();
+                    yield return Wait.Seconds(0.8f);
                 }
-                samurai.currentEnemy = e;
-                samurai.AttackButton();
                 break;
             }
             case Showcase.Lunge:
@@ -228,7 +228,10 @@ public sealed class ShowcaseDirector : Behaviour
             }
             case Showcase.Death:
             {
-                var e = Place(0, at + new Vec3(0.5f, 0f, 2.4f), still: false);
+                // beside the samurai, so the fall shows clear of it
+                var e = Place(0, at + new Vec3(2.2f, 0f, 0.6f), still: false);
+                yield return null;
+                Face(me, e.Transform.Position);
                 yield return Wait.Seconds(0.6f);
                 e.TakeDamage(100);
                 break;

@@ -100,4 +100,25 @@ public class PoseCacheTests
         Assert.Equal(later, figure.ComputeBoneMatrices().ToArray());
         Assert.Equal(samples, animator.PoseSamples);
     }
+
+    [Fact]
+    public void A_pose_given_to_a_figure_without_an_animator_is_held_until_the_next_and_costs_no_sample()
+    {
+        var (host, figure, animator) = Build();
+        host.RunSeconds(0.5); // half way through the swing
+        var pose = figure.CurrentPose(out var offset).ToArray();
+        var ghost = figure.Scene.CreateObject("after-image").AddComponent<RiggedMeshRenderer>();
+        ghost.Rig = ThreeBones;
+        ghost.SetPose(pose, offset);
+
+        var held = ghost.ComputeBoneMatrices().ToArray();
+        host.RunSeconds(0.3); // the figure swings on
+        Assert.Equal(held, ghost.ComputeBoneMatrices().ToArray());
+        Assert.NotEqual(pose[1], figure.CurrentPose(out _)[1]);
+        Assert.Equal(pose[1], ghost.CurrentPose(out _)[1]);
+
+        // a pose of the wrong length is refused and the held one stays
+        ghost.SetPose(new Quaternion[2], Vec3.Zero);
+        Assert.Equal(held, ghost.ComputeBoneMatrices().ToArray());
+    }
 }

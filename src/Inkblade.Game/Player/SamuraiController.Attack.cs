@@ -100,6 +100,8 @@ public sealed partial class SamuraiController
                     if (parrier.Exists() && !parrier.isBrute)
                         parrier.Schedule(parrier.TryCounterOp, Random.Range(0.5f, 1f));
                     PlayRandom(block);
+                    // steel on steel: the parried blade throws the block's sparks too
+                    if (soundEffects.Exists()) soundEffects.PlayBlockParticles();
                     SetActive(swordTrail, false);
                     yield return Wait.Seconds(attackRecovery);
                 }

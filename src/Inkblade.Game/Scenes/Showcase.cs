@@ -13,8 +13,8 @@ public static class Showcase
 {
     public const string Lineup = "lineup", Fight = "fight", Warnings = "warnings", Block = "block", Combo = "combo", Death = "death", Lunge = "lunge";
     /// <summary>Moments of the effects that end the run on their own at the instant to look at (a screenshot is the last frame).</summary>
-    public const string Sparks = "sparks", Blood = "blood", Pool = "pool", Dust = "dust", Swing = "swing";
-    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Sparks, Blood, Pool, Dust, Swing };
+    public const string Sparks = "sparks", Blood = "blood", Pool = "pool", Dust = "dust", Swing = "swing", Pulse = "pulse";
+    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Sparks, Blood, Pool, Dust, Swing, Pulse };
 
     /// <summary>Stages the named moment on the scene; false when the name or the scene is not one of them.</summary>
     /// <param name="endAtMoment">Moments that have an instant to look at end the run there (for a screenshot).</param>
@@ -173,6 +173,7 @@ public sealed class ShowcaseDirector : Behaviour
                 break;
             }
             case Showcase.Blood:
+            case Showcase.Pulse:
             {
                 // the fifth step of the combo lands on an open swordsman: blood, and the edge pulse
                 var e = Place(0, at + new Vec3(0.4f, 0f, 2.4f), still: true);
@@ -183,7 +184,8 @@ public sealed class ShowcaseDirector : Behaviour
                 samurai.currentEnemy = e;
                 samurai.AttackButton();
                 while (e.health == 99) yield return null;
-                yield return Frames(3);
+                // the pulse is brightest on the blow's frame; the blood has flown a little later
+                yield return Frames(moment == Showcase.Pulse ? 0 : 3);
                 End();
                 break;
             }

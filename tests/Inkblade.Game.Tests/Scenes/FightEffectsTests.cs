@@ -154,6 +154,22 @@ public class FightEffectsTests
         Assert.True(host.RunUntil(() => !sparks.IsPlaying, 2), "step: and die out soon");
     }
 
+    [Fact]
+    public void A_parried_blow_strikes_sparks_too()
+    {
+        var host = Fight();
+        var samurai = Samurai(host);
+        var enemy = EnemyInFront(host, 2f, open: false);
+        enemy.Enabled = false; // standing on guard, not open
+        var sparks = host.Scene.FindObjectOfType<SoundEffects>()!.blockParticles!;
+        int health = enemy.health;
+
+        host.Press(ButtonIds.Sword);
+        Assert.True(host.RunUntil(() => samurai.counterPossible, 2), "step: the blow is parried");
+        Assert.Equal(health, enemy.health);
+        Assert.True(sparks.IsPlaying);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

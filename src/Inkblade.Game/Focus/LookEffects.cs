@@ -173,6 +173,8 @@ public sealed class QuoteReveal : Behaviour
     /// <summary>The stroke and the words, shown and hidden together.</summary>
     public GameObject? line;
     public UiImage? stroke;
+    /// <summary>A screen that covers the fight (the game-over screen): the line gives way to it.</summary>
+    public GameObject? coveredBy;
     public float brushSeconds = 0.45f;
 
     private int _version = -1;
@@ -184,7 +186,8 @@ public sealed class QuoteReveal : Behaviour
     {
         if (!quote.Exists() || !line.Exists()) return;
         bool defeated = focusMode.Exists() && focusMode.isDefeated;
-        bool show = quote.Text.Length > 0 && ((focusEffects.Exists() && focusEffects.ActiveInHierarchy) || defeated);
+        bool covered = coveredBy.Exists() && coveredBy.ActiveInHierarchy;
+        bool show = !covered && quote.Text.Length > 0 && ((focusEffects.Exists() && focusEffects.ActiveInHierarchy) || defeated);
         if (!_haveColor) { _textColor = quote.Color; _haveColor = true; }
         if (line.ActiveSelf != show)
         {

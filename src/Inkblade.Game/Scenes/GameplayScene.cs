@@ -198,6 +198,7 @@ public static class GameplayScene
         quoteReveal.quote = hud.Quote;
         quoteReveal.line = hud.QuoteLine;
         quoteReveal.stroke = hud.QuoteStroke;
+        quoteReveal.coveredBy = hud.GameOver;
 
         flash.player = samurai;
         flash.mesh = figure.Renderer;

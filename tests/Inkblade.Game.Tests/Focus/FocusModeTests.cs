@@ -233,6 +233,13 @@ public class FocusModeTests
         AssertEnemiesInk(m);
         Assert.False(f.Samurai.isFocusMode);
 
+        // step "the game-over screen": the taunt gives way to it rather than show through its panel
+        var line = f.Host.Scene.Find("Focus Quote")!.Transform.GetChild(0).GameObject;
+        Assert.True(line.ActiveSelf);
+        Assert.True(f.Host.RunUntil(() => f.Samurai.gameOver!.ActiveInHierarchy, 5));
+        f.Host.Step();
+        Assert.False(line.ActiveSelf);
+
         // step "later": outside the boss level the normal look returns 10.6 s on; at the boss level it stays
         f.RunTo(t0 + 11.1);
         Assert.Equal(!bossLevel, m.bg!.ActiveSelf);

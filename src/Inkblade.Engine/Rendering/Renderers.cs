@@ -35,6 +35,8 @@ public sealed class RigPart
     public Matrix4x4 Offset { get; }
     /// <summary>Own material; null uses the renderer's body material.</summary>
     public Material? Material { get; set; }
+    /// <summary>Drawn with the figure's ink outline; small details (eyes, trims) go without.</summary>
+    public bool Outlined { get; set; } = true;
 }
 
 /// <summary>

@@ -70,6 +70,15 @@ public static class Figures
 
         private void Part(int bone, Mesh mesh, Matrix4x4 at, Material? mat = null) => _parts.Add(new RigPart(bone, mesh, at, mat));
 
+        /// <summary>A small detail (an eye, a trim, a fang): too small for an ink outline of its own.</summary>
+        private void Detail(int bone, Mesh mesh, Matrix4x4 at, Material? mat = null) => _parts.Add(new RigPart(bone, mesh, at, mat) { Outlined = false });
+
+        private void DetailPair(int boneL, int boneR, Mesh mesh, Vec3 scale, Vec3 atL, Vec3 eulerL, Material? mat = null)
+        {
+            Detail(boneL, mesh, At(scale, atL, eulerL), mat);
+            Detail(boneR, mesh, At(scale, new Vec3(-atL.X, atL.Y, atL.Z), new Vec3(eulerL.X, -eulerL.Y, -eulerL.Z)), mat);
+        }
+
         /// <summary>A piece and its mirror on the other side (x flipped, the y and z turns flipped).</summary>
         private void Pair(int boneL, int boneR, Mesh mesh, Vec3 scale, Vec3 atL, Vec3 eulerL, Material? mat = null)
         {
@@ -98,8 +107,8 @@ public static class Figures
             Part(S.Spine, Meshes.Torso, At(new Vec3(0.31f * w, 0.2f, 0.22f * w), new Vec3(0f, 0.08f, 0f)));
             Part(S.Chest, Meshes.Torso, At(new Vec3(0.46f * w, 0.34f, 0.27f * w), new Vec3(0f, 0.08f, 0f)));
             // the crossed collar of the under-robe
-            Part(S.Chest, Meshes.Box, At(new Vec3(0.045f, 0.22f, 0.02f), new Vec3(-0.045f * w, 0.13f, 0.125f * w), new Vec3(-8f, 0f, -24f)), _p.Ivory);
-            Part(S.Chest, Meshes.Box, At(new Vec3(0.045f, 0.22f, 0.02f), new Vec3(0.045f * w, 0.13f, 0.125f * w), new Vec3(-8f, 0f, 24f)), _p.Ivory);
+            Detail(S.Chest, Meshes.Box, At(new Vec3(0.045f, 0.22f, 0.02f), new Vec3(-0.045f * w, 0.13f, 0.125f * w), new Vec3(-8f, 0f, -24f)), _p.Ivory);
+            Detail(S.Chest, Meshes.Box, At(new Vec3(0.045f, 0.22f, 0.02f), new Vec3(0.045f * w, 0.13f, 0.125f * w), new Vec3(-8f, 0f, 24f)), _p.Ivory);
             Part(S.Neck, Meshes.Capsule, At(new Vec3(0.1f, 0.13f, 0.1f), new Vec3(0f, 0.04f, 0f)), _m.Skin);
 
             // arms: sleeve, forearm, a hand with a thumb
@@ -108,7 +117,7 @@ public static class Figures
                 Pair(S.UpperArmL, S.UpperArmR, Meshes.Robe, new Vec3(0.21f * w, 0.24f, 0.19f * w), new Vec3(-0.01f, -0.06f, -0.01f), new Vec3(0f, 0f, -6f));
             Pair(S.LowerArmL, S.LowerArmR, Meshes.Limb, new Vec3(0.1f * w, S.LowerArm, 0.1f * w), Vec3.Zero, Vec3.Zero, forearm);
             Pair(S.HandL, S.HandR, Meshes.Sphere, new Vec3(0.085f * w, 0.11f, 0.065f * w), new Vec3(0f, -0.05f, 0.005f), Vec3.Zero, _m.Skin);
-            Pair(S.HandL, S.HandR, Meshes.Sphere, new Vec3(0.03f, 0.06f, 0.03f), new Vec3(0.035f * w, -0.03f, 0.035f), new Vec3(-30f, 0f, 20f), _m.Skin);
+            DetailPair(S.HandL, S.HandR, Meshes.Sphere, new Vec3(0.03f, 0.06f, 0.03f), new Vec3(0.035f * w, -0.03f, 0.035f), new Vec3(-30f, 0f, 20f), _m.Skin);
 
             // legs taper to the ankle; feet are rounded and point forward
             Pair(S.UpperLegL, S.UpperLegR, Meshes.Limb, new Vec3(0.17f * w, S.UpperLeg, 0.17f * w), Vec3.Zero, Vec3.Zero, _m.Trousers);
@@ -120,15 +129,15 @@ public static class Figures
         private void Head(bool hair = true, bool brows = true)
         {
             Part(S.Head, Meshes.Sphere, At(new Vec3(0.21f, 0.25f, 0.225f), new Vec3(0f, 0.11f, 0.01f)), _m.Skin);
-            Part(S.Head, Meshes.Box, At(new Vec3(0.032f, 0.05f, 0.05f), new Vec3(0f, 0.1f, 0.12f), new Vec3(-12f, 0f, 0f)), _m.Skin);
-            Part(S.Head, Meshes.Sphere, At(new Vec3(0.032f, 0.022f, 0.02f), new Vec3(-0.05f, 0.135f, 0.11f)), _p.Hair);
-            Part(S.Head, Meshes.Sphere, At(new Vec3(0.032f, 0.022f, 0.02f), new Vec3(0.05f, 0.135f, 0.11f)), _p.Hair);
+            Detail(S.Head, Meshes.Box, At(new Vec3(0.032f, 0.05f, 0.05f), new Vec3(0f, 0.1f, 0.12f), new Vec3(-12f, 0f, 0f)), _m.Skin);
+            Detail(S.Head, Meshes.Sphere, At(new Vec3(0.032f, 0.022f, 0.02f), new Vec3(-0.05f, 0.135f, 0.11f)), _p.Hair);
+            Detail(S.Head, Meshes.Sphere, At(new Vec3(0.032f, 0.022f, 0.02f), new Vec3(0.05f, 0.135f, 0.11f)), _p.Hair);
             if (brows)
             {
-                Part(S.Head, Meshes.Box, At(new Vec3(0.055f, 0.012f, 0.02f), new Vec3(-0.052f, 0.165f, 0.112f), new Vec3(0f, 0f, -12f)), _p.Hair);
-                Part(S.Head, Meshes.Box, At(new Vec3(0.055f, 0.012f, 0.02f), new Vec3(0.052f, 0.165f, 0.112f), new Vec3(0f, 0f, 12f)), _p.Hair);
+                Detail(S.Head, Meshes.Box, At(new Vec3(0.055f, 0.012f, 0.02f), new Vec3(-0.052f, 0.165f, 0.112f), new Vec3(0f, 0f, -12f)), _p.Hair);
+                Detail(S.Head, Meshes.Box, At(new Vec3(0.055f, 0.012f, 0.02f), new Vec3(0.052f, 0.165f, 0.112f), new Vec3(0f, 0f, 12f)), _p.Hair);
             }
-            Part(S.Head, Meshes.Box, At(new Vec3(0.05f, 0.01f, 0.02f), new Vec3(0f, 0.045f, 0.108f)), _p.Hair);
+            Detail(S.Head, Meshes.Box, At(new Vec3(0.05f, 0.01f, 0.02f), new Vec3(0f, 0.045f, 0.108f)), _p.Hair);
             if (hair) Part(S.Head, Meshes.Sphere, At(new Vec3(0.225f, 0.2f, 0.225f), new Vec3(0f, 0.16f, -0.025f)), _p.Hair);
         }
 
@@ -146,7 +155,7 @@ public static class Figures
             Topknot();
             Part(S.Head, Meshes.Hat, At(new Vec3(0.8f, 0.5f, 0.8f), new Vec3(0f, 0.2f, 0f), new Vec3(-8f, 0f, 0f)), _p.Hat);
             // the hat's chin cords
-            Pair(S.Head, S.Head, Meshes.Box, new Vec3(0.012f, 0.17f, 0.012f), new Vec3(-0.1f, 0.06f, 0.05f), new Vec3(0f, 0f, 12f), _p.Leather);
+            DetailPair(S.Head, S.Head, Meshes.Box, new Vec3(0.012f, 0.17f, 0.012f), new Vec3(-0.1f, 0.06f, 0.05f), new Vec3(0f, 0f, 12f), _p.Leather);
         }
 
         /// <summary>The swordsman: slighter, a short-skirted coat, leg wraps, a headband with flying tails and a topknot.</summary>
@@ -159,8 +168,8 @@ public static class Figures
             Head();
             Topknot();
             Part(S.Head, Meshes.Cylinder, At(new Vec3(0.235f, 0.045f, 0.25f), new Vec3(0f, 0.18f, 0f)), _m.Accent);
-            Part(S.Head, Meshes.Box, At(new Vec3(0.025f, 0.02f, 0.24f), new Vec3(0.03f, 0.15f, -0.2f), new Vec3(35f, 14f, 0f)), _m.Accent);
-            Part(S.Head, Meshes.Box, At(new Vec3(0.025f, 0.02f, 0.2f), new Vec3(-0.02f, 0.14f, -0.19f), new Vec3(45f, -10f, 0f)), _m.Accent);
+            Detail(S.Head, Meshes.Box, At(new Vec3(0.025f, 0.02f, 0.24f), new Vec3(0.03f, 0.15f, -0.2f), new Vec3(35f, 14f, 0f)), _m.Accent);
+            Detail(S.Head, Meshes.Box, At(new Vec3(0.025f, 0.02f, 0.2f), new Vec3(-0.02f, 0.14f, -0.19f), new Vec3(45f, -10f, 0f)), _m.Accent);
         }
 
         /// <summary>The archer: lean, hooded, its face wrapped, a quiver of arrows across the back.</summary>
@@ -180,8 +189,8 @@ public static class Figures
             for (int i = 0; i < 4; i++)
             {
                 float dx = -0.02f + 0.025f * i;
-                Part(S.Chest, Meshes.Box, At(new Vec3(0.012f, 0.22f, 0.012f), new Vec3(0.15f + dx, 0.36f, -0.19f + 0.01f * (i % 2)), new Vec3(0f, 0f, -22f)), _p.BowWood);
-                Part(S.Chest, Meshes.Box, At(new Vec3(0.035f, 0.07f, 0.008f), new Vec3(0.19f + dx, 0.46f, -0.19f + 0.01f * (i % 2)), new Vec3(0f, 0f, -22f)), _p.Ivory);
+                Detail(S.Chest, Meshes.Box, At(new Vec3(0.012f, 0.22f, 0.012f), new Vec3(0.15f + dx, 0.36f, -0.19f + 0.01f * (i % 2)), new Vec3(0f, 0f, -22f)), _p.BowWood);
+                Detail(S.Chest, Meshes.Box, At(new Vec3(0.035f, 0.07f, 0.008f), new Vec3(0.19f + dx, 0.46f, -0.19f + 0.01f * (i % 2)), new Vec3(0f, 0f, -22f)), _p.Ivory);
             }
         }
 
@@ -190,9 +199,9 @@ public static class Figures
         {
             float w = _w;
             Part(S.Chest, Meshes.Torso, At(new Vec3(0.5f * w, 0.3f, 0.31f * w), new Vec3(0f, 0.08f, 0.005f)), _m.Armour);
-            Part(S.Chest, Meshes.Box, At(new Vec3(0.4f * w, 0.04f, 0.3f * w), new Vec3(0f, 0.0f, 0.005f)), _m.Accent);
+            Detail(S.Chest, Meshes.Box, At(new Vec3(0.4f * w, 0.04f, 0.3f * w), new Vec3(0f, 0.0f, 0.005f)), _m.Accent);
             Pair(S.UpperArmL, S.UpperArmR, Meshes.Box, new Vec3(0.22f * bulk, 0.2f * bulk, 0.26f * bulk), new Vec3(-0.05f, -0.06f, 0f), new Vec3(0f, 0f, -14f), _m.Armour);
-            Pair(S.UpperArmL, S.UpperArmR, Meshes.Box, new Vec3(0.225f * bulk, 0.03f, 0.265f * bulk), new Vec3(-0.05f, -0.15f, 0f), new Vec3(0f, 0f, -14f), _m.Accent);
+            DetailPair(S.UpperArmL, S.UpperArmR, Meshes.Box, new Vec3(0.225f * bulk, 0.03f, 0.265f * bulk), new Vec3(-0.05f, -0.15f, 0f), new Vec3(0f, 0f, -14f), _m.Accent);
             Part(S.Hips, Meshes.Robe, At(new Vec3(0.56f * w, 0.36f, 0.44f * w), new Vec3(0f, 0.06f, 0f)), _m.Armour);
             Pair(S.LowerArmL, S.LowerArmR, Meshes.Limb, new Vec3(0.12f * w, S.LowerArm * 0.8f, 0.12f * w), new Vec3(0f, -0.04f, 0f), Vec3.Zero, _m.Armour);
         }
@@ -202,7 +211,7 @@ public static class Figures
         {
             Part(S.Head, Meshes.Sphere, At(new Vec3(0.27f, 0.22f, 0.28f), new Vec3(0f, 0.18f, -0.005f)), _m.Armour);
             Part(S.Head, Meshes.Robe, At(new Vec3(0.32f, 0.14f, 0.32f), new Vec3(0f, 0.16f, -0.03f), new Vec3(10f, 0f, 0f)), _m.Armour);
-            Part(S.Head, Meshes.Box, At(new Vec3(0.27f, 0.025f, 0.06f), new Vec3(0f, 0.2f, 0.12f), new Vec3(-10f, 0f, 0f)), _m.Accent);
+            Detail(S.Head, Meshes.Box, At(new Vec3(0.27f, 0.025f, 0.06f), new Vec3(0f, 0.2f, 0.12f), new Vec3(-10f, 0f, 0f)), _m.Accent);
         }
 
         /// <summary>The brute: broad and heavy, in plates, a horned helmet over a scowl.</summary>
@@ -231,9 +240,9 @@ public static class Figures
             Part(S.Head, Meshes.Crescent, At(new Vec3(0.42f, 0.42f, 0.5f), new Vec3(0f, 0.25f, 0.14f), new Vec3(-10f, 0f, 0f)), _m.Accent);
             // the demon face-guard: brows, cheeks and fangs over the lower face
             Part(S.Head, Meshes.Sphere, At(new Vec3(0.2f, 0.16f, 0.13f), new Vec3(0f, 0.06f, 0.08f)), _p.DemonMask);
-            Part(S.Head, Meshes.Box, At(new Vec3(0.2f, 0.03f, 0.04f), new Vec3(0f, 0.17f, 0.115f), new Vec3(0f, 0f, 0f)), _p.DemonMask);
-            Pair(S.Head, S.Head, Meshes.Cone, new Vec3(0.022f, 0.05f, 0.022f), new Vec3(-0.035f, 0.02f, 0.14f), new Vec3(180f, 0f, 0f), _p.Ivory);
-            Pair(S.Head, S.Head, Meshes.Box, new Vec3(0.05f, 0.015f, 0.02f), new Vec3(-0.055f, 0.13f, 0.118f), new Vec3(0f, 0f, 25f), _p.Hair);
+            Detail(S.Head, Meshes.Box, At(new Vec3(0.2f, 0.03f, 0.04f), new Vec3(0f, 0.17f, 0.115f), new Vec3(0f, 0f, 0f)), _p.DemonMask);
+            DetailPair(S.Head, S.Head, Meshes.Cone, new Vec3(0.022f, 0.05f, 0.022f), new Vec3(-0.035f, 0.02f, 0.14f), new Vec3(180f, 0f, 0f), _p.Ivory);
+            DetailPair(S.Head, S.Head, Meshes.Box, new Vec3(0.05f, 0.015f, 0.02f), new Vec3(-0.055f, 0.13f, 0.118f), new Vec3(0f, 0f, 25f), _p.Hair);
         }
     }
 }

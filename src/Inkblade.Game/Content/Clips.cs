@@ -106,11 +106,17 @@ public static class Clips
         var thrust = guard.Then().Set(S.Spine, 22f, -5f).Set(S.UpperArmR, -92f, 0f, 2f).Set(S.LowerArmR, -2f).Set(S.UpperArmL, -88f, 0f, 14f).Set(S.LowerArmL, -6f).Set(S.Weapon, -90f).Set(S.UpperLegL, -50f).Set(S.LowerLegL, 45f).Set(S.UpperLegR, 30f).Lift(-0.16f);
         var spinA = right.Then().Set(S.Hips, 0f, 90f).Lift(-0.08f);
         var spinB = left.Then().Set(S.Hips, 0f, -120f).Lift(-0.14f);
-        Add(Once(AnimStates.Attack1, 0.6f, K((0f, guard), (0.1f, right), (0.22f, left), (0.6f, guard))));
-        Add(Once(AnimStates.Attack2, 0.6f, K((0f, guard), (0.12f, high), (0.24f, down), (0.6f, guard))));
-        Add(Once(AnimStates.Attack3, 0.6f, K((0f, guard), (0.1f, low), (0.24f, up), (0.6f, guard))));
-        Add(Once(AnimStates.Attack4, 0.55f, K((0f, guard), (0.1f, coil), (0.2f, thrust), (0.55f, guard))));
-        Add(Once(AnimStates.Attack5, 0.75f, K((0f, guard), (0.1f, right), (0.26f, spinA), (0.38f, spinB), (0.75f, guard))));
+        // the blade is drawn back through the attack's 0.3 s wind-up, cuts as the lunge arrives (half a
+        // second in), carries on past the target and only then comes back to the guard
+        var leftThrough = left.Then().Set(S.Spine, 14f, -72f).Set(S.Chest, 0f, -36f).Set(S.UpperArmR, -70f, 0f, -45f).Lift(-0.12f);
+        var downThrough = down.Then().Set(S.Spine, 32f).Set(S.UpperArmR, -35f, 0f, 8f).Set(S.UpperArmL, -35f, 0f, 20f).Lift(-0.16f);
+        var upThrough = up.Then().Set(S.Spine, -10f, -40f).Set(S.UpperArmR, -172f, 0f, -20f).Lift(0.02f);
+        var thrustHeld = thrust.Then().Set(S.Spine, 26f, -5f).Lift(-0.18f);
+        Add(Once(AnimStates.Attack1, 0.85f, K((0f, guard), (0.28f, right), (0.46f, left), (0.6f, leftThrough), (0.85f, guard))));
+        Add(Once(AnimStates.Attack2, 0.85f, K((0f, guard), (0.28f, high), (0.46f, down), (0.6f, downThrough), (0.85f, guard))));
+        Add(Once(AnimStates.Attack3, 0.85f, K((0f, guard), (0.28f, low), (0.46f, up), (0.6f, upThrough), (0.85f, guard))));
+        Add(Once(AnimStates.Attack4, 0.8f, K((0f, guard), (0.3f, coil), (0.4f, thrust), (0.6f, thrustHeld), (0.8f, guard))));
+        Add(Once(AnimStates.Attack5, 0.95f, K((0f, guard), (0.25f, right), (0.42f, spinA), (0.52f, spinB), (0.7f, spinB), (0.95f, guard))));
 
         var lunge = thrust.Then().Set(S.Spine, 35f).Set(S.UpperLegR, 45f).Set(S.LowerLegR, 10f).Lift(-0.22f);
         Add(Once(AnimStates.Dash, 0.35f, K((0f, guard), (0.08f, lunge), (0.35f, guard))));

@@ -154,7 +154,8 @@ public class AnimationContentTests
         var rec = new Recorder();
         animator.Receiver = rec;
         animator.Play(state);
-        host.RunSeconds(0.5);
+        // the cut falls as the lunge lands, half a second into the attack; the swing sounds once by its follow-through
+        host.RunSeconds(0.7);
         Assert.Single(rec.Calls, c => c == "PlaySlashSound");
     }
 
@@ -250,5 +251,18 @@ public class AnimationContentTests
         // a planted foot travels back under the body for half a cycle: as far as the body goes meanwhile
         float travelled = speed * length * 0.5f;
         Assert.InRange(max - min, travelled * 0.65f, travelled * 1.45f);
+    }
+
+    [Theory]
+    [InlineData("Attack1")]
+    [InlineData("Attack2")]
+    [InlineData("Attack3")]
+    [InlineData("Attack4")]
+    [InlineData("Attack5")]
+    public void A_cut_swings_as_the_lunge_lands_not_during_the_wind_up(string state)
+    {
+        // the attack winds up for 0.3 s and lunges for 0.2 s: the blade should be at its fastest about then
+        float fastest = SamuraiSoundEvents.FastestBlade(Clips.Samurai[state]);
+        Assert.InRange(fastest, 0.33f, 0.62f);
     }
 }

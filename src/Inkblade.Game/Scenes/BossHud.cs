@@ -3,15 +3,15 @@ namespace Inkblade.Game.Scenes;
 using Inkblade.Game.Content;
 using U = UiFactory;
 
-/// <summary>The boss's subtitle: what it says, brushed on an ink stroke above the controls while its voice plays.</summary>
+/// <summary>The boss's subtitle: what it says, brushed on an ink stroke between the stick and the buttons while its voice plays.</summary>
 internal static class BossHud
 {
     public static UiText Subtitle(Scene scene, Transform canvas)
     {
-        var root = U.Rect(scene, canvas, "Boss Subtitle", U.BottomCentre, new Vector2(0f, -200f), new Vector2(760f, 70f));
-        U.Image(U.Rect(scene, root.Transform, "Brush", U.Centre, Vector2.Zero, new Vector2(760f, 86f)), new Color(0f, 0f, 0f, 0.8f), sprite: Textures.InkStroke);
+        var root = U.Rect(scene, canvas, "Boss Subtitle", U.BottomCentre, new Vector2(0f, -185f), new Vector2(580f, 70f));
+        U.Image(U.Rect(scene, root.Transform, "Brush", U.Centre, Vector2.Zero, new Vector2(580f, 80f)), new Color(0f, 0f, 0f, 0.8f), sprite: Textures.InkStroke);
         // the words are a child after the brush, so they are drawn over it
-        var text = U.Text(U.Rect(scene, root.Transform, "Words", U.Centre, Vector2.Zero, new Vector2(720f, 70f)), "", 32f, GameplayHud.Paper, serif: true);
+        var text = U.Text(U.Rect(scene, root.Transform, "Words", U.Centre, Vector2.Zero, new Vector2(540f, 70f)), "", 30f, GameplayHud.Paper, serif: true);
         text.Outline = false;
         root.SetActive(false);
         return text;

@@ -54,7 +54,8 @@ public static class EffectTextures
         float r = MathF.Sqrt(u * u + v * v);
         float n = Noise.Fbm(u * 2.5f + cell * 7f, v * 2.5f + cell * 3f, 4);
         // a full body with a torn, soft rim, like a dab of wash
-        float edge = 0.55f + 0.4f * n;
+        float ang = MathF.Atan2(v, u);
+        float edge = 0.5f + 0.3f * n + 0.12f * Noise.Fbm(ang * 1.5f + cell * 5f, 2.5f, 3);
         float body = MathX.Clamp01((edge - r) / 0.3f);
         body = body * body * (3f - 2f * body);
         float grain = 0.8f + 0.2f * Noise.Fbm(u * 12f + cell, v * 12f, 2);

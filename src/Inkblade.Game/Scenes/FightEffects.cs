@@ -24,7 +24,7 @@ internal sealed class FightEffects
     public required TrailRenderer DashStroke { get; init; }
 
     /// <summary>A wash of earth a few shades under the boards, so the puffs read on the pale floor.</summary>
-    public static readonly Color DustTone = new(0.56f, 0.5f, 0.42f);
+    public static readonly Color DustTone = new(0.5f, 0.45f, 0.38f);
 
     public static FightEffects Build(Scene scene, Palette palette, GameObject samurai, GameObject katana)
     {

@@ -11,10 +11,10 @@ using Inkblade.Game.Player;
 /// </summary>
 public static class Showcase
 {
-    public const string Lineup = "lineup", Fight = "fight", Warnings = "warnings", Block = "block", Combo = "combo", Death = "death", Lunge = "lunge";
+    public const string Lineup = "lineup", Fight = "fight", Warnings = "warnings", Block = "block", Combo = "combo", Death = "death", Lunge = "lunge", Focus = "focus";
     /// <summary>Moments of the effects that end the run on their own at the instant to look at (a screenshot is the last frame).</summary>
     public const string Sparks = "sparks", Blood = "blood", Pool = "pool", Dust = "dust", Swing = "swing", Pulse = "pulse";
-    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Sparks, Blood, Pool, Dust, Swing, Pulse };
+    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Focus, Sparks, Blood, Pool, Dust, Swing, Pulse };
 
     /// <summary>Stages the named moment on the scene; false when the name or the scene is not one of them.</summary>
     /// <param name="endAtMoment">Moments that have an instant to look at end the run there (for a screenshot).</param>
@@ -105,6 +105,19 @@ public sealed class ShowcaseDirector : Behaviour
                     float a = i * MathF.Tau / 5f + 0.4f;
                     Place(i % 3, at + new Vec3(MathF.Sin(a), 0f, MathF.Cos(a)) * (3.5f + 0.6f * (i % 3)), still: false);
                 }
+                break;
+            }
+            case Showcase.Focus:
+            {
+                // the kinds side by side in the focus look's flat grey
+                int[] kinds = { 0, 1, 2 };
+                for (int i = 0; i < kinds.Length; i++)
+                {
+                    var e = Place(kinds[i], at + new Vec3(-1.5f + 1.5f * i, 0f, 2.5f), still: true);
+                    Face(e.Transform, Scene.FindWithTag(Tags.MainCamera)!.Transform.Position);
+                }
+                yield return Wait.Seconds(0.3f);
+                if (samurai.focusMode.Exists()) samurai.focusMode.EnableFocus();
                 break;
             }
             case Showcase.Warnings:

@@ -121,8 +121,8 @@ public sealed class Palette
     public Material GoldGlint { get; } = WarningMaterial("gold glint", GoldColor, Textures.GlintStar);
     public Material VulnerableCue { get; } = GlintMaterial("vulnerable cue", new Color(1f, 0.85f, 0.2f));
 
-    /// <summary>The blade's sweep behind the point: paper-white, so it reads over the dark robes it crosses.</summary>
-    public Material SwordTrail { get; } = new("sword trail", new Color(0.97f, 0.95f, 0.9f, 0.85f), EffectTextures.BladeSweep) { Unlit = true, Transparent = true };
+    /// <summary>The blade's sweep behind the point: a wash of ink, which reads on the pale boards the camera looks down on.</summary>
+    public Material SwordTrail { get; } = new("sword trail", new Color(0.1f, 0.09f, 0.1f, 0.75f), EffectTextures.BladeSweep) { Unlit = true, Transparent = true };
     /// <summary>The lunge's brush stroke along its path.</summary>
     public Material DashStreak { get; } = new("dash streak", new Color(0.07f, 0.06f, 0.07f, 0.92f), Textures.InkStroke) { Unlit = true, Transparent = true };
     public Material TargetMarker { get; } = new("target marker", new Color(0.95f, 0.2f, 0.15f, 0.85f)) { Unlit = true, Transparent = true, Emission = new Color(0.8f, 0.1f, 0.05f) };

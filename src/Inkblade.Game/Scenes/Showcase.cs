@@ -226,7 +226,7 @@ public sealed class ShowcaseDirector : Behaviour
                 var trail = samurai.swordTrail!;
                 while (!trail.ActiveSelf) yield return null;
                 while (trail.ActiveSelf) yield return null;
-                yield return Wait.Seconds(0.14f);
+                yield return Wait.Seconds(0.06f);
                 End();
                 break;
             }

@@ -114,12 +114,20 @@ public static class GameplayScene
         rig.Transform.Position = PlayerStart;
         var follow3 = rig.AddComponent<CameraFollow>();
         follow3.player = samuraiObj.Transform;
-        var camObj = scene.CreateObject("Main Camera", rig.Transform);
+        // the boom keeps the framing when a look narrows the field of view; the camera sits at its end,
+        // where the shake jitters it about its own origin
+        var boomObj = scene.CreateObject("Camera Boom", rig.Transform);
+        boomObj.Transform.LocalPosition = CameraOffset;
+        boomObj.Transform.LookAt(PlayerStart + CameraAim);
+        var camObj = scene.CreateObject("Main Camera", boomObj.Transform);
         camObj.Tag = Tags.MainCamera;
-        camObj.Transform.LocalPosition = CameraOffset;
-        camObj.Transform.LookAt(PlayerStart + CameraAim);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = FocusMode.NormalFieldOfView;
+        var boom = boomObj.AddComponent<CameraBoom>();
+        boom.cam = cam;
+        boom.offset = CameraOffset;
+        boom.aim = CameraAim;
+        boom.referenceFieldOfView = FocusMode.NormalFieldOfView;
         cam.FarClip = FocusMode.NormalFarClip;
         cam.Background = scene.Lighting.SkyHorizon;
 

@@ -60,4 +60,38 @@ public class CameraViewTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_narrower_focus_and_boss_look_still_frames_the_whole_band_of_the_fight(int width, int height)
+    {
+        var host = GameplayHost.Load();
+        host.Runtime.Screen.Width = width;
+        host.Runtime.Screen.Height = height;
+        var samurai = host.Scene.FindWithTag(Tags.Player)!;
+        var cam = host.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!;
+        host.RunFrames(2); // the fight opens in the normal look
+        var before = cam.Transform.Position;
+        cam.FieldOfView = Inkblade.Game.Focus.FocusMode.FocusFieldOfView;
+        host.RunFrames(1);
+        Assert.True(Vec3.Distance(cam.Transform.Position, samurai.Transform.Position) > Vec3.Distance(before, samurai.Transform.Position) + 1f, "step: the camera backs off as the view narrows");
+
+        var at = samurai.Transform.Position;
+        for (float r = 1.5f; r <= 6.51f; r += 0.5f)
+            for (int a = 0; a < 360; a += 10)
+            {
+                var dir = new Vec3(MathF.Sin(a * MathX.Deg2Rad), 0f, MathF.Cos(a * MathX.Deg2Rad));
+                // the boss stands taller than a brute
+                foreach (float h in new[] { 0f, 1f, 2.6f })
+                {
+                    var p = cam.WorldToScreenPoint(at + dir * r + new Vec3(0f, h, 0f));
+                    Assert.True(p.Z > 0f && p.X >= 0f && p.X <= width && p.Y >= 0f && p.Y <= height, $"{r} units at {a} degrees, {h} up: off screen at {p}");
+                }
+            }
+
+        cam.FieldOfView = Inkblade.Game.Focus.FocusMode.NormalFieldOfView;
+        host.RunFrames(1);
+        Assert.True(Vec3.Distance(before, cam.Transform.Position) < 1e-4f, "step: back at the normal view the camera hangs where it did");
+    }
 }

@@ -67,10 +67,12 @@ public class GameplaySceneTests
 
         // the coin label's parent is what gets re-shown
         Assert.NotNull(samurai.coinText!.Transform.Parent);
-        // the camera hangs under the rig that follows the samurai
+        // the camera hangs on a boom under the rig that follows the samurai
         var cam = host.Scene.FindWithTag(Tags.MainCamera)!;
         Assert.Same(samurai.mainCam, cam.GetComponent<Camera>());
-        var follow = cam.Transform.Parent!.GameObject.GetComponent<CameraFollow>()!;
+        var boom = cam.Transform.Parent!.GameObject.GetComponent<CameraBoom>()!;
+        Assert.Same(samurai.mainCam, boom.cam);
+        var follow = boom.Transform.Parent!.GameObject.GetComponent<CameraFollow>()!;
         Assert.Same(player.Transform, follow.player);
         Assert.Same(follow, samurai.cameraFollow);
         Assert.True(cam.Transform.Position.Y > player.Transform.Position.Y + 3f);

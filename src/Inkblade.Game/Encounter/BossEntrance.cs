@@ -105,7 +105,8 @@ public sealed class BossEntrance : Behaviour
         if (curr.Exists()) Destroy(curr, KunaiAfterHit);
     }
 
-    /// <summary>Freezes game time for a span of real time, then puts back the scale it found.</summary>
+    /// <summary>Freezes game time for a span of real time, then puts back the scale it found (normal speed
+    /// when it found another freeze, such as the samurai's own hit stop).</summary>
     private IEnumerator HitStop(float duration)
     {
         hitStopArgs = duration;
@@ -118,7 +119,8 @@ public sealed class BossEntrance : Behaviour
     {
     again:
         float duration = hitStopArgs;
-        float found = Time.TimeScale;
+        // a freeze found under way is someone else's and ends on its own: putting it back would stop the fight for good
+        float found = Time.TimeScale > 0f ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
         yield return Wait.RealSeconds(duration);
         Time.TimeScale = found;
@@ -146,7 +148,7 @@ public sealed class BossEntrance : Behaviour
         float timer = 0f;
         while (timer < duration)
         {
-            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + Random.InsideUnitSphere * strength;
+            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + CosmeticRandom.InsideUnitSphere * strength;
             timer += Time.DeltaTime;
             yield return null;
         }

@@ -51,7 +51,8 @@ public sealed partial class SamuraiController
     {
     again:
         float duration = hitStopDuration;
-        float found = hitStopsRunning > 0 ? hitStopFound : Time.TimeScale;
+        // a freeze found under way that is not the samurai's own (the boss entrance's) ends on its own
+        float found = hitStopsRunning > 0 ? hitStopFound : Time.TimeScale > 0f ? Time.TimeScale : 1f;
         if (hitStopsRunning == 0) hitStopFound = found;
         hitStopsRunning++;
         int slowsEndedBefore = timeSlowsEnded;

@@ -55,6 +55,17 @@ public class BossEntranceTests
     }
 
     [Fact]
+    public void A_blow_landing_while_an_entrance_kill_holds_time_still_leaves_the_fight_moving()
+    {
+        var fight = new BossFight();
+        Assert.True(fight.Host.RunUntil(() => fight.Time.TimeScale == 0f, 10), "step: the entrance's first kill freezes time");
+        // the samurai's own freeze finds the entrance's and outlasts it
+        fight.Samurai.StartRoutine(fight.Samurai.HitStop(0.3f));
+        fight.Host.RunSeconds(1.5);
+        Assert.Equal(1f, fight.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_kunai_thrown_at_the_boss_itself_does_no_harm_and_stays()
     {
         // an ordinary fight whose one regular enemy came in before a boss copied in by hand

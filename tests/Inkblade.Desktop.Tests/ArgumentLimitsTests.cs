@@ -4,24 +4,11 @@ namespace Inkblade.Desktop.Tests;
 
 /// <summary>Command lines and scripts a player or a fuzzer types: each fault gets one clear line and exit code 2 (or 1 for no display).</summary>
 [Collection(nameof(ConsoleCollection))]
-public sealed class ArgumentLimitsTests : IDisposable
+public sealed class ArgumentLimitsTests : TempFolderTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "inkblade-args-" + Guid.NewGuid().ToString("N"));
+    public ArgumentLimitsTests() : base("args") { }
 
-    public ArgumentLimitsTests() => Directory.CreateDirectory(_dir);
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private static (int Exit, string Out, string Err) Run(params string[] args)
-    {
-        var oldOut = Console.Out;
-        var oldErr = Console.Error;
-        var o = new StringWriter();
-        var e = new StringWriter();
-        Console.SetOut(o);
-        Console.SetError(e);
-        try { return (Program.Main(args), o.ToString(), e.ToString()); }
-        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
-    }
+    private static (int Exit, string Out, string Err) Run(params string[] args) => CommandLine.Run(args);
 
     [Theory]
     [InlineData("--seconds", "1e12", "--seconds can be at most 604800")]
@@ -45,9 +32,9 @@ public sealed class ArgumentLimitsTests : IDisposable
     [Fact]
     public void A_script_that_presses_an_unknown_button_is_refused_with_its_line_and_the_known_names()
     {
-        var script = Path.Combine(_dir, "typo.jsonl");
+        var script = Path.Combine(Dir, "typo.jsonl");
         File.WriteAllLines(script, new[] { "{\"t\":0.5,\"press\":\"Retry\"}", "{\"t\":1,\"press\":\"swrod\"}" });
-        var run = Run("--headless", "--scene", "Gameplay", "--frames", "5", "--save-dir", Path.Combine(_dir, "s"), "--input", script);
+        var run = Run("--headless", "--scene", "Gameplay", "--frames", "5", "--save-dir", Path.Combine(Dir, "s"), "--input", script);
         Assert.Equal(2, run.Exit);
         Assert.StartsWith($"Inkblade: bad input script {script}, line 2: unknown button \"swrod\"; the buttons are ", run.Err);
         foreach (var name in new[] { ButtonIds.Sword, ButtonIds.Dodge, ButtonIds.Kunai, ButtonIds.Focus, ButtonIds.Retry, "Main Menu" })
@@ -57,7 +44,7 @@ public sealed class ArgumentLimitsTests : IDisposable
     [Fact]
     public void An_endless_script_is_refused_at_once()
     {
-        var run = Run("--headless", "--frames", "5", "--save-dir", Path.Combine(_dir, "s"), "--input", "/dev/zero");
+        var run = Run("--headless", "--frames", "5", "--save-dir", Path.Combine(Dir, "s"), "--input", "/dev/zero");
         Assert.Equal(2, run.Exit);
         Assert.Equal("Inkblade: cannot read the input script /dev/zero: not a regular file", run.Err.Trim());
     }
@@ -71,7 +58,7 @@ public sealed class ArgumentLimitsTests : IDisposable
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", "wayland-0");
         try
         {
-            var run = Run("--frames", "3", "--save-dir", Path.Combine(_dir, "s"));
+            var run = Run("--frames", "3", "--save-dir", Path.Combine(Dir, "s"));
             Assert.Equal(1, run.Exit);
             Assert.Equal("Inkblade: no display found (DISPLAY is not set); use --headless to run without a window.", run.Err.Trim());
         }

@@ -2,37 +2,21 @@ using System.Text.RegularExpressions;
 
 namespace Inkblade.Desktop.Tests;
 
-[CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]
-public sealed class ConsoleCollection;
-
 /// <summary>--record and --replay through the program's own entry, headless, as a player types them.</summary>
 [Collection(nameof(ConsoleCollection))]
-public sealed class ReplayCommandLineTests : IDisposable
+public sealed class ReplayCommandLineTests : TempFolderTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "inkblade-cli-" + Guid.NewGuid().ToString("N"));
+    public ReplayCommandLineTests() : base("cli") { }
 
-    public ReplayCommandLineTests() => Directory.CreateDirectory(_dir);
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private static (int Exit, string Out, string Err) Run(params string[] args)
-    {
-        var oldOut = Console.Out;
-        var oldErr = Console.Error;
-        var o = new StringWriter();
-        var e = new StringWriter();
-        Console.SetOut(o);
-        Console.SetError(e);
-        try { return (Program.Main(args), o.ToString(), e.ToString()); }
-        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
-    }
+    private static (int Exit, string Out, string Err) Run(params string[] args) => CommandLine.Run(args);
 
     private static string WithoutWallTime(string report) => Regex.Replace(report, "\"wallSeconds\":[0-9.E+-]+,", "");
 
     [Fact]
     public void A_recorded_headless_fight_replays_to_the_same_report_and_leaves_the_saves_alone()
     {
-        var saves = Path.Combine(_dir, "saves");
-        var file = Path.Combine(_dir, "fight.replay");
+        var saves = Path.Combine(Dir, "saves");
+        var file = Path.Combine(Dir, "fight.replay");
         var recorded = Run("--headless", "--scene", "Gameplay", "--autoplay", "--seconds", "90", "--seed", "6", "--save-dir", saves, "--record", file, "--report");
         Assert.Equal(0, recorded.Exit);
         var savedFiles = Directory.GetFiles(saves).Select(f => (f, File.ReadAllBytes(f))).ToList();
@@ -53,7 +37,7 @@ public sealed class ReplayCommandLineTests : IDisposable
     [InlineData("", "the file is empty")]
     public void A_bad_replay_file_gives_one_clear_message_and_exit_code_2(string content, string expected)
     {
-        var file = Path.Combine(_dir, "bad.replay");
+        var file = Path.Combine(Dir, "bad.replay");
         File.WriteAllText(file, content);
         var run = Run("--headless", "--replay", file, "--report");
         Assert.Equal(2, run.Exit);
@@ -79,7 +63,7 @@ public sealed class ReplayCommandLineTests : IDisposable
     [Fact]
     public void A_recording_that_cannot_be_written_is_refused_before_the_run()
     {
-        var run = Run("--headless", "--frames", "5", "--save-dir", Path.Combine(_dir, "s"), "--record", Path.Combine(_dir, "no", "such", "folder", "r.replay"));
+        var run = Run("--headless", "--frames", "5", "--save-dir", Path.Combine(Dir, "s"), "--record", Path.Combine(Dir, "no", "such", "folder", "r.replay"));
         Assert.Equal(2, run.Exit);
         Assert.StartsWith("Inkblade: cannot record to ", run.Err);
     }

@@ -5,35 +5,22 @@ namespace Inkblade.Desktop.Tests;
 
 /// <summary>The save folder as the command line meets it, and a polite stop of a running game.</summary>
 [Collection(nameof(ConsoleCollection))]
-public sealed class SaveFolderCommandLineTests : IDisposable
+public sealed class SaveFolderCommandLineTests : TempFolderTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "inkblade-saves-" + Guid.NewGuid().ToString("N"));
+    public SaveFolderCommandLineTests() : base("saves") { }
 
-    public SaveFolderCommandLineTests() => Directory.CreateDirectory(_dir);
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private static (int Exit, string Out, string Err) Run(params string[] args)
-    {
-        var oldOut = Console.Out;
-        var oldErr = Console.Error;
-        var o = new StringWriter();
-        var e = new StringWriter();
-        Console.SetOut(o);
-        Console.SetError(e);
-        try { return (Program.Main(args), o.ToString(), e.ToString()); }
-        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
-    }
+    private static (int Exit, string Out, string Err) Run(params string[] args) => CommandLine.Run(args);
 
     [Theory]
     [InlineData("file", "it is not a folder")]
     [InlineData("/dev/null", "it is not a folder")]
     [InlineData("long", "the path is too long")]
-    public void A_save_dir_that_cannot_take_the_saves_is_refused_with_exit_code_2(string kind, string reason)
+    public void A_saveDir_that_cannot_take_the_saves_is_refused_with_exit_code_2(string kind, string reason)
     {
         string folder = kind switch
         {
-            "file" => Path.Combine(_dir, "plain-file"),
-            "long" => Path.Combine(_dir, new string('s', 300)),
+            "file" => Path.Combine(Dir, "plain-file"),
+            "long" => Path.Combine(Dir, new string('s', 300)),
             _ => kind,
         };
         if (kind == "file") File.WriteAllText(folder, "x");
@@ -48,7 +35,7 @@ public sealed class SaveFolderCommandLineTests : IDisposable
     [Fact]
     public void An_unusable_default_folder_lets_the_game_run_and_says_progress_will_not_be_kept()
     {
-        var blocker = Path.Combine(_dir, "data-home");
+        var blocker = Path.Combine(Dir, "data-home");
         File.WriteAllText(blocker, "a file where the data folder would go");
         var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", blocker);
@@ -66,7 +53,7 @@ public sealed class SaveFolderCommandLineTests : IDisposable
     [Fact]
     public void A_save_that_is_a_folder_runs_the_game_without_saving_and_leaves_it_alone()
     {
-        var saves = Path.Combine(_dir, "saves");
+        var saves = Path.Combine(Dir, "saves");
         Directory.CreateDirectory(Path.Combine(saves, "settings.json"));
         var run = Run("--headless", "--scene", "Gameplay", "--frames", "30", "--save-dir", saves);
         Assert.Equal(0, run.Exit);
@@ -81,7 +68,7 @@ public sealed class SaveFolderCommandLineTests : IDisposable
     [InlineData("SIGHUP", 1)]
     public async Task A_polite_signal_flushes_the_saves_and_exits_cleanly(string name, int signal)
     {
-        var saves = Path.Combine(_dir, "saves-" + name);
+        var saves = Path.Combine(Dir, "saves-" + name);
         var exe = Path.Combine(AppContext.BaseDirectory, "Inkblade.Desktop.dll");
         var start = new ProcessStartInfo("dotnet")
         {

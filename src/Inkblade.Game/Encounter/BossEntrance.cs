@@ -148,7 +148,7 @@ public sealed class BossEntrance : Behaviour
         float timer = 0f;
         while (timer < duration)
         {
-            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + CosmeticRandom.InsideUnitSphere * strength;
+            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + CosmeticRandom.InsideUnitSphere * (strength * Menus.GameSettings.ShakeScale(Store));
             timer += Time.DeltaTime;
             yield return null;
         }

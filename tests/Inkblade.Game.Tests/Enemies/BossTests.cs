@@ -55,6 +55,22 @@ public class BossEntranceTests
     }
 
     [Fact]
+    public void With_the_camera_shake_set_to_none_the_entrances_kills_leave_the_camera_still()
+    {
+        var fight = new BossFight(beforeStart: h => Inkblade.Game.Menus.GameSettings.Set(h.Runtime.Store, Inkblade.Game.Menus.GameSettings.ShakeStrength, 0));
+        var cam = fight.Scene.FindWithTag(Tags.MainCamera)!.Transform;
+        var rest = cam.LocalPosition;
+        bool shook = false;
+        for (int f = 0; f < 60 * 6 && !fight.Entrance.Finished; f++)
+        {
+            fight.Host.Step();
+            shook |= fight.Entrance.IsShaking;
+            Assert.Equal(rest, cam.LocalPosition);
+        }
+        Assert.True(shook, "step: the entrance's kills ran their shakes");
+    }
+
+    [Fact]
     public void A_blow_landing_while_an_entrance_kill_holds_time_still_leaves_the_fight_moving()
     {
         var fight = new BossFight();

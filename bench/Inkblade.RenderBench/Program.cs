@@ -203,7 +203,7 @@ internal sealed unsafe class BareLoop : IDisposable
             float a = MathX.Clamp01(1f - d);
             return new EColor(1f, 1f, 1f, a * a * (3f - 2f * a));
         }));
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(clipped: false, textured: true, unlit: false, outline: false));
         _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         var sun = Vector3.Normalize(scene.Lighting.SunDirection);

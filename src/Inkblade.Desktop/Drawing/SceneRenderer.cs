@@ -38,6 +38,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public int Count;
         /// <summary>Distance from the camera to the far side of the farthest instance this frame.</summary>
         public float Reach;
+        /// <summary>Opaque, and every vertex colour of its mesh whole: drawn without a texture it needs no blending.</summary>
+        public bool Solid;
+        public bool ColoursWhole;
+        /// <summary>The mesh version <see cref="Solid"/> was worked out for.</summary>
+        public int MeshVersion = -1;
         /// <summary>Radius of the mesh around its origin.</summary>
         public float MeshRadius;
         public void Add(in Matrix4x4 m)
@@ -62,18 +67,23 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Engine.Texture2D _softDot;
     private Scene? _scene;
 
-    private Shader _lit, _litClipped;
-    private Raylib_cs.Material _material, _materialClipped;
+    private readonly LitProgram[] _programs = new LitProgram[ProgramCount];
     private Vec3 _camPos;
     private float _clipStart;
+    private ViewCull _cull;
     private Shader _ink;
     private RenderTexture2D _target;
-    private readonly LitLocations _locs = new(), _locsClipped = new();
 
-    private sealed class LitLocations
+    /// <summary>One build of the lit program (see <see cref="Shaders.LitFragmentFor"/>) with its material and uniform slots.</summary>
+    private sealed class LitProgram
     {
-        public int SunDir, SunColor, Ambient, Emission, Unlit, CamPos, FogColor, FogRange, UvScale, ClipRange, Outline;
+        public Shader Shader;
+        public Raylib_cs.Material Material;
+        public bool IsOutline;
+        public int SunDir, SunColor, Ambient, Emission, CamPos, FogColor, FogRange, UvScale, ClipRange, Outline;
     }
+
+    private const int ProgramClipped = 1, ProgramTextured = 2, ProgramUnlit = 4, ProgramOutline = 8, ProgramCount = 16;
     private int _locTexel, _locAmount, _locPaper;
 
     public SceneRenderer(GpuResources gpu)
@@ -87,12 +97,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             new ushort[] { 0, 2, 1, 0, 3, 2 },
             new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) });
 
-        _lit = LoadLit(Shaders.LitFragment, _locs);
-        _litClipped = LoadLit(Shaders.LitFragmentClipped, _locsClipped);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
-        _materialClipped = Raylib.LoadMaterialDefault();
-        _materialClipped.Shader = _litClipped;
+        for (int i = 0; i < ProgramCount; i++)
+        {
+            // the outline is drawn in flat ink, lit or not
+            if ((i & ProgramOutline) != 0 && (i & ProgramUnlit) != 0) continue;
+            _programs[i] = LoadLit(Shaders.LitFragmentFor((i & ProgramClipped) != 0, (i & ProgramTextured) != 0, (i & ProgramUnlit) != 0, (i & ProgramOutline) != 0));
+            _programs[i].IsOutline = (i & ProgramOutline) != 0;
+        }
 
         _ink = Raylib.LoadShaderFromMemory(null, Shaders.InkFragment);
         _locTexel = Raylib.GetShaderLocation(_ink, "texel");
@@ -100,8 +111,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _locPaper = Raylib.GetShaderLocation(_ink, "paper");
     }
 
-    private static Shader LoadLit(string fragment, LitLocations locs)
+    private static LitProgram LoadLit(string fragment)
     {
+        var locs = new LitProgram();
         var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
         if (shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the lit shader failed to build");
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
@@ -111,14 +123,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         locs.SunColor = Raylib.GetShaderLocation(shader, "sunColor");
         locs.Ambient = Raylib.GetShaderLocation(shader, "ambient");
         locs.Emission = Raylib.GetShaderLocation(shader, "emission");
-        locs.Unlit = Raylib.GetShaderLocation(shader, "unlit");
         locs.CamPos = Raylib.GetShaderLocation(shader, "camPos");
         locs.FogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locs.FogRange = Raylib.GetShaderLocation(shader, "fogRange");
         locs.UvScale = Raylib.GetShaderLocation(shader, "uvScale");
         locs.ClipRange = Raylib.GetShaderLocation(shader, "clipRange");
         locs.Outline = Raylib.GetShaderLocation(shader, "outline");
-        return shader;
+        locs.Shader = shader;
+        locs.Material = Raylib.LoadMaterialDefault();
+        locs.Material.Shader = shader;
+        return locs;
     }
 
     /// <summary>How far the background scenery reaches: the depth range covers it whatever the camera's far clip.</summary>
@@ -151,6 +165,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             // batches hold the old scene's meshes and materials; drop them with it
             _batches.Clear();
+            _meshRadii.Clear();
             _scene = scene;
         }
         scene.PrepareDraw();
@@ -199,6 +214,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var camRot = camT.Rotation;
         _camPos = camPos;
         _clipStart = cam.FarClip * (1f - ClipFade);
+        _cull = new ViewCull(camPos, camRot, cam.FieldOfView, width / (float)Math.Max(1, height), cam.FarClip);
         Collect(scene, camRot);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
@@ -216,18 +232,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var fog = new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B);
         var fogRange = new Vector2(lighting.FogStart, lighting.FogEnd);
         var clip = new Vector2(_clipStart, cam.FarClip);
-        SetFrameUniforms(_lit, _locs, sun, sunColor, ambient, camPos, fog, fogRange, clip);
-        SetFrameUniforms(_litClipped, _locsClipped, sun, sunColor, ambient, camPos, fog, fogRange, clip);
+        float outline = OutlineWidth;
+        for (int i = 0; i < ProgramCount; i++)
+            if (_programs[i] is { } program) SetFrameUniforms(program, sun, sunColor, ambient, camPos, fog, fogRange, clip, outline);
 
         // near to far: the fight, then the background behind it, so the depth test turns away the
         // hidden parts of the ground and the backdrops before they are shaded
-        for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
+        for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i], outline: false);
         DrawInk();
-        for (int i = 0; i < _background.Count; i++) DrawBatch(_background[i]);
+        for (int i = 0; i < _background.Count; i++) DrawBatch(_background[i], outline: false);
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         DrawDecals(scene);
-        for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
+        for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i], outline: false);
         Rlgl.DisableBackfaceCulling();
         DrawLines(scene, camPos);
         DrawTrails(scene, camPos);
@@ -249,21 +267,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (_inked.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1); // the inside faces: see the class summary
-        float width = OutlineWidth;
-        Raylib.SetShaderValue(_lit, _locs.Outline, &width, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_litClipped, _locsClipped.Outline, &width, ShaderUniformDataType.Float);
-        for (int i = 0; i < _inked.Count; i++) DrawBatch(_inked[i]);
-        float off = 0f;
-        Raylib.SetShaderValue(_lit, _locs.Outline, &off, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_litClipped, _locsClipped.Outline, &off, ShaderUniformDataType.Float);
+        for (int i = 0; i < _inked.Count; i++) DrawBatch(_inked[i], outline: true);
         Rlgl.SetCullFace(0);
     }
 
     /// <summary>The ink outline's width, as a fraction of the distance from the camera.</summary>
     public const float OutlineWidth = 0.003f;
 
-    private static void SetFrameUniforms(Shader shader, LitLocations l, Vector3 sun, Vector3 sunColor, Vector3 ambient, Vec3 camPos, Vector3 fog, Vector2 fogRange, Vector2 clip)
+    private static void SetFrameUniforms(LitProgram l, Vector3 sun, Vector3 sunColor, Vector3 ambient, Vec3 camPos, Vector3 fog, Vector2 fogRange, Vector2 clip, float outline)
     {
+        var shader = l.Shader;
+        // only the outline builds swell the shape; the others keep the uniform at zero
+        if (l.IsOutline) Raylib.SetShaderValue(shader, l.Outline, &outline, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, l.SunDir, &sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, l.SunColor, &sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, l.Ambient, &ambient, ShaderUniformDataType.Vec3);
@@ -355,6 +370,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world, bool background = false, bool ink = false)
     {
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
+            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        var centre = world.Translation;
+        float distance = Vec3.Distance(centre, _camPos);
+        // outside the view, or (for the fight) wholly past the far clip where every pixel is discarded:
+        // it cannot show, and its vertices would cost as much as a visible piece's
+        if (!CanShow(mesh, centre, distance, scale, background)) return;
         var key = new BatchKey(mesh, material, tint, background);
         if (!_batches.TryGetValue(key, out var batch))
         {
@@ -362,6 +386,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             batch.Key = key;
             batch.Count = 0;
             batch.Ink = false;
+            batch.MeshVersion = -1;
             batch.MeshRadius = RadiusOf(mesh);
             _batches.Add(key, batch);
         }
@@ -369,6 +394,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             batch.Reach = 0f;
             bool transparent = material.Transparent || material.Color.A * tint.A < 0.999f;
+            if (batch.MeshVersion != mesh.Version)
+            {
+                batch.MeshVersion = mesh.Version;
+                batch.ColoursWhole = ColoursWhole(mesh);
+            }
+            batch.Solid = batch.ColoursWhole && !transparent;
             (background && !transparent ? _background : transparent ? _transparent : _opaque).Add(batch);
         }
         if (!batch.Ink && (ink || material.Inked) && !material.Unlit && !material.Transparent && material.Color.A * tint.A >= 0.999f)
@@ -377,13 +408,34 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _inked.Add(batch);
         }
         // how far the instance reaches from the camera: its centre's distance plus the mesh's radius at its largest scale
-        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
-            world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
-            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-        float reach = Vec3.Distance(world.Translation, _camPos) + batch.MeshRadius * scale;
+        float reach = distance + batch.MeshRadius * scale;
         if (reach > batch.Reach) batch.Reach = reach;
         batch.Add(Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>Each mesh's radius around its origin, with the mesh version it was measured at.</summary>
+    private readonly Dictionary<EMesh, (float Radius, int Version)> _meshRadii = new(ReferenceEqualityComparer.Instance);
+
+    private bool CanShow(EMesh mesh, Vec3 centre, float distance, float scale, bool background)
+    {
+        if (!_meshRadii.TryGetValue(mesh, out var measured) || measured.Version != mesh.Version)
+        {
+            measured = (RadiusOf(mesh), mesh.Version);
+            _meshRadii[mesh] = measured;
+        }
+        float meshRadius = measured.Radius;
+        // the ink outline swells a shape by a share of its distance; a margin covers it
+        float r = meshRadius * scale + distance * OutlineWidth * 2f + 0.01f;
+        return _cull.CanShow(centre, r, background);
+    }
+
+    private static bool ColoursWhole(EMesh mesh)
+    {
+        var colours = mesh.Colors;
+        if (colours is null) return true;
+        for (int i = 0; i < colours.Length; i++)
+            if (ToByte(colours[i].A) != 255) return false;
+        return true;
     }
 
     private static float RadiusOf(EMesh mesh)
@@ -394,24 +446,27 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         return MathF.Sqrt(r2);
     }
 
-    private void DrawBatch(Batch batch)
+    private void DrawBatch(Batch batch, bool outline)
     {
         var key = batch.Key;
         var m = key.Material;
         var c = m.Color * key.Tint;
         // background scenery is never clipped; the fight is only where it may reach the far clip
         bool clipped = !key.Background && batch.Reach > _clipStart;
-        var shader = clipped ? _litClipped : _lit;
-        var locs = clipped ? _locsClipped : _locs;
-        ref var material = ref clipped ? ref _materialClipped : ref _material;
+        var texture = _gpu.Texture(m.MainTexture);
+        bool textured = texture.Id != _gpu.White.Id;
+        int index = (clipped ? ProgramClipped : 0) | (textured ? ProgramTextured : 0) | (outline ? ProgramOutline : m.Unlit ? ProgramUnlit : 0);
+        var program = _programs[index];
+        // a piece whose every pixel comes out whole covers what lies behind it: blending would only read it back
+        bool solid = !clipped && !textured && batch.Solid;
+        if (solid) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
+        ref var material = ref program.Material;
         material.Maps[0].Color = ToRl(c);
-        material.Maps[0].Texture = _gpu.Texture(m.MainTexture);
+        material.Maps[0].Texture = texture;
         var emission = new Vector3(m.Emission.R * m.Emission.A, m.Emission.G * m.Emission.A, m.Emission.B * m.Emission.A);
-        float unlit = m.Unlit ? 1f : 0f;
         var uvScale = m.TextureScale;
-        Raylib.SetShaderValue(shader, locs.Emission, &emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.Unlit, &unlit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locs.UvScale, &uvScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(program.Shader, program.Emission, &emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(program.Shader, program.UvScale, &uvScale, ShaderUniformDataType.Vec2);
         Raylib.DrawMeshInstanced(_gpu.Mesh(key.Mesh), material, batch.Transforms, batch.Count);
         LastDrawCalls++;
     }
@@ -456,10 +511,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _material.Maps[0].Texture = _gpu.White;
-        Raylib.UnloadMaterial(_material); // unloads the lit shader with it
-        _materialClipped.Maps[0].Texture = _gpu.White;
-        Raylib.UnloadMaterial(_materialClipped);
+        for (int i = 0; i < ProgramCount; i++)
+        {
+            if (_programs[i] is not { } program) continue;
+            program.Material.Maps[0].Texture = _gpu.White;
+            Raylib.UnloadMaterial(program.Material); // unloads its shader with it
+        }
         Raylib.UnloadShader(_ink);
     }
 }

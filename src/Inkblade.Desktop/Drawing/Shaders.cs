@@ -36,8 +36,20 @@ public static class Shaders
         }
         """;
 
-    /// <summary>The lit fragment program with the camera's far clip (it may discard, which costs the early depth test).</summary>
-    public static string LitFragmentClipped => LitFragment.Replace("#version 330\n", "#version 330\n#define FAR_CLIP 1\n");
+    /// <summary>
+    /// The lit fragment program built for one kind of draw. Each choice is compiled in rather than
+    /// branched on, since a software rasteriser runs both sides of a branch for every pixel:
+    /// <paramref name="clipped"/> fades and cuts at the camera's far clip (it may discard, which costs
+    /// the early depth test), <paramref name="textured"/> samples the material's texture (an
+    /// untextured material samples white), <paramref name="unlit"/> skips the lighting, and
+    /// <paramref name="outline"/> paints the ink pass's flat ink.
+    /// </summary>
+    public static string LitFragmentFor(bool clipped, bool textured, bool unlit, bool outline)
+    {
+        var defines = (clipped ? "#define FAR_CLIP 1\n" : "") + (textured ? "#define TEXTURED 1\n" : "")
+            + (outline ? "#define OUTLINE 1\n" : unlit ? "#define UNLIT 1\n" : "");
+        return LitFragment.Replace("#version 330\n", "#version 330\n" + defines);
+    }
 
     public const string LitFragment = """
         #version 330
@@ -51,13 +63,11 @@ public static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 emission;
-        uniform float unlit;
         uniform vec3 camPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec2 uvScale;
         uniform vec2 clipRange;
-        uniform float outline;
         out vec4 finalColor;
         const vec3 ink = vec3(0.07, 0.055, 0.05);
         void main()
@@ -71,27 +81,31 @@ public static class Shaders
             // nothing drawn with this variant reaches the far clip; without a discard the depth test runs before shading
             float keep = 1.0;
         #endif
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord * uvScale) * colDiffuse * fragColor;
-            vec3 lit;
-            if (outline > 0.0) lit = ink;
-            else if (unlit > 0.5) lit = base.rgb + emission;
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                float ndl = max(dot(n, -sunDir), 0.0);
-                // soft wrap keeps the shadow side from going flat
-                float wrap = max(dot(n, -sunDir) * 0.5 + 0.5, 0.0);
-                float light = ndl * 0.75 + wrap * 0.2;
-                // washes laid one over another: the light falls in soft bands rather than a smooth ramp
-                float bands = 0.22 + 0.38 * smoothstep(0.2, 0.3, light) + 0.35 * smoothstep(0.55, 0.66, light);
-                light = mix(light, bands, 0.5);
-                vec3 sky = ambient * (0.8 + 0.3 * n.y);
-                lit = base.rgb * (sky + sunColor * light) + emission;
-                // the paper shows through: colours a little muted and warm, the shadows a cool grey-brown
-                float y = dot(lit, vec3(0.299, 0.587, 0.114));
-                lit = mix(lit, vec3(y), 0.14);
-                lit *= mix(vec3(0.93, 0.95, 1.02), vec3(1.04, 1.0, 0.92), clamp(light * 1.4, 0.0, 1.0));
-            }
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #if defined(OUTLINE)
+            vec3 lit = ink;
+        #elif defined(UNLIT)
+            vec3 lit = base.rgb + emission;
+        #else
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            // soft wrap keeps the shadow side from going flat
+            float wrap = max(dot(n, -sunDir) * 0.5 + 0.5, 0.0);
+            float light = ndl * 0.75 + wrap * 0.2;
+            // washes laid one over another: the light falls in soft bands rather than a smooth ramp
+            float bands = 0.22 + 0.38 * smoothstep(0.2, 0.3, light) + 0.35 * smoothstep(0.55, 0.66, light);
+            light = mix(light, bands, 0.5);
+            vec3 sky = ambient * (0.8 + 0.3 * n.y);
+            vec3 lit = base.rgb * (sky + sunColor * light) + emission;
+            // the paper shows through: colours a little muted and warm, the shadows a cool grey-brown
+            float y = dot(lit, vec3(0.299, 0.587, 0.114));
+            lit = mix(lit, vec3(y), 0.14);
+            lit *= mix(vec3(0.93, 0.95, 1.02), vec3(1.04, 1.0, 0.92), clamp(light * 1.4, 0.0, 1.0));
+        #endif
             float f = clamp((d - fogRange.x) / max(0.001, fogRange.y - fogRange.x), 0.0, 1.0);
             lit = mix(lit, fogColor, f * f * (3.0 - 2.0 * f));
             finalColor = vec4(lit, base.a * keep);

@@ -54,6 +54,8 @@ public sealed class RiggedMeshRenderer : ToggleComponent
     private int _posedVersion;
     private bool _matricesValid;
     private Matrix4x4 _posedWorld;
+    private int _offsetBone = -1;
+    private Quaternion _offset = Quaternion.Identity;
 
     private Rig? _rig;
 
@@ -106,13 +108,26 @@ public sealed class RiggedMeshRenderer : ToggleComponent
         for (int i = 0; i < n; i++)
         {
             var pos = rig.RestPositions[i] + (i == 0 ? _rootOffset : Vec3.Zero);
-            var local = Matrix4x4.CreateFromQuaternion(_pose[i]) * Matrix4x4.CreateTranslation(pos);
+            var turn = i == _offsetBone ? Quaternion.Concatenate(_pose[i], _offset) : _pose[i];
+            var local = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(pos);
             int parent = rig.Parents[i];
             _boneWorld[i] = parent < 0 ? local * world : local * _boneWorld[parent];
         }
         _posedWorld = world;
         _matricesValid = true;
         return _boneWorld;
+    }
+
+    /// <summary>
+    /// A turn laid over one bone of the animated pose, in its parent's space (a flinch, a lean); the
+    /// identity takes it off. One bone at a time carries one.
+    /// </summary>
+    public void SetBoneOffset(int bone, Quaternion turn)
+    {
+        if (bone == _offsetBone && turn == _offset) return;
+        _offsetBone = bone;
+        _offset = turn;
+        _matricesValid = false;
     }
 
     /// <summary>The bone rotations of the current pose (sampled if need be), and the root's offset with it.</summary>

@@ -46,6 +46,7 @@ public static class Figures
         renderer.Material = m.Body;
         renderer.ShadowRadius = 0.4f * look.Width;
         new Tailor(renderer.Parts, look.Width, m, palette).Dress(kind);
+        root.AddComponent<Player.HitFlinch>().figure = renderer;
         return new Figure { Root = root, Renderer = renderer, Animator = animator, Body = m.Body };
     }
 

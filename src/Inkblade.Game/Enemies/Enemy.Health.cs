@@ -8,6 +8,7 @@ public sealed partial class Enemy
     private const float CorpseLifetime = 5f;
 
     private bool _died;
+    private Player.HitFlinch? _flinch;
 
     /// <summary>The enemy has died (its behaviour goes at the end of that frame).</summary>
     public bool HasDied => _died;
@@ -19,6 +20,8 @@ public sealed partial class Enemy
         Schedule(NormalizeOp, 0.08f);
 
         Bleed(damage);
+        // the body gives way along the cut: from the samurai toward the enemy
+        if (playerController.Exists()) (_flinch ??= GetComponent<Player.HitFlinch>())?.Flinch(Transform.Position - playerController.Transform.Position);
 
         wasDamaged = true;
         if (health <= 0 || swordShowerAnimationShield)

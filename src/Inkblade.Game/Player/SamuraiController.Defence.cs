@@ -40,6 +40,8 @@ public sealed partial class SamuraiController
         return true;
     }
 
+    private HitFlinch? _flinch;
+
     /// <summary>An enemy's blow: blocked when facing it (unless the block is ignored), otherwise it costs health.</summary>
     public void TakeDamage(Vec3 attackerForward, int damage, bool ignoreBlock)
     {
@@ -50,6 +52,7 @@ public sealed partial class SamuraiController
 
         BreakCombo();
         SetActive(bloodOverlay, true);
+        (_flinch ??= GetComponent<HitFlinch>())?.Flinch(attackerForward);
         if (challenges.Exists()) challenges.RegisterDamage();
         ChangeAnimationState(AnimStates.Damaged, 0.1f);
         if (mesh.Exists() && damaged is not null) mesh.Material = damaged;

@@ -107,6 +107,23 @@ public sealed class InputScriptTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 0f, 1f)]   // an idle keyboard writes zero each frame: the script's stick holds
+    [InlineData(-1f, 0f, 0f)]  // a pushed device wins while it is pushed
+    public void AScriptedStickHoldsWhenTheDevicesWriteTheStickEveryFrame(float deviceX, float deviceY, float expectedY)
+    {
+        var host = TestKit.Host(s => { });
+        var script = InputScript.Parse(new[] { "{\"t\":0.5,\"stick\":[0,1]}" }, out _)!;
+        host.BeforeFrame = h =>
+        {
+            h.Input.SetStick(deviceX, deviceY); // as the window's devices do before the feed
+            script.Apply(h.Input, h.SimulatedSeconds);
+        };
+        host.RunSeconds(2);
+        Assert.Equal(expectedY, host.Input.Stick.Y);
+        Assert.Equal(expectedY == 0f ? deviceX : 0f, host.Input.Stick.X);
+    }
+
+    [Theory]
     [InlineData("swrod")]
     [InlineData("nonsense-button")]
     public void AnUnknownButtonIsRefusedWithItsLineAndTheKnownNames(string name)

@@ -181,6 +181,38 @@ public class ReplayTests
         Assert.Contains("longer than", e.Message);
     }
 
+    [Theory]
+    [InlineData("missing", "no such file")]
+    [InlineData("folder", "it is a folder, not a replay file")]
+    [InlineData("device", "it is not a regular file")]
+    [InlineData("fifo", "it is not a regular file")]
+    public void A_path_that_is_not_a_replay_file_is_refused_before_it_is_read(string kind, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("inkblade-replay-").FullName;
+        try
+        {
+            string path = kind switch
+            {
+                "missing" => Path.Combine(dir, "none.replay"),
+                "folder" => dir,
+                "device" => "/dev/zero",
+                _ => MakeFifo(Path.Combine(dir, "pipe.replay")),
+            };
+            // a FIFO with no writer would block its reader for good
+            var e = Assert.Throws<ReplayFormatException>(() => Replay.Load(path));
+            Assert.Equal(expected, e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private static string MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+        return path;
+    }
+
     private sealed class EndlessStream : Stream
     {
         public override int Read(byte[] buffer, int offset, int count) { Array.Fill(buffer, (byte)'0', offset, count); return count; }

@@ -30,6 +30,8 @@ public sealed class InputScript : IDisposable
     private readonly ScriptFile? _stream;
     private readonly IReadOnlySet<string>? _knownButtons;
     private int _streamLine;
+    private bool _holdsStick;
+    private Vector2 _heldStick;
 
     private InputScript(List<Event> events) => _events = events;
 
@@ -192,22 +194,27 @@ public sealed class InputScript : IDisposable
         }
     }
 
-    /// <summary>Feeds the events that are due at this real time into the input state.</summary>
+    /// <summary>
+    /// Feeds the events that are due at this real time into the input state. A scripted stick is
+    /// held: it is put back each frame, so a host whose devices write the stick every frame (the
+    /// window's idle keyboard writes zero) still sees it; a device that is pushed wins.
+    /// </summary>
     public void Apply(InputState input, double realTime)
     {
         while (true)
         {
-            if (_next == _events.Count && !Refill()) return;
+            if (_next == _events.Count && !Refill()) break;
             var e = _events[_next];
-            if (e.Time > realTime + 1e-9) return;
+            if (e.Time > realTime + 1e-9) break;
             _next++;
             switch (e.What)
             {
-                case Kind.Stick: input.SetStick(e.X, e.Y); break;
+                case Kind.Stick: _heldStick = new Vector2(e.X, e.Y); _holdsStick = true; input.SetStick(e.X, e.Y); break;
                 case Kind.Press: input.PressButton(e.Name); break;
                 case Kind.Key: input.TapKey(e.Key); break;
             }
         }
+        if (_holdsStick && input.Stick == Vector2.Zero) input.SetStick(_heldStick.X, _heldStick.Y);
     }
 
     /// <summary>Reads the next window of a streamed script; false at its end.</summary>

@@ -64,8 +64,14 @@ public sealed class Replay
     /// <summary>Reads a replay file; a file that cannot be played throws with a message for the player.</summary>
     public static Replay Load(string path)
     {
+        switch (FileSystemChecks.KindOf(path))
+        {
+            case FileKind.Missing: throw new ReplayFormatException("no such file");
+            case FileKind.Folder: throw new ReplayFormatException("it is a folder, not a replay file");
+            // a FIFO or a device could block the reader for good or never end
+            case FileKind.Other: throw new ReplayFormatException("it is not a regular file");
+        }
         var info = new FileInfo(path);
-        if (!info.Exists) throw new ReplayFormatException(Directory.Exists(path) ? "it is a folder, not a replay file" : "no such file");
         if (info.Length > MaxFileBytes) throw new ReplayFormatException($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16);
         return Read(stream);

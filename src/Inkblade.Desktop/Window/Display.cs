@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Inkblade.Engine;
 
 namespace Inkblade.Desktop;
 
@@ -28,5 +29,42 @@ internal static unsafe class Display
             finally { NativeLibrary.Free(lib); }
         }
         catch (EntryPointNotFoundException) { return null; }
+    }
+
+    private static SettingsStore? _lossStore;
+    private static GameLog? _lossLog;
+
+    /// <summary>
+    /// Saves the game if the display goes away while the window is open (the X server stops or its
+    /// connection breaks). X11 ends the process from inside its call when that happens, so the
+    /// usual save at the end of <c>Main</c> would never run.
+    /// </summary>
+    public static void SaveOnLoss(SettingsStore store, GameLog log)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        _lossStore = store;
+        _lossLog = log;
+        try
+        {
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return;
+            var set = (delegate* unmanaged<delegate* unmanaged<nint, int>, nint>)NativeLibrary.GetExport(lib, "XSetIOErrorHandler");
+            set(&OnLost);
+        }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnLost(nint display)
+    {
+        // X11 exits the process when this returns; whatever fails here must not keep it alive
+        try
+        {
+            _lossLog?.Write("The display was lost; the game was saved before it closed.");
+            if (_lossStore is { IsDirty: true } store) store.Flush();
+            _lossLog?.Close();
+            Console.Error.WriteLine("Inkblade: the display was lost; the game was saved before it closed.");
+        }
+        catch (Exception) { }
+        return 0;
     }
 }

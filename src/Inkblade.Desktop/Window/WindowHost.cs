@@ -52,6 +52,7 @@ public static class WindowHost
             return new Result(1, null, 0, 0);
         }
         Trace.Mark("window open");
+        Display.SaveOnLoss(store, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetWindowMinSize(480, 270);
 

@@ -110,6 +110,47 @@ public class TransformTests
         static System.Collections.IEnumerator Forever() { while (true) yield return null; }
     }
 
+    [Fact]
+    public void ActiveInTheSceneFollowsEveryChangeUpTheChainAfterItWasRead()
+    {
+        var (host, owner) = TestKit.With<Owner>();
+        var scene = host.Scene;
+        var root = scene.CreateObject("root");
+        var middle = scene.CreateObject("middle", root.Transform);
+        var leaf = scene.CreateObject("leaf", middle.Transform);
+        var other = scene.CreateObject("other");
+        bool Leaf() => leaf.ActiveInHierarchy;
+
+        Assert.True(Leaf());
+        root.SetActive(false);
+        Assert.False(Leaf());
+        Assert.False(middle.ActiveInHierarchy);
+        root.SetActive(true);
+        Assert.True(Leaf());
+
+        // a grandparent off, then the middle moved out from under it, then back under it
+        other.SetActive(false);
+        Assert.True(Leaf());
+        middle.Transform.SetParent(other.Transform);
+        Assert.False(Leaf());
+        middle.Transform.SetParent(null);
+        Assert.True(Leaf());
+        middle.Transform.SetParent(root.Transform);
+        leaf.SetActive(false);
+        Assert.False(Leaf());
+        leaf.SetActive(true);
+        Assert.True(Leaf());
+
+        // destroyed: the object and its children count as inactive from the end of that frame
+        scene.Destroy(middle);
+        Assert.True(Leaf());
+        host.Step();
+        Assert.False(Leaf());
+        Assert.False(middle.ActiveInHierarchy);
+        Assert.True(root.ActiveInHierarchy);
+        Assert.True(owner.GameObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0.000009f, 0f)]
     [InlineData(0.00002f, 1f)]

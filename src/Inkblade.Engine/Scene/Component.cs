@@ -7,9 +7,12 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject
     {
-        get => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+        get => _gameObject ?? NotAttached();
         internal set => _gameObject = value;
     }
+
+    // kept out of the getter, which is read on every path of a frame and stays small enough to inline
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     internal bool IsAttached => _gameObject is not null;
 

@@ -8,6 +8,9 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // the own flag and every parent's, as of the scene's hierarchy version in _chainVersion
+    private bool _chainActive;
+    private int _chainVersion = -1;
 
     internal GameObject(Scene scene, string name)
     {
@@ -24,14 +27,21 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
+    /// <summary>Not destroyed, and its own active flag and every parent's are set. Read many times a
+    /// frame, so the parents' part is kept until an active flag, a parent or a destruction changes.</summary>
+    public bool ActiveInHierarchy => !IsDestroyed && ChainActive;
+
+    private bool ChainActive
     {
         get
         {
-            if (IsDestroyed) return false;
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return true;
+            int version = Scene.HierarchyVersion;
+            if (_chainVersion == version) return _chainActive;
+            var parent = Transform.Parent;
+            bool active = _activeSelf && (parent is null || parent.GameObject.ChainActive);
+            _chainActive = active;
+            _chainVersion = version;
+            return active;
         }
     }
 
@@ -47,6 +57,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        Scene.HierarchyChanged();
         bool now = ActiveInHierarchy;
         if (was != now) Scene.OnHierarchyActiveChanged(this, now);
     }

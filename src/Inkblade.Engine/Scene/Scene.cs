@@ -15,6 +15,12 @@ public sealed class Scene
     private readonly List<(EngineObject Thing, double Due)> _delayedDestroys = new(64);
     private int _buildDepth;
 
+    /// <summary>Grows whenever an object's own active flag or its parent changes, so a scene object
+    /// can keep what it worked out from its parents until then.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal Scene(Runtime runtime, string name)
     {
         Runtime = runtime;

@@ -135,6 +135,7 @@ public sealed class Transform
         _parent?.Children.RemoveReference(this);
         _parent = parent;
         parent?.Children.Add(this);
+        GameObject.Scene.HierarchyChanged();
         if (worldStays)
         {
             Position = pos;

@@ -92,6 +92,34 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void TransitionsAddedOrRemovedWhileTheFigurePlaysAreTakenFromTheNextFrame()
+    {
+        var (host, a, _) = Build(c => c.AddState("Guard", new AnimationClip("guard", 1f, loop: true)));
+        var controller = a.Controller!;
+        host.RunSeconds(0.5);
+        a.SetBool("guarding", true);
+        host.Step();
+        Assert.Equal("Idle", a.CurrentState);
+
+        controller.AddTransition("Idle", "Guard", 0f, TransitionCondition.Bool("guarding", true));
+        host.Step();
+        Assert.Equal("Guard", a.CurrentState);
+
+        // from any state: taken from Guard, never from Attack into itself
+        controller.AddTransition(null, "Attack", 0f, TransitionCondition.Bool("guarding", true));
+        host.Step();
+        Assert.Equal("Attack", a.CurrentState);
+        int changes = a.StateChanges;
+        host.Step();
+        Assert.Equal(changes, a.StateChanges);
+
+        controller.Transitions.RemoveAll(t => t.To == "Attack");
+        a.Play("Guard");
+        host.Step();
+        Assert.Equal("Guard", a.CurrentState);
+    }
+
+    [Fact]
     public void AnExitLeavesAOneShotStateWhenItsClipHasPlayed()
     {
         var (host, a, _) = Build();

@@ -120,6 +120,12 @@ public sealed class AnimatorState
     public float Speed { get; }
     public bool Loop => Clip?.Loop ?? true;
     public float Length => Clip?.Length ?? 1f;
+
+    // the controller's transitions that can leave this state, in the controller's order, and the
+    // shape of the controller they were picked from
+    internal AnimatorTransition[] Leaving = Array.Empty<AnimatorTransition>();
+    internal int LeavingEdits = -1;
+    internal int LeavingCount = -1;
 }
 
 /// <summary>The shared definition of an animation controller: states, parameters and transitions.</summary>
@@ -135,18 +141,23 @@ public sealed class AnimatorController
 
     public string Name { get; }
     public string DefaultState { get; }
+    /// <summary>The transitions in the order they are tried. Add through <see cref="AddTransition"/>
+    /// and <see cref="AddExit"/>; a change made to the list directly must change its length.</summary>
     public List<AnimatorTransition> Transitions { get; } = new();
     public IReadOnlyCollection<AnimatorState> States => _states.Values;
+    private int _edits;
 
     public AnimatorController AddState(string name, AnimationClip? clip, float speed = 1f)
     {
         _states[name] = new AnimatorState(name, clip, speed);
+        _edits++;
         return this;
     }
 
     public AnimatorController AddTransition(string? from, string to, float duration, params TransitionCondition[] conditions)
     {
         Transitions.Add(new AnimatorTransition(from, to, duration, conditions));
+        _edits++;
         return this;
     }
 
@@ -154,7 +165,39 @@ public sealed class AnimatorController
     public AnimatorController AddExit(string from, string to, float duration)
     {
         Transitions.Add(new AnimatorTransition(from, to, duration, Array.Empty<TransitionCondition>(), AtClipEnd: true));
+        _edits++;
         return this;
+    }
+
+    /// <summary>
+    /// The transitions that can leave the state: those from it by name, and those from any state
+    /// that lead elsewhere, in the list's order. Worked out for every state at once, the first time
+    /// one is asked for after the controller changed, so a figure's frames compare no names.
+    /// </summary>
+    internal AnimatorTransition[] Leaving(AnimatorState state)
+    {
+        if (state.LeavingEdits != _edits || state.LeavingCount != Transitions.Count)
+        {
+            foreach (var s in _states.Values) PickLeaving(s);
+            if (state.LeavingEdits != _edits || state.LeavingCount != Transitions.Count) PickLeaving(state);
+        }
+        return state.Leaving;
+    }
+
+    private void PickLeaving(AnimatorState state)
+    {
+        var picked = new List<AnimatorTransition>();
+        for (int i = 0; i < Transitions.Count; i++)
+        {
+            var tr = Transitions[i];
+            bool leaves = tr.From is not null
+                ? string.Equals(tr.From, state.Name, StringComparison.Ordinal)
+                : !string.Equals(tr.To, state.Name, StringComparison.Ordinal);
+            if (leaves) picked.Add(tr);
+        }
+        state.Leaving = picked.ToArray();
+        state.LeavingEdits = _edits;
+        state.LeavingCount = Transitions.Count;
     }
 
     public bool HasState(string name) => _states.ContainsKey(name);

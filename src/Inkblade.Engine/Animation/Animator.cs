@@ -29,6 +29,8 @@ public sealed class Animator : ToggleComponent
             _bools.EnsureCapacity(ParameterRoom);
             _triggers.EnsureCapacity(ParameterRoom);
             _current = value?.GetState(value.DefaultState);
+            // every state's way out, picked now rather than in the middle of a fight
+            if (_current is not null) value!.Leaving(_current);
             _previous = null;
             _time = 0f;
             _fade = 1f;
@@ -147,13 +149,10 @@ public sealed class Animator : ToggleComponent
 
     private void EvaluateTransitions(bool playedThrough)
     {
-        var c = _controller!;
-        var list = c.Transitions;
-        for (int i = 0; i < list.Count; i++)
+        var list = _controller!.Leaving(_current!);
+        for (int i = 0; i < list.Length; i++)
         {
             var tr = list[i];
-            if (tr.From is not null && !string.Equals(tr.From, _current!.Name, StringComparison.Ordinal)) continue;
-            if (tr.From is null && string.Equals(tr.To, _current!.Name, StringComparison.Ordinal)) continue;
             if (tr.AtClipEnd && !playedThrough) continue;
             if (!ConditionsHold(tr.Conditions)) continue;
             for (int k = 0; k < tr.Conditions.Length; k++)

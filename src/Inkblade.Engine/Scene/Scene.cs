@@ -57,7 +57,8 @@ public sealed class Scene
     public long Instantiations { get; private set; }
     public int BehaviourCount => _behaviours.Count;
 
-    private readonly List<(Component Owner, Action Prepare)> _drawPreparers = new(4);
+    // room for every prop of a full arena, so showing one again in the fight allocates nothing
+    private readonly List<(Component Owner, Action Prepare)> _drawPreparers = new(64);
 
     /// <summary>
     /// Registers work that only a drawn frame needs (posing what is seen and nothing else reads,

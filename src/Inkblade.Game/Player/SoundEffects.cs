@@ -74,6 +74,9 @@ public sealed class SoundEffects : Behaviour, IAnimationEventReceiver
 
     public void PlayBlockParticles()
     {
+        // the sparks fly from the blade where it is now
+        if (blockParticles.Exists()) BoneAttachment.SnapProp(blockParticles);
+        else if (blockFlare.Exists()) BoneAttachment.SnapProp(blockFlare);
         if (blockParticles.Exists()) blockParticles.Play();
         if (blockFlare.Exists()) blockFlare.Play();
     }

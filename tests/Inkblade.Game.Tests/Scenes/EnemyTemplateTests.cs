@@ -115,14 +115,27 @@ public class EnemyTemplateTests
         var (host, go) = Build(0);
         var enemy = go.GetComponent<Enemy>()!;
         var hand = Skeleton.HandR;
+        var sword = enemy.sword!.Transform;
+        float FromHand() => Vec3.Distance(enemy.mesh!.ComputeBoneMatrices()[hand].Translation, sword.Position);
         enemy.animator!.Play(AnimStates.Attack1);
         for (int f = 0; f < 20; f++)
         {
             host.Step();
-            var bones = enemy.mesh!.ComputeBoneMatrices();
-            var handAt = bones[hand].Translation;
-            Assert.True(Vec3.Distance(handAt, enemy.sword!.Transform.Position) < 0.15f, $"frame {f}");
+            host.Scene.PrepareDraw(); // as the window does before it draws
+            Assert.True(FromHand() < 0.15f, $"frame {f}");
         }
+
+        // hidden, it stays where it was on the figure; shown again, it is back in the hand at the next picture
+        sword.GameObject.SetActive(false);
+        var left = sword.LocalPosition;
+        go.Transform.Position += new Vec3(3f, 0f, 0f);
+        host.Step();
+        host.Scene.PrepareDraw();
+        Assert.Equal(left, sword.LocalPosition);
+        sword.GameObject.SetActive(true);
+        host.Step();
+        host.Scene.PrepareDraw();
+        Assert.True(FromHand() < 0.15f, "shown again");
     }
 
     private static Color RobeColour(Material m)

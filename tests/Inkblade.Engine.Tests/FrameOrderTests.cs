@@ -68,6 +68,47 @@ public class FrameOrderTests
         Assert.Equal(new[] { "input", "physics", "frame", "routine", "scheduled", "animation", "after", "destroyed" }, log);
     }
 
+    // kinds with work in some moments only, one of them through the kind it is made from
+    private class AfterOnly(List<string> log, string name) : Behaviour
+    {
+        protected internal override void OnAfterFrame() => log.Add(name + ":after");
+    }
+
+    private sealed class InheritsAfter(List<string> log, string name) : AfterOnly(log, name);
+
+    private sealed class FrameOnly(List<string> log, string name) : Behaviour
+    {
+        protected internal override void OnFrame() => log.Add(name + ":frame");
+    }
+
+    [Fact]
+    public void EachMomentCallsTheKindsWithWorkInItInTheOrderTheyJoined()
+    {
+        var log = new List<string>();
+        var host = TestKit.Host(s =>
+        {
+            s.CreateObject("a").Add(new InheritsAfter(log, "a"));
+            s.CreateObject("b").Add(new FrameOnly(log, "b"));
+            s.CreateObject("c").Add(new Probe { Label = "c", Calls = log });
+            s.CreateObject("d").Add(new AfterOnly(log, "d"));
+        });
+        host.Step(0.02f);
+        log.Clear();
+        host.Step(0.02f);
+        Assert.Equal(new[] { "c:physics", "b:frame", "c:frame", "a:after", "c:after", "d:after" }, log);
+
+        // one gone, one switched off and on again: the others keep their places
+        var b = host.Scene.Objects.First(o => o.Name == "b");
+        var a = host.Scene.Objects.First(o => o.Name == "a");
+        host.Scene.Destroy(b);
+        a.GetComponent<AfterOnly>()!.Enabled = false;
+        host.Step(0.02f);
+        log.Clear();
+        a.GetComponent<AfterOnly>()!.Enabled = true;
+        host.Step(0.02f);
+        Assert.Equal(new[] { "c:physics", "c:frame", "a:after", "c:after", "d:after" }, log);
+    }
+
     [Fact]
     public void ASceneLoadedAtTheFrameEndWakesAfterTheOldSceneIsDestroyed()
     {

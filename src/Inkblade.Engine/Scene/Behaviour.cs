@@ -101,3 +101,24 @@ public abstract class Behaviour : Component
 }
 
 internal enum Lifecycle { Wake, Enable, Start, Frame, PhysicsStep, AfterFrame, Disable, Destroyed }
+
+/// <summary>Which of the per-frame moments a kind of behaviour has its own work for, found once per kind.</summary>
+internal static class PhaseWork
+{
+    public const int Frame = 1, PhysicsStep = 2, AfterFrame = 4;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Kinds = new();
+    private static readonly Func<Type, int> Find = FindFor;
+
+    public static int Of(Behaviour b) => Kinds.GetOrAdd(b.GetType(), Find);
+
+    private static int FindFor(Type kind) =>
+        (Overrides(kind, nameof(Behaviour.OnFrame)) ? Frame : 0)
+        | (Overrides(kind, nameof(Behaviour.OnPhysicsStep)) ? PhysicsStep : 0)
+        | (Overrides(kind, nameof(Behaviour.OnAfterFrame)) ? AfterFrame : 0);
+
+    private static bool Overrides(Type kind, string moment)
+    {
+        var m = kind.GetMethod(moment, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is null || m.DeclaringType != typeof(Behaviour);
+    }
+}

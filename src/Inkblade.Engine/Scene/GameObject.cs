@@ -31,18 +31,16 @@ public sealed class GameObject : EngineObject
     /// frame, so the parents' part is kept until an active flag, a parent or a destruction changes.</summary>
     public bool ActiveInHierarchy => !IsDestroyed && ChainActive;
 
-    private bool ChainActive
+    private bool ChainActive => _chainVersion == Scene.HierarchyVersion ? _chainActive : FindChainActive();
+
+    private bool FindChainActive()
     {
-        get
-        {
-            int version = Scene.HierarchyVersion;
-            if (_chainVersion == version) return _chainActive;
-            var parent = Transform.Parent;
-            bool active = _activeSelf && (parent is null || parent.GameObject.ChainActive);
-            _chainActive = active;
-            _chainVersion = version;
-            return active;
-        }
+        int version = Scene.HierarchyVersion;
+        var parent = Transform.Parent;
+        bool active = _activeSelf && (parent is null || parent.GameObject.ChainActive);
+        _chainActive = active;
+        _chainVersion = version;
+        return active;
     }
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);

@@ -9,6 +9,10 @@ public sealed class Scene
 {
     private readonly List<GameObject> _objects = new(512);
     private readonly List<Behaviour> _behaviours = new(256);
+    // the behaviours whose kind has work in that phase, in the order they joined the scene
+    private readonly List<Behaviour> _onFrame = new(256);
+    private readonly List<Behaviour> _onPhysicsStep = new(256);
+    private readonly List<Behaviour> _onAfterFrame = new(256);
     private readonly List<Behaviour> _pendingStart = new(64);
     private readonly List<Behaviour> _pendingWake = new(64);
     private readonly List<EngineObject> _destroyQueue = new(64);
@@ -310,11 +314,22 @@ public sealed class Scene
         }
     }
 
-    internal void RegisterBehaviour(Behaviour b) => _behaviours.Add(b);
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        _behaviours.Add(b);
+        var phases = PhaseWork.Of(b);
+        if ((phases & PhaseWork.Frame) != 0) _onFrame.Add(b);
+        if ((phases & PhaseWork.PhysicsStep) != 0) _onPhysicsStep.Add(b);
+        if ((phases & PhaseWork.AfterFrame) != 0) _onAfterFrame.Add(b);
+    }
 
     internal void UnregisterBehaviour(Behaviour b)
     {
         _behaviours.RemoveReference(b);
+        var phases = PhaseWork.Of(b);
+        if ((phases & PhaseWork.Frame) != 0) _onFrame.RemoveReference(b);
+        if ((phases & PhaseWork.PhysicsStep) != 0) _onPhysicsStep.RemoveReference(b);
+        if ((phases & PhaseWork.AfterFrame) != 0) _onAfterFrame.RemoveReference(b);
         _pendingStart.RemoveReference(b);
     }
 
@@ -388,10 +403,19 @@ public sealed class Scene
 
     internal void RunPhase(Lifecycle phase)
     {
-        // behaviours added during the pass are started first and join the next pass
-        for (int i = 0; i < _behaviours.Count; i++)
+        // only the kinds that do something in the phase; a behaviour without such work would be
+        // called for nothing
+        var list = phase switch
         {
-            var b = _behaviours[i];
+            Lifecycle.Frame => _onFrame,
+            Lifecycle.PhysicsStep => _onPhysicsStep,
+            Lifecycle.AfterFrame => _onAfterFrame,
+            _ => _behaviours,
+        };
+        // behaviours added during the pass are started first and join the next pass
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
             if (b.Started && b.IsActiveAndEnabled) CallLifecycle(b, phase);
         }
     }

@@ -3,29 +3,31 @@ namespace Inkblade.Game.Content;
 /// <summary>The samurai's body sounds and the scenery's: footfalls, effort, the hit taken, whispers, the flock.</summary>
 public sealed partial class Sounds
 {
-    private AudioClip[]? _footsteps, _whispers;
-    private AudioClip? _effort, _hurt, _flock;
-
     /// <summary>Three footfalls on packed sand, so a walk does not repeat one sample.</summary>
-    public AudioClip[] Footsteps => _footsteps ??= new[] { Footstep, Step("footstep 2", 0.1f, 105f, 91), Step("footstep 3", 0.11f, 80f, 92) };
+    public AudioClip[] Footsteps { get; }
 
     /// <summary>A short breath pushed out with a cut.</summary>
-    public AudioClip Effort => _effort ??= Breath("effort", 0.22f, 210f, 0.55f, 95);
+    public AudioClip Effort { get; }
 
     /// <summary>A pained grunt with the blow's thud under it.</summary>
-    public AudioClip Hurt => _hurt ??= HurtClip("hurt", 0.4f, 96);
+    public AudioClip Hurt { get; }
 
     /// <summary>Four whispers: breathy, unvoiced syllables drifting through the trees.</summary>
-    public AudioClip[] Whispers => _whispers ??= new[]
-    {
-        Whisper("whisper 1", 1.4f, new[] { 2400f, 3400f, 1800f }, 4, 101),
-        Whisper("whisper 2", 1.1f, new[] { 1600f, 2900f }, 3, 102),
-        Whisper("whisper 3", 1.7f, new[] { 3000f, 2000f, 3800f, 2500f }, 5, 103),
-        Whisper("whisper 4", 0.9f, new[] { 2200f, 4200f }, 2, 104),
-    };
+    public AudioClip[] Whispers { get; }
 
     /// <summary>A flock taking off: a flurry of wingbeats and a few far calls.</summary>
-    public AudioClip Flock => _flock ??= FlockClip("flock", 2.9f, 111);
+    public AudioClip Flock { get; }
+
+    private static (Task<AudioClip>[] Steps, Task<AudioClip> Effort, Task<AudioClip> Hurt, Task<AudioClip>[] Whispers, Task<AudioClip> Flock) MakeScenery() => (
+        Make(() => Step("footstep 2", 0.1f, 105f, 91), () => Step("footstep 3", 0.11f, 80f, 92)),
+        Make(() => Breath("effort", 0.22f, 210f, 0.55f, 95)),
+        Make(() => HurtClip("hurt", 0.4f, 96)),
+        Make(
+            () => Whisper("whisper 1", 1.4f, new[] { 2400f, 3400f, 1800f }, 4, 101),
+            () => Whisper("whisper 2", 1.1f, new[] { 1600f, 2900f }, 3, 102),
+            () => Whisper("whisper 3", 1.7f, new[] { 3000f, 2000f, 3800f, 2500f }, 5, 103),
+            () => Whisper("whisper 4", 0.9f, new[] { 2200f, 4200f }, 2, 104)),
+        Make(() => FlockClip("flock", 2.9f, 111)));
 
     private static AudioClip Step(string name, float len, float f, int seed)
     {

@@ -1,8 +1,8 @@
 namespace Inkblade.Game.Content;
 
 /// <summary>
-/// The game's sounds, synthesized once per process on first use (a few tens of milliseconds) and
-/// shared: clips are never edited after they are made.
+/// The game's sounds, synthesized once per process on first use, each clip on a pool thread of its
+/// own, and shared: clips are never edited after they are made.
 /// </summary>
 public sealed partial class Sounds
 {
@@ -41,22 +41,65 @@ public sealed partial class Sounds
 
     private Sounds()
     {
-        Swings = new[] { Swing("swing 1", 0.28f, 900f, 4200f, 11), Swing("swing 2", 0.24f, 1200f, 5200f, 12), Swing("swing 3", 0.32f, 700f, 3600f, 13) };
-        Hits = new[] { Hit("hit 1", 0.26f, 21), Hit("hit 2", 0.3f, 22) };
-        Clangs = new[] { Bell("clang 1", 0.7f, 820f, new[] { 1f, 2.76f, 5.4f, 8.93f }, 0.012f, 31), Bell("clang 2", 0.6f, 980f, new[] { 1f, 2.51f, 4.87f, 7.6f }, 0.014f, 32) };
-        Gong = Bell("gong", 2.6f, 110f, new[] { 1f, 1.47f, 2.09f, 2.56f, 3.18f, 4.4f }, 0.35f, 41);
-        SlowMotion = Whoosh("slow motion", 1.3f, 51);
-        Roar = RoarClip("roar", 1.3f, 61);
-        StreakBroken = Sting("streak broken", 0.9f);
-        Defeat = DefeatClip("defeat", 2.2f);
-        Grunts = new[] { Grunt("grunt 1", 0.28f, 140f, 71), Grunt("grunt 2", 0.34f, 118f, 72), Grunt("grunt 3", 0.24f, 165f, 73), Grunt("kiai", 0.42f, 190f, 74) };
-        Footstep = Thump("footstep", 0.12f, 90f, 0.5f, 81);
-        Land = Thump("land", 0.22f, 70f, 0.9f, 82);
-        Unsheath = Swing("unsheath", 0.45f, 3000f, 7000f, 83, metallic: true);
-        Coin = Bell("coin", 0.35f, 1800f, new[] { 1f, 1.5f, 2.4f }, 0.01f, 84);
-        Click = Thump("click", 0.05f, 900f, 0.3f, 85);
-        Hammer = Bell("hammer", 0.9f, 540f, new[] { 1f, 2.32f, 3.91f, 5.8f, 8.1f }, 0.001f, 86);
-        Failed = Knocks("failed", 0.42f, 87);
+        // each clip is made on a pool thread of its own, so the bank is ready in about the time of its
+        // longest clip; every clip draws only on its own seed, so the samples are the same either way
+        var swings = Make(() => Swing("swing 1", 0.28f, 900f, 4200f, 11), () => Swing("swing 2", 0.24f, 1200f, 5200f, 12), () => Swing("swing 3", 0.32f, 700f, 3600f, 13));
+        var hits = Make(() => Hit("hit 1", 0.26f, 21), () => Hit("hit 2", 0.3f, 22));
+        var clangs = Make(() => Bell("clang 1", 0.7f, 820f, new[] { 1f, 2.76f, 5.4f, 8.93f }, 0.012f, 31), () => Bell("clang 2", 0.6f, 980f, new[] { 1f, 2.51f, 4.87f, 7.6f }, 0.014f, 32));
+        var gong = Make(() => Bell("gong", 2.6f, 110f, new[] { 1f, 1.47f, 2.09f, 2.56f, 3.18f, 4.4f }, 0.35f, 41));
+        var slowMotion = Make(() => Whoosh("slow motion", 1.3f, 51));
+        var roar = Make(() => RoarClip("roar", 1.3f, 61));
+        var streakBroken = Make(() => Sting("streak broken", 0.9f));
+        var defeat = Make(() => DefeatClip("defeat", 2.2f));
+        var grunts = Make(() => Grunt("grunt 1", 0.28f, 140f, 71), () => Grunt("grunt 2", 0.34f, 118f, 72), () => Grunt("grunt 3", 0.24f, 165f, 73), () => Grunt("kiai", 0.42f, 190f, 74));
+        var footstep = Make(() => Thump("footstep", 0.12f, 90f, 0.5f, 81));
+        var land = Make(() => Thump("land", 0.22f, 70f, 0.9f, 82));
+        var unsheath = Make(() => Swing("unsheath", 0.45f, 3000f, 7000f, 83, metallic: true));
+        var coin = Make(() => Bell("coin", 0.35f, 1800f, new[] { 1f, 1.5f, 2.4f }, 0.01f, 84));
+        var click = Make(() => Thump("click", 0.05f, 900f, 0.3f, 85));
+        var hammer = Make(() => Bell("hammer", 0.9f, 540f, new[] { 1f, 2.32f, 3.91f, 5.8f, 8.1f }, 0.001f, 86));
+        var failed = Make(() => Knocks("failed", 0.42f, 87));
+        var scenery = MakeScenery();
+
+        Swings = Done(swings);
+        Hits = Done(hits);
+        Clangs = Done(clangs);
+        Gong = Done(gong);
+        SlowMotion = Done(slowMotion);
+        Roar = Done(roar);
+        StreakBroken = Done(streakBroken);
+        Defeat = Done(defeat);
+        Grunts = Done(grunts);
+        Footstep = Done(footstep);
+        Land = Done(land);
+        Unsheath = Done(unsheath);
+        Coin = Done(coin);
+        Click = Done(click);
+        Hammer = Done(hammer);
+        Failed = Done(failed);
+        Footsteps = new[] { Footstep, Done(scenery.Steps[0]), Done(scenery.Steps[1]) };
+        Effort = Done(scenery.Effort);
+        Hurt = Done(scenery.Hurt);
+        Whispers = Done(scenery.Whispers);
+        Flock = Done(scenery.Flock);
+    }
+
+    private static Task<AudioClip> Make(Func<AudioClip> synthesize) => Task.Run(synthesize);
+
+    private static Task<AudioClip>[] Make(params Func<AudioClip>[] synthesize)
+    {
+        var tasks = new Task<AudioClip>[synthesize.Length];
+        for (int i = 0; i < tasks.Length; i++) tasks[i] = Task.Run(synthesize[i]);
+        return tasks;
+    }
+
+    private static AudioClip Done(Task<AudioClip> task) => task.GetAwaiter().GetResult();
+
+    private static AudioClip[] Done(Task<AudioClip>[] tasks)
+    {
+        var clips = new AudioClip[tasks.Length];
+        for (int i = 0; i < clips.Length; i++) clips[i] = Done(tasks[i]);
+        return clips;
     }
 
     /// <summary>Every clip, for checks.</summary>

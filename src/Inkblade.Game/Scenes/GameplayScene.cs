@@ -28,7 +28,6 @@ public static class GameplayScene
 
     public static void Build(Scene scene)
     {
-        var sounds = Sounds.Bank;
         var palette = new Palette();
         Arena.Light(scene);
         var arena = Arena.Build(scene, palette, sky: false);
@@ -73,6 +72,9 @@ public static class GameplayScene
 
         var fx = FightEffects.Build(scene, palette, samuraiObj, katana);
 
+        // the sound bank is made on pool threads from the program's start: read it as late as the
+        // build can, so the objects before it are built while the bank is made
+        var sounds = Sounds.Bank;
         var soundObj = scene.CreateObject("Sound Effects", samuraiObj.Transform);
         soundObj.Transform.LocalPosition = new Vec3(0f, 1f, 0f);
         var sfxSource = soundObj.AddComponent<AudioSource>();

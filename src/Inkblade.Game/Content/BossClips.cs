@@ -11,10 +11,10 @@ public static class BossClips
     /// <summary>The charge telegraph holds its pose through the warning and the dash, then returns to idle.</summary>
     public const float ChargeClipLength = 1.5f;
 
-    private static Dictionary<string, AnimationClip>? _clips;
+    private static readonly Lazy<Dictionary<string, AnimationClip>> _clips = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The boss's clips by state name.</summary>
-    public static IReadOnlyDictionary<string, AnimationClip> Clips => _clips ??= Build();
+    public static IReadOnlyDictionary<string, AnimationClip> Clips => _clips.Value;
 
     /// <summary>Where each event sits, by state name: clip time and the receiver's operation.</summary>
     public static readonly (string State, ClipEvent[] Events)[] Placement =

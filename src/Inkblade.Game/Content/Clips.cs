@@ -5,13 +5,14 @@ using S = Skeleton;
 /// <summary>The figures' animation clips, made once per process (clips are read-only once built).</summary>
 public static class Clips
 {
-    private static Dictionary<string, AnimationClip>? _samurai, _enemy;
+    private static readonly Lazy<Dictionary<string, AnimationClip>> _samurai = new(BuildSamurai, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Dictionary<string, AnimationClip>> _enemy = new(BuildEnemy, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The samurai's clips by state name.</summary>
-    public static IReadOnlyDictionary<string, AnimationClip> Samurai => _samurai ??= BuildSamurai();
+    public static IReadOnlyDictionary<string, AnimationClip> Samurai => _samurai.Value;
 
     /// <summary>The enemies' clips by state name (the boss's extra states included).</summary>
-    public static IReadOnlyDictionary<string, AnimationClip> Enemy => _enemy ??= BuildEnemy();
+    public static IReadOnlyDictionary<string, AnimationClip> Enemy => _enemy.Value;
 
     private static Pose P() => new();
 

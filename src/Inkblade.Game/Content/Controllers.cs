@@ -42,11 +42,24 @@ public static class Controllers
         AnimStates.Stagger, AnimStates.Block, AnimStates.Dodge, AnimStates.Stumble, AnimStates.Evade,
     };
 
-    private static AnimatorController? _samurai, _enemy, _boss;
+    private static readonly Lazy<AnimatorController> _samurai = new(BuildSamurai, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AnimatorController> _enemy = new(() => BuildEnemy("enemy", boss: false), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AnimatorController> _boss = new(() => BuildEnemy("boss", boss: true), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static AnimatorController Samurai => _samurai ??= BuildSamurai();
-    public static AnimatorController Enemy => _enemy ??= BuildEnemy("enemy", boss: false);
-    public static AnimatorController Boss => _boss ??= BuildEnemy("boss", boss: true);
+    public static AnimatorController Samurai => _samurai.Value;
+    public static AnimatorController Enemy => _enemy.Value;
+    public static AnimatorController Boss => _boss.Value;
+
+    /// <summary>
+    /// Starts making the three controllers (and the clips and rig under them) on pool threads, so they
+    /// are ready, or nearly, when the first scene's build reads them; a read before they are done
+    /// waits for the one being made. They are the same objects however they come to be made.
+    /// </summary>
+    public static void BeginBuilding()
+    {
+        if (!_samurai.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(_ => _ = _samurai.Value, null);
+        if (!_enemy.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(_ => { _ = _enemy.Value; _ = _boss.Value; }, null);
+    }
 
     private static AnimatorController BuildSamurai()
     {

@@ -30,10 +30,10 @@ public static class Skeleton
         "weapon",
     };
 
-    private static Rig? _rig;
+    private static readonly Lazy<Rig> _rig = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The shared rig (rest positions in the figure's own units; figures scale their root object).</summary>
-    public static Rig Rig => _rig ??= Make();
+    public static Rig Rig => _rig.Value;
 
     private static Rig Make()
     {

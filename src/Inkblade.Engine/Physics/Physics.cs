@@ -104,18 +104,50 @@ public sealed class PhysicsWorld
 
     private const int ResolvePasses = 3;
 
-    private void SeparateBodies()
+    // the live bodies of one separation and their radii, which the pushes do not change; room for a
+    // crowded arena, so a separation allocates nothing
+    private RigidBody[] _live = new RigidBody[64];
+    private float[] _radii = new float[64];
+    private bool[] _separates = new bool[64];
+
+    private int GatherLive()
     {
+        if (_live.Length < Bodies.Count)
+        {
+            int room = Math.Max(Bodies.Count, _live.Length * 2);
+            _live = new RigidBody[room];
+            _radii = new float[room];
+            _separates = new bool[room];
+        }
+        int n = 0;
         for (int i = 0; i < Bodies.Count; i++)
         {
-            var a = Bodies[i];
-            if (!a.IsLive || !a.Separate) continue;
-            float ra = a.EffectiveRadius;
-            for (int j = i + 1; j < Bodies.Count; j++)
+            var b = Bodies[i];
+            if (!b.IsLive) continue;
+            _live[n] = b;
+            _radii[n] = b.EffectiveRadius;
+            _separates[n] = b.Separate;
+            n++;
+        }
+        return n;
+    }
+
+    private void SeparateBodies()
+    {
+        int live = GatherLive();
+        var bodies = _live;
+        var radii = _radii;
+        var separates = _separates;
+        for (int i = 0; i < live; i++)
+        {
+            if (!separates[i]) continue;
+            var a = bodies[i];
+            float ra = radii[i];
+            for (int j = i + 1; j < live; j++)
             {
-                var b = Bodies[j];
-                if (!b.IsLive || !b.Separate) continue;
-                float rb = b.EffectiveRadius;
+                if (!separates[j]) continue;
+                var b = bodies[j];
+                float rb = radii[j];
                 float min = ra + rb;
                 if (min <= 0f) continue;
                 var pa = a.Transform.Position;
@@ -135,18 +167,19 @@ public sealed class PhysicsWorld
                 if (shareB > 0f) b.Transform.Position = pb + new Vec3(nx, 0f, nz) * overlap * shareB;
             }
         }
-        if (Bounds is not { } r) return;
-        for (int i = 0; i < Bodies.Count; i++)
+        if (Bounds is not { } r) { Array.Clear(bodies, 0, live); return; }
+        for (int i = 0; i < live; i++)
         {
-            var b = Bodies[i];
-            if (!b.IsLive) continue;
+            var b = bodies[i];
             var p = b.Transform.Position;
             // a body wider than the rectangle keeps to its middle
-            float rad = b.EffectiveRadius;
+            float rad = radii[i];
             float inX = MathF.Min(rad, 0.5f * (r.MaxX - r.MinX)), inZ = MathF.Min(rad, 0.5f * (r.MaxZ - r.MinZ));
             float x = Math.Clamp(p.X, r.MinX + inX, r.MaxX - inX), z = Math.Clamp(p.Z, r.MinZ + inZ, r.MaxZ - inZ);
             if (x != p.X || z != p.Z) b.Transform.Position = new Vec3(x, p.Y, z);
         }
+        // hold no destroyed body past the separation
+        Array.Clear(bodies, 0, live);
     }
 
     /// <summary>

@@ -57,6 +57,36 @@ public class AudioTests
     }
 
     [Theory]
+    [InlineData(1f / 60f, true)]
+    [InlineData(1f / 37f, false)] // frames that leave the ring's head anywhere
+    [InlineData(0.2f, false)]     // longer than the ring
+    public void ASourcesLatestOutputIsItsLatestSamplesInOrder(float frame, bool computeOutput)
+    {
+        var (host, source) = Build();
+        host.Runtime.Audio.ComputeOutput = computeOutput;
+        var ramp = new float[AudioMixer.SampleRate];
+        for (int i = 0; i < ramp.Length; i++) ramp[i] = i / (float)ramp.Length;
+        source.Clip = new AudioClip("ramp", ramp);
+        source.Volume = 0.5f;
+        var latest = new float[AudioSource.OutputHistoryLength];
+        source.GetOutputData(latest, 0); // start listening
+        source.Play();
+        long start = host.Runtime.Audio.SamplesMixed;
+        for (int f = 0; f < 4; f++)
+        {
+            host.Step(frame);
+            int played = (int)(host.Runtime.Audio.SamplesMixed - start);
+            source.GetOutputData(latest, 0);
+            for (int i = 0; i < latest.Length; i++)
+            {
+                int k = played - latest.Length + i;
+                float expected = k < 0 ? 0f : ramp[k] * 0.5f;
+                Assert.True(expected == latest[i], $"frame {f}, slot {i}: {latest[i]} for {expected}");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(0f)] // sound runs on real time, also while the game stands still
     public void AOneShotPlaysForItsLengthThenEnds(float timeScale)

@@ -231,8 +231,11 @@ public sealed class AudioMixer
         {
             var src = _listened[l];
             var ring = src.OutputHistory!;
-            int at = src.OutputHead + n - keep;
-            for (int i = 0; i < keep; i++) ring[(at + i) & RingMask] = 0f;
+            int at = (src.OutputHead + n - keep) & RingMask;
+            // the slots run on from at and wrap to the ring's start at most once
+            int first = Math.Min(keep, ring.Length - at);
+            ring.AsSpan(at, first).Clear();
+            ring.AsSpan(0, keep - first).Clear();
         }
     }
 
@@ -263,11 +266,12 @@ public sealed class AudioMixer
             while (written < n)
             {
                 int take = Math.Min(n - written, samples.Length - voice.Position);
-                if (audible)
-                    for (int i = 0; i < take; i++) into![written + i] += samples[voice.Position + i] * gain;
+                if (audible) AddScaled(samples.AsSpan(voice.Position, take), into.AsSpan(written, take), gain);
                 if (ring is not null)
-                    for (int i = Math.Max(0, firstKept - written); i < take; i++)
-                        ring[(head + written + i) & RingMask] += samples[voice.Position + i] * gain;
+                {
+                    int from = Math.Max(0, firstKept - written);
+                    if (from < take) AddToRing(samples.AsSpan(voice.Position + from, take - from), ring, (head + written + from) & RingMask, gain);
+                }
                 written += take;
                 voice.Position += take;
                 if (voice.Position >= samples.Length)
@@ -279,6 +283,31 @@ public sealed class AudioMixer
             if (ended) _voices.RemoveAt(v);
             else _voices[v] = voice;
         }
+    }
+
+    // a run of kept samples is never longer than the ring, so it wraps to the ring's start at most once
+    private static void AddToRing(ReadOnlySpan<float> from, float[] ring, int at, float gain)
+    {
+        int first = Math.Min(from.Length, ring.Length - at);
+        AddScaled(from[..first], ring.AsSpan(at, first), gain);
+        AddScaled(from[first..], ring.AsSpan(0, from.Length - first), gain);
+    }
+
+    /// <summary>into[i] += from[i] * gain, several samples at a time (each sum rounds as it would alone).</summary>
+    private static void AddScaled(ReadOnlySpan<float> from, Span<float> into, float gain)
+    {
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated && from.Length >= System.Numerics.Vector<float>.Count)
+        {
+            var g = new System.Numerics.Vector<float>(gain);
+            int last = from.Length - System.Numerics.Vector<float>.Count;
+            for (; i <= last; i += System.Numerics.Vector<float>.Count)
+            {
+                var sum = new System.Numerics.Vector<float>(into[i..]) + new System.Numerics.Vector<float>(from[i..]) * g;
+                sum.CopyTo(into[i..]);
+            }
+        }
+        for (; i < from.Length; i++) into[i] += from[i] * gain;
     }
 
     private void Enqueue(float s)

@@ -7,8 +7,8 @@ namespace Inkblade.Engine;
 /// </summary>
 public sealed class Animator : ToggleComponent
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private readonly NamedFlags _bools = new(ParameterRoom);
+    private readonly NamedFlags _triggers = new(ParameterRoom);
     private const int ParameterRoom = 32;
     private AnimatorController? _controller;
     private AnimatorState? _current;
@@ -25,9 +25,6 @@ public sealed class Animator : ToggleComponent
         {
             _controller = value;
             PoseVersion++;
-            // room for every parameter up front, so the first set of each in the fight allocates nothing
-            _bools.EnsureCapacity(ParameterRoom);
-            _triggers.EnsureCapacity(ParameterRoom);
             _current = value?.GetState(value.DefaultState);
             // every state's way out, picked now rather than in the middle of a fight
             if (_current is not null) value!.Leaving(_current);
@@ -95,9 +92,19 @@ public sealed class Animator : ToggleComponent
 
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
-    public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
-    public void SetTrigger(string name) => _triggers.Add(name);
+    public void SetBool(string name, bool value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _bools.Set(name, value);
+    }
+
+    public bool GetBool(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return _bools.Get(name);
+    }
+
+    public void SetTrigger(string name) => _triggers.Set(name, true);
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
@@ -215,5 +222,67 @@ public sealed class Animator : ToggleComponent
             rot[tr.Bone] = Quaternion.Slerp(rot[tr.Bone], from, weight);
         }
         return clip.SampleRoot(t);
+    }
+}
+
+/// <summary>
+/// A handful of named flags side by side, for an animator's parameters. A name is looked for by
+/// reference first (the game passes the same constant each time), then by its text; the few entries
+/// a figure has are quicker to walk than a name is to hash. Made with room for every parameter, so
+/// the first set of each in the middle of a fight allocates nothing.
+/// </summary>
+internal sealed class NamedFlags
+{
+    private string?[] _names;
+    private bool[] _values;
+    private int _count;
+
+    public NamedFlags(int room)
+    {
+        _names = new string?[room];
+        _values = new bool[room];
+    }
+
+    private int IndexOf(string? name)
+    {
+        var names = _names;
+        int n = _count;
+        for (int i = 0; i < n; i++) if (ReferenceEquals(names[i], name)) return i;
+        for (int i = 0; i < n; i++) if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    public bool Contains(string? name) => IndexOf(name) >= 0;
+
+    public bool Get(string? name)
+    {
+        int i = IndexOf(name);
+        return i >= 0 && _values[i];
+    }
+
+    public void Set(string? name, bool value)
+    {
+        int i = IndexOf(name);
+        if (i < 0)
+        {
+            if (_count == _names.Length)
+            {
+                Array.Resize(ref _names, _count * 2 + 4);
+                Array.Resize(ref _values, _names.Length);
+            }
+            i = _count++;
+            _names[i] = name;
+        }
+        _values[i] = value;
+    }
+
+    public void Remove(string? name)
+    {
+        int i = IndexOf(name);
+        if (i < 0) return;
+        int last = --_count;
+        _names[i] = _names[last];
+        _values[i] = _values[last];
+        _names[last] = null;
     }
 }

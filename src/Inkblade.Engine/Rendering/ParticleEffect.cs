@@ -156,20 +156,26 @@ public sealed class ParticleEffect : ToggleComponent
         if (_count == 0 || dt <= 0f) return;
         // the same slowing over a second whatever the frames: a long frame must not stop a burst dead
         float drag = MathF.Exp(-Drag * dt);
-        for (int i = _count - 1; i >= 0; i--)
+        // the effect's settings, read once rather than through each particle's writes
+        var fall = new Vec3(0f, -Gravity * dt, 0f);
+        float startSize = StartSize, endSize = EndSize;
+        var particles = _particles;
+        int count = _count;
+        for (int i = count - 1; i >= 0; i--)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Life)
             {
-                _particles[i] = _particles[--_count];
+                p = particles[--count];
                 continue;
             }
-            p.Velocity = p.Velocity * drag + new Vec3(0f, -Gravity * dt, 0f);
+            p.Velocity = p.Velocity * drag + fall;
             p.Position += p.Velocity * dt;
             if (p.Position.Y < 0.01f) p.Position.Y = 0.01f;
-            p.Size = MathX.Lerp(StartSize, EndSize, p.Age / p.Life) * p.Scale;
+            p.Size = MathX.Lerp(startSize, endSize, p.Age / p.Life) * p.Scale;
         }
+        _count = count;
     }
 
     public Color ColorAt(in Particle p) => Color.Lerp(StartColor, EndColor, MathX.Clamp01(p.Age / p.Life));

@@ -29,6 +29,34 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheFileAndTheEntriesListKeysInOrdinalOrder()
+    {
+        var store = SettingsStore.Open(_dir);
+        store.SetInt("b", 2);
+        store.SetInt("B", 1);
+        store.SetInt("a", 3);
+        store.SetString("Z", "z");
+        store.SetString("_x", "x");
+        Assert.True(store.Flush());
+
+        var text = File.ReadAllText(FilePath).Replace("\r\n", "\n");
+        Assert.Equal("{\n  \"version\": 1,\n  \"ints\": {\n    \"B\": 1,\n    \"a\": 3,\n    \"b\": 2\n  },\n  \"strings\": {\n    \"Z\": \"z\",\n    \"_x\": \"x\"\n  }\n}", text);
+        Assert.Equal(new[] { "B=1", "Z=z", "_x=x", "a=3", "b=2" }, store.Entries().Select(kv => $"{kv.Key}={kv.Value}"));
+    }
+
+    [Fact]
+    public void AKeySavedBothAsANumberAndAsTextIsListedOnceAsItsText()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"ints\":{\"k\":1,\"n\":2},\"strings\":{\"k\":\"t\"}}");
+        var store = SettingsStore.Open(_dir);
+        var entries = store.Entries().ToList();
+        Assert.Equal(new[] { "k", "n" }, entries.Select(kv => kv.Key));
+        Assert.Equal("t", entries[0].Value);
+        Assert.Equal(2, entries[1].Value);
+    }
+
+    [Fact]
     public void AbsentKeysGiveTheDefault()
     {
         var store = SettingsStore.Open(_dir);

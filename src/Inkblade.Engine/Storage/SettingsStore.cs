@@ -119,10 +119,19 @@ public sealed class SettingsStore
     /// <summary>Every key and value, sorted by key (reports).</summary>
     public IEnumerable<KeyValuePair<string, object>> Entries()
     {
-        var all = new SortedDictionary<string, object>(StringComparer.Ordinal);
-        foreach (var kv in _ints) all[kv.Key] = kv.Value;
-        foreach (var kv in _strings) all[kv.Key] = kv.Value;
-        return all;
+        // taken now, as the store holds them: a key set both ways reads as its string
+        var keys = new List<string>(_ints.Count + _strings.Count);
+        foreach (var key in _ints.Keys) if (!_strings.ContainsKey(key)) keys.Add(key);
+        foreach (var key in _strings.Keys) keys.Add(key);
+        keys.Sort(StringComparer.Ordinal);
+        var values = new object[keys.Count];
+        for (int i = 0; i < values.Length; i++) values[i] = _strings.TryGetValue(keys[i], out var text) ? text : _ints[keys[i]];
+        return Pairs(keys, values);
+    }
+
+    private static IEnumerable<KeyValuePair<string, object>> Pairs(List<string> keys, object[] values)
+    {
+        for (int i = 0; i < values.Length; i++) yield return new KeyValuePair<string, object>(keys[i], values[i]);
     }
 
     /// <summary>Makes the values lasting. Returns false when it cannot: the store runs without saving
@@ -163,14 +172,24 @@ public sealed class SettingsStore
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("ints");
-            foreach (var kv in new SortedDictionary<string, int>(_ints, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
+            foreach (var key in SortedKeys(_ints.Keys)) w.WriteNumber(key, _ints[key]);
             w.WriteEndObject();
             w.WriteStartObject("strings");
-            foreach (var kv in new SortedDictionary<string, string>(_strings, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
+            foreach (var key in SortedKeys(_strings.Keys)) w.WriteString(key, _strings[key]);
             w.WriteEndObject();
             w.WriteEndObject();
         }
         return ms.ToArray();
+    }
+
+    // a sorted array of the keys rather than a sorted dictionary of the pairs: a sorted dictionary
+    // of string to int is made nowhere else, and the runtime compiled its code at every exit
+    private static string[] SortedKeys(ICollection<string> keys)
+    {
+        var sorted = new string[keys.Count];
+        keys.CopyTo(sorted, 0);
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
     }
 
     // ---- opening ----

@@ -88,7 +88,8 @@ public sealed class PhysicsWorld
             var b = Bodies[i];
             if (b.IsLive) b.Integrate(dt);
         }
-        SeparateBodies();
+        SeparateBodies(GatherLive());
+        Release();
     }
 
     /// <summary>
@@ -98,8 +99,12 @@ public sealed class PhysicsWorld
     /// </summary>
     public void ResolveOverlaps()
     {
-        // a push can shove a body into a third one or the edge; a few passes settle a crowd
-        for (int pass = 0; pass < ResolvePasses; pass++) SeparateBodies();
+        // a push can shove a body into a third one or the edge; a few passes settle a crowd. A pass
+        // that moves nothing leaves the next one nothing to do.
+        int live = GatherLive();
+        for (int pass = 0; pass < ResolvePasses; pass++)
+            if (!SeparateBodies(live)) break;
+        Release();
     }
 
     private const int ResolvePasses = 3;
@@ -132,9 +137,13 @@ public sealed class PhysicsWorld
         return n;
     }
 
-    private void SeparateBodies()
+    /// <summary>Holds no destroyed body past the separation.</summary>
+    private void Release() => Array.Clear(_live);
+
+    /// <summary>One pass over the bodies found by <see cref="GatherLive"/>; true when it moved one.</summary>
+    private bool SeparateBodies(int live)
     {
-        int live = GatherLive();
+        bool moved = false;
         var bodies = _live;
         var radii = _radii;
         var separates = _separates;
@@ -165,9 +174,10 @@ public sealed class PhysicsWorld
                 float shareB = 1f - shareA;
                 if (shareA > 0f) a.Transform.Position = pa - new Vec3(nx, 0f, nz) * overlap * shareA;
                 if (shareB > 0f) b.Transform.Position = pb + new Vec3(nx, 0f, nz) * overlap * shareB;
+                moved = true;
             }
         }
-        if (Bounds is not { } r) { Array.Clear(bodies, 0, live); return; }
+        if (Bounds is not { } r) return moved;
         for (int i = 0; i < live; i++)
         {
             var b = bodies[i];
@@ -176,10 +186,13 @@ public sealed class PhysicsWorld
             float rad = radii[i];
             float inX = MathF.Min(rad, 0.5f * (r.MaxX - r.MinX)), inZ = MathF.Min(rad, 0.5f * (r.MaxZ - r.MinZ));
             float x = Math.Clamp(p.X, r.MinX + inX, r.MaxX - inX), z = Math.Clamp(p.Z, r.MinZ + inZ, r.MaxZ - inZ);
-            if (x != p.X || z != p.Z) b.Transform.Position = new Vec3(x, p.Y, z);
+            if (x != p.X || z != p.Z)
+            {
+                b.Transform.Position = new Vec3(x, p.Y, z);
+                moved = true;
+            }
         }
-        // hold no destroyed body past the separation
-        Array.Clear(bodies, 0, live);
+        return moved;
     }
 
     /// <summary>

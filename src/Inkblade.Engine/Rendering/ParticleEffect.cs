@@ -67,6 +67,12 @@ public sealed class ParticleEffect : ToggleComponent
     /// <summary>Squashes the emission toward the floor: 0 leaves it, 1 sends every particle flat along the ground.</summary>
     public float Flatten { get; set; }
 
+    /// <summary>
+    /// Moved on by its owner through <see cref="Step"/>, just before a drawn frame (motes and ash
+    /// that only the picture shows), rather than by the frame's animation pass.
+    /// </summary>
+    public bool StepsWhenDrawn { get; set; }
+
     public int Count => _count;
     public ReadOnlySpan<Particle> Alive => _particles.AsSpan(0, _count);
     public bool IsPlaying => _count > 0;
@@ -150,6 +156,9 @@ public sealed class ParticleEffect : ToggleComponent
     {
         if (_particles.Length < capacity) Array.Resize(ref _particles, capacity);
     }
+
+    /// <summary>Ages and moves the particles by dt seconds (for an effect that <see cref="StepsWhenDrawn"/>).</summary>
+    public void Step(float dt) => Simulate(dt);
 
     internal void Simulate(float dt)
     {

@@ -452,7 +452,7 @@ public sealed class Scene
         for (int i = 0; i < Particles.Count; i++)
         {
             var p = Particles[i];
-            if (!p.IsDestroyed && p.GameObject.ActiveInHierarchy) p.Simulate(dt);
+            if (!p.StepsWhenDrawn && !p.IsDestroyed && p.GameObject.ActiveInHierarchy) p.Simulate(dt);
         }
         for (int i = 0; i < Decals.Count; i++)
         {

@@ -3,7 +3,9 @@ namespace Inkblade.Game.Focus;
 /// <summary>
 /// Drifting particles around a followed point while its object is shown: dust motes in the normal
 /// look, ink specks and petals in the focus look, ash at the boss level. Each emitter draws from a
-/// random source of its own, so the fight's draws stay the same whether it runs or not.
+/// random source of its own, so the fight's draws stay the same whether it runs or not. Only the
+/// picture shows them, so they are made and moved just before each drawn frame, for that frame's
+/// time; a headless run never pays for them.
 /// </summary>
 public sealed class AmbientParticles : Behaviour
 {
@@ -27,16 +29,26 @@ public sealed class AmbientParticles : Behaviour
         _fx = GetComponent<ParticleEffect>();
         _random = new GameRandom(seed);
         // the most that can be alive at once, with room for a long frame's catch-up
-        if (_fx is not null) _fx.Reserve((int)MathF.Ceiling(perSecond * life) + 16);
+        if (_fx is not null)
+        {
+            _fx.Reserve((int)MathF.Ceiling(perSecond * life) + 16);
+            _fx.StepsWhenDrawn = true;
+        }
     }
+
+    private Action? _prepare;
+
+    protected override void OnEnable() => Scene.AddDrawPreparer(this, _prepare ??= Drift);
 
     protected override void OnDisable()
     {
+        Scene.RemoveDrawPreparers(this);
         if (_fx.Exists()) _fx.Clear();
         _owed = 0f;
     }
 
-    protected override void OnFrame()
+    /// <summary>Lets the particles owed for the frame's time appear, then moves them all on by it.</summary>
+    public void Drift()
     {
         if (!_fx.Exists() || _random is null) return;
         var centre = (follow is not null && follow.GameObject.Exists() ? follow.Position : Transform.Position) + new Vec3(0f, height, 0f);
@@ -49,6 +61,7 @@ public sealed class AmbientParticles : Behaviour
             var v = drift + new Vec3(r.Range(-wander, wander), r.Range(-wander, wander), r.Range(-wander, wander));
             _fx.Emit(at, v, life * r.Range(0.7f, 1f));
         }
+        if (_fx.GameObject.ActiveInHierarchy) _fx.Step(Time.DeltaTime);
     }
 }
 

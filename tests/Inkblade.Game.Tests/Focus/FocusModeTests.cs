@@ -377,11 +377,35 @@ public class FocusModeTests
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
             f.Host.Step();
+            f.Host.Scene.PrepareDraw(); // as the window does before it draws: the particles stream there
             if (GC.GetAllocatedBytesForCurrentThread() != a) allocating++;
         }
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(total == 0, $"480 frames of the focus look allocated {total} bytes in {allocating} frames");
         Assert.True(f.InFocusLook);
         Assert.True(f.Focus.focusParticleSystem!.GetComponentInChildren<ParticleEffect>()!.Count > 0);
+    }
+    [Fact]
+    public void The_normal_looks_motes_drift_around_the_samurai_in_drawn_frames()
+    {
+        var fight = new Fight();
+        var host = fight.Host;
+        var motes = host.Scene.Objects.First(o => o.Name == "Motes").GetComponent<ParticleEffect>()!;
+        Assert.Equal(0, motes.Count); // headless frames draw nothing, so they make none
+
+        // ten drawn seconds: about ten a second, each living four to five seconds
+        for (int f = 0; f < 600; f++) { host.Step(); host.Scene.PrepareDraw(); }
+        Assert.InRange(motes.Count, 30, 60);
+        var around = fight.Samurai.Transform.Position;
+        Assert.All(motes.Alive.ToArray(), p => Assert.True(Vec3.Distance(p.Position, around) < 14f, $"a mote at {p.Position}"));
+        var first = motes.Alive[0];
+        host.Step();
+        host.Scene.PrepareDraw();
+        Assert.Contains(motes.Alive.ToArray(), p => p.Age > first.Age && p.Life == first.Life);
+
+        // the focus look takes them away with the normal look's objects
+        double t0 = fight.PressFocus();
+        while (fight.Now < t0 + 1) { host.Step(); host.Scene.PrepareDraw(); }
+        Assert.Equal(0, motes.Count);
     }
 }

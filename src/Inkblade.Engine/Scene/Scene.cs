@@ -195,8 +195,12 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first active object's first component of the kind, in the order the objects were made.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
+        // a kind of behaviour that none of the scene's few behaviours is cannot be on any object
+        // (the usual answer while a game waits for one to be spawned): no need to walk them all
+        if (typeof(Behaviour).IsAssignableFrom(typeof(T)) && !AnyBehaviourIs<T>()) return null;
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
@@ -205,6 +209,13 @@ public sealed class Scene
             if (c is not null) return c;
         }
         return null;
+    }
+
+    private bool AnyBehaviourIs<T>() where T : class
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+            if (_behaviours[i] is T) return true;
+        return false;
     }
 
     // ---- destruction ----

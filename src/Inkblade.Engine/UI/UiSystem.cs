@@ -112,7 +112,8 @@ public sealed class UiSystem
                 if (idx < 0 || !pointers[idx].Held) { stick.CapturedPointer = -1; stick.SetAxes(0f, 0f); }
                 else { _consumed.Add(stick.CapturedPointer); Drive(stick, rect, pointers[idx].Position); }
             }
-            if (stick.CapturedPointer < 0 && rect is not null)
+            // no finger on the screen: nothing to capture, and no rectangle to work out
+            if (stick.CapturedPointer < 0 && rect is not null && pointers.Count > 0)
             {
                 var screen = rect.ScreenRect;
                 for (int i = 0; i < pointers.Count; i++)

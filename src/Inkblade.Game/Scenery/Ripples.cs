@@ -3,6 +3,8 @@ namespace Inkblade.Game.Scenery;
 /// <summary>
 /// Rings that spread from the sound of one audio source: whenever its latest output is loud
 /// enough (and the cooldown has run out) a flat ring spawns here, grows and fades its own material.
+/// Only the picture shows them, so they listen, spawn, grow and fade just before each drawn frame,
+/// by that frame's time; a headless run never pays for them.
 /// </summary>
 public sealed class Ripples : Behaviour
 {
@@ -39,6 +41,7 @@ public sealed class Ripples : Behaviour
     /// </summary>
     protected override void OnStart()
     {
+        _started = true;
         if (ripplePrefab is null || fadeSpeed <= 0f) return;
         var first = Spawn(ripplePrefab, Transform.Position, Flat, Transform);
         if (first.GetComponent<MeshRenderer>() is not { Material: { } m }) { Destroy(first); return; }
@@ -56,9 +59,17 @@ public sealed class Ripples : Behaviour
         }
     }
 
-    protected override void OnFrame()
+    private bool _started;
+    private Action? _pulse;
+
+    protected override void OnEnable() => Scene.AddDrawPreparer(this, _pulse ??= Pulse);
+
+    protected override void OnDisable() => Scene.RemoveDrawPreparers(this);
+
+    /// <summary>Listens to the source's latest output, spawns a ring if it is loud, and grows and fades the rings by the frame's time.</summary>
+    public void Pulse()
     {
-        if (!audioSource.Exists()) return;
+        if (!_started || !audioSource.Exists()) return;
         float dt = Time.DeltaTime;
         audioSource.GetOutputData(samples, 0);
         float sum = 0f;

@@ -370,6 +370,7 @@ public class FocusModeTests
         GameplayHost.FillArena(f.Host, 4);
         double t0 = f.PressFocus();
         f.RunTo(t0 + 1);
+        f.Host.Scene.PrepareDraw(); // the window has drawn frames before these
         // the look itself, with its particles streaming, its after-images following and its quote shown
         long before = GC.GetAllocatedBytesForCurrentThread();
         int allocating = 0;

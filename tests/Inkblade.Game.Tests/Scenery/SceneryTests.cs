@@ -43,18 +43,32 @@ public class RipplesTests
         return (host, ripples!, src);
     }
 
+    // the rings live in the picture: each frame is drawn, as the window draws it
+    private static void Drawn(HeadlessHost host, int frames)
+    {
+        for (int i = 0; i < frames; i++) { host.Step(); host.Scene.PrepareDraw(); }
+    }
+
+    private static void DrawnSeconds(HeadlessHost host, double seconds)
+    {
+        double end = host.SimulatedSeconds + seconds - 1e-9;
+        while (host.SimulatedSeconds < end) { host.Step(); host.Scene.PrepareDraw(); }
+    }
+
     [Fact]
     public void Silence_spawns_nothing_and_rings_already_there_keep_growing_and_fading()
     {
         var (host, ripples, src) = Fixture(0.5f);
         host.RunFrames(3);
+        Assert.Empty(ripples.ActiveRipples); // frames that are not drawn raise none
+        Drawn(host, 3);
         Assert.NotEmpty(ripples.ActiveRipples);
         src.Stop();
-        host.RunFrames(4); // the source's latest samples drain to silence
+        Drawn(host, 4); // the source's latest samples drain to silence
         int count = ripples.ActiveRipples.Count;
         var ring = ripples.ActiveRipples[^1];
         var scale = ring.Transform.LocalScale.X;
-        host.RunFrames(10);
+        Drawn(host, 10);
         Assert.Equal(0f, ripples.Loudness);
         Assert.True(ripples.ActiveRipples.Count <= count);
         Assert.True(ring.Transform.LocalScale.X > scale);
@@ -64,8 +78,8 @@ public class RipplesTests
     public void A_steady_loud_sound_spawns_a_ring_each_cooldown_that_lies_flat_grows_and_fades_its_own_material()
     {
         var (host, ripples, _) = Fixture(0.5f);
-        host.RunFrames(2);
-        host.RunSeconds(0.5);
+        Drawn(host, 2);
+        DrawnSeconds(host, 0.5);
         // 0.1 s apart at 60 frames a second: five or six in half a second
         Assert.InRange(ripples.ActiveRipples.Count, 5, 7);
         var rings = ripples.ActiveRipples;
@@ -78,7 +92,7 @@ public class RipplesTests
         Assert.True(rings[0].Transform.LocalScale.X > rings[^1].Transform.LocalScale.X);
 
         // with the defaults a ring is gone after a second, at about 2.1 across
-        host.RunSeconds(1.5);
+        DrawnSeconds(host, 1.5);
         Assert.InRange(ripples.ActiveRipples.Count, 9, 11);
         Assert.All(ripples.ActiveRipples, r =>
         {
@@ -91,12 +105,12 @@ public class RipplesTests
     public void At_time_scale_zero_rings_freeze_and_only_one_spawns()
     {
         var (host, ripples, _) = Fixture(0.5f);
-        host.RunFrames(1);
+        Drawn(host, 1);
         host.Time.TimeScale = 0f;
-        host.RunSeconds(0.3); // the cooldown set by the last spawn does not run down
+        DrawnSeconds(host, 0.3); // the cooldown set by the last spawn does not run down
         int count = ripples.ActiveRipples.Count;
         var scale = ripples.ActiveRipples[0].Transform.LocalScale;
-        host.RunSeconds(0.5);
+        DrawnSeconds(host, 0.5);
         Assert.Equal(count, ripples.ActiveRipples.Count);
         Assert.Equal(scale, ripples.ActiveRipples[0].Transform.LocalScale);
     }
@@ -105,10 +119,10 @@ public class RipplesTests
     public void A_ring_destroyed_by_something_else_is_skipped()
     {
         var (host, ripples, _) = Fixture(0.5f);
-        host.RunFrames(2);
+        Drawn(host, 2);
         var ring = ripples.ActiveRipples[0];
         host.Scene.Destroy(ring);
-        host.RunSeconds(1.5);
+        DrawnSeconds(host, 1.5);
         Assert.Contains(ring, ripples.ActiveRipples);
         Assert.Equal(0, host.Runtime.ExceptionCount);
     }
@@ -124,7 +138,7 @@ public class RipplesTests
         GameObject? last = null;
         for (int f = 0; f < 60 * 40; f++)
         {
-            host.RunFrames(1);
+            Drawn(host, 1);
             frames++;
             var list = ripples.ActiveRipples;
             if (list.Count > 0 && !ReferenceEquals(list[^1], last)) { spawned++; last = list[^1]; }

@@ -39,6 +39,15 @@ public class FightFrameBenchmark
     [Benchmark]
     public void Frame() => _host.Step(1f / 60f);
 
+    /// <summary>The frame as the window runs it: with the work done just before drawing (props on
+    /// their bones, swaying grass, ripples, drifting motes), which a headless run skips.</summary>
+    [Benchmark]
+    public void DrawnFrame()
+    {
+        _host.Step(1f / 60f);
+        _host.Scene.PrepareDraw();
+    }
+
     [GlobalCleanup]
     public void Check()
     {

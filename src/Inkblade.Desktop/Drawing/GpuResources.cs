@@ -13,7 +13,7 @@ namespace Inkblade.Desktop.Drawing;
 public sealed unsafe class GpuResources : IDisposable
 {
     private sealed class MeshEntry { public RMesh Mesh; public int Version; }
-    private sealed class TextureEntry { public RTexture Texture; public int Version; }
+    private sealed class TextureEntry { public RTexture Texture; public int Version; public bool Opaque; }
 
     private readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
@@ -47,12 +47,28 @@ public sealed unsafe class GpuResources : IDisposable
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Texture, p);
                 if (e.Texture.Mipmaps > 1) { var t = e.Texture; Raylib.GenTextureMipmaps(ref t); e.Texture = t; }
                 e.Version = texture.Version;
+                e.Opaque = AllOpaque(texture);
             }
             return e.Texture;
         }
-        e = new TextureEntry { Texture = Upload(texture), Version = texture.Version };
+        e = new TextureEntry { Texture = Upload(texture), Version = texture.Version, Opaque = AllOpaque(texture) };
         _textures.Add(texture, e);
         return e.Texture;
+    }
+
+    /// <summary>
+    /// Whether every texel of the texture's GPU copy was whole (alpha 255) when it was last uploaded
+    /// (no texture samples white): an opaque colour drawn with it covers what lies behind it. Ask
+    /// after <see cref="Texture"/> has uploaded it.
+    /// </summary>
+    public bool DrawsOpaque(ETexture? texture) => texture is null || (_textures.TryGetValue(texture, out var e) && e.Opaque);
+
+    private static bool AllOpaque(ETexture texture)
+    {
+        var px = texture.Pixels;
+        for (int i = 3; i < px.Length; i += 4)
+            if (px[i] != 255) return false;
+        return true;
     }
 
     private static RTexture Upload(ETexture texture)

@@ -38,7 +38,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public int Count;
         /// <summary>Distance from the camera to the far side of the farthest instance this frame.</summary>
         public float Reach;
-        /// <summary>Opaque, and every vertex colour of its mesh whole: drawn without a texture it needs no blending.</summary>
+        /// <summary>Opaque, and every vertex colour of its mesh whole: drawn untextured or with an opaque texture it needs no blending.</summary>
         public bool Solid;
         public bool ColoursWhole;
         /// <summary>The mesh version <see cref="Solid"/> was worked out for.</summary>
@@ -237,9 +237,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (_programs[i] is { } program) SetFrameUniforms(program, sun, sunColor, ambient, camPos, fog, fogRange, clip, outline);
 
         // near to far: the fight, then the background behind it, so the depth test turns away the
-        // hidden parts of the ground and the backdrops before they are shaded
+        // hidden parts of the ground and the backdrops before they are shaded. Each of the two big
+        // passes is handed to the GL as soon as it is issued: a software rasteriser (llvmpipe) then
+        // shades it on its threads while the rest is issued, where without the flushes the frame stood
+        // still for the first part to be shaded when the background was issued (a 1920x1080 frame
+        // went from about 19.5 ms to 15 ms, see docs/ARCHITECTURE.md)
         for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i], outline: false);
+        GlFlush.Now();
         DrawInk();
+        GlFlush.Now();
         for (int i = 0; i < _background.Count; i++) DrawBatch(_background[i], outline: false);
         Rlgl.EnableColorBlend();
 
@@ -457,8 +463,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         bool textured = texture.Id != _gpu.White.Id;
         int index = (clipped ? ProgramClipped : 0) | (textured ? ProgramTextured : 0) | (outline ? ProgramOutline : m.Unlit ? ProgramUnlit : 0);
         var program = _programs[index];
-        // a piece whose every pixel comes out whole covers what lies behind it: blending would only read it back
-        bool solid = !clipped && !textured && batch.Solid;
+        // a piece whose every pixel comes out whole (an opaque colour, whole vertex colours and a texture
+        // with no see-through texel) covers what lies behind it: blending would only read it back
+        bool solid = !clipped && batch.Solid && (!textured || _gpu.DrawsOpaque(m.MainTexture));
         if (solid) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
         ref var material = ref program.Material;
         material.Maps[0].Color = ToRl(c);

@@ -96,6 +96,8 @@ public static class Program
         {
             var host = new HeadlessHost(seed, store, log, options.Fps);
             runtime = host.Runtime;
+            // nothing plays the sound of a headless run: its music is never made
+            runtime.Audio.Unheard = true;
             PoliteStop.Watch(runtime);
             runtime.Recorder = replays.Recorder;
             GameScenes.Register(runtime);

@@ -190,6 +190,13 @@ public sealed class AudioMixer
     /// <summary>When false (headless runs) voices advance but no samples are summed.</summary>
     public bool ComputeOutput { get; set; } = true;
 
+    /// <summary>
+    /// Set by a run whose sound no one will ever hear (the program's headless mode): what only makes
+    /// sound and plays no part in the game, the music, need not be made at all. Test hosts leave it
+    /// off, so their scenes play music as a window does.
+    /// </summary>
+    public bool Unheard { get; set; }
+
     private float[] _scratch = new float[2048];
 
     /// <summary>Mixes n samples into the history and, with a device, the output queue.</summary>

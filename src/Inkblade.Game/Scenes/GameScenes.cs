@@ -6,7 +6,7 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         // the music takes longer to synthesize than a scene to build: it starts now, beside it
-        Content.Sounds.PrepareMusic();
+        if (!runtime.Audio.Unheard) Content.Sounds.PrepareMusic();
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
     }

@@ -108,7 +108,9 @@ public static class GameplayScene
         musicSource.Volume = 0.45f;
         musicSource.IsMusic = true;
         var musicPlayer = music.AddComponent<MusicPlayer>();
-        musicPlayer.track = Sounds.FightTrack;
+        // a run no one hears makes no music (the ripples that follow it are only drawn)
+        bool heard = !scene.Runtime.Audio.Unheard;
+        if (heard) musicPlayer.track = Sounds.FightTrack;
         Scenery.Gameplay(scene, samuraiObj, musicSource, sounds);
 
         // the camera hangs behind and above the samurai from a rig that follows it
@@ -154,7 +156,7 @@ public static class GameplayScene
         manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform), fx.Blood);
         manager.boss_intro = bossIntro;
         // the drums take over when the boss comes
-        musicPlayer.nextTrack = Sounds.BossDrums;
+        if (heard) musicPlayer.nextTrack = Sounds.BossDrums;
         musicPlayer.changeWhen = () => manager.SpawnedBoss;
 
         var tutorial = TutorialScreen.Build(scene, hud, manager, cam, samurai);

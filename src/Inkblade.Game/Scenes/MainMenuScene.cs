@@ -43,7 +43,8 @@ public static class MainMenuScene
         src.Loop = true;
         src.Volume = 0.4f;
         src.IsMusic = true;
-        music.AddComponent<MusicPlayer>().track = Sounds.MenuTheme;
+        var player = music.AddComponent<MusicPlayer>();
+        if (!scene.Runtime.Audio.Unheard) player.track = Sounds.MenuTheme;
         Scenery.MainMenu(scene, src, Sounds.Bank);
 
         var canvas = U.Canvas(scene, "Canvas", 0);

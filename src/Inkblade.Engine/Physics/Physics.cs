@@ -114,6 +114,8 @@ public sealed class PhysicsWorld
     private RigidBody[] _live = new RigidBody[64];
     private float[] _radii = new float[64];
     private bool[] _separates = new bool[64];
+    // where each is at, read once per pass and again after each push
+    private Vec3[] _at = new Vec3[64];
 
     private int GatherLive()
     {
@@ -123,6 +125,7 @@ public sealed class PhysicsWorld
             _live = new RigidBody[room];
             _radii = new float[room];
             _separates = new bool[room];
+            _at = new Vec3[room];
         }
         int n = 0;
         for (int i = 0; i < Bodies.Count; i++)
@@ -147,6 +150,8 @@ public sealed class PhysicsWorld
         var bodies = _live;
         var radii = _radii;
         var separates = _separates;
+        var at = _at;
+        for (int i = 0; i < live; i++) at[i] = bodies[i].Transform.Position;
         for (int i = 0; i < live; i++)
         {
             if (!separates[i]) continue;
@@ -159,8 +164,8 @@ public sealed class PhysicsWorld
                 float rb = radii[j];
                 float min = ra + rb;
                 if (min <= 0f) continue;
-                var pa = a.Transform.Position;
-                var pb = b.Transform.Position;
+                var pa = at[i];
+                var pb = at[j];
                 float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
                 float d2 = dx * dx + dz * dz;
                 if (d2 >= min * min) continue;
@@ -172,8 +177,16 @@ public sealed class PhysicsWorld
                 // a dynamic body gives way to a kinematic one; two of a kind share the push
                 float shareA = a.IsKinematic == b.IsKinematic ? 0.5f : a.IsKinematic ? 0f : 1f;
                 float shareB = 1f - shareA;
-                if (shareA > 0f) a.Transform.Position = pa - new Vec3(nx, 0f, nz) * overlap * shareA;
-                if (shareB > 0f) b.Transform.Position = pb + new Vec3(nx, 0f, nz) * overlap * shareB;
+                if (shareA > 0f)
+                {
+                    a.Transform.Position = pa - new Vec3(nx, 0f, nz) * overlap * shareA;
+                    at[i] = a.Transform.Position;
+                }
+                if (shareB > 0f)
+                {
+                    b.Transform.Position = pb + new Vec3(nx, 0f, nz) * overlap * shareB;
+                    at[j] = b.Transform.Position;
+                }
                 moved = true;
             }
         }
@@ -181,7 +194,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < live; i++)
         {
             var b = bodies[i];
-            var p = b.Transform.Position;
+            var p = at[i];
             // a body wider than the rectangle keeps to its middle
             float rad = radii[i];
             float inX = MathF.Min(rad, 0.5f * (r.MaxX - r.MinX)), inZ = MathF.Min(rad, 0.5f * (r.MaxZ - r.MinZ));

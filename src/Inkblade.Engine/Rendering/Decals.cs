@@ -87,11 +87,14 @@ public sealed class DecalSet : ToggleComponent
     internal void Simulate(float dt)
     {
         if (_count == 0 || dt <= 0f) return;
-        for (int i = _count - 1; i >= 0; i--)
+        var decals = _decals;
+        int count = _count;
+        for (int i = count - 1; i >= 0; i--)
         {
-            ref var d = ref _decals[i];
+            ref var d = ref decals[i];
             d.Age += dt;
-            if (d.Age >= d.Life) _decals[i] = _decals[--_count];
+            if (d.Age >= d.Life) d = decals[--count];
         }
+        _count = count;
     }
 }

@@ -44,24 +44,39 @@ public sealed class BossSounds
 
     private BossSounds()
     {
-        Quotes = new AudioClip[Lines.Length][];
+        // each clip on a pool thread of its own (ClipTasks)
+        var quotes = new Task<AudioClip>[Lines.Length][];
         for (int m = 0; m < Lines.Length; m++)
         {
-            Quotes[m] = new AudioClip[Lines[m].Length];
-            for (int i = 0; i < Lines[m].Length; i++) Quotes[m][i] = Speak(Lines[m][i], (BossMood)m, 500 + m * 10 + i);
+            quotes[m] = new Task<AudioClip>[Lines[m].Length];
+            for (int i = 0; i < Lines[m].Length; i++)
+            {
+                string line = Lines[m][i];
+                var mood = (BossMood)m;
+                int seed = 500 + m * 10 + i;
+                quotes[m][i] = ClipTasks.Make(() => Speak(line, mood, seed));
+            }
         }
-        Grunts = new[]
-        {
-            Speak("Hah!", BossMood.Anger, 601, name: "boss grunt 1"),
-            Speak("Hrm.", BossMood.Contempt, 602, name: "boss grunt 2"),
-            Speak("Huh!", BossMood.Anger, 603, name: "boss grunt 3"),
-        };
-        Damaged = Speak("Agh!", BossMood.Desperation, 611, name: "boss hurt");
-        Effort = Speak("Hnn!", BossMood.Anger, 612, name: "boss effort");
-        BowLoad = Creak("bow load", 0.55f, 621);
-        BowShoot = Twang("bow shoot", 0.7f, 622);
-        LoudThud = Boom("loud thud", 1.1f, 631);
-        ArrowImpact = Rain("arrow impact", 0.9f, 641);
+        var grunts = ClipTasks.Make(
+            () => Speak("Hah!", BossMood.Anger, 601, name: "boss grunt 1"),
+            () => Speak("Hrm.", BossMood.Contempt, 602, name: "boss grunt 2"),
+            () => Speak("Huh!", BossMood.Anger, 603, name: "boss grunt 3"));
+        var damaged = ClipTasks.Make(() => Speak("Agh!", BossMood.Desperation, 611, name: "boss hurt"));
+        var effort = ClipTasks.Make(() => Speak("Hnn!", BossMood.Anger, 612, name: "boss effort"));
+        var bowLoad = ClipTasks.Make(() => Creak("bow load", 0.55f, 621));
+        var bowShoot = ClipTasks.Make(() => Twang("bow shoot", 0.7f, 622));
+        var loudThud = ClipTasks.Make(() => Boom("loud thud", 1.1f, 631));
+        var arrowImpact = ClipTasks.Make(() => Rain("arrow impact", 0.9f, 641));
+
+        Quotes = new AudioClip[Lines.Length][];
+        for (int m = 0; m < Lines.Length; m++) Quotes[m] = ClipTasks.Done(quotes[m]);
+        Grunts = ClipTasks.Done(grunts);
+        Damaged = ClipTasks.Done(damaged);
+        Effort = ClipTasks.Done(effort);
+        BowLoad = ClipTasks.Done(bowLoad);
+        BowShoot = ClipTasks.Done(bowShoot);
+        LoudThud = ClipTasks.Done(loudThud);
+        ArrowImpact = ClipTasks.Done(arrowImpact);
     }
 
     /// <summary>Every clip, for checks.</summary>

@@ -1,5 +1,7 @@
 namespace Inkblade.Game.Content;
 
+using static ClipTasks;
+
 /// <summary>The samurai's body sounds and the scenery's: footfalls, effort, the hit taken, whispers, the flock.</summary>
 public sealed partial class Sounds
 {

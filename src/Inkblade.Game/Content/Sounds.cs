@@ -1,5 +1,7 @@
 namespace Inkblade.Game.Content;
 
+using static ClipTasks;
+
 /// <summary>
 /// The game's sounds, synthesized once per process on first use, each clip on a pool thread of its
 /// own, and shared: clips are never edited after they are made.
@@ -41,8 +43,7 @@ public sealed partial class Sounds
 
     private Sounds()
     {
-        // each clip is made on a pool thread of its own, so the bank is ready in about the time of its
-        // longest clip; every clip draws only on its own seed, so the samples are the same either way
+        // each clip on a pool thread of its own (ClipTasks)
         var swings = Make(() => Swing("swing 1", 0.28f, 900f, 4200f, 11), () => Swing("swing 2", 0.24f, 1200f, 5200f, 12), () => Swing("swing 3", 0.32f, 700f, 3600f, 13));
         var hits = Make(() => Hit("hit 1", 0.26f, 21), () => Hit("hit 2", 0.3f, 22));
         var clangs = Make(() => Bell("clang 1", 0.7f, 820f, new[] { 1f, 2.76f, 5.4f, 8.93f }, 0.012f, 31), () => Bell("clang 2", 0.6f, 980f, new[] { 1f, 2.51f, 4.87f, 7.6f }, 0.014f, 32));
@@ -82,24 +83,6 @@ public sealed partial class Sounds
         Hurt = Done(scenery.Hurt);
         Whispers = Done(scenery.Whispers);
         Flock = Done(scenery.Flock);
-    }
-
-    private static Task<AudioClip> Make(Func<AudioClip> synthesize) => Task.Run(synthesize);
-
-    private static Task<AudioClip>[] Make(params Func<AudioClip>[] synthesize)
-    {
-        var tasks = new Task<AudioClip>[synthesize.Length];
-        for (int i = 0; i < tasks.Length; i++) tasks[i] = Task.Run(synthesize[i]);
-        return tasks;
-    }
-
-    private static AudioClip Done(Task<AudioClip> task) => task.GetAwaiter().GetResult();
-
-    private static AudioClip[] Done(Task<AudioClip>[] tasks)
-    {
-        var clips = new AudioClip[tasks.Length];
-        for (int i = 0; i < clips.Length; i++) clips[i] = Done(tasks[i]);
-        return clips;
     }
 
     /// <summary>Every clip, for checks.</summary>

@@ -27,6 +27,47 @@ public class QueryTests
         Assert.Null(host.Scene.FindWithTag("enemy")); // tags are case-sensitive
     }
 
+    // every change that can change what a query over the objects finds moves the scene's version,
+    // so an answer kept for a version is never stale; the answer then found is the one checked
+    [Theory]
+    [InlineData("create", true)]
+    [InlineData("add component", true)]
+    [InlineData("destroy component", false)]
+    [InlineData("destroy object", false)]
+    [InlineData("deactivate parent", false)]
+    [InlineData("move under inactive", false)]
+    [InlineData("reactivate", true)]
+    public void TheSceneVersionMovesWithEveryChangeAQueryCanSee(string change, bool found)
+    {
+        GameObject holder = null!, parent = null!, off = null!;
+        var host = TestKit.Host(s =>
+        {
+            parent = s.CreateObject("parent");
+            holder = s.CreateObject("holder", parent.Transform);
+            off = s.CreateObject("off");
+        });
+        var scene = host.Scene;
+        off.SetActive(false);
+        if (change != "create" && change != "add component") holder.AddComponent<Owner>();
+        if (change == "reactivate") parent.SetActive(false);
+        host.Step();
+        int before = scene.Version;
+        host.Step();
+        Assert.Equal(before, scene.Version); // a frame that changes nothing
+        switch (change)
+        {
+            case "create": scene.CreateObject("late").AddComponent<Owner>(); break;
+            case "add component": holder.AddComponent<Owner>(); break;
+            case "destroy component": scene.Destroy(holder.GetComponent<Owner>()); host.Step(); break;
+            case "destroy object": scene.Destroy(holder); host.Step(); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            case "move under inactive": holder.Transform.SetParent(off.Transform); break;
+            case "reactivate": parent.SetActive(true); break;
+        }
+        Assert.NotEqual(before, scene.Version);
+        Assert.Equal(found, scene.FindObjectOfType<Owner>() is not null);
+    }
+
     [Fact]
     public void ComponentLookupsSkipDestroyedAndByChoiceInactiveParts()
     {

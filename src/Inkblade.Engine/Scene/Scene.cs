@@ -23,7 +23,18 @@ public sealed class Scene
     /// can keep what it worked out from its parents until then.</summary>
     internal int HierarchyVersion { get; private set; }
 
-    internal void HierarchyChanged() => HierarchyVersion++;
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        Version++;
+    }
+
+    /// <summary>
+    /// Changes whenever an object or a component joins or leaves the scene, or an object's own
+    /// active flag or parent changes. While it stands still, a query over the scene's objects (which
+    /// are active, what is on them) gives the same answer, so a caller may keep the answer.
+    /// </summary>
+    public int Version { get; private set; }
 
     internal Scene(Runtime runtime, string name)
     {
@@ -120,6 +131,7 @@ public sealed class Scene
     {
         var go = new GameObject(this, name);
         _objects.Add(go);
+        Version++;
         if (parent is not null) go.Transform.SetParent(parent, false);
         return go;
     }
@@ -270,6 +282,7 @@ public sealed class Scene
         for (int i = go.ComponentCount - 1; i >= 0; i--) DestroyComponentNow(go.GetComponentAt(i), false);
         t.Parent?.Children.RemoveReference(t);
         go.IsDestroyed = true;
+        Version++;
         _removedObjects++;
     }
 
@@ -283,6 +296,7 @@ public sealed class Scene
             if (b.Awoken) CallLifecycle(b, Lifecycle.Destroyed);
         }
         c.IsDestroyed = true;
+        Version++;
         c.OnDetached(this);
         if (detach) c.GameObject.DetachComponent(c);
     }
@@ -317,6 +331,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        Version++;
         c.OnAttached(this);
         if (c is Behaviour b)
         {

@@ -80,10 +80,26 @@ public sealed partial class AutoPlayer
 
     /// <summary>Once the shower's circle shows around the samurai, and it has noticed, it dodges out (a
     /// walk is too slow to leave it in time) and backs away from the centre. True while that takes the stick.</summary>
+    // the last look for a shower, kept while the scene stands still (it is asked every frame of a warning)
+    private Scene? _showerSearchScene;
+    private int _showerSearchVersion;
+    private Arrow_Shower? _showerFound;
+
+    private Arrow_Shower? FindShower(Scene scene)
+    {
+        if (!ReferenceEquals(scene, _showerSearchScene) || scene.Version != _showerSearchVersion)
+        {
+            _showerFound = scene.FindObjectOfType<Arrow_Shower>();
+            _showerSearchScene = scene;
+            _showerSearchVersion = scene.Version;
+        }
+        return _showerFound;
+    }
+
     private bool AvoidShower(Runtime runtime, SamuraiController player, Vec3 me, double real)
     {
         if (runtime.Time.TimePrecise > _showerWatchUntil) { _shower = null; return false; }
-        var shower = _shower.Exists() ? _shower : runtime.Scene.FindObjectOfType<Arrow_Shower>();
+        var shower = _shower.Exists() ? _shower : FindShower(runtime.Scene);
         if (!shower.Exists() || !Shown(shower.circle)) return false;
         if (!ReferenceEquals(shower, _shower))
         {

@@ -10,9 +10,8 @@ using Vec3 = System.Numerics.Vector3;
 namespace Inkblade.RenderBench;
 
 /// <summary>
-/// The fight's scenery in the bench's arena: the swaying meadow of 1,000 blades, a flock crossing
-/// the sky and the music's ripples, as the game builds them. <see cref="BareScenery"/> draws the
-/// same through raylib alone.
+/// The fight's scenery in the demo's arena: the swaying meadow of 1,000 blades, a flock crossing
+/// the sky and the music's ripples, as the game builds them.
 /// </summary>
 internal static class BenchScenery
 {
@@ -49,16 +48,18 @@ internal static class BenchScenery
 }
 
 /// <summary>
-/// The scenery drawn by a careful raylib programmer: the blades' rest placements kept in an array,
-/// each frame one sine per blade into a reused matrix array and one instanced draw; the birds moved
-/// and flapped by hand, one instanced draw per flap frame; each ring grown, faded and drawn with its
-/// own colour.
+/// The scenery that moves every frame, drawn by a careful raylib programmer: the blades that can
+/// show kept with their rest placements, one sine per blade into a reused matrix array and one
+/// instanced draw; the birds flown and flapped by hand, one instanced draw per flap frame shown.
 /// </summary>
-internal sealed unsafe class BareScenery
+internal sealed class BareScenery
 {
     private readonly Raylib_cs.Mesh _blade;
     private readonly Raylib_cs.Color _bladeColor;
     private readonly Raylib_cs.Texture2D _bladeTexture;
+    private readonly Vector2 _bladeUv;
+    private readonly int _bladeProgram;
+    private readonly bool _bladeSolid;
     private readonly Matrix4x4[] _bladeScale, _bladeTranslate;
     private readonly Quaternion[] _bladeStart;
     private readonly float[] _bladeOffset;
@@ -68,63 +69,91 @@ internal sealed unsafe class BareScenery
     private readonly Raylib_cs.Mesh[] _birdFrames;
     private readonly Vec3[] _birdPos, _birdStep;
     private readonly Quaternion[] _birdRot;
-    private readonly float[] _birdScale, _birdInterval;
+    private readonly float[] _birdScale, _birdInterval, _birdRadius;
     private readonly Matrix4x4[][] _birdOut;
     private readonly int[] _birdCount;
     private readonly Raylib_cs.Color _birdColor;
-
-    private readonly Raylib_cs.Mesh _ring;
-    private readonly float[] _ringScale = new float[16], _ringAlpha = new float[16];
-    private int _rings;
-    private float _sinceRing;
-    private readonly Vec3 _ringAt;
-    private readonly Matrix4x4 _flat;
+    private readonly bool _birdsBackground;
+    private readonly Raylib_cs.Texture2D _birdTexture;
+    private readonly int _birdProgram;
+    private readonly ViewCull _cull;
 
     private double _time;
 
-    public BareScenery(Scene scene, GpuResources gpu)
+    /// <summary>Whether the renderer's piece belongs to the moving scenery (a blade of the meadow or a bird).</summary>
+    public static bool Moves(MeshRenderer r)
     {
+        for (var t = r.Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<GrassSwayManager>() is not null || go.GetComponent<Bird>() is not null) return true;
+        }
+        return false;
+    }
+
+    public BareScenery(Scene scene, GpuResources gpu, ViewCull cull, Vec3 camPos, float clipStart)
+    {
+        _cull = cull;
         GrassSwayManager? grass = null;
-        Ripples? ripples = null;
         var birds = new List<Bird>();
         foreach (var o in scene.Objects)
         {
             grass ??= o.GetComponent<GrassSwayManager>();
-            ripples ??= o.GetComponent<Ripples>();
-            if (o.GetComponent<Bird>() is { } b && o.Exists()) birds.Add(b);
+            if (o.GetComponent<Bird>() is { } b && o.Exists() && o.ActiveInHierarchy) birds.Add(b);
         }
-        var g = grass!;
-        int n = g.BladeCount;
-        var bladeRenderer = g.Blade(0).GameObject.GetComponent<MeshRenderer>()!;
-        _blade = gpu.Mesh(bladeRenderer.Mesh!);
-        _bladeColor = SceneRenderer.ToRl(bladeRenderer.Material!.Color);
-        _bladeTexture = gpu.Texture(bladeRenderer.Material.MainTexture);
-        _bladeScale = new Matrix4x4[n];
-        _bladeTranslate = new Matrix4x4[n];
-        _bladeStart = new Quaternion[n];
-        _bladeOffset = new float[n];
-        _bladeOut = new Matrix4x4[n];
-        for (int i = 0; i < n; i++)
+        int n = grass?.BladeCount ?? 0;
+        var kept = new List<int>();
+        float reach = 0f;
+        if (grass is not null && n > 0)
         {
-            var t = g.Blade(i);
-            _bladeScale[i] = Matrix4x4.CreateScale(t.LocalScale);
-            _bladeTranslate[i] = Matrix4x4.CreateTranslation(t.Position);
-            _bladeStart[i] = g.StartRotation(i);
-            _bladeOffset[i] = g.Offset(i);
+            var r = grass.Blade(0).GameObject.GetComponent<MeshRenderer>()!;
+            float radius = Radius(r.Mesh!);
+            for (int i = 0; i < n; i++)
+            {
+                var t = grass.Blade(i);
+                float s = MathF.Max(t.LossyScale.X, MathF.Max(t.LossyScale.Y, t.LossyScale.Z));
+                float d = Vec3.Distance(t.Position, camPos);
+                if (!t.GameObject.ActiveInHierarchy || !cull.CanShow(t.Position, radius * s + d * SceneRenderer.OutlineWidth * 2f + 0.01f, r.Background)) continue;
+                kept.Add(i);
+                reach = MathF.Max(reach, d + radius * s);
+            }
+            _blade = gpu.Mesh(r.Mesh!);
+            var material = r.Material!;
+            _bladeColor = SceneRenderer.ToRl(material.Color * r.Tint);
+            _bladeTexture = gpu.Texture(material.MainTexture);
+            _bladeUv = material.TextureScale;
+            bool clipped = !r.Background && reach > clipStart;
+            _bladeProgram = BareLoop.ProgramFor(_bladeTexture.Id != gpu.White.Id, clipped);
+            _bladeSolid = !clipped && gpu.DrawsOpaque(material.MainTexture) && material.Color.A * r.Tint.A >= 0.999f;
         }
-        _swayAmount = g.swayAmount * MathX.Deg2Rad;
-        _swaySpeed = g.swaySpeed;
+        _bladeScale = new Matrix4x4[kept.Count];
+        _bladeTranslate = new Matrix4x4[kept.Count];
+        _bladeStart = new Quaternion[kept.Count];
+        _bladeOffset = new float[kept.Count];
+        _bladeOut = new Matrix4x4[kept.Count];
+        for (int k = 0; k < kept.Count; k++)
+        {
+            int i = kept[k];
+            var t = grass!.Blade(i);
+            _bladeScale[k] = Matrix4x4.CreateScale(t.LocalScale);
+            _bladeTranslate[k] = Matrix4x4.CreateTranslation(t.Position);
+            _bladeStart[k] = grass.StartRotation(i);
+            _bladeOffset[k] = grass.Offset(i);
+        }
+        _swayAmount = (grass?.swayAmount ?? 0f) * MathX.Deg2Rad;
+        _swaySpeed = grass?.swaySpeed ?? 0f;
 
         var frames = SceneryArt.BirdFrames;
         _birdFrames = new Raylib_cs.Mesh[frames.Length];
         for (int f = 0; f < frames.Length; f++) _birdFrames[f] = gpu.Mesh(frames[f]);
-        int k = birds.Count;
-        _birdPos = new Vec3[k];
-        _birdStep = new Vec3[k];
-        _birdRot = new Quaternion[k];
-        _birdScale = new float[k];
-        _birdInterval = new float[k];
-        for (int i = 0; i < k; i++)
+        int k2 = birds.Count;
+        _birdPos = new Vec3[k2];
+        _birdStep = new Vec3[k2];
+        _birdRot = new Quaternion[k2];
+        _birdScale = new float[k2];
+        _birdInterval = new float[k2];
+        _birdRadius = new float[k2];
+        for (int i = 0; i < k2; i++)
         {
             var t = birds[i].Transform;
             _birdPos[i] = t.Position;
@@ -132,25 +161,29 @@ internal sealed unsafe class BareScenery
             _birdRot[i] = t.Rotation;
             _birdScale[i] = t.LossyScale.X;
             _birdInterval[i] = birds[i].FlapInterval;
+            _birdRadius[i] = Radius(frames[0]) * t.LossyScale.X;
         }
         _birdOut = new Matrix4x4[frames.Length][];
-        for (int f = 0; f < frames.Length; f++) _birdOut[f] = new Matrix4x4[Math.Max(1, k)];
+        for (int f = 0; f < frames.Length; f++) _birdOut[f] = new Matrix4x4[Math.Max(1, k2)];
         _birdCount = new int[frames.Length];
-        _birdColor = SceneRenderer.ToRl(birds.Count > 0 ? birds[0].GetComponent<MeshRenderer>()!.Material!.Color : Inkblade.Engine.Color.Black);
-
-        _ring = gpu.Mesh(SceneryArt.RingXY);
-        _ringAt = ripples!.Transform.Position;
-        _flat = Matrix4x4.CreateFromQuaternion(Ripples.Flat);
+        var birdRenderer = birds.Count > 0 ? birds[0].GetComponent<MeshRenderer>() : null;
+        _birdColor = SceneRenderer.ToRl(birdRenderer?.Material?.Color ?? Inkblade.Engine.Color.Black);
+        _birdsBackground = birdRenderer?.Background ?? false;
+        _birdTexture = gpu.Texture(birdRenderer?.Material?.MainTexture);
+        _birdProgram = BareLoop.ProgramFor(_birdTexture.Id != gpu.White.Id, false) | (birdRenderer?.Material?.Unlit == true ? BareLoop.UnlitProgram : 0);
     }
 
-    /// <summary>Draws one frame of the scenery with the bare loop's material (its shader already set up).</summary>
-    public void Draw(ref Raylib_cs.Material material, Shader shader, int locUv)
+    private static float Radius(EMesh mesh)
+    {
+        float r = 0f;
+        foreach (var v in mesh.Vertices) r = MathF.Max(r, v.Length());
+        return r;
+    }
+
+    /// <summary>Moves and draws one frame of the scenery through the bare loop's programs.</summary>
+    public void Draw(BareLoop loop)
     {
         _time += 1.0 / 60.0;
-        var one = Vector2.One;
-        Raylib.SetShaderValue(shader, locUv, &one, ShaderUniformDataType.Vec2);
-
-        // the meadow: one sine per blade, one instanced draw
         float k = _swayAmount;
         for (int i = 0; i < _bladeOut.Length; i++)
         {
@@ -158,49 +191,17 @@ internal sealed unsafe class BareScenery
             var rot = Matrix4x4.CreateFromQuaternion(_bladeStart[i] * Quaternion.CreateFromAxisAngle(Vec3.UnitZ, angle));
             _bladeOut[i] = Matrix4x4.Transpose(_bladeScale[i] * rot * _bladeTranslate[i]);
         }
-        material.Maps[0].Color = _bladeColor;
-        material.Maps[0].Texture = _bladeTexture;
-        Raylib.DrawMeshInstanced(_blade, material, _bladeOut, _bladeOut.Length);
+        loop.Draw(_blade, _bladeColor, _bladeTexture, _bladeUv, Vector3.Zero, _bladeOut, _bladeOut.Length, _bladeProgram, _bladeSolid);
 
-        // the flock: fly, flap, one instanced draw per frame shown
         Array.Clear(_birdCount);
         for (int i = 0; i < _birdPos.Length; i++)
         {
             _birdPos[i] += _birdStep[i];
+            if (!_cull.CanShow(_birdPos[i], _birdRadius[i], _birdsBackground)) continue;
             int f = (int)(_time / _birdInterval[i]) % _birdFrames.Length;
             _birdOut[f][_birdCount[f]++] = Matrix4x4.Transpose(Matrix4x4.CreateScale(_birdScale[i]) * Matrix4x4.CreateFromQuaternion(_birdRot[i]) * Matrix4x4.CreateTranslation(_birdPos[i]));
         }
-        material.Maps[0].Color = _birdColor;
-        material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         for (int f = 0; f < _birdFrames.Length; f++)
-            if (_birdCount[f] > 0) Raylib.DrawMeshInstanced(_birdFrames[f], material, _birdOut[f], _birdCount[f]);
-
-        // the rings: a new one on each beat, each grown and faded and drawn in its own colour
-        const float dt = 1f / 60f;
-        _sinceRing += dt;
-        if (_sinceRing >= 0.35f && _rings < _ringScale.Length)
-        {
-            _sinceRing = 0f;
-            _ringScale[_rings] = 0.4f;
-            _ringAlpha[_rings] = 0.5f;
-            _rings++;
-        }
-        Rlgl.DisableDepthMask();
-        for (int i = _rings - 1; i >= 0; i--)
-        {
-            _ringScale[i] += 3.2f * dt;
-            _ringAlpha[i] -= 0.38f * dt;
-            if (_ringAlpha[i] <= 0f)
-            {
-                _rings--;
-                _ringScale[i] = _ringScale[_rings];
-                _ringAlpha[i] = _ringAlpha[_rings];
-                continue;
-            }
-            material.Maps[0].Color = new Raylib_cs.Color((byte)26, (byte)20, (byte)31, (byte)(_ringAlpha[i] * 255f));
-            var m = Matrix4x4.CreateScale(_ringScale[i]) * _flat * Matrix4x4.CreateTranslation(_ringAt);
-            Raylib.DrawMesh(_ring, material, Matrix4x4.Transpose(m));
-        }
-        Rlgl.EnableDepthMask();
+            loop.Draw(_birdFrames[f], _birdColor, _birdTexture, Vector2.One, Vector3.Zero, _birdOut[f], _birdCount[f], _birdProgram, false);
     }
 }

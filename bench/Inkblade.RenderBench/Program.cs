@@ -4,7 +4,10 @@ using System.Globalization;
 using Inkblade.Desktop.Drawing;
 using Inkblade.Engine;
 using Inkblade.Game;
+using Inkblade.Game.Autoplay;
 using Inkblade.Game.Content;
+using Inkblade.Game.Progression;
+using Inkblade.Game.Scenes;
 using Raylib_cs;
 using EColor = Inkblade.Engine.Color;
 using EMaterial = Inkblade.Engine.Material;
@@ -14,23 +17,26 @@ using Vec3 = System.Numerics.Vector3;
 namespace Inkblade.RenderBench;
 
 /// <summary>
-/// Frame time of a busy arena (1,000 grass blades and 6 figures at 1280 × 720) drawn through the
-/// engine and the desktop renderer, side by side with a bare raylib loop that draws the same
-/// meshes with the same shader and nothing in between. With --demo it instead shows a scene that
-/// uses every drawing feature and saves a screenshot.
+/// Frame time of the fight the window shows ("Gameplay" with the built-in player on seed 3: the full
+/// arena, the 1,000 swaying blades, the flock, the music's ripples, the fighters and the HUD), drawn
+/// through the engine and the desktop renderers exactly as the window draws it, side by side with a
+/// bare raylib loop (<see cref="BareLoop"/>) that draws a still of the same scene, taken afresh
+/// before each of its rounds, with the same camera. The two alternate in short rounds. With --demo
+/// it instead shows a scene that uses every drawing feature and saves a screenshot.
 ///
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Inkblade.RenderBench
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Inkblade.RenderBench
+///   ... -- [--width 1920 --height 1080] [--frames 300] [--rounds 10] [--screenshot-bare F --screenshot-engine F]
 ///   ... -- --demo --screenshot demo.png [--ink 0.6]
 /// </summary>
 public static class Program
 {
-    private const int Width = 1280, Height = 720;
-
     public static int Main(string[] args)
     {
         bool demo = args.Contains("--demo");
         string? shot = ArgAfter(args, "--screenshot");
-        int frames = int.TryParse(ArgAfter(args, "--frames"), NumberStyles.None, CultureInfo.InvariantCulture, out int f) ? f : 300;
+        int frames = IntAfter(args, "--frames", 300);
+        int rounds = Math.Max(1, IntAfter(args, "--rounds", 10));
+        int width = IntAfter(args, "--width", 1280), height = IntAfter(args, "--height", 720);
         float ink = float.TryParse(ArgAfter(args, "--ink"), NumberStyles.Float, CultureInfo.InvariantCulture, out float k) ? k : 0f;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -39,89 +45,123 @@ public static class Program
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "Inkblade render bench");
+        Raylib.InitWindow(width, height, "Inkblade render bench");
         Raylib.SetTargetFPS(demo ? 60 : 0);
-
-        var runtime = new Runtime(7);
-        runtime.Scenes.Register("Arena", s => BenchScene.Build(s, demo, ink));
-        runtime.Scenes.LoadNow("Arena");
-        runtime.Screen.Width = Width;
-        runtime.Screen.Height = Height;
 
         var gpu = new GpuResources();
         var scene3d = new SceneRenderer(gpu);
         var fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "fonts"));
         var ui = new UiRenderer(gpu, fonts);
-
-        if (demo)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                runtime.Frame(1f / 60f);
-                Raylib.BeginDrawing();
-                scene3d.Draw(runtime.Scene, Width, Height);
-                ui.Draw(runtime.Scene);
-                if (i == frames - 1 && shot is not null)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    var img = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(img, Path.GetFullPath(shot));
-                    Raylib.UnloadImage(img);
-                }
-                Raylib.EndDrawing();
-            }
-        }
-        else
-        {
-            // let the scene wake, the flock leave and the music start before either loop is timed
-            for (int i = 0; i < 120; i++)
-            {
-                runtime.Frame(1f / 60f);
-                Raylib.BeginDrawing();
-                scene3d.Draw(runtime.Scene, Width, Height);
-                Raylib.EndDrawing();
-            }
-            var bare = new BareLoop(runtime.Scene);
-            Action bareFrame = bare.Draw;
-            Action engineFrame = () =>
-            {
-                runtime.Frame(1f / 60f);
-                Raylib.BeginDrawing();
-                scene3d.Draw(runtime.Scene, Width, Height);
-                Raylib.EndDrawing();
-            };
-            Measure(60, bareFrame);
-            Measure(60, engineFrame);
-            // alternate short rounds so that the machine's other load falls on both alike
-            const int rounds = 10;
-            int per = Math.Max(1, frames / rounds);
-            double bareTotal = 0, engineTotal = 0;
-            for (int r = 0; r < rounds; r++)
-            {
-                bareTotal += Measure(per, bareFrame);
-                engineTotal += Measure(per, engineFrame);
-            }
-            double bareMs = bareTotal / rounds, engineMs = engineTotal / rounds;
-            bare.Empty = true;
-            double emptyMs = Measure(per * 2, bareFrame);
-            frames = per * rounds;
-            int grass = 0;
-            foreach (var o in runtime.Scene.Objects) if (o.GetComponent<Inkblade.Game.Scenery.GrassSwayManager>() is { } g) grass += g.BladeCount;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"arena: {grass} swaying grass blades, a flock, the music's ripples, {runtime.Scene.RiggedRenderers.Count} figures, {Width}x{Height}, {frames} frames"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare raylib loop: {bareMs:0.00} ms/frame ({1000 / bareMs:0} fps)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine + renderer: {engineMs:0.00} ms/frame ({1000 / engineMs:0} fps), {scene3d.LastDrawCalls} mesh draw calls"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {engineMs / bareMs:0.00}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"(an empty frame, clear and swap only: {emptyMs:0.00} ms)"));
-            bare.Dispose();
-        }
-
+        if (demo) Demo(gpu, scene3d, ui, frames, ink, width, height, shot);
+        else Fight(gpu, scene3d, ui, frames, rounds, width, height, ArgAfter(args, "--screenshot-bare"), ArgAfter(args, "--screenshot-engine"));
         ui.Dispose();
         fonts.Dispose();
         scene3d.Dispose();
         gpu.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    private static void Fight(GpuResources gpu, SceneRenderer scene3d, UiRenderer ui, int frames, int rounds, int width, int height, string? bareShot, string? engineShot)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(SaveKeys.TutorialCompleted, 1);
+        var runtime = new Runtime(3, store);
+        GameScenes.Register(runtime);
+        runtime.Scenes.LoadNow("Gameplay");
+        Inkblade.Engine.Texture2D.PaintAllPending();
+        runtime.Screen.Width = width;
+        runtime.Screen.Height = height;
+        var player = new AutoPlayer(3);
+        void EngineFrame()
+        {
+            player.BeforeFrame(runtime);
+            runtime.Frame(1f / 60f);
+            Raylib.BeginDrawing();
+            scene3d.Draw(runtime.Scene, width, height);
+            Rlgl.DrawRenderBatchActive();
+            ui.Draw(runtime.Scene);
+            Raylib.EndDrawing();
+        }
+        // the fight under way: the first wave in, the flock up, the music playing
+        for (int i = 0; i < 480; i++) EngineFrame();
+
+        var bare = new BareLoop(gpu, ui);
+        Action bareFrame = bare.Draw, engineFrame = EngineFrame;
+        bare.Take(runtime.Scene, width, height);
+        Measure(30, bareFrame);
+        Measure(30, engineFrame);
+        int per = Math.Max(1, frames / rounds);
+        var ratios = new double[rounds];
+        double bareTotal = 0, engineTotal = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            // a fresh still of the fight as it stands, then the same number of frames of each
+            bare.Take(runtime.Scene, width, height);
+            double b = Measure(per, bareFrame);
+            double e = Measure(per, engineFrame);
+            bareTotal += b;
+            engineTotal += e;
+            ratios[r] = e / b;
+        }
+        if (bareShot is not null || engineShot is not null)
+        {
+            bare.Take(runtime.Scene, width, height);
+            if (bareShot is not null) Shot(bareShot, bare.Draw);
+            if (engineShot is not null) Shot(engineShot, () =>
+            {
+                Raylib.BeginDrawing();
+                scene3d.Draw(runtime.Scene, width, height);
+                Rlgl.DrawRenderBatchActive();
+                ui.Draw(runtime.Scene);
+            });
+        }
+        double bareMs = bareTotal / rounds, engineMs = engineTotal / rounds;
+        var sorted = (double[])ratios.Clone();
+        Array.Sort(sorted);
+        int grass = 0;
+        foreach (var o in runtime.Scene.Objects) if (o.GetComponent<Inkblade.Game.Scenery.GrassSwayManager>() is { } g) grass += g.BladeCount;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"fight: \"Gameplay\", seed 3, built-in player, {grass} grass blades, {runtime.Scene.RiggedRenderers.Count} figures, {width}x{height}, {rounds} rounds of {per} frames each"));
+        Console.WriteLine(string.Create(inv, $"bare raylib loop: {bareMs:0.00} ms/frame ({1000 / bareMs:0} fps), {bare.DrawCalls} mesh draw calls"));
+        Console.WriteLine(string.Create(inv, $"engine + renderer: {engineMs:0.00} ms/frame ({1000 / engineMs:0} fps), {scene3d.LastDrawCalls} mesh draw calls"));
+        Console.WriteLine(string.Create(inv, $"ratio: {engineMs / bareMs:0.00} (per round: {string.Join(" ", Array.ConvertAll(ratios, x => x.ToString("0.00", inv)))}; median {sorted[rounds / 2]:0.00})"));
+        bare.Dispose();
+    }
+
+    private static void Shot(string path, Action drawWithoutEnd)
+    {
+        drawWithoutEnd();
+        // the bare loop ends its own frame; take the picture of the frame just shown
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, Path.GetFullPath(path));
+        Raylib.UnloadImage(img);
+        Raylib.EndDrawing();
+    }
+
+    private static void Demo(GpuResources gpu, SceneRenderer scene3d, UiRenderer ui, int frames, float ink, int width, int height, string? shot)
+    {
+        var runtime = new Runtime(7);
+        runtime.Scenes.Register("Arena", s => BenchScene.Build(s, true, ink));
+        runtime.Scenes.LoadNow("Arena");
+        runtime.Screen.Width = width;
+        runtime.Screen.Height = height;
+        for (int i = 0; i < frames; i++)
+        {
+            runtime.Frame(1f / 60f);
+            Raylib.BeginDrawing();
+            scene3d.Draw(runtime.Scene, width, height);
+            ui.Draw(runtime.Scene);
+            if (i == frames - 1 && shot is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var img = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(img, Path.GetFullPath(shot));
+                Raylib.UnloadImage(img);
+            }
+            Raylib.EndDrawing();
+        }
     }
 
     private static double Measure(int frames, Action frame)
@@ -131,170 +171,13 @@ public static class Program
         return sw.Elapsed.TotalMilliseconds / frames;
     }
 
+    private static int IntAfter(string[] args, string name, int fallback) =>
+        int.TryParse(ArgAfter(args, name), NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
+
     private static string? ArgAfter(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-}
-
-/// <summary>
-/// The same picture drawn straight through raylib, as a careful programmer would: each mesh and
-/// material a group whose matrices are made once, drawn instanced near to far (the depth test then
-/// turns away the hidden parts before they are shaded), the figures' ink outline as a second
-/// instanced pass, and the figures' blobs in one draw.
-/// </summary>
-internal sealed unsafe class BareLoop : IDisposable
-{
-    private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Raylib_cs.Texture2D Texture, Vector2 UvScale, Matrix4x4[] Transforms, bool Inked, float Near)> _groups = new();
-    private readonly int _locOutline;
-    private readonly Raylib_cs.Mesh _shadowQuad;
-    private readonly Raylib_cs.Texture2D _softDot;
-    private readonly Matrix4x4[] _shadows;
-    private readonly int _locUnlit;
-    private readonly GpuResources _gpu = new();
-    private readonly int _locUv;
-    private readonly Shader _shader;
-    private Raylib_cs.Material _material;
-    private readonly Matrix4x4 _view;
-    private readonly Camera _camera;
-
-    public BareLoop(Scene scene)
-    {
-        // one group per mesh and material, with the instances' matrices made once; the groups are
-        // drawn near to far so the depth test turns away what is hidden before it is shaded
-        var camAt = scene.MainCamera!.Transform.Position;
-        var items = new Dictionary<(EMesh, EMaterial), (List<Matrix4x4> List, bool Inked, float Near)>();
-        void Add(EMesh mesh, EMaterial? mat, Matrix4x4 world, bool figure = false)
-        {
-            var material = mat ?? BenchScene.Grass;
-            var key = (mesh, material);
-            if (!items.TryGetValue(key, out var item)) item = (new List<Matrix4x4>(), (figure || material.Inked) && !material.Unlit && !material.Transparent, float.MaxValue);
-            item.List.Add(Matrix4x4.Transpose(world));
-            item.Near = MathF.Min(item.Near, Vec3.Distance(world.Translation, camAt));
-            items[key] = item;
-        }
-        var shadows = new List<Matrix4x4>();
-        // the scenery's blades, birds and rings move: BareScenery draws them each frame
-        foreach (var r in scene.MeshRenderers)
-            if (r.Mesh is not null && r.IsLive && !IsScenery(r)) Add(r.Mesh, r.Material, r.Transform.LocalToWorld);
-        foreach (var r in scene.RiggedRenderers)
-        {
-            var bones = r.ComputeBoneMatrices();
-            foreach (var p in r.Parts) Add(p.Mesh, p.Material ?? r.Material, p.Offset * bones[p.Bone], figure: true);
-            // the same soft blob under each figure as the game's
-            var at = r.Transform.Position;
-            float size = r.ShadowRadius * 2.4f;
-            shadows.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(at.X, 0.015f, at.Z)));
-        }
-        // uploads go through the same cache as the game's, so both loops sample the same textures
-        foreach (var ((mesh, mat), item) in items)
-            _groups.Add((_gpu.Mesh(mesh), SceneRenderer.ToRl(mat.Color), _gpu.Texture(mat.MainTexture), mat.TextureScale, item.List.ToArray(), item.Inked, item.Near));
-        _groups.Sort((a, b) => a.Near.CompareTo(b.Near));
-        _shadows = shadows.ToArray();
-        _shadowQuad = _gpu.Mesh(new EMesh("shadow quad",
-            new[] { new Vec3(-0.5f, 0f, -0.5f), new Vec3(0.5f, 0f, -0.5f), new Vec3(0.5f, 0f, 0.5f), new Vec3(-0.5f, 0f, 0.5f) },
-            new[] { Vec3.UnitY, Vec3.UnitY, Vec3.UnitY, Vec3.UnitY },
-            new ushort[] { 0, 2, 1, 0, 3, 2 },
-            new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) }));
-        _softDot = _gpu.Texture(Inkblade.Engine.Texture2D.Painted("soft dot", 64, 64, (x, y) =>
-        {
-            float d = MathF.Sqrt((x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f)) / 31.5f;
-            float a = MathX.Clamp01(1f - d);
-            return new EColor(1f, 1f, 1f, a * a * (3f - 2f * a));
-        }));
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(clipped: false, textured: true, unlit: false, outline: false));
-        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        var sun = Vector3.Normalize(scene.Lighting.SunDirection);
-        var one = new Vector3(1f, 0.95f, 0.9f);
-        var amb = new Vector3(0.45f);
-        var range = new Vector2(25f, 90f);
-        float zero = 0f;
-        _camera = scene.MainCamera!;
-        var camPos = _camera.Transform.Position;
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDir"), &sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunColor"), &one, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambient"), &amb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogColor"), &amb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogRange"), &range, ShaderUniformDataType.Vec2);
-        _locUv = Raylib.GetShaderLocation(_shader, "uvScale");
-        _locOutline = Raylib.GetShaderLocation(_shader, "outline");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "unlit"), &zero, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "camPos"), &camPos, ShaderUniformDataType.Vec3);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _view = Matrix4x4.Transpose(_camera.ViewMatrix);
-        _scenery = new BareScenery(scene, _gpu);
-    }
-
-    private readonly BareScenery _scenery;
-
-    private static bool IsScenery(MeshRenderer r)
-    {
-        for (var t = r.Transform; t is not null; t = t.Parent)
-        {
-            var go = t.GameObject;
-            if (go.GetComponent<Inkblade.Game.Scenery.GrassSwayManager>() is not null || go.GetComponent<Inkblade.Game.Scenery.Bird>() is not null
-                || go.GetComponent<Inkblade.Game.Scenery.Ripples>() is not null) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Draws nothing but the clear and the swap (the floor under both loops' costs).</summary>
-    public bool Empty { get; set; }
-
-    public void Draw()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(200, 190, 170, 255));
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(_camera.FieldOfView * MathX.Deg2Rad, 1280.0 / 720.0, _camera.NearClip, _camera.FarClip));
-        Rlgl.SetMatrixModelView(_view);
-        Rlgl.SetCullFace(0);
-        foreach (var g in _groups)
-        {
-            if (Empty) break;
-            _material.Maps[0].Color = g.Color;
-            _material.Maps[0].Texture = g.Texture;
-            var uv = g.UvScale;
-            Raylib.SetShaderValue(_shader, _locUv, &uv, ShaderUniformDataType.Vec2);
-            Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
-        }
-        if (!Empty)
-        {
-            // the ink outline: the figures again, swollen and drawn from the inside
-            Rlgl.SetCullFace(1);
-            float width = SceneRenderer.OutlineWidth, off = 0f;
-            Raylib.SetShaderValue(_shader, _locOutline, &width, ShaderUniformDataType.Float);
-            foreach (var g in _groups)
-                if (g.Inked) Raylib.DrawMeshInstanced(g.Mesh, _material, g.Transforms, g.Transforms.Length);
-            Raylib.SetShaderValue(_shader, _locOutline, &off, ShaderUniformDataType.Float);
-            Rlgl.SetCullFace(0);
-            _scenery.Draw(ref _material, _shader, _locUv);
-            // the blobs under the figures, in one draw
-            float one = 1f, zero = 0f;
-            var flat = Vector2.One;
-            Raylib.SetShaderValue(_shader, _locUnlit, &one, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locUv, &flat, ShaderUniformDataType.Vec2);
-            Rlgl.DisableDepthMask();
-            _material.Maps[0].Color = new Raylib_cs.Color(13, 10, 15, 140);
-            _material.Maps[0].Texture = _softDot;
-            Raylib.DrawMeshInstanced(_shadowQuad, _material, _shadows, _shadows.Length);
-            Rlgl.EnableDepthMask();
-            Raylib.SetShaderValue(_shader, _locUnlit, &zero, ShaderUniformDataType.Float);
-        }
-        Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
-        Raylib.EndDrawing();
-    }
-
-    public void Dispose()
-    {
-        _material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault() };
-        Raylib.UnloadMaterial(_material);
-        _gpu.Dispose();
     }
 }
 

@@ -10,7 +10,7 @@ namespace Inkblade.Desktop.Drawing;
 /// instead of waiting for the end of the frame. Where raylib's GL entry points cannot be reached it
 /// does nothing.
 /// </summary>
-internal static unsafe class GlFlush
+public static unsafe class GlFlush
 {
     private static readonly delegate* unmanaged<void> Flush = Find();
 

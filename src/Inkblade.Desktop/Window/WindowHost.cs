@@ -114,6 +114,10 @@ internal sealed class WindowSession : IDisposable
 
     private static readonly bool TraceFrames = Environment.GetEnvironmentVariable("INKBLADE_TRACE") is not null;
 
+    /// <summary>INKBLADE_UNCAPPED=1 lifts the frame-rate cap, so a measurement sees what a frame costs
+    /// rather than the wait for the next sixtieth of a second.</summary>
+    private static readonly bool Uncapped = Environment.GetEnvironmentVariable("INKBLADE_UNCAPPED") == "1";
+
     /// <summary>One line the player must read (progress that will not be kept), shown over the game
     /// for its first seconds.</summary>
     public string? Notice { get; init; }
@@ -153,7 +157,7 @@ internal sealed class WindowSession : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenSetting();
             ApplyDisplayModes();
             int fps = _runtime.Time.TargetFrameRate;
-            if (fps != _targetFps) { Raylib.SetTargetFPS(fps); _targetFps = fps; }
+            if (fps != _targetFps) { Raylib.SetTargetFPS(Uncapped ? 0 : fps); _targetFps = fps; }
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? 1f / Math.Max(1, fps) : (float)(now - last);

@@ -120,14 +120,19 @@ public static class InkTextures
         });
     }
 
-    private static readonly Dictionary<(Texture2D, Color), Texture2D> _tinted = new();
+    private sealed record Tint(Texture2D Source, Color Color, Texture2D Result);
+
+    // a handful of pairs, searched in turn: a dictionary keyed by a texture and a colour is a generic
+    // instantiation that no precompiled image holds, so the runtime compiled it at every start
+    private static readonly List<Tint> _tinted = new();
 
     /// <summary>A copy of a texture with its colour multiplied in (clamped to white), made once per pair.</summary>
     public static Texture2D Tinted(Texture2D source, Color tint)
     {
         lock (_tinted)
         {
-            if (_tinted.TryGetValue((source, tint), out var done)) return done;
+            for (int i = 0; i < _tinted.Count; i++)
+                if (ReferenceEquals(_tinted[i].Source, source) && _tinted[i].Color.Equals(tint)) return _tinted[i].Result;
             var t = Texture2D.Painted($"{source.Name} tinted", source.Width, source.Height, (x, y) =>
             {
                 var c = source.GetPixel(x, y);
@@ -135,7 +140,7 @@ public static class InkTextures
             });
             t.Repeat = source.Repeat;
             t.Smooth = source.Smooth;
-            _tinted.Add((source, tint), t);
+            _tinted.Add(new Tint(source, tint, t));
             return t;
         }
     }

@@ -106,6 +106,21 @@ public class GeneratedAssetTests
     }
 
     [Fact]
+    public void A_tinted_copy_is_made_once_per_texture_and_colour()
+    {
+        var warm = new Color(0.9f, 0.5f, 0.25f);
+        var copy = InkTextures.Tinted(Textures.Robe, warm);
+        Assert.Same(copy, InkTextures.Tinted(Textures.Robe, new Color(0.9f, 0.5f, 0.25f)));
+        Assert.NotSame(copy, InkTextures.Tinted(Textures.Robe, new Color(0.9f, 0.5f, 0.26f)));
+        Assert.NotSame(copy, InkTextures.Tinted(Textures.Paper, warm));
+        var source = Textures.Robe.GetPixel(5, 9);
+        var tinted = copy.GetPixel(5, 9);
+        float expected = MathX.Clamp01(source.G * warm.G);
+        Assert.InRange(tinted.G, expected - 1f / 255f, expected + 1f / 255f); // the pixels are kept as bytes
+        Assert.Equal(Textures.Robe.Repeat, copy.Repeat);
+    }
+
+    [Fact]
     public void Textures_have_the_shapes_their_uses_need()
     {
         var blood = Textures.BloodSplat;

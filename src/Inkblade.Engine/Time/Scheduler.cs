@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Inkblade.Engine;
 
 /// <summary>
@@ -76,29 +78,35 @@ public sealed class Scheduler
     {
         double now = _scene.Runtime.Time.TimePrecise;
         int n = _entries.Count;
+        // the entries in place: a call may cancel entries or add some (and so move the storage),
+        // so an entry is settled before its call and the view is taken again after it
+        var entries = CollectionsMarshal.AsSpan(_entries);
         for (int i = 0; i < n; i++)
         {
-            var e = _entries[i];
+            ref var e = ref entries[i];
             if (e.Dead) continue;
-            if (e.Owner.IsDestroyed) { e.Dead = true; _entries[i] = e; continue; }
+            if (e.Owner.IsDestroyed) { e.Dead = true; continue; }
             if (now + Epsilon < e.Due) continue;
             if (e.Interval < 0f) e.Dead = true;
             else e.Due = e.Interval > 0f ? e.Due + e.Interval : now;
-            _entries[i] = e; // write back before the call: the call may cancel or add entries
+            var owner = e.Owner;
+            var operation = e.Operation;
             try
             {
-                e.Operation();
+                operation();
             }
             catch (Exception ex)
             {
-                _scene.Runtime.ReportException(e.Owner, ex);
+                _scene.Runtime.ReportException(owner, ex);
             }
+            entries = CollectionsMarshal.AsSpan(_entries);
         }
+        entries = CollectionsMarshal.AsSpan(_entries);
         int w = 0;
-        for (int i = 0; i < _entries.Count; i++)
+        for (int i = 0; i < entries.Length; i++)
         {
-            var e = _entries[i];
-            if (!e.Dead && !e.Owner.IsDestroyed) _entries[w++] = e;
+            ref var e = ref entries[i];
+            if (!e.Dead && !e.Owner.IsDestroyed) entries[w++] = e;
         }
         if (w < _entries.Count) _entries.RemoveRange(w, _entries.Count - w);
     }

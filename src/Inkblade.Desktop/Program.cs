@@ -13,6 +13,7 @@ public static class Program
         Sounds.BeginSynthesis();
         BossSounds.BeginSynthesis();
         Controllers.BeginBuilding();
+        JsonWarmUp.Begin();
         var names = new[] { SceneNames.MainMenu, SceneNames.Gameplay };
         var options = LaunchOptions.Parse(args, names, out var error);
         if (options is null)

@@ -28,7 +28,7 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Not destroyed, and its own active flag and every parent's are set. Read many times a
-    /// frame, so the parents' part is kept until an active flag, a parent or a destruction changes.</summary>
+    /// frame, so the parents' part is kept until an active flag or a parent in the scene changes.</summary>
     public bool ActiveInHierarchy => !IsDestroyed && ChainActive;
 
     private bool ChainActive => _chainVersion == Scene.HierarchyVersion ? _chainActive : FindChainActive();

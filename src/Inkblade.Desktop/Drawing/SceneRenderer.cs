@@ -43,8 +43,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public bool ColoursWhole;
         /// <summary>The mesh version <see cref="Solid"/> was worked out for.</summary>
         public int MeshVersion = -1;
-        /// <summary>Radius of the mesh around its origin.</summary>
-        public float MeshRadius;
         public void Add(in Matrix4x4 m)
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
@@ -216,6 +214,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _clipStart = cam.FarClip * (1f - ClipFade);
         _cull = new ViewCull(camPos, camRot, cam.FieldOfView, width / (float)Math.Max(1, height), cam.FarClip);
         Collect(scene, camRot);
+        OrderFight();
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
         float aspect = width / (float)Math.Max(1, height);
@@ -261,6 +260,35 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+    }
+
+    private readonly List<Batch> _faded = new(64);
+    private static readonly Comparison<Batch> NearerFirst = (a, b) => a.Reach.CompareTo(b.Reach);
+
+    /// <summary>
+    /// The fight's solid pieces near to far, so the depth test turns away what they hide before it is
+    /// shaded; the pieces that reach the far clip's fade come after them in the order they were
+    /// collected, since a fading piece shows what was drawn behind it before it. While a piece short
+    /// of the fade can be seen through, the order stays as collected: what it shows would change.
+    /// </summary>
+    private void OrderFight()
+    {
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var b = _opaque[i];
+            if (b.Reach <= _clipStart && !(b.Solid && _gpu.DrawsOpaque(b.Key.Material.MainTexture))) return;
+        }
+        _faded.Clear();
+        int kept = 0;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var b = _opaque[i];
+            if (b.Reach > _clipStart) _faded.Add(b);
+            else _opaque[kept++] = b;
+        }
+        _opaque.RemoveRange(kept, _opaque.Count - kept);
+        _opaque.Sort(NearerFirst);
+        _opaque.AddRange(_faded);
     }
 
     /// <summary>
@@ -339,7 +367,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(p);
             }
             else world = t.LocalToWorld;
-            Add(r.Mesh, r.Material ?? _defaultMaterial, r.Tint, world, r.Background);
+            if (r.Background || !AddCells(r.Mesh, r.Material ?? _defaultMaterial, r.Tint, world))
+                Add(r.Mesh, r.Material ?? _defaultMaterial, r.Tint, world, r.Background);
             if (r.ShadowRadius > 0f) AddShadow(t.Position, r.ShadowRadius);
         }
 
@@ -380,11 +409,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
             world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
             world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-        var centre = world.Translation;
+        Add(mesh, material, tint, world, world.Translation, MeshRadius(mesh) * scale, background, ink);
+    }
+
+    /// <param name="centre">The centre of a sphere around the instance in the world.</param>
+    /// <param name="radius">That sphere's radius.</param>
+    private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world, Vec3 centre, float radius, bool background, bool ink)
+    {
         float distance = Vec3.Distance(centre, _camPos);
         // outside the view, or (for the fight) wholly past the far clip where every pixel is discarded:
         // it cannot show, and its vertices would cost as much as a visible piece's
-        if (!CanShow(mesh, centre, distance, scale, background)) return;
+        // (the ink outline swells a shape by a share of its distance; a margin covers it)
+        if (!_cull.CanShow(centre, radius + distance * OutlineWidth * 2f + 0.01f, background)) return;
         var key = new BatchKey(mesh, material, tint, background);
         if (!_batches.TryGetValue(key, out var batch))
         {
@@ -393,7 +429,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             batch.Count = 0;
             batch.Ink = false;
             batch.MeshVersion = -1;
-            batch.MeshRadius = RadiusOf(mesh);
             _batches.Add(key, batch);
         }
         if (batch.Count == 0)
@@ -413,8 +448,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             batch.Ink = true;
             _inked.Add(batch);
         }
-        // how far the instance reaches from the camera: its centre's distance plus the mesh's radius at its largest scale
-        float reach = distance + batch.MeshRadius * scale;
+        // how far the instance reaches from the camera: its centre's distance plus its radius
+        float reach = distance + radius;
         if (reach > batch.Reach) batch.Reach = reach;
         batch.Add(Matrix4x4.Transpose(world));
     }
@@ -422,17 +457,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Each mesh's radius around its origin, with the mesh version it was measured at.</summary>
     private readonly Dictionary<EMesh, (float Radius, int Version)> _meshRadii = new(ReferenceEqualityComparer.Instance);
 
-    private bool CanShow(EMesh mesh, Vec3 centre, float distance, float scale, bool background)
+    private float MeshRadius(EMesh mesh)
     {
         if (!_meshRadii.TryGetValue(mesh, out var measured) || measured.Version != mesh.Version)
         {
             measured = (RadiusOf(mesh), mesh.Version);
             _meshRadii[mesh] = measured;
         }
-        float meshRadius = measured.Radius;
-        // the ink outline swells a shape by a share of its distance; a margin covers it
-        float r = meshRadius * scale + distance * OutlineWidth * 2f + 0.01f;
-        return _cull.CanShow(centre, r, background);
+        return measured.Radius;
     }
 
     private static bool ColoursWhole(EMesh mesh)

@@ -278,11 +278,17 @@ internal sealed unsafe class BareLoop : IDisposable
         // draws otherwise wait for the fight to be shaded
         GlFlush.Now();
         Rlgl.SetCullFace(1);
-        foreach (var g in _inked) DrawGroup(g, (g.Program & (Clipped | Textured)) | Outline);
+        foreach (var g in _inked) if (!g.Background) DrawGroup(g, (g.Program & (Clipped | Textured)) | Outline);
         Rlgl.SetCullFace(0);
         GlFlush.Now();
         _scenery!.Draw(this);
         foreach (var g in _background) DrawGroup(g, g.Program);
+        // the background's outlines after it, giving way at equal depth as if drawn before it
+        GlDepthTest.Strict();
+        Rlgl.SetCullFace(1);
+        foreach (var g in _inked) if (g.Background) DrawGroup(g, (g.Program & (Clipped | Textured)) | Outline);
+        Rlgl.SetCullFace(0);
+        GlDepthTest.Default();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach (var g in _transparent) DrawGroup(g, g.Program);

@@ -12,7 +12,7 @@ namespace Inkblade.Desktop.Drawing;
 /// </summary>
 public static unsafe class GlFlush
 {
-    private static readonly delegate* unmanaged<void> Flush = Find();
+    private static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)GlEntry.Find("glFlush");
 
     public static void Now()
     {
@@ -20,19 +20,47 @@ public static unsafe class GlFlush
         Rlgl.DrawRenderBatchActive();
         Flush();
     }
+}
 
-    /// <summary>The glFlush raylib loaded for its context (its loader keeps it in an exported pointer).</summary>
-    private static delegate* unmanaged<void> Find()
+/// <summary>
+/// The depth comparison of the draws that follow. Raylib keeps "less or equal"; a pass drawn after
+/// the shapes it must give way to at equal depth uses "less", so a pixel comes out as if the pass had
+/// been drawn before them. Where raylib's GL entry points cannot be reached it does nothing.
+/// </summary>
+public static unsafe class GlDepthTest
+{
+    private const uint Less = 0x0201, LessOrEqual = 0x0203;
+    private static readonly delegate* unmanaged<uint, void> DepthFunc = (delegate* unmanaged<uint, void>)GlEntry.Find("glDepthFunc");
+
+    /// <summary>Whether <see cref="Strict"/> can take effect here.</summary>
+    public static bool Available => DepthFunc is not null;
+
+    public static void Strict() => Set(Less);
+
+    public static void Default() => Set(LessOrEqual);
+
+    private static void Set(uint func)
+    {
+        if (DepthFunc is null) return;
+        Rlgl.DrawRenderBatchActive();
+        DepthFunc(func);
+    }
+}
+
+/// <summary>GL entry points raylib loaded for its context (its loader keeps each in an exported pointer).</summary>
+internal static unsafe class GlEntry
+{
+    public static nint Find(string name)
     {
         try
         {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
-            if (!NativeLibrary.TryGetExport(lib, "glad_glFlush", out var slot)) return null;
-            return (delegate* unmanaged<void>)*(nint*)slot;
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return 0;
+            if (!NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot)) return 0;
+            return *(nint*)slot;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            return null;
+            return 0;
         }
     }
 }

@@ -215,6 +215,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _cull = new ViewCull(camPos, camRot, cam.FieldOfView, width / (float)Math.Max(1, height), cam.FarClip);
         Collect(scene, camRot);
         OrderFight();
+        OrderBackground();
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
         float aspect = width / (float)Math.Max(1, height);
@@ -243,9 +244,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // went from about 19.5 ms to 15 ms, see docs/ARCHITECTURE.md)
         for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i], outline: false);
         GlFlush.Now();
-        DrawInk();
+        DrawInk(background: false);
         GlFlush.Now();
+        // the background's outlines after the background when the GL lets them give way at equal depth
+        // (as drawn before it); otherwise before it, as a shape must win over its own outline's edge
+        bool backgroundInkAfter = GlDepthTest.Available;
+        if (!backgroundInkAfter) DrawInk(background: true);
         for (int i = 0; i < _background.Count; i++) DrawBatch(_background[i], outline: false);
+        if (backgroundInkAfter)
+        {
+            GlDepthTest.Strict();
+            DrawInk(background: true);
+            GlDepthTest.Default();
+        }
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
@@ -292,16 +303,36 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// The background's pieces near to far (the trees and the gate before the ground and the sky
+    /// behind them), unless one of them can be seen through.
+    /// </summary>
+    private void OrderBackground()
+    {
+        for (int i = 0; i < _background.Count; i++)
+        {
+            var b = _background[i];
+            if (!(b.Solid && _gpu.DrawsOpaque(b.Key.Material.MainTexture))) return;
+        }
+        _background.Sort(NearerFirst);
+    }
+
+    /// <summary>
     /// The ink edges: every inked batch again, swollen along its normals by a width that grows with
     /// the distance (so the line keeps about the same thickness on screen) and drawn from its inside
     /// in ink, so only the rim that stands out past the shape shows, like a brush outline.
     /// </summary>
-    private void DrawInk()
+    /// <remarks>
+    /// The fight's outlines are drawn after the fight and the background's after the background, so
+    /// each shape's own faces stand in front of its swollen copy first and the depth test turns the
+    /// copy away everywhere but along the rim, instead of the whole copy being shaded and then drawn over.
+    /// </remarks>
+    private void DrawInk(bool background)
     {
         if (_inked.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1); // the inside faces: see the class summary
-        for (int i = 0; i < _inked.Count; i++) DrawBatch(_inked[i], outline: true);
+        for (int i = 0; i < _inked.Count; i++)
+            if (_inked[i].Key.Background == background) DrawBatch(_inked[i], outline: true);
         Rlgl.SetCullFace(0);
     }
 

@@ -103,22 +103,31 @@ public abstract class Behaviour : Component
 internal enum Lifecycle { Wake, Enable, Start, Frame, PhysicsStep, AfterFrame, Disable, Destroyed }
 
 /// <summary>Which of the per-frame moments a kind of behaviour has its own work for, found once per kind.</summary>
+/// <remarks>A plain dictionary under a lock (scenes can be built on a thread of their own): the
+/// base library ships it precompiled for a reference key, where a concurrent one would be compiled
+/// at start-up. The override is read off a delegate bound to the behaviour itself, which resolves
+/// the virtual slot as a call would, rather than searched for by name.</remarks>
 internal static class PhaseWork
 {
     public const int Frame = 1, PhysicsStep = 2, AfterFrame = 4;
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Kinds = new();
-    private static readonly Func<Type, int> Find = FindFor;
+    private static readonly Dictionary<Type, int> Kinds = new();
 
-    public static int Of(Behaviour b) => Kinds.GetOrAdd(b.GetType(), Find);
-
-    private static int FindFor(Type kind) =>
-        (Overrides(kind, nameof(Behaviour.OnFrame)) ? Frame : 0)
-        | (Overrides(kind, nameof(Behaviour.OnPhysicsStep)) ? PhysicsStep : 0)
-        | (Overrides(kind, nameof(Behaviour.OnAfterFrame)) ? AfterFrame : 0);
-
-    private static bool Overrides(Type kind, string moment)
+    public static int Of(Behaviour b)
     {
-        var m = kind.GetMethod(moment, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        return m is null || m.DeclaringType != typeof(Behaviour);
+        var kind = b.GetType();
+        lock (Kinds)
+        {
+            if (Kinds.TryGetValue(kind, out int phases)) return phases;
+            phases = FindFor(b);
+            Kinds.Add(kind, phases);
+            return phases;
+        }
     }
+
+    private static int FindFor(Behaviour b) =>
+        (Overrides(b.OnFrame) ? Frame : 0)
+        | (Overrides(b.OnPhysicsStep) ? PhysicsStep : 0)
+        | (Overrides(b.OnAfterFrame) ? AfterFrame : 0);
+
+    private static bool Overrides(Action moment) => moment.Method.DeclaringType != typeof(Behaviour);
 }

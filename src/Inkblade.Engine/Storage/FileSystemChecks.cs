@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Inkblade.Engine;
 
@@ -10,7 +11,14 @@ public enum FileKind { Missing, Regular, Folder, Other }
 /// (a FIFO or a device must never be opened, since reading one can block for good or never end),
 /// and syncing a folder so that a rename in it is lasting.
 /// </summary>
-internal static class FileSystemChecks
+/// <remarks>
+/// The C library is already loaded in every process, so its entry points are taken from the
+/// program's own symbol table and called through plain pointers with byte-only arguments: no
+/// library name to search for on disk, no marshalling code to generate at run time (both cost
+/// milliseconds at the log's opening, on the start-up's critical path). Where the symbols are
+/// not found that way, the named-library imports below are used instead.
+/// </remarks>
+internal static unsafe class FileSystemChecks
 {
     private const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000;
     private const int O_RDONLY = 0, O_DIRECTORY_LINUX = 0x10000;
@@ -27,6 +35,34 @@ internal static class FileSystemChecks
     [DllImport("libc", EntryPoint = "close", SetLastError = true)]
     private static extern int Close(int fd);
 
+    /// <summary>The C library's entry points found in the running program, looked up once.</summary>
+    private static class Direct
+    {
+        public static readonly delegate* unmanaged<byte*, byte*, int> Stat;
+        public static readonly delegate* unmanaged<byte*, int, int> Open;
+        public static readonly delegate* unmanaged<int, int> Fsync;
+        public static readonly delegate* unmanaged<int, int> Close;
+        public static readonly bool Found;
+
+        static Direct()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            var program = NativeLibrary.GetMainProgramHandle();
+            if (!NativeLibrary.TryGetExport(program, "stat", out var stat)
+                || !NativeLibrary.TryGetExport(program, "open", out var open)
+                || !NativeLibrary.TryGetExport(program, "fsync", out var fsync)
+                || !NativeLibrary.TryGetExport(program, "close", out var close)) return;
+            Stat = (delegate* unmanaged<byte*, byte*, int>)stat;
+            Open = (delegate* unmanaged<byte*, int, int>)open;
+            Fsync = (delegate* unmanaged<int, int>)fsync;
+            Close = (delegate* unmanaged<int, int>)close;
+            Found = true;
+        }
+    }
+
+    /// <summary>Whether the entry points were found in the running program (the imports are not needed).</summary>
+    internal static bool UsesProgramSymbols => Direct.Found;
+
     /// <summary>Where st_mode sits in struct stat on the Linux builds we know; -1 elsewhere.</summary>
     private static int ModeOffset =>
         !OperatingSystem.IsLinux() ? -1 : RuntimeInformation.ProcessArchitecture switch
@@ -36,6 +72,24 @@ internal static class FileSystemChecks
             _ => -1,
         };
 
+    /// <summary>The path as the C library reads it: UTF-8, ended by a zero byte (cut at a zero character, as marshalling cuts it).</summary>
+    private static byte[] CPath(string path)
+    {
+        int end = path.IndexOf('\0');
+        var text = end < 0 ? path.AsSpan() : path.AsSpan(0, end);
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
+
+    private static int StatInto(string path, byte[] buffer)
+    {
+        if (!Direct.Found) return Stat(path, buffer);
+        fixed (byte* p = CPath(path))
+        fixed (byte* b = buffer)
+            return Direct.Stat(p, b);
+    }
+
     public static FileKind KindOf(string path)
     {
         int offset = ModeOffset;
@@ -44,7 +98,7 @@ internal static class FileSystemChecks
             try
             {
                 var buffer = new byte[256];
-                if (Stat(path, buffer) != 0) return Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? FileKind.Other : FileKind.Missing;
+                if (StatInto(path, buffer) != 0) return Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? FileKind.Other : FileKind.Missing;
                 int mode = BitConverter.ToInt32(buffer, offset) & S_IFMT;
                 return mode == S_IFREG ? FileKind.Regular : mode == S_IFDIR ? FileKind.Folder : FileKind.Other;
             }
@@ -59,6 +113,11 @@ internal static class FileSystemChecks
     public static void SyncFolder(string folder)
     {
         if (!OperatingSystem.IsLinux()) return;
+        if (Direct.Found)
+        {
+            SyncDirect(CPath(folder));
+            return;
+        }
         try
         {
             int fd = Open(folder, O_RDONLY | O_DIRECTORY_LINUX);
@@ -67,5 +126,14 @@ internal static class FileSystemChecks
             Close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private static void SyncDirect(byte[] folder)
+    {
+        int fd;
+        fixed (byte* p = folder) fd = Direct.Open(p, O_RDONLY | O_DIRECTORY_LINUX);
+        if (fd < 0) return;
+        Direct.Fsync(fd);
+        Direct.Close(fd);
     }
 }

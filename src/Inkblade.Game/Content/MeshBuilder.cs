@@ -1,28 +1,53 @@
 namespace Inkblade.Game.Content;
 
 /// <summary>Collects triangles for a mesh made in code. Faces wind counter-clockwise seen from their normal's side.</summary>
+/// <remarks>The vertices and indices grow in plain arrays copied with the non-generic
+/// <see cref="Array.Copy(Array, Array, int)"/>: lists of these value types are instantiations no
+/// precompiled image holds, and a scene's build would compile them at its start.</remarks>
 internal sealed class MeshBuilder
 {
-    private readonly List<Vec3> _v = new();
-    private readonly List<Vec3> _n = new();
-    private readonly List<Vector2> _uv = new();
-    private readonly List<ushort> _i = new();
+    private Vec3[] _v = new Vec3[64];
+    private Vec3[] _n = new Vec3[64];
+    private Vector2[] _uv = new Vector2[64];
+    private ushort[] _i = new ushort[96];
+    private int _vertices, _indices;
 
-    public int VertexCount => _v.Count;
+    public int VertexCount => _vertices;
 
     public int Vertex(Vec3 p, Vec3 n, Vector2 uv)
     {
-        _v.Add(p);
-        _n.Add(n);
-        _uv.Add(uv);
-        return _v.Count - 1;
+        if (_vertices == _v.Length) GrowVertices();
+        _v[_vertices] = p;
+        _n[_vertices] = n;
+        _uv[_vertices] = uv;
+        return _vertices++;
     }
 
     public void Triangle(int a, int b, int c)
     {
-        _i.Add((ushort)a);
-        _i.Add((ushort)b);
-        _i.Add((ushort)c);
+        if (_indices + 3 > _i.Length)
+        {
+            var more = new ushort[_i.Length * 2];
+            Array.Copy(_i, more, _indices);
+            _i = more;
+        }
+        _i[_indices++] = (ushort)a;
+        _i[_indices++] = (ushort)b;
+        _i[_indices++] = (ushort)c;
+    }
+
+    private void GrowVertices()
+    {
+        int size = _v.Length * 2;
+        var v = new Vec3[size];
+        var n = new Vec3[size];
+        var uv = new Vector2[size];
+        Array.Copy(_v, v, _vertices);
+        Array.Copy(_n, n, _vertices);
+        Array.Copy(_uv, uv, _vertices);
+        _v = v;
+        _n = n;
+        _uv = uv;
     }
 
     /// <summary>A flat quad a-b-c-d (counter-clockwise from the front), with its own face normal.</summary>
@@ -133,5 +158,16 @@ internal sealed class MeshBuilder
             }
     }
 
-    public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _i.ToArray(), _uv.ToArray());
+    public Mesh Build(string name)
+    {
+        var v = new Vec3[_vertices];
+        var n = new Vec3[_vertices];
+        var uv = new Vector2[_vertices];
+        var i = new ushort[_indices];
+        Array.Copy(_v, v, _vertices);
+        Array.Copy(_n, n, _vertices);
+        Array.Copy(_uv, uv, _vertices);
+        Array.Copy(_i, i, _indices);
+        return new(name, v, n, i, uv);
+    }
 }

@@ -127,7 +127,7 @@ public sealed class AudioMixer
         public bool Own;
     }
 
-    private readonly List<Voice> _voices = new(64);
+    private readonly ValueList<Voice> _voices = new(64);
     private readonly List<AudioSource> _listened = new(4);
     private readonly float[] _history = new float[HistoryLength];
     private int _historyHead;
@@ -261,7 +261,7 @@ public sealed class AudioMixer
         int firstKept = n - Math.Min(n, AudioSource.OutputHistoryLength);
         for (int v = _voices.Count - 1; v >= 0; v--)
         {
-            var voice = _voices[v];
+            ref var voice = ref _voices[v];
             var samples = voice.Clip.Samples;
             float gain = voice.Volume * voice.Source.Volume * (voice.Source.IsMusic ? MusicVolume : EffectsVolume);
             bool heard = !voice.Source.Mute && gain != 0f;
@@ -288,7 +288,6 @@ public sealed class AudioMixer
                 }
             }
             if (ended) _voices.RemoveAt(v);
-            else _voices[v] = voice;
         }
     }
 

@@ -35,7 +35,7 @@ public sealed class ParticleEffect : ToggleComponent
         {
             _burstCount = Math.Max(0, value);
             int room = _burstCount * BurstsAlive;
-            if (_particles.Length < room) Array.Resize(ref _particles, room);
+            if (_particles.Length < room) Grow(room);
         }
     }
 
@@ -120,7 +120,15 @@ public sealed class ParticleEffect : ToggleComponent
 
     private void MakeRoom(int n)
     {
-        if (_particles.Length < _count + n) Array.Resize(ref _particles, Math.Max(_count + n, _particles.Length * 2));
+        if (_particles.Length < _count + n) Grow(Math.Max(_count + n, _particles.Length * 2));
+    }
+
+    // the non-generic copy: Array.Resize over the engine's particle is compiled at run time
+    private void Grow(int size)
+    {
+        var more = new Particle[size];
+        Array.Copy(_particles, more, _particles.Length);
+        _particles = more;
     }
 
     private void Add(GameRandom rng, Vec3 origin, Vec3 velocity)
@@ -145,7 +153,7 @@ public sealed class ParticleEffect : ToggleComponent
     public void Emit(Vec3 position, Vec3 velocity, float life)
     {
         if (!IsLive || life <= 0f) return;
-        if (_particles.Length == _count) Array.Resize(ref _particles, Math.Max(8, _particles.Length * 2));
+        if (_particles.Length == _count) Grow(Math.Max(8, _particles.Length * 2));
         _particles[_count++] = new Particle { Position = position, Velocity = velocity, Life = life, Size = StartSize, Scale = 1f };
     }
 
@@ -154,7 +162,7 @@ public sealed class ParticleEffect : ToggleComponent
     /// <summary>Makes room for this many live particles at once, so a steady stream never grows the buffer mid-fight.</summary>
     public void Reserve(int capacity)
     {
-        if (_particles.Length < capacity) Array.Resize(ref _particles, capacity);
+        if (_particles.Length < capacity) Grow(capacity);
     }
 
     /// <summary>Ages and moves the particles by dt seconds (for an effect that <see cref="StepsWhenDrawn"/>).</summary>

@@ -16,7 +16,9 @@ public sealed class Scene
     private readonly List<Behaviour> _pendingStart = new(64);
     private readonly List<Behaviour> _pendingWake = new(64);
     private readonly List<EngineObject> _destroyQueue = new(64);
-    private readonly List<(EngineObject Thing, double Due)> _delayedDestroys = new(64);
+    private readonly ValueList<DelayedDestroy> _delayedDestroys = new(64);
+
+    private readonly record struct DelayedDestroy(EngineObject Thing, double Due);
     private int _buildDepth;
 
     /// <summary>Grows whenever an object's own active flag or its parent changes, so a scene object
@@ -239,7 +241,7 @@ public sealed class Scene
         if (thing is null || thing.IsDestroyed) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add((thing, Runtime.Time.TimePrecise + delay));
+            _delayedDestroys.Add(new DelayedDestroy(thing, Runtime.Time.TimePrecise + delay));
             return;
         }
         if (thing.IsDestroyPending) return;

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Inkblade.Engine;
 
 /// <summary>
@@ -10,7 +8,7 @@ public sealed class Scheduler
 {
     private const double Epsilon = 1e-7;
     private readonly Scene _scene;
-    private readonly List<Entry> _entries = new(256);
+    private readonly ValueList<Entry> _entries = new(256);
 
     private struct Entry
     {
@@ -52,8 +50,8 @@ public sealed class Scheduler
     {
         for (int i = 0; i < _entries.Count; i++)
         {
-            var e = _entries[i];
-            if (!e.Dead && Same(e, owner, op)) { e.Dead = true; _entries[i] = e; }
+            ref var e = ref _entries[i];
+            if (!e.Dead && Same(e, owner, op)) e.Dead = true;
         }
     }
 
@@ -61,8 +59,8 @@ public sealed class Scheduler
     {
         for (int i = 0; i < _entries.Count; i++)
         {
-            var e = _entries[i];
-            if (!e.Dead && ReferenceEquals(e.Owner, owner)) { e.Dead = true; _entries[i] = e; }
+            ref var e = ref _entries[i];
+            if (!e.Dead && ReferenceEquals(e.Owner, owner)) e.Dead = true;
         }
     }
 
@@ -79,11 +77,10 @@ public sealed class Scheduler
         double now = _scene.Runtime.Time.TimePrecise;
         int n = _entries.Count;
         // the entries in place: a call may cancel entries or add some (and so move the storage),
-        // so an entry is settled before its call and the view is taken again after it
-        var entries = CollectionsMarshal.AsSpan(_entries);
+        // so an entry is settled before its call and taken again by index after it
         for (int i = 0; i < n; i++)
         {
-            ref var e = ref entries[i];
+            ref var e = ref _entries[i];
             if (e.Dead) continue;
             if (e.Owner.IsDestroyed) { e.Dead = true; continue; }
             if (now + Epsilon < e.Due) continue;
@@ -99,16 +96,14 @@ public sealed class Scheduler
             {
                 _scene.Runtime.ReportException(owner, ex);
             }
-            entries = CollectionsMarshal.AsSpan(_entries);
         }
-        entries = CollectionsMarshal.AsSpan(_entries);
         int w = 0;
-        for (int i = 0; i < entries.Length; i++)
+        for (int i = 0; i < _entries.Count; i++)
         {
-            ref var e = ref entries[i];
-            if (!e.Dead && !e.Owner.IsDestroyed) entries[w++] = e;
+            ref var e = ref _entries[i];
+            if (!e.Dead && !e.Owner.IsDestroyed) _entries[w++] = e;
         }
-        if (w < _entries.Count) _entries.RemoveRange(w, _entries.Count - w);
+        if (w < _entries.Count) _entries.Truncate(w);
     }
 
     internal void Clear() => _entries.Clear();

@@ -12,15 +12,17 @@ public sealed class FighterMaterials
         // the robe's colour lives in its texture, so the focus look can take the texture away and put it back
         // with the body's resting colour, and the robe comes back as it was
         var restColor = rest ?? Color.White;
+        // the kind's name read once (interpolating the enum itself is a generic method compiled at run time)
+        string k = kind.ToString();
         Cloth = cloth is null ? null : InkTextures.Tinted(cloth, new Color(robe.R / restColor.R, robe.G / restColor.G, robe.B / restColor.B));
-        Body = new Material($"{kind} body", cloth is null ? robe : restColor, Cloth);
-        Trousers = new Material($"{kind} trousers", trousers);
-        Skin = new Material($"{kind} skin", skin);
-        Accent = new Material($"{kind} accent", accent);
-        Armour = new Material($"{kind} armour", armour, Textures.Stripes);
-        Damaged = new Material($"{kind} hit", hit) { Emission = hitGlow };
-        Dead = new Material($"{kind} dead", new Color(0.22f, 0.2f, 0.2f), cloth);
-        Black = new Material($"{kind} black", new Color(0.02f, 0.02f, 0.02f));
+        Body = new Material(k + " body", cloth is null ? robe : restColor, Cloth);
+        Trousers = new Material(k + " trousers", trousers);
+        Skin = new Material(k + " skin", skin);
+        Accent = new Material(k + " accent", accent);
+        Armour = new Material(k + " armour", armour, Textures.Stripes);
+        Damaged = new Material(k + " hit", hit) { Emission = hitGlow };
+        Dead = new Material(k + " dead", new Color(0.22f, 0.2f, 0.2f), cloth);
+        Black = new Material(k + " black", new Color(0.02f, 0.02f, 0.02f));
     }
 
     /// <summary>The robe: the material the game swaps on a hit, at death and at the finisher.</summary>

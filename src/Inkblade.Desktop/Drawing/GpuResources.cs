@@ -13,7 +13,7 @@ namespace Inkblade.Desktop.Drawing;
 public sealed unsafe class GpuResources : IDisposable
 {
     private sealed class MeshEntry { public RMesh Mesh; public int Version; }
-    private sealed class TextureEntry { public RTexture Texture; public int Version; public bool Opaque; }
+    private sealed class TextureEntry { public RTexture Texture; public int Version; public bool Opaque; public TexelRun[]? Runs; }
 
     private readonly Dictionary<EMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
@@ -48,6 +48,7 @@ public sealed unsafe class GpuResources : IDisposable
                 if (e.Texture.Mipmaps > 1) { var t = e.Texture; Raylib.GenTextureMipmaps(ref t); e.Texture = t; }
                 e.Version = texture.Version;
                 e.Opaque = AllOpaque(texture);
+                e.Runs = null;
             }
             return e.Texture;
         }
@@ -62,6 +63,16 @@ public sealed unsafe class GpuResources : IDisposable
     /// after <see cref="Texture"/> has uploaded it.
     /// </summary>
     public bool DrawsOpaque(ETexture? texture) => texture is null || (_textures.TryGetValue(texture, out var e) && e.Opaque);
+
+    /// <summary>
+    /// The parts of the texture that can show when it is drawn as a sprite (see <see cref="SpriteRuns"/>),
+    /// found at its first use as one and again after it changes. Ask after <see cref="Texture"/>.
+    /// </summary>
+    public TexelRun[] Runs(ETexture texture)
+    {
+        var e = _textures[texture];
+        return e.Runs ??= SpriteRuns.Compute(texture.Pixels, texture.Width, texture.Height);
+    }
 
     private static bool AllOpaque(ETexture texture)
     {

@@ -68,10 +68,10 @@ public sealed class UiRenderer : IDisposable
         if (image.Sprite is { } sprite)
         {
             var tex = _gpu.Texture(sprite);
-            var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
             var dst = new Rectangle(pivot.X, pivot.Y, r.Width * fill, r.Height);
             var origin = new Vector2(pivot.X - r.X, pivot.Y - r.Y);
-            Raylib.DrawTexturePro(tex, src, dst, origin, rotation, color);
+            // only the parts with ink: the banners' strokes and the vignettes are mostly clear
+            SpriteRuns.Draw(tex, _gpu.Runs(sprite), tex.Width * fill, dst, origin, rotation, color);
             return;
         }
         var c = r.Center;
@@ -183,8 +183,7 @@ public sealed class UiRenderer : IDisposable
         {
             float radius = MathF.Min(w, h) * 0.5f;
             var cc = new Vector2(c.X + shake, c.Y);
-            Raylib.DrawCircleV(cc + new Vector2(0f, 3f * k), radius, new RColor(0, 0, 0, 70));
-            Raylib.DrawCircleV(cc, radius, rc);
+            ShadowedDisc.Draw(cc, radius, 3f * k, rc, new RColor(0, 0, 0, 70));
             Raylib.DrawRing(cc, radius - line, radius, 0f, 360f, 48, edge);
         }
         else

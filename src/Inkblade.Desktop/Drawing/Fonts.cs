@@ -28,6 +28,9 @@ public sealed class FontFace
     public float BaseSize => Font.BaseSize;
     public bool Has(int codepoint) => _glyphs.ContainsKey(codepoint);
 
+    /// <summary>The glyph's index in the font, for a codepoint the face has.</summary>
+    public bool TryIndex(int codepoint, out int index) => _glyphs.TryGetValue(codepoint, out index);
+
     /// <summary>Horizontal advance of a glyph at a drawn size.</summary>
     public unsafe float Advance(int codepoint, float size)
     {

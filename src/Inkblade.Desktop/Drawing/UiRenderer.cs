@@ -293,9 +293,9 @@ public sealed class UiRenderer : IDisposable
                 var g = glyphs[i];
                 if (g.Codepoint == ' ') continue;
                 var p = new Vector2(MathF.Round(x + g.X), MathF.Round(y + g.Y));
-                Raylib.DrawTextCodepoint(g.Face.Font, g.Codepoint, p + new Vector2(o, o), size, dark);
-                Raylib.DrawTextCodepoint(g.Face.Font, g.Codepoint, p + new Vector2(-o * 0.5f, o), size, dark);
-                Raylib.DrawTextCodepoint(g.Face.Font, g.Codepoint, p + new Vector2(o, -o * 0.5f), size, dark);
+                GlyphQuads.Draw(g.Face, g.Codepoint, p + new Vector2(o, o), size, dark);
+                GlyphQuads.Draw(g.Face, g.Codepoint, p + new Vector2(-o * 0.5f, o), size, dark);
+                GlyphQuads.Draw(g.Face, g.Codepoint, p + new Vector2(o, -o * 0.5f), size, dark);
             }
         }
         for (int i = 0; i < glyphs.Count; i++)
@@ -303,7 +303,7 @@ public sealed class UiRenderer : IDisposable
             var g = glyphs[i];
             if (g.Codepoint == ' ') continue;
             var c = g.Color is { } own ? own.WithAlpha(own.A * baseColor.A) : baseColor;
-            Raylib.DrawTextCodepoint(g.Face.Font, g.Codepoint, new Vector2(MathF.Round(x + g.X), MathF.Round(y + g.Y)), size, SceneRenderer.ToRl(c));
+            GlyphQuads.Draw(g.Face, g.Codepoint, new Vector2(MathF.Round(x + g.X), MathF.Round(y + g.Y)), size, SceneRenderer.ToRl(c));
         }
     }
 

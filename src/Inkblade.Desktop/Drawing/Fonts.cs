@@ -31,6 +31,19 @@ public sealed class FontFace
     /// <summary>The glyph's index in the font, for a codepoint the face has.</summary>
     public bool TryIndex(int codepoint, out int index) => _glyphs.TryGetValue(codepoint, out index);
 
+    /// <summary>Where a glyph's box lies from its pen position at a drawn size (its atlas padding left out).</summary>
+    public unsafe bool TryBox(int codepoint, float size, out float x, out float y, out float width, out float height)
+    {
+        x = y = width = height = 0f;
+        if (!_glyphs.TryGetValue(codepoint, out int i)) return false;
+        float k = size / Font.BaseSize;
+        x = Font.Glyphs[i].OffsetX * k;
+        y = Font.Glyphs[i].OffsetY * k;
+        width = Font.Recs[i].Width * k;
+        height = Font.Recs[i].Height * k;
+        return true;
+    }
+
     /// <summary>Horizontal advance of a glyph at a drawn size.</summary>
     public unsafe float Advance(int codepoint, float size)
     {

@@ -27,12 +27,20 @@ public static class SpriteRuns
     public static TexelRun[] Compute(byte[] rgba, int width, int height)
     {
         var runs = new List<TexelRun>();
-        var any = new bool[width];
+        Compute(rgba, width, height, runs, new bool[width]);
+        return runs.ToArray();
+    }
+
+    /// <summary>The spans of an RGBA8 image into a list, with a scratch row of at least its width.</summary>
+    public static void Compute(ReadOnlySpan<byte> rgba, int width, int height, List<TexelRun> runs, bool[] scratch)
+    {
+        runs.Clear();
+        var any = scratch.AsSpan(0, width);
         for (int r0 = 0; r0 < height; r0 += BandRows)
         {
             int r1 = Math.Min(height, r0 + BandRows);
             int y0 = Math.Max(0, r0 - 1), y1 = Math.Min(height, r1 + 1);
-            Array.Clear(any);
+            any.Clear();
             for (int y = y0; y < y1; y++)
             {
                 int row = y * width * 4 + 3;
@@ -54,7 +62,6 @@ public static class SpriteRuns
             }
             if (start >= 0) runs.Add(new TexelRun(r0, r1, start, end));
         }
-        return runs.ToArray();
     }
 
     /// <summary>
@@ -63,7 +70,7 @@ public static class SpriteRuns
     /// quad it covers, with the same corners, texture coordinates and turn, so every pixel it draws
     /// is shaded as before.
     /// </summary>
-    public static void Draw(Texture2D tex, TexelRun[] runs, float sourceWidth, Rectangle dest, Vector2 origin, float rotation, Color tint)
+    public static void Draw(Texture2D tex, ReadOnlySpan<TexelRun> runs, float sourceWidth, Rectangle dest, Vector2 origin, float rotation, Color tint)
     {
         if (runs.Length == 0 || sourceWidth <= 0f) return;
         float cos = 1f, sin = 0f;

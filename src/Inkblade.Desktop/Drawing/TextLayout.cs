@@ -21,6 +21,11 @@ public sealed class TextLayout
     public float Height { get; private set; }
     public float Size { get; private set; }
 
+    /// <summary>Counts the builds, so a picture of the text knows when it is out of date.</summary>
+    internal int Stamp;
+    /// <summary>The outlined text painted once, while it is drawn unchanged (see <see cref="TextImages"/>).</summary>
+    internal TextImage? Image;
+
     // the key this layout was made for
     internal int Version = -1, Px, Width;
     internal bool Bold, Serif, Rich;
@@ -29,6 +34,7 @@ public sealed class TextLayout
     /// <summary>Lays the text out for a box width in pixels, wrapping at spaces and at newlines.</summary>
     public void Build(Fonts fonts, string text, bool rich, bool bold, bool serif, int px, float width, TextAlign align)
     {
+        Stamp++;
         Glyphs.Clear();
         _flat.Clear();
         _lineWidths.Clear();

@@ -16,18 +16,25 @@ public sealed class UiRenderer : IDisposable
     private readonly List<UiRect> _order = new(256);
     private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
     private readonly Dictionary<LabelKey, TextLayout> _labels = new();
+    private readonly TextImages _images = new();
+    private readonly Action<TextLayout, float, float, EColor, float, float> _paint;
 
     public UiRenderer(GpuResources gpu, Fonts fonts)
     {
         _gpu = gpu;
         _fonts = fonts;
+        _paint = static (layout, x, y, color, shiftX, shiftY) => DrawGlyphs(layout, x, y, color, true, shiftX, shiftY);
     }
+
+    /// <summary>Outlined labels held as pictures.</summary>
+    public int TextImageCount => _images.Count;
 
     public Fonts Fonts => _fonts;
 
     public void Draw(Scene scene)
     {
         var ui = scene.Ui;
+        _images.NextFrame();
         ui.CollectDrawOrder(_order);
         double now = scene.Runtime.Time.RealTimePrecise;
         for (int i = 0; i < _order.Count; i++)
@@ -280,19 +287,29 @@ public sealed class UiRenderer : IDisposable
         return layout;
     }
 
-    private static void DrawLayout(TextLayout layout, float x, float y, EColor baseColor, bool outline)
+    /// <summary>How far the outline's dark copies of a glyph are shifted, at a text size.</summary>
+    public static float OutlineOffset(float size) => MathF.Max(1f, size / 18f);
+
+    private void DrawLayout(TextLayout layout, float x, float y, EColor baseColor, bool outline)
+    {
+        if (outline && _images.TryDraw(layout, x, y, baseColor, _paint)) return;
+        DrawGlyphs(layout, x, y, baseColor, outline, 0f, 0f);
+    }
+
+    /// <summary>Draws the glyphs at their whole-pixel places, less a whole-pixel shift (into a picture).</summary>
+    private static void DrawGlyphs(TextLayout layout, float x, float y, EColor baseColor, bool outline, float shiftX, float shiftY)
     {
         var glyphs = layout.Glyphs;
         float size = layout.Size;
         if (outline)
         {
-            float o = MathF.Max(1f, size / 18f);
+            float o = OutlineOffset(size);
             var dark = new RColor(0, 0, 0, Math.Clamp((int)(baseColor.A * 150f), 0, 255));
             for (int i = 0; i < glyphs.Count; i++)
             {
                 var g = glyphs[i];
                 if (g.Codepoint == ' ') continue;
-                var p = new Vector2(MathF.Round(x + g.X), MathF.Round(y + g.Y));
+                var p = new Vector2(MathF.Round(x + g.X) - shiftX, MathF.Round(y + g.Y) - shiftY);
                 GlyphQuads.Draw(g.Face, g.Codepoint, p + new Vector2(o, o), size, dark);
                 GlyphQuads.Draw(g.Face, g.Codepoint, p + new Vector2(-o * 0.5f, o), size, dark);
                 GlyphQuads.Draw(g.Face, g.Codepoint, p + new Vector2(o, -o * 0.5f), size, dark);
@@ -303,9 +320,13 @@ public sealed class UiRenderer : IDisposable
             var g = glyphs[i];
             if (g.Codepoint == ' ') continue;
             var c = g.Color is { } own ? own.WithAlpha(own.A * baseColor.A) : baseColor;
-            GlyphQuads.Draw(g.Face, g.Codepoint, new Vector2(MathF.Round(x + g.X), MathF.Round(y + g.Y)), size, SceneRenderer.ToRl(c));
+            GlyphQuads.Draw(g.Face, g.Codepoint, new Vector2(MathF.Round(x + g.X) - shiftX, MathF.Round(y + g.Y) - shiftY), size, SceneRenderer.ToRl(c));
         }
     }
 
-    public void Dispose() => _labels.Clear();
+    public void Dispose()
+    {
+        _images.Dispose();
+        _labels.Clear();
+    }
 }

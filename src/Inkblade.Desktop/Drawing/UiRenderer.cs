@@ -234,8 +234,7 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawCircleV(center, baseRadius, new RColor(10, 10, 14, 90));
         Raylib.DrawRing(center, baseRadius - 3f * k, baseRadius, 0f, 360f, 48, new RColor(255, 255, 255, 110));
         var handle = center + new Vector2(stick.Horizontal, -stick.Vertical) * range;
-        Raylib.DrawCircleV(handle + new Vector2(0f, 3f * k), range * 0.55f, new RColor(0, 0, 0, 60));
-        Raylib.DrawCircleV(handle, range * 0.55f, new RColor((byte)235, (byte)230, (byte)220, stick.IsHeld ? (byte)230 : (byte)170));
+        ShadowedDisc.Draw(handle, range * 0.55f, 3f * k, new RColor((byte)235, (byte)230, (byte)220, stick.IsHeld ? (byte)230 : (byte)170), new RColor(0, 0, 0, 60));
         Raylib.DrawRing(handle, range * 0.55f - 2f * k, range * 0.55f, 0f, 360f, 36, new RColor(255, 255, 255, 200));
     }
 

@@ -38,16 +38,21 @@ internal sealed class MeshBuilder
 
     private void GrowVertices()
     {
-        int size = _v.Length * 2;
-        var v = new Vec3[size];
-        var n = new Vec3[size];
-        var uv = new Vector2[size];
-        Array.Copy(_v, v, _vertices);
-        Array.Copy(_n, n, _vertices);
-        Array.Copy(_uv, uv, _vertices);
+        CopyVertices(_v.Length * 2, out var v, out var n, out var uv);
         _v = v;
         _n = n;
         _uv = uv;
+    }
+
+    /// <summary>The vertices so far, copied into arrays of the given length.</summary>
+    private void CopyVertices(int size, out Vec3[] v, out Vec3[] n, out Vector2[] uv)
+    {
+        v = new Vec3[size];
+        n = new Vec3[size];
+        uv = new Vector2[size];
+        Array.Copy(_v, v, _vertices);
+        Array.Copy(_n, n, _vertices);
+        Array.Copy(_uv, uv, _vertices);
     }
 
     /// <summary>A flat quad a-b-c-d (counter-clockwise from the front), with its own face normal.</summary>
@@ -160,13 +165,8 @@ internal sealed class MeshBuilder
 
     public Mesh Build(string name)
     {
-        var v = new Vec3[_vertices];
-        var n = new Vec3[_vertices];
-        var uv = new Vector2[_vertices];
+        CopyVertices(_vertices, out var v, out var n, out var uv);
         var i = new ushort[_indices];
-        Array.Copy(_v, v, _vertices);
-        Array.Copy(_n, n, _vertices);
-        Array.Copy(_uv, uv, _vertices);
         Array.Copy(_i, i, _indices);
         return new(name, v, n, i, uv);
     }

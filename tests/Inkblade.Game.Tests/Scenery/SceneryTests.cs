@@ -116,6 +116,28 @@ public class RipplesTests
     }
 
     [Fact]
+    public void In_the_fight_the_rings_pulse_with_its_music_in_drawn_frames_only()
+    {
+        var host = GameplayHost.Load();
+        var ripples = host.Scene.FindObjectOfType<Ripples>()!;
+        Assert.True(ripples.audioSource.Exists() && ripples.audioSource!.IsMusic, "the ripples listen to the music");
+
+        // a frame that is not drawn leaves the rings alone
+        host.RunSeconds(5);
+        Assert.Empty(ripples.ActiveRipples);
+
+        int most = 0;
+        for (int f = 0; f < 20 * 60; f++)
+        {
+            Drawn(host, 1);
+            most = Math.Max(most, ripples.ActiveRipples.Count);
+        }
+        Assert.True(most > 0, "the music's beats spawned rings");
+        foreach (var ring in ripples.ActiveRipples)
+            Assert.Equal(1f, Vec3.Dot(ring.Transform.Forward, Vec3.UnitY), 3); // flat on the floor
+    }
+
+    [Fact]
     public void A_ring_destroyed_by_something_else_is_skipped()
     {
         var (host, ripples, _) = Fixture(0.5f);

@@ -469,10 +469,9 @@ public class SceneryFrameTests
 [Collection(AllocationCounting.Name)]
 public class MusicPlayerTests
 {
-    [Fact]
-    public void A_track_that_arrives_mid_scene_starts_looping_at_once_and_that_frame_allocates_nothing()
+    /// <summary>A scene holding only a music player on its source, set up by the caller.</summary>
+    internal static (HeadlessHost Host, AudioSource Src, MusicPlayer Player) Hall(Action<MusicPlayer> setUp)
     {
-        var pending = new TaskCompletionSource<AudioClip>();
         var host = new HeadlessHost(seed: 1);
         AudioSource? src = null;
         MusicPlayer? player = null;
@@ -481,17 +480,25 @@ public class MusicPlayerTests
             var go = scene.CreateObject("Music");
             src = go.AddComponent<AudioSource>();
             player = go.AddComponent<MusicPlayer>();
-            player.track = pending.Task;
+            setUp(player);
         });
         host.Load("Hall");
+        return (host, src!, player!);
+    }
+
+    [Fact]
+    public void A_track_that_arrives_mid_scene_starts_looping_at_once_and_that_frame_allocates_nothing()
+    {
+        var pending = new TaskCompletionSource<AudioClip>();
+        var (host, src, player) = Hall(p => p.track = pending.Task);
         host.RunFrames(30);
-        Assert.False(src!.IsPlaying);
+        Assert.False(src.IsPlaying);
 
         pending.SetResult(new AudioClip("tune", new float[AudioMixer.SampleRate / 10]));
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(player!.Started);
+        Assert.True(player.Started);
         Assert.True(src.IsPlaying && src.Loop);
         Assert.Equal(0, allocated);
         host.RunSeconds(0.5); // longer than the clip: it loops
@@ -507,21 +514,14 @@ public class BossMusicTests
         var first = new AudioClip("fight", new float[AudioMixer.SampleRate]);
         var drums = new AudioClip("drums", new float[AudioMixer.SampleRate]);
         bool boss = false;
-        var host = new HeadlessHost(seed: 1);
-        AudioSource? src = null;
-        MusicPlayer? player = null;
-        host.Runtime.Scenes.Register("Hall", scene =>
+        var (host, src, _) = MusicPlayerTests.Hall(player =>
         {
-            var go = scene.CreateObject("Music");
-            src = go.AddComponent<AudioSource>();
-            player = go.AddComponent<MusicPlayer>();
             player.track = Task.FromResult(first);
             player.nextTrack = Task.FromResult(drums);
             player.changeWhen = () => boss;
         });
-        host.Load("Hall");
         host.RunSeconds(2);
-        Assert.Same(first, src!.Clip);
+        Assert.Same(first, src.Clip);
         boss = true;
         host.RunFrames(1);
         Assert.Same(drums, src.Clip);

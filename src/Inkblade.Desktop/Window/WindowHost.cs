@@ -24,7 +24,8 @@ public static class WindowHost
 
     public static Result Run(LaunchOptions options, int seed, SettingsStore store, GameLog log, InputFeed feed, ReplaySession replays, string? notice = null)
     {
-        var problem = Display.Problem();
+        // held until raylib's own connection is open (see Display)
+        var display = Display.Open(out var problem);
         if (problem is not null)
         {
             Console.Error.WriteLine($"Inkblade: {problem}; use --headless to run without a window.");
@@ -45,6 +46,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | MsaaFlag());
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Inkblade");
+        display?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Inkblade: the window could not be opened; use --headless to run without a window.");

@@ -6,7 +6,7 @@ public static class BossTextures
     private static Texture2D? _crack;
 
     /// <summary>A star of jagged cracks round a crushed centre, on a transparent ground.</summary>
-    public static Texture2D FloorCrack => _crack ??= Make("floor crack", 128, 128, (x, y) =>
+    public static Texture2D FloorCrack => Made.Once(ref _crack, static () => Make("floor crack", 128, 128, (x, y) =>
     {
         float u = x / 63.5f - 1f, v = y / 63.5f - 1f;
         float r = MathF.Sqrt(u * u + v * v);
@@ -33,7 +33,7 @@ public static class BossTextures
         float crater = MathX.Clamp01(1f - r / 0.18f) * (0.7f + 0.3f * Noise.Fbm(u * 9f, v * 9f, 2));
         float a2 = MathX.Clamp01(MathF.Max(ink, crater));
         return new Color(0.08f, 0.06f, 0.05f, a2);
-    });
+    }));
 
     private static Texture2D Make(string name, int w, int h, Func<int, int, Color> pixel)
     {

@@ -16,7 +16,7 @@ public static class EffectTextures
     public const int PuffCells = 3;
 
     /// <summary>Four blood marks side by side, each 64 × 64, their length along the picture's height.</summary>
-    public static Texture2D BloodMarks => _marks ??= Make("blood marks", 64 * BloodMarkCells, 64, (x, y) =>
+    public static Texture2D BloodMarks => Made.Once(ref _marks, static () => Make("blood marks", 64 * BloodMarkCells, 64, (x, y) =>
     {
         int cell = x / 64;
         float u = (x % 64) / 32f - 1f, v = y / 32f - 1f;
@@ -30,10 +30,10 @@ public static class EffectTextures
         // wetter and darker where it lies thick
         float k = cell == BloodPool ? 0.7f + 0.3f * MathX.Clamp01(1f - MathF.Sqrt(u * u + v * v)) : 0.8f + 0.2f * Noise.Fbm(u * 3f + cell, v * 3f, 2);
         return new Color(k, k, k, a);
-    });
+    }));
 
     /// <summary>Three drop shapes, 16 × 16 each: a bead, a tear and a torn fleck.</summary>
-    public static Texture2D Drops => _drops ??= Make("blood drops", 16 * DropCells, 16, (x, y) =>
+    public static Texture2D Drops => Made.Once(ref _drops, static () => Make("blood drops", 16 * DropCells, 16, (x, y) =>
     {
         int cell = x / 16;
         float u = (x % 16) / 7.5f - 1f, v = y / 7.5f - 1f;
@@ -44,10 +44,10 @@ public static class EffectTextures
             _ => MathF.Sqrt(u * u + v * v) / (0.75f + 0.3f * Noise.Fbm(MathF.Atan2(v, u) * 2f + 5f, 1f, 2)),
         };
         return new Color(1f, 1f, 1f, Soft(r, 0.8f, 0.2f));
-    });
+    }));
 
     /// <summary>Three soft, torn puffs of dust, 64 × 64 each.</summary>
-    public static Texture2D Puffs => _puffs ??= Make("dust puffs", 64 * PuffCells, 64, (x, y) =>
+    public static Texture2D Puffs => Made.Once(ref _puffs, static () => Make("dust puffs", 64 * PuffCells, 64, (x, y) =>
     {
         int cell = x / 64;
         float u = (x % 64) / 32f - 1f, v = y / 32f - 1f;
@@ -60,10 +60,10 @@ public static class EffectTextures
         body = body * body * (3f - 2f * body);
         float grain = 0.8f + 0.2f * Noise.Fbm(u * 12f + cell, v * 12f, 2);
         return new Color(1f, 1f, 1f, MathX.Clamp01(body * grain));
-    });
+    }));
 
     /// <summary>A spark: a hot, narrow streak along the picture's height with a bright core.</summary>
-    public static Texture2D Spark => _spark ??= Make("spark", 16, 64, (x, y) =>
+    public static Texture2D Spark => Made.Once(ref _spark, static () => Make("spark", 16, 64, (x, y) =>
     {
         float u = x / 7.5f - 1f, v = y / 31.5f - 1f;
         float across = MathF.Exp(-u * u * 9f);
@@ -72,14 +72,14 @@ public static class EffectTextures
         float core = MathF.Exp(-u * u * 40f) * along;
         float k = MathX.Clamp01(0.8f + core);
         return new Color(k, k, k, a);
-    });
+    }));
 
     /// <summary>
     /// A blade's sweep: along the width from the newest edge (left) to the oldest (right), across the
     /// height from the hilt (top) to the point (bottom). Dense toward the point, bristled along the
     /// swing, and drying out toward its tail.
     /// </summary>
-    public static Texture2D BladeSweep => _sweep ??= Make("blade sweep", 256, 32, (x, y) =>
+    public static Texture2D BladeSweep => Made.Once(ref _sweep, static () => Make("blade sweep", 256, 32, (x, y) =>
     {
         float u = x / 255f, v = y / 31f;
         float toTip = MathF.Pow(v, 0.8f);
@@ -89,7 +89,7 @@ public static class EffectTextures
         float gaps = MathX.Clamp01((bristle - dry * 0.55f) * 6f + 0.45f * (1f - dry));
         float a = toTip * edge * gaps * MathX.Clamp01(1.1f - u);
         return new Color(1f, 1f, 1f, MathX.Clamp01(a));
-    });
+    }));
 
     private static float Soft(float r, float edge, float width) => MathX.Clamp01((edge - r) / width + 0.5f);
 

@@ -10,7 +10,7 @@ public static class InkTextures
     /// A frame of dry-brush ink round a clear centre: heavy strokes along each edge whose bristle
     /// streaks run with the edge and break into gaps toward the middle. White, so each look tints it.
     /// </summary>
-    public static Texture2D InkFrame => _frame ??= Make("ink frame", 480, 270, (x, y) =>
+    public static Texture2D InkFrame => Made.Once(ref _frame, static () => Make("ink frame", 480, 270, (x, y) =>
     {
         float u = x / 479f * 2f - 1f, v = y / 269f * 2f - 1f;
         // distance inwards from the nearest edge, the sides given a little less reach than top and bottom
@@ -34,10 +34,10 @@ public static class InkTextures
         float corner = MathX.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy) * 3.2f);
         float a = MathX.Clamp01(MathF.Max(body * (0.7f + 0.3f * gaps), gaps * MathX.Clamp01((1.9f - t) * 1.2f) * 0.85f) + corner * 0.5f);
         return new Color(1f, 1f, 1f, a);
-    });
+    }));
 
     /// <summary>One diagonal brush slash: a loaded start, a thin sharp end and a few flung drops. White.</summary>
-    public static Texture2D Slash => _slash ??= Make("slash", 256, 256, (x, y) =>
+    public static Texture2D Slash => Made.Once(ref _slash, static () => Make("slash", 256, 256, (x, y) =>
     {
         float u = x / 255f, v = y / 255f;
         // along the diagonal from lower left to upper right, and across it
@@ -66,10 +66,10 @@ public static class InkTextures
             a = MathF.Max(a, MathX.Clamp01((r - dd) * 255f / 1.5f));
         }
         return new Color(1f, 1f, 1f, a);
-    });
+    }));
 
     /// <summary>The arena floor in the focus look: pale paper boards washed with grey ink.</summary>
-    public static Texture2D FocusedFloor => _floor ??= Make("floor in focus", 256, 256, (x, y) =>
+    public static Texture2D FocusedFloor => Made.Once(ref _floor, static () => Make("floor in focus", 256, 256, (x, y) =>
     {
         float grain = Noise.Fbm(x / 3f, y / 48f, 3);
         float wash = Noise.Fbm(x / 60f + 7f, y / 60f, 3);
@@ -77,10 +77,10 @@ public static class InkTextures
         float seam = (y % 32) < 1 ? 0.45f : 0f;
         float k = 0.9f - 0.2f * wash - 0.06f * grain - seam - 0.04f * Noise.Hash(board, 3);
         return new Color(k, k * 0.98f, k * 0.95f);
-    }, repeat: true);
+    }, repeat: true));
 
     /// <summary>A frame of red-black ink for the boss's fight, heavier at the bottom, with ember specks. White is ink, so tint it.</summary>
-    public static Texture2D AshFrame => _ash ??= Make("ash frame", 320, 180, (x, y) =>
+    public static Texture2D AshFrame => Made.Once(ref _ash, static () => Make("ash frame", 320, 180, (x, y) =>
     {
         float u = x / 319f * 2f - 1f, v = y / 179f * 2f - 1f;
         float d = MathF.Sqrt(u * u * 0.7f + v * v * 0.9f);
@@ -88,7 +88,7 @@ public static class InkTextures
         float below = MathX.Clamp01((v - 0.2f) * 0.9f);
         float a = MathX.Clamp01((d - 0.62f + 0.35f * (smoke - 0.5f)) * 2.6f + below * 0.55f * smoke);
         return new Color(1f, 1f, 1f, a);
-    });
+    }));
 
     private static readonly Texture2D?[] _banners = new Texture2D?[4];
 
@@ -99,7 +99,11 @@ public static class InkTextures
     public static Texture2D Banner(int style)
     {
         style = Math.Clamp(style, 0, _banners.Length - 1);
-        return _banners[style] ??= Make($"banner {style}", 64, 128, (x, y) =>
+        return Volatile.Read(ref _banners[style]) ?? Made.Once(ref _banners[style], () => PaintBanner(style));
+    }
+
+    private static Texture2D PaintBanner(int style) =>
+        Make($"banner {style}", 64, 128, (x, y) =>
         {
             var (ground, crest) = style switch
             {
@@ -118,7 +122,6 @@ public static class InkTextures
             var c = Color.Lerp(ground, crest, ink * (0.85f + 0.15f * Noise.Hash(x, y)));
             return new Color(c.R * weave, c.G * weave, c.B * weave);
         });
-    }
 
     private sealed record Tint(Texture2D Source, Color Color, Texture2D Result);
 

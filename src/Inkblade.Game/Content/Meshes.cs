@@ -9,50 +9,50 @@ public static class Meshes
     private static Mesh? _backdrop, _billboard, _box, _sphere, _cylinder, _cone, _quad, _ring, _katana, _bow, _arrow, _kunai, _hat, _cleaver, _capsule, _coin, _disc, _gateBeam, _limb, _torso, _robe, _crescent;
 
     /// <summary>A unit cube centred on the origin.</summary>
-    public static Mesh Box => _box ??= Make("box", b => b.Box(new Vec3(-0.5f), new Vec3(0.5f)));
+    public static Mesh Box => Made.Once(ref _box, static () => Make("box", b => b.Box(new Vec3(-0.5f), new Vec3(0.5f))));
 
     /// <summary>A sphere of diameter 1 centred on the origin.</summary>
-    public static Mesh Sphere => _sphere ??= Make("sphere", b => b.Sphere(Vec3.Zero, new Vec3(0.5f), 10, 16));
+    public static Mesh Sphere => Made.Once(ref _sphere, static () => Make("sphere", b => b.Sphere(Vec3.Zero, new Vec3(0.5f), 10, 16)));
 
     /// <summary>A cylinder of diameter 1 and height 1 centred on the origin.</summary>
-    public static Mesh Cylinder => _cylinder ??= Make("cylinder", b => b.Frustum(-0.5f, 0.5f, 0.5f, 0.5f, 16));
+    public static Mesh Cylinder => Made.Once(ref _cylinder, static () => Make("cylinder", b => b.Frustum(-0.5f, 0.5f, 0.5f, 0.5f, 16)));
 
     /// <summary>A capsule of diameter 1 and height 1 along y, centred on the origin (limbs).</summary>
-    public static Mesh Capsule => _capsule ??= Make("capsule", b =>
+    public static Mesh Capsule => Made.Once(ref _capsule, static () => Make("capsule", b =>
     {
         b.Frustum(-0.25f, 0.5f, 0.25f, 0.5f, 12, caps: false);
         b.Sphere(new Vec3(0f, 0.25f, 0f), new Vec3(0.5f, 0.25f, 0.5f), 6, 12);
         b.Sphere(new Vec3(0f, -0.25f, 0f), new Vec3(0.5f, 0.25f, 0.5f), 6, 12);
-    });
+    }));
 
     /// <summary>
     /// A limb that tapers from its joint at the origin (diameter 1) down to y = −1 (diameter 0.72),
     /// rounded at both ends; scaled by (thickness, length, thickness) on its bone.
     /// </summary>
-    public static Mesh Limb => _limb ??= Make("limb", b =>
+    public static Mesh Limb => Made.Once(ref _limb, static () => Make("limb", b =>
     {
         b.Frustum(-1f, 0.36f, 0f, 0.5f, 12, caps: false);
         b.Sphere(Vec3.Zero, new Vec3(0.5f, 0.16f, 0.5f), 5, 12);
         b.Sphere(new Vec3(0f, -1f, 0f), new Vec3(0.36f, 0.12f, 0.36f), 5, 12);
-    });
+    }));
 
     /// <summary>A torso from its narrow waist at y = −0.5 up to broad, rounded shoulders near y = 0.5.</summary>
-    public static Mesh Torso => _torso ??= Make("torso", b =>
+    public static Mesh Torso => Made.Once(ref _torso, static () => Make("torso", b =>
     {
         b.Frustum(-0.5f, 0.38f, 0.32f, 0.5f, 14, caps: false);
         b.Disc(-0.5f, 0.38f, 14, up: false);
         b.Sphere(new Vec3(0f, 0.32f, 0f), new Vec3(0.5f, 0.18f, 0.5f), 5, 14);
-    });
+    }));
 
     /// <summary>A robe's skirt hanging from y = 0 (diameter 0.84) to its wider hem at y = −1 (diameter 1.24).</summary>
-    public static Mesh Robe => _robe ??= Make("robe", b =>
+    public static Mesh Robe => Made.Once(ref _robe, static () => Make("robe", b =>
     {
         b.Frustum(-1f, 0.62f, 0f, 0.42f, 16);
         b.Frustum(-1f, 0.63f, -0.93f, 0.61f, 16, caps: false); // a heavier hem
-    });
+    }));
 
     /// <summary>A flat crescent crest in the x–y plane, its middle at the origin and its horns curving up, about 1 wide (a helmet's front ornament).</summary>
-    public static Mesh Crescent => _crescent ??= Make("crescent", b =>
+    public static Mesh Crescent => Made.Once(ref _crescent, static () => Make("crescent", b =>
     {
         const int n = 12;
         const float t = 0.03f;
@@ -68,25 +68,25 @@ public static class Meshes
             b.Quad(i0 + dz, i1 + dz, o1 + dz, o0 + dz);
             b.Quad(o1 - dz, o0 - dz, o0 + dz, o1 + dz);
         }
-    });
+    }));
 
     /// <summary>A cone of base diameter 1 from y = 0 to its tip at y = 1.</summary>
-    public static Mesh Cone => _cone ??= Make("cone", b => b.Frustum(0f, 0.5f, 1f, 0f, 16));
+    public static Mesh Cone => Made.Once(ref _cone, static () => Make("cone", b => b.Frustum(0f, 0.5f, 1f, 0f, 16)));
 
     /// <summary>A 1 × 1 square in the x–z plane facing up (decals, the floor).</summary>
-    public static Mesh Quad => _quad ??= Make("quad", b => b.Quad(new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f), new(-0.5f, 0f, -0.5f)));
+    public static Mesh Quad => Made.Once(ref _quad, static () => Make("quad", b => b.Quad(new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f), new(-0.5f, 0f, -0.5f))));
 
     /// <summary>A two-sided 1 × 1 square in the x–y plane (sprites that turn to the camera).</summary>
-    public static Mesh Billboard => _billboard ??= Make("billboard", b =>
+    public static Mesh Billboard => Made.Once(ref _billboard, static () => Make("billboard", b =>
     {
         b.Quad(new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f));
         b.Quad(new(0.5f, -0.5f, 0f), new(-0.5f, -0.5f, 0f), new(-0.5f, 0.5f, 0f), new(0.5f, 0.5f, 0f));
-    });
+    }));
 
     /// <summary>
     /// A two-sided 1 × 1 picture in the x–y plane whose image reads upright from −z (the sky backdrop, signs).
     /// </summary>
-    public static Mesh Backdrop => _backdrop ??= Make("backdrop", b =>
+    public static Mesh Backdrop => Made.Once(ref _backdrop, static () => Make("backdrop", b =>
     {
         Vec3 tl = new(-0.5f, 0.5f, 0f), tr = new(0.5f, 0.5f, 0f), br = new(0.5f, -0.5f, 0f), bl = new(-0.5f, -0.5f, 0f);
         var n = -Vec3.UnitZ;
@@ -96,13 +96,13 @@ public static class Meshes
         int a2 = b.Vertex(tl, -n, new Vector2(0f, 0f)), c2 = b.Vertex(tr, -n, new Vector2(1f, 0f)), d2 = b.Vertex(br, -n, new Vector2(1f, 1f)), e2 = b.Vertex(bl, -n, new Vector2(0f, 1f));
         b.Triangle(a2, d2, c2);
         b.Triangle(a2, e2, d2);
-    });
+    }));
 
     /// <summary>A flat disc of diameter 1 facing up.</summary>
-    public static Mesh Disc => _disc ??= Make("disc", b => b.Disc(0f, 0.5f, 24, up: true));
+    public static Mesh Disc => Made.Once(ref _disc, static () => Make("disc", b => b.Disc(0f, 0.5f, 24, up: true)));
 
     /// <summary>A flat ring (outer diameter 1, inner 0.78) facing up: the target marker.</summary>
-    public static Mesh Ring => _ring ??= Make("ring", b =>
+    public static Mesh Ring => Made.Once(ref _ring, static () => Make("ring", b =>
     {
         const int seg = 32;
         const float ro = 0.5f, ri = 0.39f;
@@ -115,10 +115,10 @@ public static class Meshes
             var i1 = new Vec3(MathF.Cos(a1) * ri, 0f, MathF.Sin(a1) * ri);
             b.Quad(i0, i1, o1, o0);
         }
-    });
+    }));
 
     /// <summary>A katana: round guard, wrapped grip and a slim, slightly curved blade about 1 unit long.</summary>
-    public static Mesh Katana => _katana ??= Make("katana", b =>
+    public static Mesh Katana => Made.Once(ref _katana, static () => Make("katana", b =>
     {
         b.Box(new Vec3(-0.018f, -0.22f, -0.018f), new Vec3(0.018f, 0.02f, 0.018f)); // grip
         b.Frustum(0.02f, 0.06f, 0.04f, 0.06f, 10); // tsuba
@@ -133,22 +133,22 @@ public static class Meshes
             if (i == n - 1) w1 = 0.002f;
             b.Box(new Vec3(-0.006f, y0, z0 - w0), new Vec3(0.006f, y1, z1 + w1));
         }
-    });
+    }));
 
     /// <summary>A wide, heavy cleaver for the brute.</summary>
-    public static Mesh Cleaver => _cleaver ??= Make("cleaver", b =>
+    public static Mesh Cleaver => Made.Once(ref _cleaver, static () => Make("cleaver", b =>
     {
         b.Box(new Vec3(-0.025f, -0.3f, -0.025f), new Vec3(0.025f, 0.03f, 0.025f));
         b.Box(new Vec3(-0.05f, 0.03f, -0.09f), new Vec3(0.05f, 0.07f, 0.09f));
         b.Box(new Vec3(-0.015f, 0.07f, -0.12f), new Vec3(0.015f, 1.05f, 0.1f));
         b.Box(new Vec3(-0.015f, 1.05f, -0.12f), new Vec3(0.015f, 1.15f, 0.02f));
-    });
+    }));
 
     /// <summary>
     /// A bow in the y–z plane, grip at the origin, with its string: each limb is one bent, tapering bar
     /// swept along the curve, so the limb reads as one smooth curve.
     /// </summary>
-    public static Mesh Bow => _bow ??= Make("bow", b =>
+    public static Mesh Bow => Made.Once(ref _bow, static () => Make("bow", b =>
     {
         const int n = 16;
         Span<Vec3> p = stackalloc Vec3[n + 1];
@@ -176,18 +176,18 @@ public static class Meshes
         }
         b.Box(new Vec3(-0.024f, -0.07f, 0.155f), new Vec3(0.024f, 0.07f, 0.205f)); // grip wrap
         b.Box(new Vec3(-0.003f, -0.6f, -0.003f), new Vec3(0.003f, 0.6f, 0.003f)); // string
-    });
+    }));
 
     /// <summary>An arrow along +z, nock at the origin.</summary>
-    public static Mesh Arrow => _arrow ??= Make("arrow", b =>
+    public static Mesh Arrow => Made.Once(ref _arrow, static () => Make("arrow", b =>
     {
         b.Box(new Vec3(-0.006f, -0.006f, 0f), new Vec3(0.006f, 0.006f, 0.75f));
         b.Box(new Vec3(-0.001f, -0.03f, 0.0f), new Vec3(0.001f, 0.03f, 0.1f));
         b.Box(new Vec3(-0.02f, -0.002f, 0.75f), new Vec3(0.02f, 0.002f, 0.82f));
-    });
+    }));
 
     /// <summary>A kunai along +z: ring pommel, grip and a leaf-shaped point.</summary>
-    public static Mesh Kunai => _kunai ??= Make("kunai", b =>
+    public static Mesh Kunai => Made.Once(ref _kunai, static () => Make("kunai", b =>
     {
         b.Box(new Vec3(-0.012f, -0.012f, -0.12f), new Vec3(0.012f, 0.012f, 0f));
         b.Box(new Vec3(-0.025f, -0.006f, -0.16f), new Vec3(0.025f, 0.006f, -0.12f));
@@ -201,24 +201,24 @@ public static class Meshes
         b.FlatTriangle(r, bottom, tip); b.FlatTriangle(bottom, l, tip);
         b.FlatTriangle(root, top, l); b.FlatTriangle(root, r, top);
         b.FlatTriangle(root, bottom, r); b.FlatTriangle(root, l, bottom);
-    });
+    }));
 
     /// <summary>A wide, shallow straw hat (a kasa), brim at y = 0.</summary>
-    public static Mesh Hat => _hat ??= Make("hat", b =>
+    public static Mesh Hat => Made.Once(ref _hat, static () => Make("hat", b =>
     {
         b.Frustum(-0.02f, 0.5f, 0.0f, 0.5f, 20, caps: false);
         b.Frustum(0f, 0.5f, 0.28f, 0.03f, 20);
         b.Disc(-0.02f, 0.5f, 20, up: false);
-    });
+    }));
 
     /// <summary>A gold coin: a short cylinder on its side.</summary>
-    public static Mesh Coin => _coin ??= Make("coin", b => b.Frustum(-0.04f, 0.5f, 0.04f, 0.5f, 20));
+    public static Mesh Coin => Made.Once(ref _coin, static () => Make("coin", b => b.Frustum(-0.04f, 0.5f, 0.04f, 0.5f, 20)));
 
     /// <summary>
     /// The gate's top beam, built at full size (about 9.4 long): a slab that is wider on top than below, whose
     /// ends sweep up, centred on the origin.
     /// </summary>
-    public static Mesh GateBeam => _gateBeam ??= Make("gate beam", b =>
+    public static Mesh GateBeam => Made.Once(ref _gateBeam, static () => Make("gate beam", b =>
     {
         const int n = 16;
         const float half = 4.7f, lift = 0.38f, h = 0.42f, top = 0.42f, bottom = 0.3f;
@@ -236,7 +236,7 @@ public static class Meshes
         float yb = Y(half) - h * 0.5f, yt = yb + h + 0.04f;
         b.Quad(new(half, yb, bottom), new(half, yb, -bottom), new(half, yt, -top), new(half, yt, top));
         b.Quad(new(-half, yb, -bottom), new(-half, yb, bottom), new(-half, yt, top), new(-half, yt, -top));
-    });
+    }));
 
     private static Mesh Make(string name, Action<MeshBuilder> build)
     {

@@ -11,10 +11,10 @@ public static class SceneryArt
     private static Texture2D? _footprint, _grassTex, _enso;
 
     /// <summary>A flat 1 × 1 picture in the x–z plane seen from both sides; the image's top is +z.</summary>
-    public static Mesh FloorDecal => _decalXZ ??= Flat("floor decal", (u, v) => new Vec3(u - 0.5f, 0f, 0.5f - v), Vec3.UnitY);
+    public static Mesh FloorDecal => Made.Once(ref _decalXZ, static () => Flat("floor decal", (u, v) => new Vec3(u - 0.5f, 0f, 0.5f - v), Vec3.UnitY));
 
     /// <summary>A flat 1 × 1 picture in the x–y plane seen from both sides (turned to lie on the floor).</summary>
-    public static Mesh UprightDecal => _decalXY ??= Flat("upright decal", (u, v) => new Vec3(u - 0.5f, 0.5f - v, 0f), Vec3.UnitZ);
+    public static Mesh UprightDecal => Made.Once(ref _decalXY, static () => Flat("upright decal", (u, v) => new Vec3(u - 0.5f, 0.5f - v, 0f), Vec3.UnitZ));
 
     private static Mesh Flat(string name, Func<float, float, Vec3> at, Vec3 n)
     {
@@ -27,7 +27,7 @@ public static class SceneryArt
     }
 
     /// <summary>A thin ring of outer diameter 1 in the x–y plane, seen from both sides.</summary>
-    public static Mesh RingXY => _ringXY ??= MakeRing();
+    public static Mesh RingXY => Made.Once(ref _ringXY, MakeRing);
 
     private static Mesh MakeRing()
     {
@@ -55,7 +55,7 @@ public static class SceneryArt
     /// A tuft of three blades rooted at the origin, about 0.6 tall, leaning apart; both faces lit.
     /// The blades bend with height so a sway about z reads as wind.
     /// </summary>
-    public static Mesh GrassTuft => _grass ??= MakeGrass();
+    public static Mesh GrassTuft => Made.Once(ref _grass, MakeGrass);
 
     private static Mesh MakeGrass()
     {
@@ -88,18 +88,18 @@ public static class SceneryArt
     }
 
     /// <summary>Dark at the root to sunlit at the tip; the material's colour tints it.</summary>
-    public static Texture2D GrassShade => _grassTex ??= Make("grass shade", 4, 32, (x, y) =>
+    public static Texture2D GrassShade => Made.Once(ref _grassTex, static () => Make("grass shade", 4, 32, (x, y) =>
     {
         float t = 1f - y / 31f;
         float k = 0.45f + 0.55f * MathF.Pow(t, 0.8f);
         return new Color(k * 0.9f, k, k * 0.75f, 1f);
-    });
+    }));
 
     /// <summary>
     /// Three flap frames of an ink-black bird gliding along +x: wings raised, level, and down.
     /// Each frame is its own mesh so a bird flaps by showing the next one.
     /// </summary>
-    public static Mesh[] BirdFrames => _birdFrames ??= new[] { Bird("bird wings up", 0.32f, 0.1f), Bird("bird wings level", 0.04f, 0.02f), Bird("bird wings down", -0.22f, -0.06f) };
+    public static Mesh[] BirdFrames => Made.Once(ref _birdFrames, static () => new[] { Bird("bird wings up", 0.32f, 0.1f), Bird("bird wings level", 0.04f, 0.02f), Bird("bird wings down", -0.22f, -0.06f) });
 
     private static Mesh Bird(string name, float tip, float elbow)
     {
@@ -137,7 +137,7 @@ public static class SceneryArt
     /// The print of a left foot, toes up: the ball and heel pressed dark, the arch thin on the
     /// inner (right) side, five toes; smeared and broken at the edges. White, so the material tints it.
     /// </summary>
-    public static Texture2D Footprint => _footprint ??= Make("bloody footprint", 48, 96, (x, y) =>
+    public static Texture2D Footprint => Made.Once(ref _footprint, static () => Make("bloody footprint", 48, 96, (x, y) =>
     {
         // drawn as a right foot, read mirrored
         float u = 1f - (x + 0.5f) / 48f, v = (y + 0.5f) / 96f;
@@ -153,7 +153,7 @@ public static class SceneryArt
         float press = 0.72f + 0.28f * MathX.Clamp01(MathF.Max(ball, heel) * 3f);
         float a = edge * press * (0.88f + 0.12f * Noise.Fbm(u * 10f, v * 20f, 2));
         return new Color(1f, 1f, 1f, a);
-    });
+    }));
 
     /// <summary>Positive inside an ellipse (1 at its centre), negative outside.</summary>
     private static float Inside(float u, float v, float cu, float cv, float ru, float rv)
@@ -163,7 +163,7 @@ public static class SceneryArt
     }
 
     /// <summary>An ink brush circle left open at one end (the ground mark under the samurai).</summary>
-    public static Texture2D Enso => _enso ??= Make("ink ring", 128, 128, (x, y) =>
+    public static Texture2D Enso => Made.Once(ref _enso, static () => Make("ink ring", 128, 128, (x, y) =>
     {
         float u = x / 63.5f - 1f, v = y / 63.5f - 1f;
         float r = MathF.Sqrt(u * u + v * v);
@@ -176,12 +176,12 @@ public static class SceneryArt
         float bristle = Noise.Fbm(ang * 60f, r * 8f, 2);
         float a = MathX.Clamp01((width - d) / 0.03f) * MathX.Clamp01(load * 1.4f) * (0.55f + 0.45f * bristle);
         return new Color(1f, 1f, 1f, a);
-    });
+    }));
 
     private static Texture2D? _cloud;
 
     /// <summary>A soft, flat-bottomed cloud of a few lobes on clear ground.</summary>
-    public static Texture2D Cloud => _cloud ??= Make("cloud", 128, 48, (x, y) =>
+    public static Texture2D Cloud => Made.Once(ref _cloud, static () => Make("cloud", 128, 48, (x, y) =>
     {
         float u = x / 127f, v = y / 47f;
         float d = -1f; // how far inside the nearest lobe: negative outside all of them
@@ -197,7 +197,7 @@ public static class SceneryArt
         a *= MathX.Clamp01(MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v)) * 12f);
         float shade = 0.82f + 0.18f * (1f - v);
         return new Color(shade, shade, shade, a * a);
-    });
+    }));
 
     private static Texture2D Make(string name, int w, int h, Func<int, int, Color> pixel)
     {

@@ -4,19 +4,12 @@ namespace Inkblade.Game.Content;
 public static class SkyTextures
 {
     private static Texture2D? _grove, _night;
-    private static readonly object Gate = new();
 
     /// <summary>A misty green morning behind rows of bamboo, nearer rows darker.</summary>
-    public static Texture2D BambooGrove
-    {
-        get { lock (Gate) return _grove ??= Make("bamboo grove sky", GrovePixel); }
-    }
+    public static Texture2D BambooGrove => Made.Once(ref _grove, static () => Make("bamboo grove sky", GrovePixel));
 
     /// <summary>A deep blue night with stars, a large pale moon and a pagoda's silhouette on a hill.</summary>
-    public static Texture2D MoonlitTemple
-    {
-        get { lock (Gate) return _night ??= Make("moonlit temple sky", NightPixel); }
-    }
+    public static Texture2D MoonlitTemple => Made.Once(ref _night, static () => Make("moonlit temple sky", NightPixel));
 
     private static Color GrovePixel(int x, int y)
     {

@@ -6,7 +6,7 @@ public static class Textures
     private static Texture2D? _floor, _robe, _stripes, _sky, _blood, _vignette, _ink, _paper, _glow, _flare, _star;
 
     /// <summary>Swept earth of the arena, with a raked-sand grain and darker stone flags.</summary>
-    public static Texture2D ArenaFloor => _floor ??= Make("arena floor", 256, 256, repeat: true, (x, y) =>
+    public static Texture2D ArenaFloor => Made.Once(ref _floor, static () => Make("arena floor", 256, 256, repeat: true, (x, y) =>
     {
         float u = x / 256f, v = y / 256f;
         float grain = Noise.Fbm(u * 16f, v * 16f, 4) * 0.12f;
@@ -17,27 +17,27 @@ public static class Textures
         float mortar = edge < 0.025f ? -0.12f : 0f;
         float tone = 0.62f + grain + rake + mortar + (Noise.Hash((int)(u * 4f), (int)(v * 4f)) - 0.5f) * 0.06f;
         return new Color(tone * 0.92f, tone * 0.84f, tone * 0.7f);
-    });
+    }));
 
     /// <summary>A dark robe cloth with a faint woven lattice.</summary>
-    public static Texture2D Robe => _robe ??= Make("robe cloth", 64, 64, repeat: true, (x, y) =>
+    public static Texture2D Robe => Made.Once(ref _robe, static () => Make("robe cloth", 64, 64, repeat: true, (x, y) =>
     {
         float weave = ((x + y) % 8 < 1 || (x - y + 64) % 8 < 1) ? 0.85f : 1f;
         float n = 0.9f + Noise.Fbm(x / 16f, y / 16f, 2) * 0.2f;
         float k = weave * n;
         return new Color(k, k, k);
-    });
+    }));
 
     /// <summary>Bold vertical stripes for the enemies' jackets.</summary>
-    public static Texture2D Stripes => _stripes ??= Make("striped cloth", 64, 64, repeat: true, (x, y) =>
+    public static Texture2D Stripes => Made.Once(ref _stripes, static () => Make("striped cloth", 64, 64, repeat: true, (x, y) =>
     {
         float k = (x / 8) % 2 == 0 ? 1f : 0.72f;
         k *= 0.92f + Noise.Fbm(x / 8f, y / 8f, 2) * 0.16f;
         return new Color(k, k, k);
-    });
+    }));
 
     /// <summary>Dusk sky: a warm gradient, a pale sun and layered ink mountains on the horizon.</summary>
-    public static Texture2D Sky => _sky ??= Make("sky", 256, 128, repeat: false, (x, y) =>
+    public static Texture2D Sky => Made.Once(ref _sky, static () => Make("sky", 256, 128, repeat: false, (x, y) =>
     {
         float u = x / 256f, v = y / 128f;
         var top = new Color(0.36f, 0.42f, 0.58f);
@@ -61,10 +61,10 @@ public static class Textures
             }
         }
         return c;
-    });
+    }));
 
     /// <summary>A blood splat with ragged edges and droplets; white so materials can tint it.</summary>
-    public static Texture2D BloodSplat => _blood ??= Make("blood splat", 64, 64, repeat: false, (x, y) =>
+    public static Texture2D BloodSplat => Made.Once(ref _blood, static () => Make("blood splat", 64, 64, repeat: false, (x, y) =>
     {
         float u = x / 32f - 1f, v = y / 32f - 1f;
         float r = MathF.Sqrt(u * u + v * v);
@@ -80,23 +80,23 @@ public static class Textures
         }
         float k = 0.75f + 0.25f * (1f - r);
         return new Color(k, k, k, alpha);
-    });
+    }));
 
     /// <summary>Edges fading to a clear centre; white, so each overlay tints it (black shade, red blood).</summary>
-    public static Texture2D Vignette => _vignette ??= Make("vignette", 128, 72, repeat: false, (x, y) =>
+    public static Texture2D Vignette => Made.Once(ref _vignette, static () => Make("vignette", 128, 72, repeat: false, (x, y) =>
     {
         float u = x / 127f * 2f - 1f, v = y / 71f * 2f - 1f;
         float d = MathF.Sqrt(u * u * 0.8f + v * v);
         float a = MathX.Clamp01((d - 0.55f) / 0.6f);
         return new Color(1f, 1f, 1f, a * a);
-    });
+    }));
 
     /// <summary>
     /// One dry-brush ink stroke on clear ground (the focus look's frame, banners and the title): a blunt, loaded
     /// head, torn edges, bristle streaks that run along the stroke and break into dry gaps toward a tapered tail.
     /// White, so each use tints it: black ink for banners, crimson for the combo seal.
     /// </summary>
-    public static Texture2D InkStroke => _ink ??= Make("ink stroke", 512, 128, repeat: false, (x, y) =>
+    public static Texture2D InkStroke => Made.Once(ref _ink, static () => Make("ink stroke", 512, 128, repeat: false, (x, y) =>
     {
         float u = x / 511f, v = y / 127f;
         float centre = 0.5f + 0.035f * MathF.Sin(u * 3.4f + 0.6f) - 0.02f * u;
@@ -119,32 +119,32 @@ public static class Textures
         gaps *= MathX.Clamp01(1f - dry * MathF.Max(0f, d - 0.55f) * 2.4f);
         float density = 0.86f + 0.14f * MathX.Clamp01(d * 1.4f - 0.2f) - 0.06f * Noise.Fbm(u * 6f, across * 3f + 60f, 2);
         return new Color(1f, 1f, 1f, MathX.Clamp01(edge * gaps * MathX.Clamp01(density + 0.08f)));
-    });
+    }));
 
     /// <summary>Rice paper grain, for menus and the title card.</summary>
-    public static Texture2D Paper => _paper ??= Make("paper", 128, 128, repeat: true, (x, y) =>
+    public static Texture2D Paper => Made.Once(ref _paper, static () => Make("paper", 128, 128, repeat: true, (x, y) =>
     {
         float n = Noise.Fbm(x / 12f, y / 12f, 3) * 0.08f + Noise.Hash(x, y) * 0.03f;
         float fibre = Noise.Fbm(x / 2f, y / 40f, 2) * 0.05f;
         float k = 0.9f + n + fibre;
         return new Color(k, k * 0.97f, k * 0.9f);
-    });
+    }));
 
     /// <summary>A soft round glow (glints, cues, sparks).</summary>
-    public static Texture2D Glow => _glow ??= Make("glow", 64, 64, repeat: false, (x, y) =>
+    public static Texture2D Glow => Made.Once(ref _glow, static () => Make("glow", 64, 64, repeat: false, (x, y) =>
     {
         float u = x / 31.5f - 1f, v = y / 31.5f - 1f;
         float r = MathF.Sqrt(u * u + v * v);
         float star = MathF.Max(0f, 1f - MathF.Min(MathF.Abs(u), MathF.Abs(v)) * 14f) * MathF.Max(0f, 1f - r);
         float a = MathX.Clamp01(MathF.Max(MathF.Pow(MathF.Max(0f, 1f - r), 2.5f), star));
         return new Color(1f, 1f, 1f, a);
-    });
+    }));
 
     /// <summary>
     /// The block warning: a round flare, a bright core in a ring, held in a dark ink rim and a soft
     /// shadow halo so it stands out on pale boards as well as on dark robes. White, for tinting.
     /// </summary>
-    public static Texture2D GlintFlare => _flare ??= Make("glint flare", 96, 96, repeat: false, (x, y) =>
+    public static Texture2D GlintFlare => Made.Once(ref _flare, static () => Make("glint flare", 96, 96, repeat: false, (x, y) =>
     {
         float u = x / 47.5f - 1f, v = y / 47.5f - 1f;
         float r = MathF.Sqrt(u * u + v * v);
@@ -154,13 +154,13 @@ public static class Textures
         float ring = MathX.Clamp01(1f - MathF.Abs(r - 0.6f) / 0.05f);
         float light = MathX.Clamp01(MathF.Max(MathF.Max(disc, ring), rays));
         return Outlined(light, r, 0.7f);
-    });
+    }));
 
     /// <summary>
     /// The dodge warning: a sharp eight-pointed star with long, thin points, in a dark ink rim and
     /// shadow halo. Its shape tells it from the round flare without its colour. White, for tinting.
     /// </summary>
-    public static Texture2D GlintStar => _star ??= Make("glint star", 96, 96, repeat: false, (x, y) =>
+    public static Texture2D GlintStar => Made.Once(ref _star, static () => Make("glint star", 96, 96, repeat: false, (x, y) =>
     {
         float u = x / 47.5f - 1f, v = y / 47.5f - 1f;
         float r = MathF.Sqrt(u * u + v * v);
@@ -171,7 +171,7 @@ public static class Textures
         float reach = 0.2f + 0.72f * MathF.Max(main, cross);
         float light = MathX.Clamp01((reach - r) / 0.05f);
         return Outlined(light, r, reach + 0.08f);
-    });
+    }));
 
     /// <summary>A light shape (0 to 1) drawn white, with a dark rim just outside it and a soft shadow beyond.</summary>
     private static Color Outlined(float light, float r, float rimAt)

@@ -59,7 +59,7 @@ public sealed class RunStats : Behaviour
     public void RecordParried() { if (!_finished) _figures.ParriesTaken++; }
     public void RecordKunaiHit() { if (!_finished) _figures.KunaiHits++; }
     public void RecordDefeat() { if (!_finished) _figures.EnemiesDefeated++; }
-    public void RecordCoins(int amount) { if (!_finished && amount > 0) _figures.CoinsEarned += amount; }
+    public void RecordCoins(int amount) { if (!_finished && amount > 0) _figures.CoinsEarned = CoinMath.Add(_figures.CoinsEarned, amount); }
 
     protected override void OnFrame()
     {

@@ -8,7 +8,7 @@ using Inkblade.Game.Player;
 /// <summary>The figures of one fight, as the end screens show them and the run report carries them.</summary>
 public struct RunFigures
 {
-    public float Seconds;
+    public double Seconds;
     public int WavesCleared;
     public int EnemiesDefeated;
     public int BestCombo;
@@ -100,7 +100,7 @@ public sealed class RunStats : Behaviour
         var best = LoadBest(Store, out bool any);
         IsNewBest = _figures.EnemiesDefeated > 0 && (!any || _figures.Beats(best));
         if (!IsNewBest) return;
-        Store.SetInt(BestSeconds, (int)MathF.Round(_figures.Seconds));
+        Store.SetInt(BestSeconds, (int)Math.Round(_figures.Seconds));
         Store.SetInt(BestWavesCleared, _figures.WavesCleared);
         Store.SetInt(BestEnemiesDefeated, _figures.EnemiesDefeated);
         Store.SetInt(BestCombo, _figures.BestCombo);
@@ -145,7 +145,7 @@ public sealed class RunStats : Behaviour
     }
 
     /// <summary>"m:ss" for the end screens.</summary>
-    public static string FormatTime(float seconds)
+    public static string FormatTime(double seconds)
     {
         int s = Math.Max(0, (int)seconds);
         return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);

@@ -64,6 +64,29 @@ public class RunStatsTests
         Assert.InRange(stats.Figures.Seconds - before, 0.0, 0.05);
     }
 
+    [Fact]
+    public void A_week_into_a_fight_its_clock_still_keeps_time_to_the_frame()
+    {
+        var (host, samurai, stats) = Fight();
+        // real time runs on while the fight's own time stands still (a hit stop), here for a week in long frames
+        host.Time.TimeScale = 0f;
+        host.Time.MaximumDeltaTime = 4_800f;
+        for (int i = 0; i < 126; i++) host.Step(4_800f);
+        host.Time.MaximumDeltaTime = 1f / 3f;
+        host.Time.TimeScale = 1f;
+        double weekIn = stats.Figures.Seconds;
+        Assert.InRange(weekIn, 604_800.0, 604_800.1);
+
+        host.RunFrames(60);
+        Assert.True(samurai.health > 0, "step: the samurai still stands");
+        Assert.InRange(stats.Figures.Seconds - weekIn, 1.0 - 1e-6, 1.0 + 1e-6);
+
+        samurai.gameOver!.SetActive(true);
+        host.RunFrames(1);
+        var panel = samurai.gameOver.GetComponentInChildren<RunStatsPanel>()!;
+        Assert.Equal("10080:01", panel.values[0].Text);
+    }
+
     /// <summary>Holds an enemy still in front of the samurai, open, and cuts it down with the sword.</summary>
     private static void CutDown(HeadlessHost host, SamuraiController samurai, Enemy enemy, string step)
     {

@@ -309,7 +309,7 @@ internal static class BenchScene
     private sealed class Repeater : Behaviour
     {
         public ParticleEffect? Effect;
-        private float _next;
+        private double _next;
         protected override void OnFrame()
         {
             if (Time.Time < _next || Effect is null) return;

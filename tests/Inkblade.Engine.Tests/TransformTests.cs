@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Inkblade.Engine.Tests;
 
 public class TransformTests
@@ -195,5 +197,62 @@ public class ClockTests
         Assert.True(clock.FixedDeltaTime > 0f);
         clock.FixedDeltaTime = float.NaN;
         Assert.Equal(Clock.DefaultPhysicsStep, clock.FixedDeltaTime);
+    }
+
+    private const float Week = 604_800f;
+    private const float LongFrame = 4_800f;
+
+    /// <summary>A host whose clock has run a week of play, in long frames; normal frames from there on.</summary>
+    private static HeadlessHost AWeekIn()
+    {
+        var (host, _) = TestKit.With<Owner>();
+        host.Time.MaximumDeltaTime = LongFrame;
+        for (int i = 0; i < (int)(Week / LongFrame); i++) host.Step(LongFrame);
+        host.Time.MaximumDeltaTime = 1f / 3f;
+        Assert.Equal(Week, host.Time.RealTime);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.2f)]   // a time slow
+    public void AWeekInEachFrameStillMovesGameTimeAndRealTimeByItsLength(float scale)
+    {
+        var host = AWeekIn();
+        host.Time.TimeScale = scale;
+        double game = host.Time.Time, real = host.Time.RealTime;
+        for (int f = 1; f <= 60; f++)
+        {
+            host.Step(TestKit.Frame);
+            double realMoved = host.Time.RealTime - real, gameMoved = host.Time.Time - game;
+            Assert.True(Math.Abs(realMoved - f * (double)TestKit.Frame) < 1e-6, $"frame {f}: real time moved {realMoved}");
+            Assert.True(Math.Abs(gameMoved - f * (double)(TestKit.Frame * scale)) < 1e-6, $"frame {f}: game time moved {gameMoved}");
+        }
+    }
+
+    [Fact]
+    public void AWeekInWaitsAndScheduledCallsComeOnTheFrameTheyAreDue()
+    {
+        var host = AWeekIn();
+        var owner = host.Scene.FindObjectOfType<Owner>()!;
+        bool waited = false, waitedReal = false;
+        IEnumerator Steps() { yield return Wait.Seconds(0.5f); waited = true; }
+        IEnumerator RealSteps() { yield return Wait.RealSeconds(0.25f); waitedReal = true; }
+        owner.StartRoutine(Steps());
+        owner.StartRoutine(RealSteps());
+        owner.Schedule(owner.Tick, 0.1f);
+
+        host.RunFrames(5);
+        Assert.Equal(0, owner.Ticks);
+        host.RunFrames(1);
+        Assert.Equal(1, owner.Ticks);
+        host.RunFrames(8);
+        Assert.False(waitedReal);
+        host.RunFrames(1);
+        Assert.True(waitedReal);
+        host.RunFrames(14);
+        Assert.False(waited);
+        host.RunFrames(1);
+        Assert.True(waited);
     }
 }

@@ -3,6 +3,9 @@ namespace Inkblade.Engine;
 /// <summary>
 /// The game's only source of time. The time scale is one global value: every write replaces it
 /// and the last writer wins. Scaled time stands still at scale 0; real time never does.
+/// Frame lengths are single precision; the times they add up to are double precision, which keeps
+/// a frame's step exact to well under a microsecond over the longest run (a week): a single-precision
+/// sum falls behind after hours and stops moving at 2^19 s, where a 60th of a second is below its step.
 /// </summary>
 public sealed class Clock
 {
@@ -24,11 +27,13 @@ public sealed class Clock
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the run began.</summary>
-    public float Time => (float)TimePrecise;
+    public double Time => TimePrecise;
+    /// <summary>The same as <see cref="Time"/>.</summary>
     public double TimePrecise { get; private set; }
 
     /// <summary>Real seconds since the run began.</summary>
-    public float RealTime => (float)RealTimePrecise;
+    public double RealTime => RealTimePrecise;
+    /// <summary>The same as <see cref="RealTime"/>.</summary>
     public double RealTimePrecise { get; private set; }
 
     /// <summary>Length of one physics step in scaled seconds (the game shortens it in slow motion).</summary>

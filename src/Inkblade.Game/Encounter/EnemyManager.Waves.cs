@@ -29,10 +29,26 @@ public sealed partial class EnemyManager
 
     private Vec3 PlayerPosition => player.Exists() ? player.Transform.Position : Vec3.Zero;
 
+    private int wavesSpawned;
+
+    /// <summary>Waves whose enemies are all down: every wave spawned so far, less the current one while
+    /// any of its enemies still stands. The wave number is no measure of this: focus mode sets it to 3,
+    /// and it moves on whenever no enemy carries the tag, a boss that is still up included.</summary>
+    public int WavesCleared
+    {
+        get
+        {
+            for (int i = 0; i < enemies.Count; i++)
+                if (enemies[i].Exists() && enemies[i].health > 0) return wavesSpawned - 1;
+            return wavesSpawned;
+        }
+    }
+
     private void SpawnWave()
     {
         if (spawnedBoss) return;
         isAttacking = false;
+        int listed = enemies.Count;
 
         var pc = PlayerController;
         if (pc.Exists())
@@ -64,6 +80,8 @@ public sealed partial class EnemyManager
             }
             if (pc.Exists() && !pc.currentEnemy.Exists() && enemy.Exists()) pc.currentEnemy = enemy;
         }
+        // every earlier wave was down before this one came (the arena was empty), so it is the one standing
+        if (enemies.Count > listed) wavesSpawned++;
     }
 
     /// <summary>A spawn point near the player, kept off the player and inside the arena.</summary>

@@ -80,7 +80,7 @@ public sealed class ShadowTrail : Behaviour
     private readonly Vec3[] _positions = new Vec3[Capacity];
     private readonly Quaternion[] _rotations = new Quaternion[Capacity];
     private readonly Vec3[] _scales = new Vec3[Capacity];
-    private readonly float[] _times = new float[Capacity];
+    private readonly double[] _times = new double[Capacity];
     private readonly Vec3[] _rootOffsets = new Vec3[Capacity];
     private Quaternion[] _poses = Array.Empty<Quaternion>();
     private int _bones;
@@ -105,7 +105,7 @@ public sealed class ShadowTrail : Behaviour
             _count = 0;
         }
         var t = source.Transform;
-        float now = Time.Time;
+        double now = Time.Time;
         _head = (_head + 1) % Capacity;
         _positions[_head] = t.Position;
         _rotations[_head] = t.Rotation;
@@ -131,7 +131,7 @@ public sealed class ShadowTrail : Behaviour
     }
 
     // the newest sample no younger than the wanted time
-    private int Find(float time)
+    private int Find(double time)
     {
         for (int i = 0; i < _count; i++)
         {

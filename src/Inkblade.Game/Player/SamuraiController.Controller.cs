@@ -35,8 +35,7 @@ public sealed partial class SamuraiController
     protected override void OnStart()
     {
         armorLevel = Store.GetInt(SaveKeys.ArmorLevel, 0);
-        // the store keeps any armor level as written: add without wrapping around, and start alive
-        health = (int)Math.Clamp((long)health + armorLevel, 1L, int.MaxValue);
+        health = HealthWithArmor(health, armorLevel);
         if (healthSlider.Exists())
         {
             healthSlider.MaxValue = health;
@@ -123,7 +122,7 @@ public sealed partial class SamuraiController
     /// <summary>Adds to the saved coin balance and shows it.</summary>
     public void GetAndSaveCoins(int amount)
     {
-        coins = Store.GetInt(SaveKeys.Coins, 0) + amount;
+        coins = CoinMath.Add(Store.GetInt(SaveKeys.Coins, 0), amount);
         if (runStats.Exists()) runStats.RecordCoins(amount);
         Store.SetInt(SaveKeys.Coins, coins);
         if (amount > 0 && src.Exists()) src.PlayOneShot(coinSound, 0.5f);

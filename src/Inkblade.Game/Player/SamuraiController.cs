@@ -92,6 +92,10 @@ public sealed partial class SamuraiController : Behaviour
     /// <summary>Health before armor: each armor level adds one point.</summary>
     public const int BaseHealth = 10;
 
+    /// <summary>The health a fight starts with: one more point per armor level, added without wrapping
+    /// around (the store keeps any level as written) and never below one, so the samurai starts alive.</summary>
+    public static int HealthWithArmor(int health, long armorLevel) => (int)Math.Clamp(health + armorLevel, 1L, int.MaxValue);
+
     public const float dashDuration = 0.2f;
     public const float knockbackForce = 1.0f;
     public const float attackRecovery = 0.1f;

@@ -6,7 +6,9 @@ using Inkblade.Game.Player;
 /// <summary>
 /// The armor shop of the title screen: shows the coin balance, sells one armor level per press at
 /// the level plus five coins, and saves at once. After a purchase it shows its display state for
-/// 2.4 s (the fake button up, the price hidden).
+/// 2.4 s (the fake button up, the price hidden). The store keeps any level and balance as written,
+/// so prices and captions are worked out in 64 bits: near the top of the range a level costs more
+/// coins than a balance can hold and is refused, and no price is ever below zero.
 /// </summary>
 public sealed class CoinMainMenu : Behaviour
 {
@@ -35,7 +37,11 @@ public sealed class CoinMainMenu : Behaviour
     private Action? _disable;
     private Action DisableOp => _disable ??= Disable;
 
-    public int Price => armorLevel + BasePrice;
+    /// <summary>The price of the next level.</summary>
+    public long Price => PriceAt(armorLevel);
+
+    /// <summary>The level plus five coins, and never less than nothing (a stored level may be negative).</summary>
+    public static long PriceAt(int level) => Math.Max(0L, (long)level + BasePrice);
 
     protected override void OnEnable()
     {
@@ -58,20 +64,21 @@ public sealed class CoinMainMenu : Behaviour
 
     public void AddCoins(int amount)
     {
-        coins += amount;
+        coins = CoinMath.Add(coins, amount);
         SaveData();
         UpdateUI();
     }
 
     public void UpgradeArmor()
     {
-        int price = armorLevel + BasePrice;
+        long price = Price;
         if (coins < price)
         {
             if (src.Exists()) src.PlayOneShot(failedSound);
             return;
         }
-        coins -= price;
+        // 0 <= price <= coins, so the balance only falls, and level + 5 <= int.MaxValue leaves room for one more level
+        coins -= (int)price;
         armorLevel += 1;
         SaveData();
         UpdateUI();
@@ -91,26 +98,26 @@ public sealed class CoinMainMenu : Behaviour
     {
         if (coinText.Exists()) coinText.Text = coins.ToString(CultureInfo.InvariantCulture);
         if (armorLevelText.Exists()) armorLevelText.Text = CaptionFor(armorLevel);
-        if (nextCostText.Exists()) nextCostText.Text = CostPrefix + (armorLevel + BasePrice).ToString(CultureInfo.InvariantCulture) + CostSuffix;
+        if (nextCostText.Exists()) nextCostText.Text = CostPrefix + Price.ToString(CultureInfo.InvariantCulture) + CostSuffix;
         if (healthText.Exists())
         {
             var inv = CultureInfo.InvariantCulture;
-            healthText.Text = "Armor level " + armorLevel.ToString(inv) + ": " + HealthAt(armorLevel).ToString(inv) + " health. The next level gives " + HealthAt(armorLevel + 1).ToString(inv) + ".";
+            healthText.Text = "Armor level " + armorLevel.ToString(inv) + ": " + HealthAt(armorLevel).ToString(inv) + " health. The next level gives " + HealthAt(armorLevel + 1L).ToString(inv) + ".";
         }
         if (healthBar.Exists())
         {
             healthBar.MinValue = 0f;
-            healthBar.MaxValue = HealthAt(armorLevel + 1);
+            healthBar.MaxValue = HealthAt(armorLevel + 1L);
             healthBar.Value = HealthAt(armorLevel);
-            int notches = HealthAt(armorLevel + 1);
+            int notches = HealthAt(armorLevel + 1L);
             healthBar.Segments = notches <= 40 ? notches : 0;
         }
     }
 
     /// <summary>"Purchase Armor" at levels 0 and 1, "Upgrade to Level N+1" from level 2 on.</summary>
     public static string CaptionFor(int level) =>
-        level >= 2 ? UpgradePrefix + (level + 1).ToString(CultureInfo.InvariantCulture) : PurchaseCaption;
+        level >= 2 ? UpgradePrefix + (level + 1L).ToString(CultureInfo.InvariantCulture) : PurchaseCaption;
 
     /// <summary>Health the samurai starts a fight with at an armor level: one point more per level.</summary>
-    public static int HealthAt(int level) => SamuraiController.BaseHealth + level;
+    public static int HealthAt(long level) => SamuraiController.HealthWithArmor(SamuraiController.BaseHealth, level);
 }

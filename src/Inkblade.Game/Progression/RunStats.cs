@@ -8,7 +8,7 @@ using Inkblade.Game.Player;
 /// <summary>The figures of one fight, as the end screens show them and the run report carries them.</summary>
 public struct RunFigures
 {
-    public float Seconds;
+    public double Seconds;
     public int WavesCleared;
     public int EnemiesDefeated;
     public int BestCombo;
@@ -48,7 +48,7 @@ public sealed class RunStats : Behaviour
     public Menus.Pause? pause;
 
     private RunFigures _figures;
-    private int _lastWave = int.MinValue;
+    private int _clearedSeen;
     private bool _finished;
 
     public RunFigures Figures => _figures;
@@ -59,34 +59,48 @@ public sealed class RunStats : Behaviour
     public void RecordParried() { if (!_finished) _figures.ParriesTaken++; }
     public void RecordKunaiHit() { if (!_finished) _figures.KunaiHits++; }
     public void RecordDefeat() { if (!_finished) _figures.EnemiesDefeated++; }
-    public void RecordCoins(int amount) { if (!_finished && amount > 0) _figures.CoinsEarned += amount; }
+    public void RecordCoins(int amount) { if (!_finished && amount > 0) _figures.CoinsEarned = CoinMath.Add(_figures.CoinsEarned, amount); }
 
     protected override void OnFrame()
     {
         if (_finished) return;
+        if (!TakeStock()) return;
+        if (!(pause.Exists() && pause.IsPaused)) _figures.Seconds += Time.UnscaledDeltaTime;
+    }
+
+    /// <summary>Reads the best combo and the waves cleared; false once the samurai has fallen, after
+    /// which no more waves count.</summary>
+    private bool TakeStock()
+    {
         if (player.Exists())
         {
             if (player.combo > _figures.BestCombo) _figures.BestCombo = player.combo;
-            if (player.health <= 0) return;
+            if (player.health <= 0) return false;
         }
         if (manager.Exists())
         {
-            // each new wave number is one wave cleared (focus mode may jump the number)
-            if (_lastWave != int.MinValue && manager.waveNumber != _lastWave) _figures.WavesCleared++;
-            _lastWave = manager.waveNumber;
+            // a wave counts once its enemies are all down; only the rise is taken, so none counts twice
+            int cleared = manager.WavesCleared;
+            if (cleared > _clearedSeen)
+            {
+                _figures.WavesCleared += cleared - _clearedSeen;
+                _clearedSeen = cleared;
+            }
         }
-        if (!(pause.Exists() && pause.IsPaused)) _figures.Seconds += Time.UnscaledDeltaTime;
+        return true;
     }
 
     /// <summary>Ends the count (once) and keeps the run as the best one when it beats the stored best.</summary>
     public void Finish()
     {
         if (_finished) return;
+        // the boss's last blow may land in the frame the win screen shows: its wave counts
+        TakeStock();
         _finished = true;
         var best = LoadBest(Store, out bool any);
         IsNewBest = _figures.EnemiesDefeated > 0 && (!any || _figures.Beats(best));
         if (!IsNewBest) return;
-        Store.SetInt(BestSeconds, (int)MathF.Round(_figures.Seconds));
+        Store.SetInt(BestSeconds, (int)Math.Round(_figures.Seconds));
         Store.SetInt(BestWavesCleared, _figures.WavesCleared);
         Store.SetInt(BestEnemiesDefeated, _figures.EnemiesDefeated);
         Store.SetInt(BestCombo, _figures.BestCombo);
@@ -131,7 +145,7 @@ public sealed class RunStats : Behaviour
     }
 
     /// <summary>"m:ss" for the end screens.</summary>
-    public static string FormatTime(float seconds)
+    public static string FormatTime(double seconds)
     {
         int s = Math.Max(0, (int)seconds);
         return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);

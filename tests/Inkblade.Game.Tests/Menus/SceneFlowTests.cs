@@ -209,7 +209,16 @@ public class BackgroundTests
     }
 
     [Fact]
-    public void With_none_nothing_happens() => Selector(0, seed: 3);
+    public void With_none_nothing_happens()
+    {
+        // a fault in the selector's start would not fail the test by itself: the engine catches it and counts it
+        var (host, _) = Selector(0, seed: 3);
+        var selector = host.Scene.FindObjectOfType<BGSelector>()!;
+        host.RunFrames(2);
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        Assert.Equal(-1, selector.Chosen);
+        Assert.True(selector.Exists() && selector.GameObject.ActiveInHierarchy, "the selector stays, its scene running");
+    }
 
     [Fact]
     public void With_three_exactly_one_survives_and_each_is_chosen_about_as_often()

@@ -49,6 +49,31 @@ public class ShopTests
         Assert.True(shop.src!.IsPlaying, "the hammer or the failed sound plays");
     }
 
+    [Theory]
+    // an edited save at the ends of the integers; two presses each: coins, level before -> after both, price shown
+    [InlineData(int.MaxValue, int.MaxValue - 1, int.MaxValue, int.MaxValue - 1, "Cost: 2147483651 Coins")] // the price is past any balance
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, "Cost: 2147483652 Coins")]
+    [InlineData(int.MaxValue, int.MaxValue - 5, 0, int.MaxValue - 4, "Cost: 2147483648 Coins")]      // the dearest level there can be, once
+    [InlineData(3, -7, 3, -5, "Cost: 0 Coins")]                                                        // a negative level is free, never paid for
+    public void At_the_ends_of_the_integers_a_purchase_neither_adds_coins_nor_wraps_the_level(int coins, int level, int coinsAfter, int levelAfter, string price)
+    {
+        var (host, shop) = OpenShop(coins, level);
+        for (int press = 1; press <= 2; press++)
+        {
+            long before = host.Runtime.Store.GetInt(SaveKeys.Coins);
+            int levelBefore = host.Runtime.Store.GetInt(SaveKeys.ArmorLevel);
+            host.Tap(ButtonIds.Upgrade);
+            Assert.True(host.Runtime.Store.GetInt(SaveKeys.Coins) <= before, $"press {press} raised the coins");
+            Assert.True(host.Runtime.Store.GetInt(SaveKeys.ArmorLevel) >= levelBefore, $"press {press} lowered the level");
+        }
+
+        Assert.Equal(coinsAfter, host.Runtime.Store.GetInt(SaveKeys.Coins));
+        Assert.Equal(levelAfter, host.Runtime.Store.GetInt(SaveKeys.ArmorLevel));
+        Assert.Equal(price, shop.nextCostText!.Text);
+        Assert.DoesNotContain("-", shop.armorLevelText!.Text);
+        Assert.InRange(shop.healthBar!.Value, 1f, shop.healthBar.MaxValue);
+    }
+
     [Fact]
     public void Two_presses_within_the_display_are_both_sold_and_the_first_ones_end_shows_the_price_again()
     {

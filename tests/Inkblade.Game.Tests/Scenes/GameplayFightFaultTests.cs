@@ -14,11 +14,12 @@ namespace Inkblade.Game.Tests.Scenes;
 public class GameplayFightFaultTests
 {
     /// <summary>The real scene on a store that has seen the tutorial through, so the fight runs at once.</summary>
-    private static HeadlessHost Fight(int seed = 1, int? armorLevel = null, float fps = 60f)
+    private static HeadlessHost Fight(int seed = 1, int? armorLevel = null, float fps = 60f, int? coins = null)
     {
         var store = SettingsStore.InMemory();
         store.SetInt(SaveKeys.TutorialCompleted, 1);
         if (armorLevel is { } a) store.SetInt(SaveKeys.ArmorLevel, a);
+        if (coins is { } c) store.SetInt(SaveKeys.Coins, c);
         var host = new HeadlessHost(seed, store, fps: fps);
         GameScenes.Register(host.Runtime);
         host.Load(SceneNames.Gameplay);
@@ -76,6 +77,23 @@ public class GameplayFightFaultTests
             samurai.TakeDamage(samurai.Transform.Forward, 1, false);
             Assert.True(host.RunUntil(() => samurai.gameOver!.ActiveSelf, 10), "the game-over screen follows the lethal blow");
         }
+    }
+
+    [Fact]
+    public void A_coin_earned_on_a_balance_at_the_top_of_the_integers_keeps_it_there()
+    {
+        var host = Fight(coins: int.MaxValue);
+        var samurai = Samurai(host);
+        host.RunFrames(2);
+        var enemy = OpenEnemyInFront(host, samurai);
+        enemy.health = 1;
+
+        host.Press(ButtonIds.Sword);
+        Assert.True(host.RunUntil(() => enemy.HasDied, 2), "step: the blow defeats the enemy");
+        Assert.Equal(int.MaxValue, host.Runtime.Store.GetInt(SaveKeys.Coins));
+        Assert.Equal(int.MaxValue, samurai.coins);
+        Assert.Equal("2147483647", samurai.coinText!.Text);
+        Assert.Equal(1, samurai.runStats!.Figures.CoinsEarned);
     }
 
     [Fact]

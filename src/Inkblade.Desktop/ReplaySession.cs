@@ -40,7 +40,8 @@ public sealed class ReplaySession : IDisposable
         }
         if (options.RecordFile is null && options.Headless) return new ReplaySession(null, null);
 
-        var recorder = new ReplayRecorder(GameVersion, seed) { AutoplaySeed = options.Autoplay ? seed : null };
+        // saved replays are named by the player's local date and time
+        var recorder = new ReplayRecorder(GameVersion, seed) { AutoplaySeed = options.Autoplay ? seed : null, Now = () => DateTime.Now };
         if (options.RecordFile is { } path)
         {
             try { recorder.RecordTo(path); }

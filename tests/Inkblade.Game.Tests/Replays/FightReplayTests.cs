@@ -101,7 +101,7 @@ public class FightReplayTests
         var saved = Directory.GetFiles(Path.Combine(folder, SaveReplay.FolderName));
         Assert.Single(saved);
         int wave = host.Scene.FindObjectOfType<EnemyManager>()!.waveNumber;
-        Assert.EndsWith($"_wave-{wave}-defeat.replay", saved[0]);
+        Assert.Equal($"wave-{wave}-defeat.replay", Path.GetFileName(saved[0])); // no clock handed in: named by its words alone
         Assert.StartsWith("Saved as ", host.Scene.FindObjectOfType<SaveReplay>()!.status!.Text);
 
         var savesBefore = File.ReadAllBytes(store.FilePath!);

@@ -48,8 +48,9 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>The built-in player's seed when it plays the run (a replay runs it again for its report).</summary>
     public int? AutoplaySeed { get; set; }
 
-    /// <summary>The date saved replays are named by (a seam for tests).</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    /// <summary>The local date saved replays are named by. The engine reads no clock of the machine:
+    /// the front end hands one in. Without it a saved replay is named by its words alone.</summary>
+    public Func<DateTime>? Now { get; set; }
 
     /// <summary>The file the whole run goes to, if any.</summary>
     public string? FilePath { get; private set; }
@@ -168,13 +169,14 @@ public sealed class ReplayRecorder : IDisposable
     /// Writes the current scene's recording as a replay file in the folder and returns its path.
     /// Called during a frame (a button's press), it ends before that frame, so the replay stops on the
     /// moment the button was pressed rather than pressing it again. The file is named by the date and the given words
-    /// ("2026-12-24_0815_wave-5-defeat.replay"), with a number added when the name is taken.
+    /// ("2026-12-24_0815_wave-5-defeat.replay"; without <see cref="Now"/>, "wave-5-defeat.replay"), with a
+    /// number added when the name is taken.
     /// </summary>
     public string SaveScene(string folder, string what)
     {
         if (SceneName is null) throw new InvalidOperationException("Nothing has been recorded yet.");
         Directory.CreateDirectory(folder);
-        var baseName = Now().ToString("yyyy-MM-dd_HHmm", System.Globalization.CultureInfo.InvariantCulture) + "_" + what;
+        var baseName = Now is { } now ? now().ToString("yyyy-MM-dd_HHmm", System.Globalization.CultureInfo.InvariantCulture) + "_" + what : what;
         for (int n = 1; ; n++)
         {
             var path = Path.Combine(folder, (n == 1 ? baseName : $"{baseName}-{n}") + ReplayFormat.Extension);

@@ -19,7 +19,7 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
-    /// <summary>The largest save the store reads; a real one is well under a kilobyte.</summary>
+    /// <summary>The largest save the store reads, and so the largest it writes; a real one is well under a kilobyte.</summary>
     public const int MaxFileBytes = 1 << 20;
 
     private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
@@ -30,6 +30,7 @@ public sealed class SettingsStore
     private readonly Func<string, Stream> _openRead;
     private string? _target;
     private string? _tmp;
+    private bool _tooLargeLogged;
 
     private SettingsStore(string? path, GameLog? log, Func<string, Stream>? openRead = null)
     {
@@ -135,16 +136,28 @@ public sealed class SettingsStore
     }
 
     /// <summary>Makes the values lasting. Returns false when it cannot: the store runs without saving
-    /// (reported once, when it was opened), or the disk refuses (one log line).</summary>
+    /// (reported once, when it was opened), the disk refuses (one log line), or the values would make
+    /// a file larger than <see cref="MaxFileBytes"/> (logged once; the file keeps what it held).</summary>
     public bool Flush()
     {
         if (FilePath is null) { IsDirty = false; FlushCount++; return true; }
         if (CannotSave is not null || _target is null || _tmp is null) return false;
         try
         {
+            // the file is written for people to read, unless that would make it larger than the
+            // reader takes: the writer never writes what the next start refuses
+            var bytes = Serialize(indented: true);
+            if (bytes.Length > MaxFileBytes) bytes = Serialize(indented: false);
+            if (bytes.Length > MaxFileBytes)
+            {
+                if (!_tooLargeLogged)
+                    _log?.Write($"Could not save settings to {FilePath}: they would take {bytes.Length} bytes, more than the {MaxFileBytes / (1 << 20)} MB the game reads back; the file is kept as it was.");
+                _tooLargeLogged = true;
+                return false;
+            }
+            _tooLargeLogged = false;
             var folder = Path.GetDirectoryName(_target)!;
             Directory.CreateDirectory(folder);
-            var bytes = Serialize();
             using (var fs = new FileStream(_tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -164,10 +177,10 @@ public sealed class SettingsStore
         }
     }
 
-    private byte[] Serialize()
+    private byte[] Serialize(bool indented)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = indented }))
         {
             w.WriteStartObject();
             w.WriteNumber("version", 1);

@@ -243,6 +243,29 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void StartsThatSaveNothingKeepOneCopyOfABadFileAndADifferentBadFileGetsItsOwn()
+    {
+        const string first = "{\"ints\":{\"Coins\":50,\"ArmorLevel\":\"x\"}}";
+        Write(first);
+        for (int start = 0; start < 3; start++)
+        {
+            var log = new GameLog();
+            var store = SettingsStore.Open(_dir, log);
+            Assert.Equal(50, store.GetInt("Coins"));
+            Assert.Contains("\"ArmorLevel\"", Assert.Single(log.Lines));
+        }
+        Assert.Equal([FilePath + ".corrupt"], Directory.GetFiles(_dir, "*.corrupt*"));
+        Assert.Equal(first, File.ReadAllText(FilePath + ".corrupt"));
+
+        const string second = "{\"ints\":{\"Coins\":\"y\"}}";
+        Write(second);
+        SettingsStore.Open(_dir, new GameLog());
+        SettingsStore.Open(_dir, new GameLog());
+        Assert.Equal(2, Directory.GetFiles(_dir, "*.corrupt*").Length);
+        Assert.Equal(second, File.ReadAllText(FilePath + ".corrupt-1"));
+    }
+
+    [Fact]
     public void ATruncatedSaveIsSetAsideBesideAFolderThatHoldsTheUsualName()
     {
         Write("{\"version\":1,\"ints\":{\"Coins\":4");

@@ -373,13 +373,35 @@ public sealed class SettingsStore
         return buffer;
     }
 
+    private const int AsideNames = 1000;
+
+    /// <summary>The n-th name for a save kept aside: .corrupt, then .corrupt-1, -2, ...</summary>
+    private static string AsideName(string path, int n) => n == 0 ? path + ".corrupt" : $"{path}.corrupt-{n}";
+
     /// <summary>A name beside the save that nothing uses yet: .corrupt, then .corrupt-1, -2, ...</summary>
     private static string? FreeAsideName(string path)
     {
-        for (int n = 0; n < 1000; n++)
+        for (int n = 0; n < AsideNames; n++)
         {
-            var candidate = n == 0 ? path + ".corrupt" : $"{path}.corrupt-{n}";
+            var candidate = AsideName(path, n);
             if (FileSystemChecks.KindOf(candidate) == FileKind.Missing && new FileInfo(candidate).LinkTarget is null) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The name beside the save (.corrupt, .corrupt-1, ...) that already holds exactly these bytes, if any.</summary>
+    private static string? FindCopy(string path, byte[] bytes)
+    {
+        for (int n = 0; n < AsideNames; n++)
+        {
+            var candidate = AsideName(path, n);
+            if (FileSystemChecks.KindOf(candidate) != FileKind.Regular) continue;
+            try
+            {
+                if (new FileInfo(candidate).Length != bytes.Length) continue;
+                if (File.ReadAllBytes(candidate).AsSpan().SequenceEqual(bytes)) return candidate;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         return null;
     }
@@ -405,6 +427,12 @@ public sealed class SettingsStore
     /// keys stay in use and the next flush rewrites the file without the bad ones.</summary>
     private void KeepCopy(string path, byte[] original, string problems)
     {
+        // a start that saves nothing leaves the same file behind: one copy of it is enough
+        if (FindCopy(path, original) is { } kept)
+        {
+            _log?.Write($"Saved settings {path}: {problems}; read as absent, the file as it was is already kept in {kept}.");
+            return;
+        }
         var copy = FreeAsideName(path);
         try
         {

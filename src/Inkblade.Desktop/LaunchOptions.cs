@@ -26,10 +26,9 @@ public sealed class LaunchOptions
     public string? ReplayFile { get; private set; }
     private bool SceneGiven { get; set; }
 
-    /// <summary>The longest run the command line accepts: a week of play (a 600 s headless fight takes
-    /// about a second, so a week is some hours of machine time).</summary>
-    public const double MaxSeconds = 7 * 24 * 3600;
-    public const long MaxFrames = (long)(MaxSeconds * 60);
+    /// <summary>The longest run the command line accepts (<see cref="RunLimits"/>).</summary>
+    public const double MaxSeconds = RunLimits.MaxSeconds;
+    public const long MaxFrames = RunLimits.MaxFrames;
 
     public const string Usage = $$"""
         Usage: Inkblade.Desktop [options]

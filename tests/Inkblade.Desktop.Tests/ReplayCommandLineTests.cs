@@ -47,6 +47,26 @@ public sealed class ReplayCommandLineTests : TempFolderTest
     }
 
     [Theory]
+    [InlineData("\"screen\":\\[[0-9]+,[0-9]+\\],\"input\"", "\"screen\":[1],\"input\"", "line 1: \"screen\" must be a width and a height of at least 1")]
+    [InlineData("^\\{\"end\":[0-9]+\\}$", "{\"end\": 1000000000000}", "a replay holds at most 36288000")]
+    [InlineData("^\\{\"end\":[0-9]+\\}$", "{\"end\":9223372036854775807}", "a replay holds at most 36288000")]
+    public void A_recorded_replay_with_a_malformed_value_is_refused_with_its_line_and_exit_code_2(string pattern, string replacement, string expected)
+    {
+        var file = Path.Combine(Dir, "r.replay");
+        Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--frames", "30", "--seed", "1", "--save-dir", Path.Combine(Dir, "s"), "--record", file).Exit);
+        var text = File.ReadAllText(file);
+        var changed = Regex.Replace(text, pattern, replacement, RegexOptions.Multiline);
+        Assert.NotEqual(text, changed);
+        File.WriteAllText(file, changed);
+
+        var run = Run("--headless", "--replay", file, "--report");
+        Assert.Equal(2, run.Exit);
+        Assert.Equal("", run.Out);
+        Assert.StartsWith($"Inkblade: cannot play the replay {file}: ", run.Err);
+        Assert.Contains(expected, run.Err);
+    }
+
+    [Theory]
     [InlineData("--seed", "3")]
     [InlineData("--autoplay", null)]
     [InlineData("--scene", "Gameplay")]

@@ -163,7 +163,57 @@ public class ReplayTests
             { Join(new[] { lines[0].Replace("\"clock\"", "\"clocks\"") }.Concat(lines.Skip(1))), "\"clock\" is missing" },
             { Join(lines.Append("{\"f\":99}")), "nothing may follow" },
             { Join(lines.Take(1).Append(new string('x', ReplayFormat.MaxLineLength + 1))), "longer than" },
+            { Join(lines.Take(2).Append("{\"f\":2,\"screen\":[1]}").Concat(lines.Skip(3))), "line 3: \"screen\" must be a width and a height" },
+            { Join(lines.Take(2).Append("{\"f\":2,\"ptr\":[[0,1,2,9]]}").Concat(lines.Skip(3))), "line 3: a pointer must be" },
         };
+    }
+
+    // each row changes one value of a good header
+    [Theory]
+    [InlineData("\"screen\":\\[[0-9]+,[0-9]+\\]", "\"screen\":[1]", "\"screen\" must be a width and a height of at least 1")]
+    [InlineData("\"screen\":\\[[0-9]+,[0-9]+\\]", "\"screen\":[1280,720,3]", "\"screen\" must be a width and a height of at least 1")]
+    [InlineData("\"screen\":\\[[0-9]+,[0-9]+\\]", "\"screen\":{\"w\":1}", "\"screen\" must be a width and a height of at least 1")]
+    [InlineData("\"screen\":\\[[0-9]+,[0-9]+\\]", "\"screen\":[0,720]", "\"screen\" must be a width and a height of at least 1")]
+    [InlineData("\"fixedDeltaTime\":[^,]+", "\"fixedDeltaTime\":0", "\"fixedDeltaTime\" must be a number above 0")]
+    [InlineData("\"timeScale\":[^,]+", "\"timeScale\":-1", "\"timeScale\" must be a number of at least 0")]
+    [InlineData("\"maximumDeltaTime\":[^,]+", "\"maximumDeltaTime\":1e39", "line 1:")]
+    [InlineData("\"time\":[^,]+", "\"time\":1e400", "line 1:")]
+    [InlineData("\"frame\":[^,]+", "\"frame\":-3", "\"frame\" must be a whole number from 0")]
+    [InlineData("\"targetFrameRate\":[^,]+", "\"targetFrameRate\":1e3", "line 1:")]
+    [InlineData("\"random\":\\[", "\"random\":[7,", "line 1:")]
+    [InlineData("\"stick\":\\[[^\\]]*\\]", "\"stick\":[0]", "a stick must be [x, y]")]
+    [InlineData("\"ptr\":\\[\\]", "\"ptr\":[[1,2]]", "a pointer must be [id, x, y, flags]")]
+    [InlineData("\"ints\":\\{", "\"ints\":{\"Coins\":\"x\",", "line 1:")]
+    [InlineData("\"seed\":[^,]+", "\"seed\":1.5", "line 1:")]
+    [InlineData("\"duringFrame\":[^,]+", "\"duringFrame\":1", "line 1:")]
+    public void A_malformed_header_value_is_refused_with_its_line(string pattern, string replacement, string expected)
+    {
+        var good = Encoding.UTF8.GetString(Record(out _, frames: 12));
+        int firstBreak = good.IndexOf('\n');
+        var header = good[..firstBreak];
+        var changed = System.Text.RegularExpressions.Regex.Replace(header, pattern, replacement, System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromSeconds(5));
+        Assert.NotEqual(header, changed);
+        var e = Assert.Throws<ReplayFormatException>(() => Replay.Read(new MemoryStream(Encoding.UTF8.GetBytes(changed + good[firstBreak..]))));
+        Assert.StartsWith("line 1: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData(1_000_000_000_000L)]
+    [InlineData(1L << 53)]
+    [InlineData(long.MaxValue)]
+    [InlineData(RunLimits.MaxFrames + 1)]
+    public void A_replay_longer_than_the_longest_run_is_refused(long frames)
+    {
+        var good = Encoding.UTF8.GetString(Record(out _, frames: 12));
+        var text = good.Replace("{\"end\":12}", $"{{\"end\":{frames}}}");
+        Assert.NotEqual(good, text);
+        var e = Assert.Throws<ReplayFormatException>(() => Replay.Read(new MemoryStream(Encoding.UTF8.GetBytes(text))));
+        Assert.Contains($"a replay holds at most {RunLimits.MaxFrames}", e.Message);
+
+        // the longest run the command line allows is still a replay
+        var longest = Replay.Read(new MemoryStream(Encoding.UTF8.GetBytes(good.Replace("{\"end\":12}", $"{{\"end\":{RunLimits.MaxFrames}}}"))));
+        Assert.Equal(RunLimits.MaxFrames, longest.FrameCount);
     }
 
     [Theory]

@@ -131,6 +131,49 @@ public class ReplayTests
         Directory.Delete(folder, true);
     }
 
+    /// <summary>A file on a disk that fills up after some bytes.</summary>
+    private sealed class FillingDisk(int room) : Stream
+    {
+        public int Written;
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Written + buffer.Length > room) throw new IOException("No space left on device");
+            Written += buffer.Length;
+        }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => Written;
+        public override long Position { get => Written; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void A_recording_whose_disk_fills_up_ends_the_run_cleanly_with_the_reason()
+    {
+        var host = Host(3);
+        var recorder = new ReplayRecorder("test", 3);
+        var disk = new FillingDisk(room: 4000);
+        recorder.RecordTo(disk, "full.replay");
+        host.Runtime.Recorder = recorder;
+        host.Load("Walk");
+        int frames = 0;
+        while (!host.Runtime.QuitRequested && frames < 1000) { Drive(host, frames); host.Step(Delta(frames)); frames++; }
+
+        Assert.True(host.Runtime.QuitRequested, "step: the failed write asks the run to end");
+        Assert.InRange(frames, 2, 999);
+        Assert.Equal("No space left on device", recorder.FileError);
+        int written = disk.Written;
+        host.Step(0.016f);
+        recorder.Dispose();
+        Assert.Equal(written, disk.Written);
+        Assert.Equal("No space left on device", recorder.FileError);
+    }
+
     [Fact]
     public void Recording_steady_frames_allocates_nothing()
     {

@@ -76,6 +76,33 @@ public sealed class SettingsStore
         return store;
     }
 
+    /// <summary>
+    /// Whether the path names a file the store of this folder reads or writes: the save (or the file a
+    /// save that is a link names), its temporary files and the copies it keeps aside. Nothing else
+    /// may write there (a recording into the save would empty it before it is read).
+    /// </summary>
+    public static bool OwnsFile(string folder, string path)
+    {
+        string save;
+        try { save = Path.Combine(Path.GetFullPath(folder), FileName); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException or IOException) { return false; }
+        if (FileSystemChecks.SameFile(save, path) || IsSiblingOf(save, path)) return true;
+        string? target = null;
+        try { target = new FileInfo(save).ResolveLinkTarget(returnFinalTarget: true)?.FullName; }
+        catch (IOException) { }
+        return target is not null && (FileSystemChecks.SameFile(target, path) || IsSiblingOf(target, path));
+    }
+
+    /// <summary>Whether the path is one of the temporary or set-aside names of the save, in its folder.</summary>
+    private static bool IsSiblingOf(string save, string path)
+    {
+        var name = Path.GetFileName(path);
+        bool ours = false;
+        for (int n = 0; n < TempNames && !ours; n++) ours = name == Path.GetFileName(TempName(save, n));
+        for (int n = 0; n < AsideNames && !ours; n++) ours = name == Path.GetFileName(AsideName(save, n));
+        return ours && FileSystemChecks.SameFile(Path.GetDirectoryName(save)!, Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
     /// <summary>The OS's per-user data folder for the game (~/.local/share/Inkblade on Linux).</summary>
     public static string DefaultFolder()
     {
@@ -260,9 +287,9 @@ public sealed class SettingsStore
         // the temporary file sits beside the file it replaces; a folder or a device squatting on its
         // name is left alone and another name taken
         _tmp = null;
-        for (int n = 0; n < 100 && _tmp is null; n++)
+        for (int n = 0; n < TempNames && _tmp is null; n++)
         {
-            var candidate = n == 0 ? _target + ".tmp" : $"{_target}.tmp-{n}";
+            var candidate = TempName(_target, n);
             var k = FileSystemChecks.KindOf(candidate);
             if (k == FileKind.Missing) _tmp = candidate;
             else if (k == FileKind.Regular)
@@ -374,6 +401,10 @@ public sealed class SettingsStore
     }
 
     private const int AsideNames = 1000;
+    private const int TempNames = 100;
+
+    /// <summary>The n-th name for the temporary file a flush writes: .tmp, then .tmp-1, -2, ...</summary>
+    private static string TempName(string path, int n) => n == 0 ? path + ".tmp" : $"{path}.tmp-{n}";
 
     /// <summary>The n-th name for a save kept aside: .corrupt, then .corrupt-1, -2, ...</summary>
     private static string AsideName(string path, int n) => n == 0 ? path + ".corrupt" : $"{path}.corrupt-{n}";

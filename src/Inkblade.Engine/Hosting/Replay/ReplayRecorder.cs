@@ -22,7 +22,8 @@ public sealed class ReplayRecorder : IDisposable
     private readonly ChunkedBuffer _scene = new();
     private readonly bool[] _lastHeld = new bool[(int)Key.Count];
     private byte[] _sceneHeader = [];
-    private FileStream? _file;
+    private Stream? _file;
+    private Runtime? _runtime;
     private bool _fileHeaderWritten;
     private long _fileFrames;
     private float _lastDt;
@@ -59,16 +60,47 @@ public sealed class ReplayRecorder : IDisposable
     public string? SceneName { get; private set; }
     public long SceneFrames { get; private set; }
 
-    /// <summary>Writes the whole run into this file from the next scene load on.</summary>
+    /// <summary>Why writing the file stopped (the disk full, say), or null while it goes well. The
+    /// recorder then asks the runtime to quit: a run whose recording is lost ends with the message.</summary>
+    public string? FileError { get; private set; }
+
+    /// <summary>Writes the whole run into this file from the next scene load on. Only a regular file
+    /// (or a new one) is recorded into: a device or a FIFO is refused with an <see cref="IOException"/>.</summary>
     public void RecordTo(string path)
     {
         var full = Path.GetFullPath(path);
-        _file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        FilePath = full;
+        switch (FileSystemChecks.KindOf(full))
+        {
+            case FileKind.Folder: throw new IOException("it is a folder");
+            case FileKind.Other: throw new IOException("it is not a regular file");
+        }
+        RecordTo(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), full);
+    }
+
+    /// <summary>Test seam: records into a stream that stands for the file.</summary>
+    internal void RecordTo(Stream stream, string name)
+    {
+        _file = stream;
+        FilePath = name;
+    }
+
+    /// <summary>Writes to the file; on a write error closes it, keeps the reason and asks the run to end.</summary>
+    private void WriteFile(ReadOnlySpan<byte> bytes)
+    {
+        if (_file is null) return;
+        try { _file.Write(bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            FileError = e.Message;
+            try { _file.Dispose(); } catch (IOException) { }
+            _file = null;
+            _runtime?.RequestQuit();
+        }
     }
 
     internal void OnSceneLoading(Runtime runtime, string name, bool duringFrame)
     {
+        _runtime = runtime;
         _sceneHeader = BuildHeader(runtime, name, duringFrame);
         _scene.Clear();
         SceneName = name;
@@ -77,7 +109,7 @@ public sealed class ReplayRecorder : IDisposable
         _writeWholeState = true;
         if (_file is not null && !_fileHeaderWritten)
         {
-            _file.Write(_sceneHeader);
+            WriteFile(_sceneHeader);
             _fileHeaderWritten = true;
         }
     }
@@ -161,7 +193,7 @@ public sealed class ReplayRecorder : IDisposable
         _line.Advance(body.Length);
         _line.GetSpan(1)[0] = (byte)'\n';
         _line.Advance(1);
-        if (toFile) _file!.Write(_line.Written);
+        if (toFile) WriteFile(_line.Written);
         else _scene.Append(_line.Written);
     }
 
@@ -196,14 +228,21 @@ public sealed class ReplayRecorder : IDisposable
 
     private static byte[] EndLine(long frames) => System.Text.Encoding.UTF8.GetBytes($"{{\"end\":{frames}}}\n");
 
-    /// <summary>Ends the file with its frame count; a file without that line was cut short.</summary>
+    /// <summary>Ends the file with its frame count; a file without that line was cut short. A write
+    /// error here is kept in <see cref="FileError"/> like one during the run.</summary>
     public void Dispose()
     {
         if (_file is null) return;
-        if (!_fileHeaderWritten) _file.Write(_sceneHeader);
-        _file.Write(EndLine(_fileFrames));
-        _file.Flush(flushToDisk: true);
-        _file.Dispose();
+        if (!_fileHeaderWritten) WriteFile(_sceneHeader);
+        WriteFile(EndLine(_fileFrames));
+        if (_file is null) return;
+        try
+        {
+            if (_file is FileStream fs) fs.Flush(flushToDisk: true);
+            else _file.Flush();
+        }
+        catch (IOException e) { FileError = e.Message; }
+        try { _file.Dispose(); } catch (IOException e) { FileError ??= e.Message; }
         _file = null;
     }
 

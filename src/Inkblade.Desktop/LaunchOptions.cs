@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public double? Seconds { get; private set; }
     public int? Seed { get; private set; }
     public string? SaveDir { get; private set; }
+    /// <summary>The folder of the saves and the log: --save-dir, or the user's data folder.</summary>
+    public string SaveFolder => SaveDir ?? SettingsStore.DefaultFolder();
     public string? InputFile { get; private set; }
     public bool Report { get; private set; }
     public string? Screenshot { get; private set; }

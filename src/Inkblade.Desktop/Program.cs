@@ -66,7 +66,7 @@ public static class Program
         }
         else
         {
-            var saveDir = options.SaveDir ?? SettingsStore.DefaultFolder();
+            var saveDir = options.SaveFolder;
             log.OpenFile(Path.Combine(saveDir, GameLog.FileName));
             store = SettingsStore.Open(saveDir, log);
             if (store.CannotSave is { } why)

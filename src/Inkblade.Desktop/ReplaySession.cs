@@ -65,7 +65,7 @@ public sealed class ReplaySession : IDisposable
         string full;
         try { full = Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException) { return e.Message; }
-        var saveDir = options.SaveDir ?? SettingsStore.DefaultFolder();
+        var saveDir = options.SaveFolder;
         if (SettingsStore.OwnsFile(saveDir, full)) return "it is the game's save file (or one of its copies)";
         if (GameLog.OwnsFile(Path.Combine(saveDir, GameLog.FileName), full)) return "it is the game's log";
         if (options.InputFile is { } input && FileSystemChecks.SameFile(input, full)) return "it is the input script the run reads";

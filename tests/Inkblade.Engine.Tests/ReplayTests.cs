@@ -208,6 +208,9 @@ public class ReplayTests
             { Join(lines.Take(1).Append(new string('x', ReplayFormat.MaxLineLength + 1))), "longer than" },
             { Join(lines.Take(2).Append("{\"f\":2,\"screen\":[1]}").Concat(lines.Skip(3))), "line 3: \"screen\" must be a width and a height" },
             { Join(lines.Take(2).Append("{\"f\":2,\"ptr\":[[0,1,2,9]]}").Concat(lines.Skip(3))), "line 3: a pointer must be" },
+            { Join(lines.Take(2).Append("{\"f\":2,\"dt\":1e30}").Concat(lines.Skip(3))), "line 3: \"dt\" must be a real delta from 0 to 604800 seconds" },
+            // ten frames of a day each: longer than a week in all
+            { Join(lines.Take(2).Append("{\"f\":2,\"dt\":86400}").Concat(lines.Skip(3).Where(l => !l.Contains("\"dt\"")))), "a replay lasts at most 604800" },
         };
     }
 
@@ -254,8 +257,9 @@ public class ReplayTests
         var e = Assert.Throws<ReplayFormatException>(() => Replay.Read(new MemoryStream(Encoding.UTF8.GetBytes(text))));
         Assert.Contains($"a replay holds at most {RunLimits.MaxFrames}", e.Message);
 
-        // the longest run the command line allows is still a replay
-        var longest = Replay.Read(new MemoryStream(Encoding.UTF8.GetBytes(good.Replace("{\"end\":12}", $"{{\"end\":{RunLimits.MaxFrames}}}"))));
+        // the longest run the command line allows is still a replay (at 60 frames a second, within the week)
+        var steady = System.Text.RegularExpressions.Regex.Replace(good, "\"dt\":[0-9.eE+-]+", "\"dt\":0.016", System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromSeconds(5));
+        var longest = Replay.Read(new MemoryStream(Encoding.UTF8.GetBytes(steady.Replace("{\"end\":12}", $"{{\"end\":{RunLimits.MaxFrames}}}"))));
         Assert.Equal(RunLimits.MaxFrames, longest.FrameCount);
     }
 

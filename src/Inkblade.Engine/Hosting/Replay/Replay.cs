@@ -85,6 +85,9 @@ public sealed class Replay
         int lineNo = 0;
         bool ended = false;
         long lastFrame = -1;
+        // the real time the frames last: each delta holds until the next line that changes it
+        double recordedSeconds = 0, dt = 0;
+        long dtSince = 0;
         while (true)
         {
             ReadOnlyMemory<byte> line;
@@ -106,6 +109,8 @@ public sealed class Replay
                     if (frames <= lastFrame) throw new FormatException($"the closing line counts {frames} frames, but frame {lastFrame} was recorded");
                     // a replay plays no longer than the command line lets a run go
                     if (frames > RunLimits.MaxFrames) throw new FormatException($"the closing line counts {frames} frames; a replay holds at most {RunLimits.MaxFrames} (a week of play at 60 frames a second)");
+                    recordedSeconds += dt * (frames - dtSince);
+                    if (recordedSeconds > RunLimits.MaxSeconds) throw new FormatException($"its frames last {recordedSeconds:0} s of real time; a replay lasts at most {RunLimits.MaxSeconds} (a week)");
                     replay.FrameCount = frames;
                     ended = true;
                     continue;
@@ -113,6 +118,12 @@ public sealed class Replay
                 var l = ReadLine(o);
                 if (l.Frame <= lastFrame) throw new FormatException($"frame {l.Frame} comes after frame {lastFrame}");
                 lastFrame = l.Frame;
+                if (l.Dt is float lineDt)
+                {
+                    recordedSeconds += dt * (l.Frame - dtSince);
+                    dt = lineDt;
+                    dtSince = l.Frame;
+                }
                 replay.Lines.Add(l);
             }
             // IndexOutOfRange and the rest: a value of a shape no check below foresaw is still a bad line, not a crash
@@ -189,7 +200,7 @@ public sealed class Replay
                 case "f": break;
                 case "dt":
                     float dt = p.Value.GetSingle();
-                    if (!float.IsFinite(dt) || dt < 0) throw new FormatException("\"dt\" must be a real delta of zero or more seconds");
+                    if (!float.IsFinite(dt) || dt < 0 || dt > RunLimits.MaxSeconds) throw new FormatException($"\"dt\" must be a real delta from 0 to {RunLimits.MaxSeconds} seconds");
                     l.Dt = dt;
                     break;
                 case "screen":

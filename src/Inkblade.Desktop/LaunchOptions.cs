@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public double? Seconds { get; private set; }
     public int? Seed { get; private set; }
     public string? SaveDir { get; private set; }
+    /// <summary>The folder of the saves and the log: --save-dir, or the user's data folder.</summary>
+    public string SaveFolder => SaveDir ?? SettingsStore.DefaultFolder();
     public string? InputFile { get; private set; }
     public bool Report { get; private set; }
     public string? Screenshot { get; private set; }
@@ -26,10 +28,9 @@ public sealed class LaunchOptions
     public string? ReplayFile { get; private set; }
     private bool SceneGiven { get; set; }
 
-    /// <summary>The longest run the command line accepts: a week of play (a 600 s headless fight takes
-    /// about a second, so a week is some hours of machine time).</summary>
-    public const double MaxSeconds = 7 * 24 * 3600;
-    public const long MaxFrames = (long)(MaxSeconds * 60);
+    /// <summary>The longest run the command line accepts (<see cref="RunLimits"/>).</summary>
+    public const double MaxSeconds = RunLimits.MaxSeconds;
+    public const long MaxFrames = RunLimits.MaxFrames;
 
     public const string Usage = $$"""
         Usage: Inkblade.Desktop [options]

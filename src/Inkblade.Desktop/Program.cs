@@ -66,8 +66,8 @@ public static class Program
         }
         else
         {
-            var saveDir = options.SaveDir ?? SettingsStore.DefaultFolder();
-            log.OpenFile(Path.Combine(saveDir, "inkblade.log"));
+            var saveDir = options.SaveFolder;
+            log.OpenFile(Path.Combine(saveDir, GameLog.FileName));
             store = SettingsStore.Open(saveDir, log);
             if (store.CannotSave is { } why)
             {
@@ -138,6 +138,12 @@ public static class Program
 
         if (store.IsDirty) store.Flush();
         replays.Dispose();
+        if (replays.Recorder is { FileError: { } recordError } recorder)
+        {
+            // the run was ended cleanly at the write that failed; the saves are kept
+            Console.Error.WriteLine($"Inkblade: the recording into {recorder.FilePath} failed ({recordError}); the run was ended there.");
+            exit = 1;
+        }
         if (options.Report) Console.WriteLine(RunReport.Build(runtime, frames, simulated, wall.Elapsed.TotalSeconds, seed, feed.AutoPlayer, window));
         script?.Dispose();
         log.Close();

@@ -40,9 +40,11 @@ public sealed class ReplaySession : IDisposable
         }
         if (options.RecordFile is null && options.Headless) return new ReplaySession(null, null);
 
-        var recorder = new ReplayRecorder(GameVersion, seed) { AutoplaySeed = options.Autoplay ? seed : null };
+        // saved replays are named by the player's local date and time
+        var recorder = new ReplayRecorder(GameVersion, seed) { AutoplaySeed = options.Autoplay ? seed : null, Now = () => DateTime.Now };
         if (options.RecordFile is { } path)
         {
+            if (OwnFileProblem(path, options) is { } problem) { error = $"cannot record to {path}: {problem}"; return null; }
             try { recorder.RecordTo(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -51,6 +53,28 @@ public sealed class ReplaySession : IDisposable
             }
         }
         return new ReplaySession(recorder, null);
+    }
+
+    /// <summary>
+    /// Why a recording may not go into this file, or null: it is a file the run itself reads or
+    /// writes (the save and its copies, the log, the input script, the screenshot) or a file of the
+    /// game's own install. Recording truncates its file before the store or the script reads it.
+    /// </summary>
+    internal static string? OwnFileProblem(string path, LaunchOptions options)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException) { return e.Message; }
+        var saveDir = options.SaveFolder;
+        if (SettingsStore.OwnsFile(saveDir, full)) return "it is the game's save file (or one of its copies)";
+        if (GameLog.OwnsFile(Path.Combine(saveDir, GameLog.FileName), full)) return "it is the game's log";
+        if (options.InputFile is { } input && FileSystemChecks.SameFile(input, full)) return "it is the input script the run reads";
+        if (options.Screenshot is { } shot && FileSystemChecks.SameFile(shot, full)) return "it is where the screenshot goes";
+        var install = Path.TrimEndingDirectorySeparator(Path.GetFullPath(AppContext.BaseDirectory)) + Path.DirectorySeparatorChar;
+        if (full.StartsWith(install, StringComparison.Ordinal) && FileSystemChecks.KindOf(full) != FileKind.Missing
+            && !full.EndsWith(ReplayFormat.Extension, StringComparison.OrdinalIgnoreCase))
+            return "it is a file of the game itself";
+        return null;
     }
 
     public void Dispose() => Recorder?.Dispose();

@@ -31,6 +31,23 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void The_start_up_frame_is_left_out_so_the_longest_frame_is_a_hitch_in_play()
+    {
+        var stats = new FrameStats();
+        // frame 0 takes 900 ms (the start-up), then steady 16 ms frames with one 50 ms hitch (frame 40)
+        double t = 0;
+        for (int frame = 0; frame < 100; frame++)
+        {
+            stats.FrameStarted(t);
+            t += frame == 0 ? 0.9 : frame == 40 ? 0.05 : 0.016;
+        }
+
+        Assert.Equal(50.0, stats.MaxMs, 6);
+        Assert.Equal(98, stats.Frames); // the first and the last (which has no next start) are left out
+        Assert.Equal(16.0, stats.MedianMs, 0.05);
+    }
+
+    [Fact]
     public void The_run_report_carries_the_window_object_only_for_a_window()
     {
         var runtime = new Runtime(1);

@@ -47,6 +47,26 @@ public sealed class ReplayCommandLineTests : TempFolderTest
     }
 
     [Theory]
+    [InlineData("\"screen\":\\[[0-9]+,[0-9]+\\],\"input\"", "\"screen\":[1],\"input\"", "line 1: \"screen\" must be a width and a height of at least 1")]
+    [InlineData("^\\{\"end\":[0-9]+\\}$", "{\"end\": 1000000000000}", "a replay holds at most 36288000")]
+    [InlineData("^\\{\"end\":[0-9]+\\}$", "{\"end\":9223372036854775807}", "a replay holds at most 36288000")]
+    public void A_recorded_replay_with_a_malformed_value_is_refused_with_its_line_and_exit_code_2(string pattern, string replacement, string expected)
+    {
+        var file = Path.Combine(Dir, "r.replay");
+        Assert.Equal(0, Run("--headless", "--scene", "Gameplay", "--frames", "30", "--seed", "1", "--save-dir", Path.Combine(Dir, "s"), "--record", file).Exit);
+        var text = File.ReadAllText(file);
+        var changed = Regex.Replace(text, pattern, replacement, RegexOptions.Multiline);
+        Assert.NotEqual(text, changed);
+        File.WriteAllText(file, changed);
+
+        var run = Run("--headless", "--replay", file, "--report");
+        Assert.Equal(2, run.Exit);
+        Assert.Equal("", run.Out);
+        Assert.StartsWith($"Inkblade: cannot play the replay {file}: ", run.Err);
+        Assert.Contains(expected, run.Err);
+    }
+
+    [Theory]
     [InlineData("--seed", "3")]
     [InlineData("--autoplay", null)]
     [InlineData("--scene", "Gameplay")]
@@ -58,6 +78,56 @@ public sealed class ReplayCommandLineTests : TempFolderTest
         var run = Run(args.ToArray());
         Assert.Equal(2, run.Exit);
         Assert.Contains($"cannot be combined with {flag}", run.Err);
+    }
+
+    [Theory]
+    [InlineData("save", "it is the game's save file")]
+    [InlineData("link to the save", "it is the game's save file")]
+    [InlineData("copy of the save", "it is the game's save file")]
+    [InlineData("log", "it is the game's log")]
+    [InlineData("input script", "it is the input script the run reads")]
+    [InlineData("game file", "it is a file of the game itself")]
+    [InlineData("device", "it is not a regular file")]
+    [InlineData("folder", "it is a folder")]
+    public void A_recording_into_a_file_the_game_reads_or_writes_is_refused_before_the_run_and_loses_nothing(string kind, string reason)
+    {
+        var saves = Path.Combine(Dir, "saves");
+        Directory.CreateDirectory(saves);
+        var save = Path.Combine(saves, "settings.json");
+        const string progress = "{\"ints\":{\"Coins\":42,\"TutorialCompleted\":1}}";
+        File.WriteAllText(save, progress);
+        var log = Path.Combine(saves, "inkblade.log");
+        File.WriteAllText(log, "earlier line\n");
+        var script = Path.Combine(Dir, "begin.input");
+        File.WriteAllText(script, "{\"t\":0.1,\"press\":\"sword\"}\n");
+        string target = kind switch
+        {
+            "save" => save,
+            "link to the save" => Link(Path.Combine(Dir, "fight.replay"), save),
+            "copy of the save" => save + ".corrupt-3",
+            "log" => log,
+            "input script" => script,
+            "game file" => Path.Combine(AppContext.BaseDirectory, "Inkblade.Desktop.dll"),
+            "device" => "/dev/full",
+            _ => saves,
+        };
+        long gameFileLength = new FileInfo(Path.Combine(AppContext.BaseDirectory, "Inkblade.Desktop.dll")).Length;
+
+        var run = Run("--headless", "--scene", "Gameplay", "--frames", "10", "--save-dir", saves, "--input", script, "--record", target);
+
+        Assert.Equal(2, run.Exit);
+        Assert.Equal($"Inkblade: cannot record to {target}: {reason}", run.Err.Trim().Split('\n')[0].Split(" (")[0]);
+        Assert.Equal(progress, File.ReadAllText(save));
+        Assert.Equal("earlier line\n", File.ReadAllText(log));
+        Assert.Equal("{\"t\":0.1,\"press\":\"sword\"}\n", File.ReadAllText(script));
+        Assert.Equal(gameFileLength, new FileInfo(Path.Combine(AppContext.BaseDirectory, "Inkblade.Desktop.dll")).Length);
+        Assert.False(File.Exists(save + ".corrupt-3"));
+    }
+
+    private static string Link(string path, string target)
+    {
+        File.CreateSymbolicLink(path, target);
+        return path;
     }
 
     [Fact]

@@ -131,6 +131,49 @@ public class ReplayTests
         Directory.Delete(folder, true);
     }
 
+    /// <summary>A file on a disk that fills up after some bytes.</summary>
+    private sealed class FillingDisk(int room) : Stream
+    {
+        public int Written;
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Written + buffer.Length > room) throw new IOException("No space left on device");
+            Written += buffer.Length;
+        }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => Written;
+        public override long Position { get => Written; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void A_recording_whose_disk_fills_up_ends_the_run_cleanly_with_the_reason()
+    {
+        var host = Host(3);
+        var recorder = new ReplayRecorder("test", 3);
+        var disk = new FillingDisk(room: 4000);
+        recorder.RecordTo(disk, "full.replay");
+        host.Runtime.Recorder = recorder;
+        host.Load("Walk");
+        int frames = 0;
+        while (!host.Runtime.QuitRequested && frames < 1000) { Drive(host, frames); host.Step(Delta(frames)); frames++; }
+
+        Assert.True(host.Runtime.QuitRequested, "step: the failed write asks the run to end");
+        Assert.InRange(frames, 2, 999);
+        Assert.Equal("No space left on device", recorder.FileError);
+        int written = disk.Written;
+        host.Step(0.016f);
+        recorder.Dispose();
+        Assert.Equal(written, disk.Written);
+        Assert.Equal("No space left on device", recorder.FileError);
+    }
+
     [Fact]
     public void Recording_steady_frames_allocates_nothing()
     {
@@ -163,7 +206,61 @@ public class ReplayTests
             { Join(new[] { lines[0].Replace("\"clock\"", "\"clocks\"") }.Concat(lines.Skip(1))), "\"clock\" is missing" },
             { Join(lines.Append("{\"f\":99}")), "nothing may follow" },
             { Join(lines.Take(1).Append(new string('x', ReplayFormat.MaxLineLength + 1))), "longer than" },
+            { Join(lines.Take(2).Append("{\"f\":2,\"screen\":[1]}").Concat(lines.Skip(3))), "line 3: \"screen\" must be a width and a height" },
+            { Join(lines.Take(2).Append("{\"f\":2,\"ptr\":[[0,1,2,9]]}").Concat(lines.Skip(3))), "line 3: a pointer must be" },
+            { Join(lines.Take(2).Append("{\"f\":2,\"dt\":1e30}").Concat(lines.Skip(3))), "line 3: \"dt\" must be a real delta from 0 to 604800 seconds" },
+            // ten frames of a day each: longer than a week in all
+            { Join(lines.Take(2).Append("{\"f\":2,\"dt\":86400}").Concat(lines.Skip(3).Where(l => !l.Contains("\"dt\"")))), "a replay lasts at most 604800" },
         };
+    }
+
+    // each row changes one value of a good header
+    [Theory]
+    [InlineData("\"screen\":\\[[0-9]+,[0-9]+\\]", "\"screen\":[1]", "\"screen\" must be a width and a height of at least 1")]
+    [InlineData("\"screen\":\\[[0-9]+,[0-9]+\\]", "\"screen\":[1280,720,3]", "\"screen\" must be a width and a height of at least 1")]
+    [InlineData("\"screen\":\\[[0-9]+,[0-9]+\\]", "\"screen\":{\"w\":1}", "\"screen\" must be a width and a height of at least 1")]
+    [InlineData("\"screen\":\\[[0-9]+,[0-9]+\\]", "\"screen\":[0,720]", "\"screen\" must be a width and a height of at least 1")]
+    [InlineData("\"fixedDeltaTime\":[^,]+", "\"fixedDeltaTime\":0", "\"fixedDeltaTime\" must be a number above 0")]
+    [InlineData("\"timeScale\":[^,]+", "\"timeScale\":-1", "\"timeScale\" must be a number of at least 0")]
+    [InlineData("\"maximumDeltaTime\":[^,]+", "\"maximumDeltaTime\":1e39", "line 1:")]
+    [InlineData("\"time\":[^,]+", "\"time\":1e400", "line 1:")]
+    [InlineData("\"frame\":[^,]+", "\"frame\":-3", "\"frame\" must be a whole number from 0")]
+    [InlineData("\"targetFrameRate\":[^,]+", "\"targetFrameRate\":1e3", "line 1:")]
+    [InlineData("\"random\":\\[", "\"random\":[7,", "line 1:")]
+    [InlineData("\"stick\":\\[[^\\]]*\\]", "\"stick\":[0]", "a stick must be [x, y]")]
+    [InlineData("\"ptr\":\\[\\]", "\"ptr\":[[1,2]]", "a pointer must be [id, x, y, flags]")]
+    [InlineData("\"ints\":\\{", "\"ints\":{\"Coins\":\"x\",", "line 1:")]
+    [InlineData("\"seed\":[^,]+", "\"seed\":1.5", "line 1:")]
+    [InlineData("\"duringFrame\":[^,]+", "\"duringFrame\":1", "line 1:")]
+    public void A_malformed_header_value_is_refused_with_its_line(string pattern, string replacement, string expected)
+    {
+        var good = Encoding.UTF8.GetString(Record(out _, frames: 12));
+        int firstBreak = good.IndexOf('\n');
+        var header = good[..firstBreak];
+        var changed = System.Text.RegularExpressions.Regex.Replace(header, pattern, replacement, System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromSeconds(5));
+        Assert.NotEqual(header, changed);
+        var e = Assert.Throws<ReplayFormatException>(() => Replay.Read(new MemoryStream(Encoding.UTF8.GetBytes(changed + good[firstBreak..]))));
+        Assert.StartsWith("line 1: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData(1_000_000_000_000L)]
+    [InlineData(1L << 53)]
+    [InlineData(long.MaxValue)]
+    [InlineData(RunLimits.MaxFrames + 1)]
+    public void A_replay_longer_than_the_longest_run_is_refused(long frames)
+    {
+        var good = Encoding.UTF8.GetString(Record(out _, frames: 12));
+        var text = good.Replace("{\"end\":12}", $"{{\"end\":{frames}}}");
+        Assert.NotEqual(good, text);
+        var e = Assert.Throws<ReplayFormatException>(() => Replay.Read(new MemoryStream(Encoding.UTF8.GetBytes(text))));
+        Assert.Contains($"a replay holds at most {RunLimits.MaxFrames}", e.Message);
+
+        // the longest run the command line allows is still a replay (at 60 frames a second, within the week)
+        var steady = System.Text.RegularExpressions.Regex.Replace(good, "\"dt\":[0-9.eE+-]+", "\"dt\":0.016", System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromSeconds(5));
+        var longest = Replay.Read(new MemoryStream(Encoding.UTF8.GetBytes(steady.Replace("{\"end\":12}", $"{{\"end\":{RunLimits.MaxFrames}}}"))));
+        Assert.Equal(RunLimits.MaxFrames, longest.FrameCount);
     }
 
     [Theory]

@@ -243,6 +243,29 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void StartsThatSaveNothingKeepOneCopyOfABadFileAndADifferentBadFileGetsItsOwn()
+    {
+        const string first = "{\"ints\":{\"Coins\":50,\"ArmorLevel\":\"x\"}}";
+        Write(first);
+        for (int start = 0; start < 3; start++)
+        {
+            var log = new GameLog();
+            var store = SettingsStore.Open(_dir, log);
+            Assert.Equal(50, store.GetInt("Coins"));
+            Assert.Contains("\"ArmorLevel\"", Assert.Single(log.Lines));
+        }
+        Assert.Equal([FilePath + ".corrupt"], Directory.GetFiles(_dir, "*.corrupt*"));
+        Assert.Equal(first, File.ReadAllText(FilePath + ".corrupt"));
+
+        const string second = "{\"ints\":{\"Coins\":\"y\"}}";
+        Write(second);
+        SettingsStore.Open(_dir, new GameLog());
+        SettingsStore.Open(_dir, new GameLog());
+        Assert.Equal(2, Directory.GetFiles(_dir, "*.corrupt*").Length);
+        Assert.Equal(second, File.ReadAllText(FilePath + ".corrupt-1"));
+    }
+
+    [Fact]
     public void ATruncatedSaveIsSetAsideBesideAFolderThatHoldsTheUsualName()
     {
         Write("{\"version\":1,\"ints\":{\"Coins\":4");
@@ -308,6 +331,53 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("Coins", 2);
         Assert.True(store.Flush());
         Assert.Equal(2, SettingsStore.Open(_dir).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void ALargeSaveNearTheReadLimitIsRewrittenSoTheNextStartStillReadsIt()
+    {
+        // a compact save of 0.8 MB: written indented it would pass the 1 MB the reader takes
+        var sb = new System.Text.StringBuilder("{\"version\":1,\"ints\":{\"Coins\":329");
+        for (int i = 0; i < 60000; i++) sb.Append(",\"k").Append(i).Append("\":").Append(i);
+        sb.Append("},\"strings\":{}}");
+        Write(sb.ToString());
+        Assert.InRange(new FileInfo(FilePath).Length, SettingsStore.MaxFileBytes * 3 / 4, SettingsStore.MaxFileBytes);
+
+        var store = SettingsStore.Open(_dir, new GameLog());
+        store.SetInt("Coins", 330);
+        Assert.True(store.Flush());
+        Assert.InRange(new FileInfo(FilePath).Length, 1, SettingsStore.MaxFileBytes);
+
+        var log = new GameLog();
+        var again = SettingsStore.Open(_dir, log);
+        Assert.Empty(log.Lines);
+        Assert.Equal(330, again.GetInt("Coins"));
+        Assert.Equal(59999, again.GetInt("k59999"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt*"));
+    }
+
+    [Fact]
+    public void ValuesTooLargeForTheReaderAreNotWrittenTheFileKeepsWhatItHeldAndItIsLoggedOnce()
+    {
+        const string content = "{\"version\":1,\"ints\":{\"Coins\":77}}";
+        Write(content);
+        var log = new GameLog();
+        var store = SettingsStore.Open(_dir, log);
+        store.SetString("Huge", new string('x', SettingsStore.MaxFileBytes));
+
+        Assert.False(store.Flush());
+        store.SetInt("Coins", 78);
+        Assert.False(store.Flush());
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("1 MB", line);
+        Assert.True(store.IsDirty);
+        Assert.Equal(78, store.GetInt("Coins"));
+
+        // once the values fit again they are saved
+        store.DeleteKey("Huge");
+        Assert.True(store.Flush());
+        Assert.Equal(78, SettingsStore.Open(_dir).GetInt("Coins"));
     }
 
     [Fact]

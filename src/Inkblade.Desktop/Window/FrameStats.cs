@@ -14,8 +14,23 @@ public sealed class FrameStats
     private const int Bins = 5000;
     private readonly int[] _histogram = new int[Bins + 1];
     private double _totalMs, _maxMs;
+    private double _lastStart;
+    private long _starts;
 
     public long Frames { get; private set; }
+
+    /// <summary>
+    /// Marks the start of a frame at this wall time in seconds: the frame before it lasted until now
+    /// (its wait for the frame rate included). The first frame is left out, since it carries the
+    /// start-up (the first draws compile and upload), and the last has no next start; so the longest
+    /// frame is a frame of play.
+    /// </summary>
+    public void FrameStarted(double nowSeconds)
+    {
+        if (_starts >= 2) Add((nowSeconds - _lastStart) * 1000.0);
+        _starts++;
+        _lastStart = nowSeconds;
+    }
 
     public void Add(double frameMs)
     {

@@ -163,8 +163,7 @@ internal sealed class WindowSession : IDisposable
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? 1f / Math.Max(1, fps) : (float)(now - last);
-            // a frame's time is the wall time from its start to the next one's, the wait for the frame rate included
-            if (!first) Stats.Add((now - last) * 1000.0);
+            Stats.FrameStarted(now);
             last = now;
 
             var screen = _runtime.Screen;

@@ -21,8 +21,15 @@ public sealed class GameLog
     public bool EchoToConsole { get; set; }
     public int MaxKeptLines { get; set; } = 10_000;
 
+    /// <summary>The log's file name, beside the saves.</summary>
+    public const string FileName = "inkblade.log";
+
     /// <summary>The file's previous part, kept once when the file is rotated.</summary>
     public static string RotatedName(string path) => path + ".1";
+
+    /// <summary>Whether the path names the log file or its previous part.</summary>
+    public static bool OwnsFile(string logPath, string path) =>
+        FileSystemChecks.SameFile(logPath, path) || FileSystemChecks.SameFile(RotatedName(logPath), path);
 
     public void OpenFile(string path)
     {

@@ -9,7 +9,7 @@ public enum FileKind { Missing, Regular, Folder, Other }
 /// <summary>
 /// The few file-system questions the base library does not answer: whether a path is a regular file
 /// (a FIFO or a device must never be opened, since reading one can block for good or never end),
-/// and syncing a folder so that a rename in it is lasting.
+/// whether two paths name the same file, and syncing a folder so that a rename in it is lasting.
 /// </summary>
 /// <remarks>
 /// The C library is already loaded in every process, so its entry points are taken from the
@@ -18,7 +18,7 @@ public enum FileKind { Missing, Regular, Folder, Other }
 /// milliseconds at the log's opening, on the start-up's critical path). Where the symbols are
 /// not found that way, the named-library imports below are used instead.
 /// </remarks>
-internal static unsafe class FileSystemChecks
+public static unsafe class FileSystemChecks
 {
     private const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000;
     private const int O_RDONLY = 0, O_DIRECTORY_LINUX = 0x10000;
@@ -106,6 +106,50 @@ internal static unsafe class FileSystemChecks
         }
         if (Directory.Exists(path)) return FileKind.Folder;
         return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+    }
+
+    /// <summary>The device and file number of what the path names, followed through links; null when
+    /// it does not exist or the system cannot tell.</summary>
+    private static (ulong Device, ulong Inode)? Identity(string path)
+    {
+        if (ModeOffset < 0) return null; // the Linux layouts above: st_dev at 0, st_ino at 8
+        try
+        {
+            var buffer = new byte[256];
+            if (StatInto(path, buffer) != 0) return null;
+            return (BitConverter.ToUInt64(buffer, 0), BitConverter.ToUInt64(buffer, 8));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    /// <summary>
+    /// Whether two paths name the same file: through links and hard links when both exist; for a
+    /// path that does not exist yet, the same name in the same folder (the folder followed through
+    /// links too). A path that exists and one that does not are never the same.
+    /// </summary>
+    public static bool SameFile(string a, string b)
+    {
+        string fa, fb;
+        try { fa = Path.GetFullPath(a); fb = Path.GetFullPath(b); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException or IOException) { return false; }
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        bool ea = KindOf(fa) != FileKind.Missing, eb = KindOf(fb) != FileKind.Missing;
+        if (ea != eb) return false;
+        if (ea)
+        {
+            if (Identity(fa) is { } ia && Identity(fb) is { } ib) return ia == ib;
+            return string.Equals(Resolved(fa), Resolved(fb), comparison);
+        }
+        if (!string.Equals(Path.GetFileName(fa), Path.GetFileName(fb), comparison)) return false;
+        string? pa = Path.GetDirectoryName(fa), pb = Path.GetDirectoryName(fb);
+        if (pa is null || pb is null) return pa == pb;
+        return SameFile(pa, pb);
+    }
+
+    private static string Resolved(string full)
+    {
+        try { return new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full; }
+        catch (IOException) { return full; }
     }
 
     /// <summary>Makes a rename inside the folder lasting (a power cut cannot bring back the old entry).

@@ -19,7 +19,7 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
-    /// <summary>The largest save the store reads; a real one is well under a kilobyte.</summary>
+    /// <summary>The largest save the store reads, and so the largest it writes; a real one is well under a kilobyte.</summary>
     public const int MaxFileBytes = 1 << 20;
 
     private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
@@ -30,6 +30,7 @@ public sealed class SettingsStore
     private readonly Func<string, Stream> _openRead;
     private string? _target;
     private string? _tmp;
+    private bool _tooLargeLogged;
 
     private SettingsStore(string? path, GameLog? log, Func<string, Stream>? openRead = null)
     {
@@ -73,6 +74,33 @@ public sealed class SettingsStore
         var store = new SettingsStore(Path.Combine(full, FileName), log, openRead);
         if (store.PrepareFolder(full, probeWrite)) store.Load();
         return store;
+    }
+
+    /// <summary>
+    /// Whether the path names a file the store of this folder reads or writes: the save (or the file a
+    /// save that is a link names), its temporary files and the copies it keeps aside. Nothing else
+    /// may write there (a recording into the save would empty it before it is read).
+    /// </summary>
+    public static bool OwnsFile(string folder, string path)
+    {
+        string save;
+        try { save = Path.Combine(Path.GetFullPath(folder), FileName); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException or IOException) { return false; }
+        if (FileSystemChecks.SameFile(save, path) || IsSiblingOf(save, path)) return true;
+        string? target = null;
+        try { target = new FileInfo(save).ResolveLinkTarget(returnFinalTarget: true)?.FullName; }
+        catch (IOException) { }
+        return target is not null && (FileSystemChecks.SameFile(target, path) || IsSiblingOf(target, path));
+    }
+
+    /// <summary>Whether the path is one of the temporary or set-aside names of the save, in its folder.</summary>
+    private static bool IsSiblingOf(string save, string path)
+    {
+        var name = Path.GetFileName(path);
+        bool ours = false;
+        for (int n = 0; n < TempNames && !ours; n++) ours = name == Path.GetFileName(TempName(save, n));
+        for (int n = 0; n < AsideNames && !ours; n++) ours = name == Path.GetFileName(AsideName(save, n));
+        return ours && FileSystemChecks.SameFile(Path.GetDirectoryName(save)!, Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
     /// <summary>The OS's per-user data folder for the game (~/.local/share/Inkblade on Linux).</summary>
@@ -135,16 +163,28 @@ public sealed class SettingsStore
     }
 
     /// <summary>Makes the values lasting. Returns false when it cannot: the store runs without saving
-    /// (reported once, when it was opened), or the disk refuses (one log line).</summary>
+    /// (reported once, when it was opened), the disk refuses (one log line), or the values would make
+    /// a file larger than <see cref="MaxFileBytes"/> (logged once; the file keeps what it held).</summary>
     public bool Flush()
     {
         if (FilePath is null) { IsDirty = false; FlushCount++; return true; }
         if (CannotSave is not null || _target is null || _tmp is null) return false;
         try
         {
+            // the file is written for people to read, unless that would make it larger than the
+            // reader takes: the writer never writes what the next start refuses
+            var bytes = Serialize(indented: true);
+            if (bytes.Length > MaxFileBytes) bytes = Serialize(indented: false);
+            if (bytes.Length > MaxFileBytes)
+            {
+                if (!_tooLargeLogged)
+                    _log?.Write($"Could not save settings to {FilePath}: they would take {bytes.Length} bytes, more than the {MaxFileBytes / (1 << 20)} MB the game reads back; the file is kept as it was.");
+                _tooLargeLogged = true;
+                return false;
+            }
+            _tooLargeLogged = false;
             var folder = Path.GetDirectoryName(_target)!;
             Directory.CreateDirectory(folder);
-            var bytes = Serialize();
             using (var fs = new FileStream(_tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -164,10 +204,10 @@ public sealed class SettingsStore
         }
     }
 
-    private byte[] Serialize()
+    private byte[] Serialize(bool indented)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = indented }))
         {
             w.WriteStartObject();
             w.WriteNumber("version", 1);
@@ -247,9 +287,9 @@ public sealed class SettingsStore
         // the temporary file sits beside the file it replaces; a folder or a device squatting on its
         // name is left alone and another name taken
         _tmp = null;
-        for (int n = 0; n < 100 && _tmp is null; n++)
+        for (int n = 0; n < TempNames && _tmp is null; n++)
         {
-            var candidate = n == 0 ? _target + ".tmp" : $"{_target}.tmp-{n}";
+            var candidate = TempName(_target, n);
             var k = FileSystemChecks.KindOf(candidate);
             if (k == FileKind.Missing) _tmp = candidate;
             else if (k == FileKind.Regular)
@@ -360,13 +400,39 @@ public sealed class SettingsStore
         return buffer;
     }
 
+    private const int AsideNames = 1000;
+    private const int TempNames = 100;
+
+    /// <summary>The n-th name for the temporary file a flush writes: .tmp, then .tmp-1, -2, ...</summary>
+    private static string TempName(string path, int n) => n == 0 ? path + ".tmp" : $"{path}.tmp-{n}";
+
+    /// <summary>The n-th name for a save kept aside: .corrupt, then .corrupt-1, -2, ...</summary>
+    private static string AsideName(string path, int n) => n == 0 ? path + ".corrupt" : $"{path}.corrupt-{n}";
+
     /// <summary>A name beside the save that nothing uses yet: .corrupt, then .corrupt-1, -2, ...</summary>
     private static string? FreeAsideName(string path)
     {
-        for (int n = 0; n < 1000; n++)
+        for (int n = 0; n < AsideNames; n++)
         {
-            var candidate = n == 0 ? path + ".corrupt" : $"{path}.corrupt-{n}";
+            var candidate = AsideName(path, n);
             if (FileSystemChecks.KindOf(candidate) == FileKind.Missing && new FileInfo(candidate).LinkTarget is null) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The name beside the save (.corrupt, .corrupt-1, ...) that already holds exactly these bytes, if any.</summary>
+    private static string? FindCopy(string path, byte[] bytes)
+    {
+        for (int n = 0; n < AsideNames; n++)
+        {
+            var candidate = AsideName(path, n);
+            if (FileSystemChecks.KindOf(candidate) != FileKind.Regular) continue;
+            try
+            {
+                if (new FileInfo(candidate).Length != bytes.Length) continue;
+                if (File.ReadAllBytes(candidate).AsSpan().SequenceEqual(bytes)) return candidate;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         return null;
     }
@@ -392,6 +458,12 @@ public sealed class SettingsStore
     /// keys stay in use and the next flush rewrites the file without the bad ones.</summary>
     private void KeepCopy(string path, byte[] original, string problems)
     {
+        // a start that saves nothing leaves the same file behind: one copy of it is enough
+        if (FindCopy(path, original) is { } kept)
+        {
+            _log?.Write($"Saved settings {path}: {problems}; read as absent, the file as it was is already kept in {kept}.");
+            return;
+        }
         var copy = FreeAsideName(path);
         try
         {

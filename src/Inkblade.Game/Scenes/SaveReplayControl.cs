@@ -42,8 +42,10 @@ public sealed class SaveReplay : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // said once: a folder that cannot take the file will not take it at the next press either
             Show("The replay could not be saved.");
             Log.Write($"Could not save the replay: {e.Message}");
+            if (button.Exists()) button!.Interactable = false;
         }
     }
 

@@ -101,7 +101,7 @@ public class FightReplayTests
         var saved = Directory.GetFiles(Path.Combine(folder, SaveReplay.FolderName));
         Assert.Single(saved);
         int wave = host.Scene.FindObjectOfType<EnemyManager>()!.waveNumber;
-        Assert.EndsWith($"_wave-{wave}-defeat.replay", saved[0]);
+        Assert.Equal($"wave-{wave}-defeat.replay", Path.GetFileName(saved[0])); // no clock handed in: named by its words alone
         Assert.StartsWith("Saved as ", host.Scene.FindObjectOfType<SaveReplay>()!.status!.Text);
 
         var savesBefore = File.ReadAllBytes(store.FilePath!);
@@ -120,6 +120,37 @@ public class FightReplayTests
         Assert.Equal(savesBefore, File.ReadAllBytes(store.FilePath!));
         Assert.Single(Directory.GetFiles(Path.Combine(folder, SaveReplay.FolderName)));
         Assert.Null(played.Runtime.Store.FilePath);
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void Save_replay_into_a_folder_that_cannot_take_it_says_so_once_on_screen_and_once_in_the_log()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "inkblade-save-" + Guid.NewGuid().ToString("N"));
+        var store = SettingsStore.Open(folder);
+        store.SetInt(SaveKeys.TutorialCompleted, 1);
+        store.Flush();
+        // a file where the replays folder goes
+        File.WriteAllText(Path.Combine(folder, SaveReplay.FolderName), "not a folder");
+        var log = new GameLog();
+        var host = new HeadlessHost(2, store, log);
+        GameScenes.Register(host.Runtime);
+        host.Runtime.Recorder = new ReplayRecorder("test", 2);
+        host.Load(SceneNames.Gameplay);
+
+        var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
+        Assert.True(host.RunUntil(() => samurai.gameOver!.ActiveInHierarchy, 180), "step: the idle samurai falls and the game-over screen shows");
+        host.RunSeconds(0.5);
+        var saver = host.Scene.FindObjectOfType<SaveReplay>()!;
+        for (int press = 0; press < 5; press++)
+        {
+            host.Press(ButtonIds.SaveReplay);
+            host.RunSeconds(0.2);
+        }
+
+        Assert.Single(log.Lines, l => l.StartsWith("Could not save the replay", StringComparison.Ordinal));
+        Assert.Equal("The replay could not be saved.", saver.status!.Text);
+        Assert.False(saver.button!.Interactable, "step: the button takes no more presses");
         Directory.Delete(folder, true);
     }
 }

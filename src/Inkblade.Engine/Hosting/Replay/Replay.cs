@@ -85,6 +85,9 @@ public sealed class Replay
         int lineNo = 0;
         bool ended = false;
         long lastFrame = -1;
+        // the real time the frames last: each delta holds until the next line that changes it
+        double recordedSeconds = 0, dt = 0;
+        long dtSince = 0;
         while (true)
         {
             ReadOnlyMemory<byte> line;
@@ -104,6 +107,10 @@ public sealed class Replay
                 {
                     long frames = end.GetInt64();
                     if (frames <= lastFrame) throw new FormatException($"the closing line counts {frames} frames, but frame {lastFrame} was recorded");
+                    // a replay plays no longer than the command line lets a run go
+                    if (frames > RunLimits.MaxFrames) throw new FormatException($"the closing line counts {frames} frames; a replay holds at most {RunLimits.MaxFrames} (a week of play at 60 frames a second)");
+                    recordedSeconds += dt * (frames - dtSince);
+                    if (recordedSeconds > RunLimits.MaxSeconds) throw new FormatException($"its frames last {recordedSeconds:0} s of real time; a replay lasts at most {RunLimits.MaxSeconds} (a week)");
                     replay.FrameCount = frames;
                     ended = true;
                     continue;
@@ -111,9 +118,17 @@ public sealed class Replay
                 var l = ReadLine(o);
                 if (l.Frame <= lastFrame) throw new FormatException($"frame {l.Frame} comes after frame {lastFrame}");
                 lastFrame = l.Frame;
+                if (l.Dt is float lineDt)
+                {
+                    recordedSeconds += dt * (l.Frame - dtSince);
+                    dt = lineDt;
+                    dtSince = l.Frame;
+                }
                 replay.Lines.Add(l);
             }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+            // IndexOutOfRange and the rest: a value of a shape no check below foresaw is still a bad line, not a crash
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException
+                or IndexOutOfRangeException or ArgumentException or OverflowException)
             {
                 throw new ReplayFormatException($"line {lineNo}: {Describe(e)}");
             }
@@ -157,15 +172,13 @@ public sealed class Replay
 
         var c = Required(o, "clock");
         Clock = new ClockState(
-            Required(c, "timeScale").GetSingle(), Required(c, "fixedDeltaTime").GetSingle(),
-            Required(c, "deltaTime").GetSingle(), Required(c, "unscaledDeltaTime").GetSingle(),
-            Required(c, "time").GetDouble(), Required(c, "realTime").GetDouble(),
-            Required(c, "maximumDeltaTime").GetSingle(), Required(c, "targetFrameRate").GetInt32(),
-            Required(c, "frame").GetInt64(), Required(c, "physicsSteps").GetInt64(), Required(c, "physicsAccumulator").GetDouble());
+            ReadSingle(c, "timeScale", positive: false), ReadSingle(c, "fixedDeltaTime", positive: true),
+            ReadSingle(c, "deltaTime", positive: false), ReadSingle(c, "unscaledDeltaTime", positive: false),
+            ReadDouble(c, "time"), ReadDouble(c, "realTime"),
+            ReadSingle(c, "maximumDeltaTime", positive: true), (int)ReadCount(c, "targetFrameRate", int.MaxValue),
+            ReadCount(c, "frame", long.MaxValue), ReadCount(c, "physicsSteps", long.MaxValue), ReadDouble(c, "physicsAccumulator"));
 
-        var screen = Required(o, "screen");
-        ScreenWidth = screen[0].GetInt32();
-        ScreenHeight = screen[1].GetInt32();
+        (ScreenWidth, ScreenHeight) = ReadScreen(Required(o, "screen"));
 
         var input = Required(o, "input");
         ReadKeys(Required(input, "held"), Input.Held);
@@ -187,13 +200,11 @@ public sealed class Replay
                 case "f": break;
                 case "dt":
                     float dt = p.Value.GetSingle();
-                    if (!float.IsFinite(dt) || dt < 0) throw new FormatException("\"dt\" must be a real delta of zero or more seconds");
+                    if (!float.IsFinite(dt) || dt < 0 || dt > RunLimits.MaxSeconds) throw new FormatException($"\"dt\" must be a real delta from 0 to {RunLimits.MaxSeconds} seconds");
                     l.Dt = dt;
                     break;
                 case "screen":
-                    l.Width = p.Value[0].GetInt32();
-                    l.Height = p.Value[1].GetInt32();
-                    if (l.Width < 1 || l.Height < 1) throw new FormatException("\"screen\" must be a width and a height of at least 1");
+                    (l.Width, l.Height) = ReadScreen(p.Value);
                     l.HasScreen = true;
                     break;
                 case "held": l.Held = new bool[(int)Key.Count]; ReadKeys(p.Value, l.Held); break;
@@ -218,6 +229,38 @@ public sealed class Replay
     private static JsonElement Required(JsonElement o, string name) =>
         o.TryGetProperty(name, out var v) ? v : throw new KeyNotFoundException($"the field \"{name}\" is missing");
 
+    private static (int Width, int Height) ReadScreen(JsonElement a)
+    {
+        const string Shape = "\"screen\" must be a width and a height of at least 1";
+        if (a.ValueKind != JsonValueKind.Array || a.GetArrayLength() != 2) throw new FormatException(Shape);
+        int width = a[0].GetInt32(), height = a[1].GetInt32();
+        if (width < 1 || height < 1) throw new FormatException(Shape);
+        return (width, height);
+    }
+
+    /// <summary>A clock field in seconds or a scale: finite, at least zero (or above it).</summary>
+    private static float ReadSingle(JsonElement o, string name, bool positive)
+    {
+        float v = Required(o, name).GetSingle();
+        if (!float.IsFinite(v) || v < 0f || (positive && v == 0f))
+            throw new FormatException($"\"{name}\" must be a number {(positive ? "above" : "of at least")} 0");
+        return v;
+    }
+
+    private static double ReadDouble(JsonElement o, string name)
+    {
+        double v = Required(o, name).GetDouble();
+        if (!double.IsFinite(v) || v < 0) throw new FormatException($"\"{name}\" must be a number of at least 0");
+        return v;
+    }
+
+    private static long ReadCount(JsonElement o, string name, long max)
+    {
+        long v = Required(o, name).GetInt64();
+        if (v < 0 || v > max) throw new FormatException($"\"{name}\" must be a whole number from 0 to {max}");
+        return v;
+    }
+
     private static void ReadKeys(JsonElement array, bool[] into)
     {
         foreach (var k in array.EnumerateArray())
@@ -230,7 +273,7 @@ public sealed class Replay
 
     private static Vector2 ReadStick(JsonElement a)
     {
-        if (a.GetArrayLength() != 2) throw new FormatException("a stick must be [x, y]");
+        if (a.ValueKind != JsonValueKind.Array || a.GetArrayLength() != 2) throw new FormatException("a stick must be [x, y]");
         var v = new Vector2(a[0].GetSingle(), a[1].GetSingle());
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || MathF.Abs(v.X) > 1f || MathF.Abs(v.Y) > 1f)
             throw new FormatException("stick axes must lie in [-1, 1]");
@@ -241,12 +284,15 @@ public sealed class Replay
     {
         foreach (var p in array.EnumerateArray())
         {
-            if (p.GetArrayLength() != 4) throw new FormatException("a pointer must be [id, x, y, flags]");
+            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 4) throw new FormatException("a pointer must be [id, x, y, flags]");
             int flags = p[3].GetInt32();
+            var position = new Vector2(p[1].GetSingle(), p[2].GetSingle());
+            if (flags is < 0 or > 7 || !float.IsFinite(position.X) || !float.IsFinite(position.Y))
+                throw new FormatException("a pointer must be [id, x, y, flags] with a finite place and flags from 0 to 7");
             into.Add(new Pointer
             {
                 Id = p[0].GetInt32(),
-                Position = new Vector2(p[1].GetSingle(), p[2].GetSingle()),
+                Position = position,
                 Held = (flags & 1) != 0,
                 WentDown = (flags & 2) != 0,
                 WentUp = (flags & 4) != 0,

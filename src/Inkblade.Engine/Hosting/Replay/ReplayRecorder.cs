@@ -22,7 +22,8 @@ public sealed class ReplayRecorder : IDisposable
     private readonly ChunkedBuffer _scene = new();
     private readonly bool[] _lastHeld = new bool[(int)Key.Count];
     private byte[] _sceneHeader = [];
-    private FileStream? _file;
+    private Stream? _file;
+    private Runtime? _runtime;
     private bool _fileHeaderWritten;
     private long _fileFrames;
     private float _lastDt;
@@ -48,8 +49,9 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>The built-in player's seed when it plays the run (a replay runs it again for its report).</summary>
     public int? AutoplaySeed { get; set; }
 
-    /// <summary>The date saved replays are named by (a seam for tests).</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    /// <summary>The local date saved replays are named by. The engine reads no clock of the machine:
+    /// the front end hands one in. Without it a saved replay is named by its words alone.</summary>
+    public Func<DateTime>? Now { get; set; }
 
     /// <summary>The file the whole run goes to, if any.</summary>
     public string? FilePath { get; private set; }
@@ -58,16 +60,47 @@ public sealed class ReplayRecorder : IDisposable
     public string? SceneName { get; private set; }
     public long SceneFrames { get; private set; }
 
-    /// <summary>Writes the whole run into this file from the next scene load on.</summary>
+    /// <summary>Why writing the file stopped (the disk full, say), or null while it goes well. The
+    /// recorder then asks the runtime to quit: a run whose recording is lost ends with the message.</summary>
+    public string? FileError { get; private set; }
+
+    /// <summary>Writes the whole run into this file from the next scene load on. Only a regular file
+    /// (or a new one) is recorded into: a device or a FIFO is refused with an <see cref="IOException"/>.</summary>
     public void RecordTo(string path)
     {
         var full = Path.GetFullPath(path);
-        _file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        FilePath = full;
+        switch (FileSystemChecks.KindOf(full))
+        {
+            case FileKind.Folder: throw new IOException("it is a folder");
+            case FileKind.Other: throw new IOException("it is not a regular file");
+        }
+        RecordTo(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), full);
+    }
+
+    /// <summary>Test seam: records into a stream that stands for the file.</summary>
+    internal void RecordTo(Stream stream, string name)
+    {
+        _file = stream;
+        FilePath = name;
+    }
+
+    /// <summary>Writes to the file; on a write error closes it, keeps the reason and asks the run to end.</summary>
+    private void WriteFile(ReadOnlySpan<byte> bytes)
+    {
+        if (_file is null) return;
+        try { _file.Write(bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            FileError = e.Message;
+            try { _file.Dispose(); } catch (IOException) { }
+            _file = null;
+            _runtime?.RequestQuit();
+        }
     }
 
     internal void OnSceneLoading(Runtime runtime, string name, bool duringFrame)
     {
+        _runtime = runtime;
         _sceneHeader = BuildHeader(runtime, name, duringFrame);
         _scene.Clear();
         SceneName = name;
@@ -76,7 +109,7 @@ public sealed class ReplayRecorder : IDisposable
         _writeWholeState = true;
         if (_file is not null && !_fileHeaderWritten)
         {
-            _file.Write(_sceneHeader);
+            WriteFile(_sceneHeader);
             _fileHeaderWritten = true;
         }
     }
@@ -160,7 +193,7 @@ public sealed class ReplayRecorder : IDisposable
         _line.Advance(body.Length);
         _line.GetSpan(1)[0] = (byte)'\n';
         _line.Advance(1);
-        if (toFile) _file!.Write(_line.Written);
+        if (toFile) WriteFile(_line.Written);
         else _scene.Append(_line.Written);
     }
 
@@ -168,13 +201,14 @@ public sealed class ReplayRecorder : IDisposable
     /// Writes the current scene's recording as a replay file in the folder and returns its path.
     /// Called during a frame (a button's press), it ends before that frame, so the replay stops on the
     /// moment the button was pressed rather than pressing it again. The file is named by the date and the given words
-    /// ("2026-12-24_0815_wave-5-defeat.replay"), with a number added when the name is taken.
+    /// ("2026-12-24_0815_wave-5-defeat.replay"; without <see cref="Now"/>, "wave-5-defeat.replay"), with a
+    /// number added when the name is taken.
     /// </summary>
     public string SaveScene(string folder, string what)
     {
         if (SceneName is null) throw new InvalidOperationException("Nothing has been recorded yet.");
         Directory.CreateDirectory(folder);
-        var baseName = Now().ToString("yyyy-MM-dd_HHmm", System.Globalization.CultureInfo.InvariantCulture) + "_" + what;
+        var baseName = Now is { } now ? now().ToString("yyyy-MM-dd_HHmm", System.Globalization.CultureInfo.InvariantCulture) + "_" + what : what;
         for (int n = 1; ; n++)
         {
             var path = Path.Combine(folder, (n == 1 ? baseName : $"{baseName}-{n}") + ReplayFormat.Extension);
@@ -194,14 +228,21 @@ public sealed class ReplayRecorder : IDisposable
 
     private static byte[] EndLine(long frames) => System.Text.Encoding.UTF8.GetBytes($"{{\"end\":{frames}}}\n");
 
-    /// <summary>Ends the file with its frame count; a file without that line was cut short.</summary>
+    /// <summary>Ends the file with its frame count; a file without that line was cut short. A write
+    /// error here is kept in <see cref="FileError"/> like one during the run.</summary>
     public void Dispose()
     {
         if (_file is null) return;
-        if (!_fileHeaderWritten) _file.Write(_sceneHeader);
-        _file.Write(EndLine(_fileFrames));
-        _file.Flush(flushToDisk: true);
-        _file.Dispose();
+        if (!_fileHeaderWritten) WriteFile(_sceneHeader);
+        WriteFile(EndLine(_fileFrames));
+        if (_file is null) return;
+        try
+        {
+            if (_file is FileStream fs) fs.Flush(flushToDisk: true);
+            else _file.Flush();
+        }
+        catch (IOException e) { FileError = e.Message; }
+        try { _file.Dispose(); } catch (IOException e) { FileError ??= e.Message; }
         _file = null;
     }
 

@@ -69,7 +69,7 @@ public sealed partial class AutoPlayer
         _pausedSince = -1;
         _impatient = false;
         _throwSpare = false;
-        _recentring = false;
+        _walkingUp = false;
     }
 
     private void EndFight(bool died, bool won)

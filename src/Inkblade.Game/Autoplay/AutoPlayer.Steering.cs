@@ -3,21 +3,22 @@ using Inkblade.Game.Player;
 
 namespace Inkblade.Game.Autoplay;
 
-// How it steers: the stick turns the samurai toward a direction, the nearest enemy or the middle.
+// How it steers: the stick turns the samurai toward a direction or the nearest enemy, or walks it up to one.
 public sealed partial class AutoPlayer
 {
-    private bool _recentring;
+    private bool _walkingUp;
 
-    /// <summary>Walks back toward the middle of the arena when it has drifted off (the samurai walks
-    /// backwards, so it faces outwards to do so): the attack scheduler only picks enemies near the middle.</summary>
-    private bool Recentre(InputState input, Vec3 me)
+    /// <summary>Walks toward a target once it is farther than <see cref="WalkUpBeyond"/>, until it is
+    /// nearer than <see cref="WalkUpUntil"/> (the samurai steps back from where the stick points, so the
+    /// stick points away from the target). True while it walks.</summary>
+    private bool WalkUp(InputState input, Vec3 offset)
     {
-        float r = new Vec3(me.X, 0f, me.Z).Length();
-        bool boss = _boss.Exists();
-        if (r > (boss ? _settings.BossRecentreBeyond : _settings.RecentreBeyond)) _recentring = true;
-        else if (r < (boss ? _settings.BossRecentreUntil : _settings.RecentreUntil)) _recentring = false;
-        if (!_recentring) return false;
-        input.SetStick(me.X / r, me.Z / r);
+        var flat = new Vec3(offset.X, 0f, offset.Z);
+        float d = flat.Length();
+        if (d > WalkUpBeyond) _walkingUp = true;
+        else if (d < WalkUpUntil) _walkingUp = false;
+        if (!_walkingUp) return false;
+        input.SetStick(-flat.X / d, -flat.Z / d);
         return true;
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Autoplay;
@@ -9,7 +10,8 @@ using Inkblade.Game.Scenes;
 
 namespace Inkblade.Game.Tests.Autoplay;
 
-/// <summary>The autoplayer in the real fight: it goes to an open enemy that stands out of its reach.</summary>
+/// <summary>The autoplayer in the real fight: it goes to an open enemy that stands out of its reach,
+/// and it times the fight's quiet stretches for the report.</summary>
 public class AutoplayReachTests
 {
     private sealed class Run
@@ -33,6 +35,19 @@ public class AutoplayReachTests
             Manager = Host.Scene.FindObjectOfType<EnemyManager>()!;
             Samurai = Host.Scene.FindWithTag(Tags.Player)!.GetComponent<SamuraiController>()!;
             if (attackDelay is { } d) Manager.attackDelay = d;
+        }
+
+        public double LongestQuietInReport()
+        {
+            using var ms = new MemoryStream();
+            using (var w = new Utf8JsonWriter(ms))
+            {
+                w.WriteStartObject();
+                Auto.WriteReport(w);
+                w.WriteEndObject();
+            }
+            using var doc = JsonDocument.Parse(ms.ToArray());
+            return doc.RootElement.GetProperty("autoplay").GetProperty("longestQuietSeconds").GetDouble();
         }
     }
 
@@ -70,5 +85,40 @@ public class AutoplayReachTests
         // step: the samurai walks over to each in turn and cuts it down
         Assert.True(run.Host.RunUntil(() => !near.Exists() && !far.Exists(), 40),
             $"left standing: {(near.Exists() ? "the nearer" : "")} {(far.Exists() ? "the farther" : "")}; the samurai is at {run.Samurai.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(5.0)]
+    public void With_no_attack_the_quiet_stretch_runs_the_whole_fight_except_the_focus(double focusSeconds)
+    {
+        // the scheduler sends nobody, and the first wave's enemies, held still and guarded, give the
+        // samurai nothing to cut
+        var run = new Run(seed: 1, attackDelay: 1000f);
+        run.Host.RunFrames(2);
+        foreach (var e in run.Manager.enemies) e.Enabled = false;
+        Assert.Equal(EnemyType.Basic, run.Manager.enemies[0].enemyType);
+        run.Host.RunSeconds(5 - 2 / 60.0);
+        run.Samurai.isFocusMode = focusSeconds > 0;
+        run.Host.RunSeconds(focusSeconds);
+        run.Samurai.isFocusMode = false;
+        run.Host.RunSeconds(15 - focusSeconds);
+
+        Assert.Equal(0, run.Manager.AttacksStarted);
+        Assert.InRange(run.Auto.LongestQuietSeconds, 20 - focusSeconds - 0.1, 20 - focusSeconds + 0.05);
+        Assert.Equal(Math.Round(run.Auto.LongestQuietSeconds, 2), run.LongestQuietInReport());
+    }
+
+    [Fact]
+    public void An_attack_ends_the_quiet_stretch_and_the_longest_one_is_kept()
+    {
+        var run = new Run(seed: 1, attackDelay: 8f);
+        run.Host.RunFrames(2);
+        Assert.Equal(EnemyType.Basic, run.Manager.enemies[0].enemyType);
+        Assert.True(run.Host.RunUntil(() => run.Manager.AttacksStarted > 0, 12), "the first attack comes after the delay");
+        double first = run.Host.SimulatedSeconds;
+        run.Host.RunSeconds(1);
+
+        Assert.InRange(run.Auto.LongestQuietSeconds, first - 0.1, first + 0.05);
     }
 }

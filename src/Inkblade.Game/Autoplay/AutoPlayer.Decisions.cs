@@ -14,6 +14,9 @@ public sealed partial class AutoPlayer
     // the turn to face it afterwards walks the samurai back a little
     private const float WalkUpBeyond = SamuraiController.RayLength - 1f;
     private const float WalkUpUntil = SamuraiController.RayLength - 3f;
+    // in the calm, an enemy beyond the scheduler's reach is closed in on until it is inside the band
+    private const float CloseInBeyond = Encounter.EnemyManager.NearDistance;
+    private const float CloseInUntil = 5.5f;
 
     private double _nextImpatienceCheck;
     private bool _impatient;
@@ -130,6 +133,7 @@ public sealed partial class AutoPlayer
             _impatient = false;
         }
 
+        if (CloseIn(input, me)) return;
         FaceNearest(input, player, me);
     }
 

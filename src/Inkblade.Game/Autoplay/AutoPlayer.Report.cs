@@ -103,6 +103,7 @@ public sealed partial class AutoPlayer
         _impatient = false;
         _throwSpare = false;
         _walkingUp = false;
+        _closingIn = false;
     }
 
     private void EndFight(bool died, bool won)

@@ -22,7 +22,26 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    private void FaceNearest(InputState input, SamuraiController player, Vec3 me)
+    private bool _closingIn;
+
+    /// <summary>In the calm, walks toward the nearest enemy once it stands beyond the attack scheduler's
+    /// reach (a wave that spawned across the arena), until it is inside the band enemies keep: a player
+    /// closes in rather than wait for the enemies to walk over. True while it walks.</summary>
+    private bool CloseIn(InputState input, Vec3 me)
+    {
+        var nearest = Nearest(me);
+        if (nearest is null) { _closingIn = false; return false; }
+        var flat = nearest.Transform.Position - me;
+        flat.Y = 0f;
+        float d = flat.Length();
+        if (d > CloseInBeyond) _closingIn = true;
+        else if (d < CloseInUntil) _closingIn = false;
+        if (!_closingIn) return false;
+        input.SetStick(-flat.X / d, -flat.Z / d);
+        return true;
+    }
+
+    private Enemy? Nearest(Vec3 me)
     {
         Enemy? nearest = null;
         float best = float.MaxValue;
@@ -33,6 +52,12 @@ public sealed partial class AutoPlayer
             float d = Vec3.DistanceSquared(e.Transform.Position, me);
             if (d < best) { best = d; nearest = e; }
         }
+        return nearest;
+    }
+
+    private void FaceNearest(InputState input, SamuraiController player, Vec3 me)
+    {
+        var nearest = Nearest(me);
         if (nearest is null) { input.SetStick(0f, 0f); return; }
         Steer(input, player, nearest.Transform.Position - me, _settings.FacingSlackDegrees * 3f);
     }

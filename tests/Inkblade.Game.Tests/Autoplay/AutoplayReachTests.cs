@@ -10,7 +10,8 @@ using Inkblade.Game.Scenes;
 
 namespace Inkblade.Game.Tests.Autoplay;
 
-/// <summary>The autoplayer in the real fight: it goes to an open enemy that stands out of its reach,
+/// <summary>The autoplayer in the real fight: it goes to an open enemy that stands out of its reach and
+/// closes in on enemies beyond the scheduler's,
 /// and it times the fight's quiet stretches for the report.</summary>
 public class AutoplayReachTests
 {
@@ -85,6 +86,24 @@ public class AutoplayReachTests
         // step: the samurai walks over to each in turn and cuts it down
         Assert.True(run.Host.RunUntil(() => !near.Exists() && !far.Exists(), 40),
             $"left standing: {(near.Exists() ? "the nearer" : "")} {(far.Exists() ? "the farther" : "")}; the samurai is at {run.Samurai.Transform.Position}");
+    }
+
+    [Fact]
+    public void In_the_calm_the_samurai_closes_in_on_an_enemy_beyond_the_schedulers_reach()
+    {
+        var run = new Run(seed: 1, attackDelay: 1000f);
+        Assert.True(run.Host.RunUntil(() => run.Manager.enemies.Exists(e => e.Exists()), 5), "the first wave spawns");
+        var enemy = run.Manager.enemies.Find(e => e.Exists())!;
+
+        // step: the only enemy, guarded and held still, 12 units off (as a wave spawned across the arena)
+        enemy.Enabled = false;
+        var p = run.Samurai.Transform.Position;
+        enemy.Transform.Position = p + new Vec3(0f, 0f, p.Z > 0f ? -12f : 12f);
+
+        // step: the samurai walks over until it stands inside the band the enemies keep
+        Assert.True(run.Host.RunUntil(() => Vec3.Distance(run.Samurai.Transform.Position, enemy.Transform.Position) < 6f, 20),
+            $"the samurai stayed at {run.Samurai.Transform.Position}");
+        Assert.Equal(0, run.Auto.SwordPresses);
     }
 
     [Theory]

@@ -28,6 +28,7 @@ public sealed partial class Enemy
     public void AttackTrigger()
     {
         if (!playerController.Exists() || playerController.isFocusMode || !canAttack) return;
+        if (enemyManager.Exists()) enemyManager.NoteAttackStarted();
         if (isBoss && BossEvades()) return;
         StartRoutine(attackRuns);
     }

@@ -119,6 +119,10 @@ public sealed partial class Enemy
     {
     again:
         var pc = playerController;
+        // the charge has no vulnerable window: a strike that chains into it leaves the boss guarded,
+        // where it would otherwise stay open (and stand still) with no blinking left to end it
+        isVulnerable = false;
+        SetAnimBool(AnimParams.Vulnerable, false);
         SetShown(arrowShowerGlint, true);
         FacePlayer();
         SetShown(swordDashLine, true);

@@ -438,6 +438,43 @@ public class BossBehaviourTests
         Assert.True(fight.Named("Floor Crack").Exists(), "the crack stays");
     }
 
+    [Fact]
+    public void A_blocked_strike_that_chains_into_the_charge_leaves_the_boss_guarded_and_it_comes_back_to_fight()
+    {
+        var fight = new BossFight();
+        fight.WaitForTheBossAlone();
+        fight.Stand(4f);
+        var b = fight.Boss;
+        var pc = fight.Samurai;
+        int bossHealth = b.health;
+        int health = pc.health;
+
+        // step: a plain strike (no evade, no charge) that presses on after the samurai blocks it; the
+        // counters are filled as any earlier sequence's end leaves them
+        b.remainingCounters = b.maxCounters;
+        fight.NextDrawWhere(r => r.Range(0, 100) <= 84 && r.Value >= 0.2f && r.Value >= 0.5f);
+        b.AttackTrigger();
+        Assert.True(fight.Host.RunUntil(() => b.isVulnerable, 2), "the strike never resolved");
+        Assert.True(pc.health == health, "the samurai, facing the boss, blocks the strike");
+
+        // step: the chained trigger, when the step back ends, becomes the charge
+        fight.NextDrawWhere(r => r.Range(0, 100) <= 84 && r.Value < 0.2f);
+        Assert.True(fight.Host.RunUntil(() => b.animator!.CurrentState == AnimStates.ChargeTelegraph, 1), "the strike did not chain into the charge");
+        Assert.False(b.isVulnerable, "the charge has no vulnerable window");
+
+        // step: a cut during the charge's warning does no harm
+        fight.Host.Press(ButtonIds.Sword);
+        fight.RunGameTime(Enemy.BossTimes.ChargeTelegraph - 0.1);
+        Assert.Equal(bossHealth, b.health);
+
+        // step: after the charge and its recovery the boss is free and walks back within the scheduler's reach
+        fight.RunGameTime(0.1 + Enemy.BossTimes.ChargeToSpot + Enemy.BossTimes.ChargeThrough + Enemy.BossTimes.ChargeRecovery + 0.1);
+        Assert.True(b.canAttack);
+        Assert.False(b.isVulnerable);
+        Assert.True(fight.Host.RunUntil(() => !b.isVulnerable && Vec3.Distance(b.Transform.Position, fight.Manager.Transform.Position) <= EnemyManager.NearDistance, 10),
+            $"the boss, at {b.Transform.Position}, stayed out of reach");
+    }
+
     [Theory]
     [InlineData(1.0f, true)]
     [InlineData(1.01f, false)]

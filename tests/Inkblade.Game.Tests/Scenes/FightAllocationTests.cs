@@ -58,4 +58,50 @@ public class FightAllocationTests
         Assert.True(samurai.health > 0);
         Assert.Equal(0, host.Runtime.ExceptionCount);
     }
+
+    /// <summary>What one throw may allocate: the press and the frame in which its kunai leaves the
+    /// hand. A plain throw copies the kunai template (its object, transform, renderer and flight
+    /// behaviour, 528 B) and allocates nothing for the press; the budget is about twice that, room for
+    /// a part more on the copy but not for a mesh built, a list grown or a label formatted per throw.</summary>
+    public const long ThrowBudget = 1024;
+
+    /// <summary>
+    /// Ten minutes of a seeded fight from a fresh store (the tutorial, waves, defeats and retries, the
+    /// boss), played by the autoplayer: a frame without an event allocates nothing, and no throw
+    /// goes over its budget. Events are told apart by the counters the game keeps (see
+    /// <see cref="FightAllocationProbe"/>).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_whole_fight_allocates_nothing_in_quiet_frames_and_little_per_throw(int seed)
+    {
+        PrepareKunaiComponents();
+        var probe = new FightAllocationProbe(seed);
+        probe.Run(600);
+
+        var quiet = probe.AllocatingQuietFrames();
+        Assert.True(quiet.Count == 0, $"quiet frames that allocated: {string.Join(", ", quiet.Take(10))}");
+        var throws = probe.ThrowBytes();
+        Assert.True(throws.Count >= 10, $"the samurai threw ({throws.Count} kunai)");
+        Assert.All(throws, bytes => Assert.InRange(bytes, 0, ThrowBudget));
+
+        // the fight had every kind of event, and none of them threw
+        var seen = FightEvents.None;
+        foreach (var f in probe.Frames) seen |= f.Events;
+        foreach (var kind in new[] { FightEvents.Spawn, FightEvents.Blow, FightEvents.Death, FightEvents.Wave, FightEvents.SceneLoad })
+            Assert.True((seen & kind) != 0, $"the fight had no {kind}");
+        Assert.Equal(0, probe.Host.Runtime.ExceptionCount);
+    }
+
+    // The runtime's first `new` of a component type sets up a cache for that type, about 1 KB once
+    // in the process: made here, the first throw's figure does not depend on which tests ran before.
+    private static void PrepareKunaiComponents()
+    {
+        var scratch = new HeadlessHost();
+        scratch.Scene.CreateObject("scratch kunai").AddComponent<Kunai>();
+    }
 }

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Inkblade.Engine;
 using Inkblade.Game.Autoplay;
 using Inkblade.Game.Encounter;
@@ -95,6 +97,49 @@ public class FightAllocationTests
         foreach (var kind in new[] { FightEvents.Spawn, FightEvents.Blow, FightEvents.Death, FightEvents.Wave, FightEvents.SceneLoad })
             Assert.True((seen & kind) != 0, $"the fight had no {kind}");
         Assert.Equal(0, probe.Host.Runtime.ExceptionCount);
+    }
+
+    /// <summary>
+    /// The same in the first fight of a fresh start of the game: what is made once a run (a mesh, a
+    /// class's tables, the runtime's set-up of a type) is made then, and must not land in a quiet
+    /// frame either.
+    /// </summary>
+    [Fact]
+    public void The_first_fight_of_a_fresh_start_allocates_nothing_in_quiet_frames()
+    {
+        var lines = FreshLoad.Call<string[]>(typeof(FightAllocationTests), nameof(FreshFight), 1, 600.0);
+        Assert.True(lines[0].Length == 0, $"quiet frames that allocated: {lines[0]}");
+        Assert.True(lines[1].Length > 0, "the samurai threw");
+        foreach (var item in lines[1].Split(','))
+            Assert.InRange(long.Parse(item, System.Globalization.CultureInfo.InvariantCulture), 0, ThrowBudget);
+    }
+
+    // run in the fresh load: the allocating quiet frames, and each throw's bytes
+    private static string[] FreshFight(int seed, double seconds)
+    {
+        CompileGame();
+        PrepareKunaiComponents();
+        var probe = new FightAllocationProbe(seed);
+        probe.Run(seconds);
+        return [string.Join(", ", probe.AllocatingQuietFrames()), string.Join(",", probe.ThrowBytes())];
+    }
+
+    // The game ships compiled ahead of time, so a method first called in the middle of a fight does
+    // not wait for the compiler, which allocates as it compiles (300 B for the after-images' frame):
+    // every method of the game and the engine is compiled first, as the shipped build has them.
+    private static void CompileGame()
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var assembly in new[] { typeof(Runtime).Assembly, typeof(SamuraiController).Assembly })
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var method in type.GetMethods(all))
+                    if (!method.IsAbstract && !method.ContainsGenericParameters)
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                foreach (var ctor in type.GetConstructors(all))
+                    if (!ctor.IsStatic) RuntimeHelpers.PrepareMethod(ctor.MethodHandle);
+            }
     }
 
     // The runtime's first `new` of a component type sets up a cache for that type, about 1 KB once

@@ -36,7 +36,7 @@ internal enum FightEvents
 }
 
 /// <summary>One probed frame: the bytes its thread allocated and the events it held.</summary>
-internal readonly record struct ProbedFrame(long Index, double Time, long Bytes, FightEvents Events)
+internal readonly record struct ProbedFrame(long Index, double Time, long Bytes, FightEvents Events, int Collections = 0)
 {
     public bool Quiet => Events == FightEvents.None;
 }
@@ -103,13 +103,14 @@ internal sealed class FightAllocationProbe
     public void Step()
     {
         var paused = GC.GetTotalPauseDuration();
+        int collections = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         _host.Step();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var pause = GC.GetTotalPauseDuration() - paused;
         if (pause > LongestPause) LongestPause = pause;
         var events = Compare();
-        _frames.Add(new ProbedFrame(_host.Frames, _host.SimulatedSeconds, bytes, events));
+        _frames.Add(new ProbedFrame(_host.Frames, _host.SimulatedSeconds, bytes, events, GC.CollectionCount(0) - collections));
         Read();
     }
 

@@ -104,10 +104,15 @@ public class FightAllocationTests
     /// class's tables, the runtime's set-up of a type) is made then, and must not land in a quiet
     /// frame either.
     /// </summary>
-    [Fact]
-    public void The_first_fight_of_a_fresh_start_allocates_nothing_in_quiet_frames()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_first_fight_of_a_fresh_start_allocates_nothing_in_quiet_frames_and_little_per_throw(int seed)
     {
-        var lines = FreshLoad.Call<string[]>(typeof(FightAllocationTests), nameof(FreshFight), 1, 600.0);
+        var lines = FreshLoad.Call<string[]>(typeof(FightAllocationTests), nameof(FreshFight), seed, 600.0);
         Assert.True(lines[0].Length == 0, $"quiet frames that allocated: {lines[0]}");
         Assert.True(lines[1].Length > 0, "the samurai threw");
         foreach (var item in lines[1].Split(','))
@@ -127,7 +132,7 @@ public class FightAllocationTests
     // The game ships compiled ahead of time, so a method first called in the middle of a fight does
     // not wait for the compiler, which allocates as it compiles (300 B for the after-images' frame):
     // every method of the game and the engine is compiled first, as the shipped build has them.
-    private static void CompileGame()
+    internal static void CompileGame()
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var assembly in new[] { typeof(Runtime).Assembly, typeof(SamuraiController).Assembly })
@@ -144,7 +149,7 @@ public class FightAllocationTests
 
     // The runtime's first `new` of a component type sets up a cache for that type, about 1 KB once
     // in the process: made here, the first throw's figure does not depend on which tests ran before.
-    private static void PrepareKunaiComponents()
+    internal static void PrepareKunaiComponents()
     {
         var scratch = new HeadlessHost();
         scratch.Scene.CreateObject("scratch kunai").AddComponent<Kunai>();

@@ -147,8 +147,9 @@ public class FightAllocationTests
             }
     }
 
-    // The runtime's first `new` of a component type sets up a cache for that type, about 1 KB once
-    // in the process: made here, the first throw's figure does not depend on which tests ran before.
+    // The first kunai component of a process sets up the per-type caches of the engine (which moments
+    // the kind has work in) and of the runtime (its constructor), 536 B once: made here, so that the
+    // budget is the throw's own, whichever tests ran before.
     internal static void PrepareKunaiComponents()
     {
         var scratch = new HeadlessHost();

@@ -26,6 +26,14 @@ public static class Wait
         return w;
     }
 
+    /// <summary>Makes this thread's wait objects now, so that the first wait of a fight allocates
+    /// nothing; the runtime does it on the thread that makes it, which runs its frames.</summary>
+    internal static void PrepareThread()
+    {
+        _scaled ??= new WaitSeconds();
+        _real ??= new WaitRealSeconds();
+    }
+
     /// <summary>Waits one frame (the same as yielding null).</summary>
     public static object? Frame => null;
 

@@ -28,10 +28,15 @@ public sealed class FlashWhite : Behaviour
     private int health;
     private int maxHealth;
 
-    private Action? _attemptOp, _doFlashOp, _unFlashOp;
-    private Action AttemptOp => _attemptOp ??= AttemptFlash;
-    private Action DoFlashOp => _doFlashOp ??= DoFlash;
-    private Action UnFlashOp => _unFlashOp ??= UnFlash;
+    // scheduled operations, made with the behaviour so that no call in the fight allocates one
+    private readonly Action AttemptOp, DoFlashOp, UnFlashOp;
+
+    public FlashWhite()
+    {
+        AttemptOp = AttemptFlash;
+        DoFlashOp = DoFlash;
+        UnFlashOp = UnFlash;
+    }
 
     /// <summary>The owner's health read at the last attempt.</summary>
     public int Health => health;

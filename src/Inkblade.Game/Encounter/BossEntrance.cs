@@ -27,13 +27,15 @@ public sealed class BossEntrance : Behaviour
     private Vec3 camOriginalPos;
     private bool isShaking;
 
-    private Action? _killNextOp, _setDamageOp;
-    private Action KillNextOp => _killNextOp ??= KillNext;
-    private Action SetDamageOp => _setDamageOp ??= SetDamage;
+    // scheduled operations, made with the behaviour so that no call in the fight allocates one
+    private readonly Action KillNextOp, SetDamageOp;
+
     private readonly RoutinePool hitStopRuns, shakeRuns;
 
     public BossEntrance()
     {
+        KillNextOp = KillNext;
+        SetDamageOp = SetDamage;
         hitStopRuns = new RoutinePool(HitStopSteps);
         // the shake is also run by the boss's event receiver and its arrow shower, sometimes at once
         shakeRuns = new RoutinePool(CameraShakeSteps, 2);

@@ -13,8 +13,13 @@ public sealed partial class EnemyManager
     private const float SpawnPushMinLength = 1e-5f;
     private const int BossLevel = 5;
 
-    private Action? _fillEnemiesOp;
-    private Action FillEnemiesOp => _fillEnemiesOp ??= FillEnemies;
+    // scheduled operations, made with the behaviour so that no call in the fight allocates one
+    private readonly Action FillEnemiesOp;
+
+    public EnemyManager()
+    {
+        FillEnemiesOp = FillEnemies;
+    }
 
     protected override void OnStart()
     {
@@ -138,5 +143,15 @@ public sealed partial class EnemyManager
         }
     }
 
-    private void CleanupDeadEnemies() => enemies.RemoveAll(static e => !e.Exists() || !e.GameObject.ActiveInHierarchy);
+    // an index loop: a predicate's delegate would be made the first time a wave is checked
+    private void CleanupDeadEnemies()
+    {
+        int kept = 0;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e.Exists() && e.GameObject.ActiveInHierarchy) enemies[kept++] = e;
+        }
+        enemies.RemoveRange(kept, enemies.Count - kept);
+    }
 }

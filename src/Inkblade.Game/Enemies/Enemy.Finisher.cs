@@ -8,8 +8,11 @@ public sealed partial class Enemy
     public const float FinisherBeyond = 4f;
 
     /// <summary>The enemy that struck last cuts through the fallen samurai and is left black and still beyond it.</summary>
-    public IEnumerator Finisher()
+    public IEnumerator Finisher() => finisherRuns.Next();
+
+    private IEnumerator FinisherSteps()
     {
+    again:
         if (vulnerabilityCue.Exists()) Destroy(vulnerabilityCue);
         finisher = true;
         PlayState(AnimStates.Win);
@@ -24,5 +27,7 @@ public sealed partial class Enemy
         if (mesh.Exists() && black is not null) mesh.Material = black;
         if (playerController.Exists() && playerController.animator.Exists()) playerController.animator.Play(AnimStates.Die);
         Destroy(this);
+        yield return Wait.Done;
+        goto again;
     }
 }

@@ -4,16 +4,19 @@ namespace Inkblade.Game.Enemies;
 // parry schedules, made once.
 public sealed partial class Enemy
 {
-    private readonly RoutinePool attackRuns, rangedRuns, vulnerableRuns, blinkRuns, moveRuns;
+    private readonly RoutinePool attackRuns, rangedRuns, vulnerableRuns, blinkRuns, moveRuns, finisherRuns;
     private Action? _tryCounterOp;
 
     public Enemy()
     {
-        attackRuns = new RoutinePool(Attack);
+        // a counter can start an attack while the last one still runs its tail
+        attackRuns = new RoutinePool(Attack, runs: 2);
         rangedRuns = new RoutinePool(RangedSteps);
         vulnerableRuns = new RoutinePool(VulnerableWindowSteps);
         blinkRuns = new RoutinePool(BlinkCountdownSteps);
         moveRuns = new RoutinePool(MoveOverTimeSteps);
+        // the killing blow on a fallen samurai comes a second after the fall, in a frame of its own
+        finisherRuns = new RoutinePool(FinisherSteps);
         _tryCounterOp = TryCounter;
         // the scheduled operations too, so the first of each in the fight allocates nothing
         _normalizeOp = Normalize;

@@ -10,6 +10,11 @@ using Inkblade.Game.Player;
 /// </summary>
 public sealed partial class Enemy : Behaviour
 {
+    // The state-name tables of the class's parts are made when the first enemy is made (a spawn). Without a static
+    // constructor the runtime may make them at their first read instead: the first attack, in the
+    // middle of the fight.
+    static Enemy() { }
+
     public UiRect? damageIndicator;
     public bool isBoss;
     public int phase;

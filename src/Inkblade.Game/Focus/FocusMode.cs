@@ -93,10 +93,15 @@ public sealed class FocusMode : Behaviour
     public bool isDefeated;
     public bool isBossLevel;
 
-    private Action? _setThingsOp, _disableFocusOp, _disableVignetteOp;
-    private Action SetThingsOp => _setThingsOp ??= SetThings;
-    private Action DisableFocusOp => _disableFocusOp ??= DisableFocus;
-    private Action DisableVignetteOp => _disableVignetteOp ??= DisableVignette;
+    // scheduled operations, made with the behaviour so that no call in the fight allocates one
+    private readonly Action SetThingsOp, DisableFocusOp, DisableVignetteOp;
+
+    public FocusMode()
+    {
+        SetThingsOp = SetThings;
+        DisableFocusOp = DisableFocus;
+        DisableVignetteOp = DisableVignette;
+    }
 
     /// <summary>The lines a defeat draws from, in order.</summary>
     public static IReadOnlyList<string> DefeatLines => FailedQuotes;

@@ -15,21 +15,29 @@ public sealed class Main : Behaviour
     public UiImage? background;
     public Texture2D[] backgrounds = Array.Empty<Texture2D>();
 
+    private readonly RoutinePool _fadeRuns;
+
+    public Main() => _fadeRuns = new RoutinePool(() => ChangeSceneAfterFade(ChangeScene));
+
     /// <summary>Shows the fade and loads the fight a second later.</summary>
     public void LoadScene()
     {
         if (fade.Exists()) fade.SetActive(true);
-        StartRoutine(ChangeSceneAfterFade(this, ChangeScene));
+        StartRoutine(_fadeRuns);
     }
 
     /// <summary>
     /// Waits out the fade in real time: a fight that ended in a hit stop or a slow motion would
-    /// otherwise hold the retry under a black screen for as long as time stood still.
+    /// otherwise hold the retry under a black screen for as long as time stood still. A pooled
+    /// routine (see <see cref="RoutinePool"/>), so that pressing the end screen's retry allocates nothing.
     /// </summary>
-    internal static IEnumerator ChangeSceneAfterFade(Behaviour owner, Action change)
+    internal static IEnumerator ChangeSceneAfterFade(Action change)
     {
+    again:
         yield return Wait.RealSeconds(FadeSeconds);
-        if (owner.Exists()) change();
+        change();
+        yield return Wait.Done;
+        goto again;
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);
@@ -57,10 +65,14 @@ public sealed class GameOver : Behaviour
 {
     public GameObject? fade;
 
+    private readonly RoutinePool _fadeRuns;
+
+    public GameOver() => _fadeRuns = new RoutinePool(() => Main.ChangeSceneAfterFade(ChangeScene));
+
     public void LoadScene()
     {
         if (fade.Exists()) fade.SetActive(true);
-        StartRoutine(Main.ChangeSceneAfterFade(this, ChangeScene));
+        StartRoutine(_fadeRuns);
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);

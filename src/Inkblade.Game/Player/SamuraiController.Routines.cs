@@ -9,7 +9,7 @@ public sealed partial class SamuraiController
     {
         attackRuns = new RoutinePool(Attack, runs: 6);
         glideRuns = new RoutinePool(GlideSteps, runs: 2);
-        dashRuns = new RoutinePool(Dash, runs: 2);
+        dashRuns = new RoutinePool(Dash, runs: 3);
         dodgeRuns = new RoutinePool(DodgeCoroutine, runs: 2);
         kunaiRuns = new RoutinePool(ThrowKunai, runs: 2);
         timeSlowRuns = new RoutinePool(TimeSlowSteps, runs: 2);

@@ -11,6 +11,11 @@ using Inkblade.Game.Progression;
 /// </summary>
 public sealed partial class SamuraiController : Behaviour
 {
+    // The state-name tables of the class's parts are made when the samurai is made (the scene's build). Without a static
+    // constructor the runtime may make them at their first read instead: the first attack, in the
+    // middle of the fight.
+    static SamuraiController() { }
+
     public int coins;
     public UiText? coinText;
     public AudioSource? music;

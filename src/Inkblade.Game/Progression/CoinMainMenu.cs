@@ -34,8 +34,13 @@ public sealed class CoinMainMenu : Behaviour
     /// <summary>One notch per point of health: the current level's filled, the next level's one more empty.</summary>
     public UiSlider? healthBar;
 
-    private Action? _disable;
-    private Action DisableOp => _disable ??= Disable;
+    // scheduled operations, made with the behaviour so that no call in the fight allocates one
+    private readonly Action DisableOp;
+
+    public CoinMainMenu()
+    {
+        DisableOp = Disable;
+    }
 
     /// <summary>The price of the next level.</summary>
     public long Price => PriceAt(armorLevel);

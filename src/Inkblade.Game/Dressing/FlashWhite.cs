@@ -69,15 +69,25 @@ public sealed class FlashWhite : Behaviour
         Schedule(DoFlashOp, Random.Range(minFlashInterval, maxFlashInterval));
     }
 
+    /// <summary>Flashes the body, unless the owner has fallen since the attempt or, for the boss, has
+    /// begun its finisher: a flash scheduled before then is dropped.</summary>
     public void DoFlash()
     {
-        if (health <= 0) return;
+        if (health <= 0 || OwnerOutOfPlay) return;
         if (mesh.Exists() && flash is not null) mesh.Material = flash;
         Schedule(UnFlashOp, multiFlashDuration);
     }
 
+    /// <summary>Gives the body back its usual material, unless the boss has left the fight (dead, or
+    /// black after its finisher): its body then keeps the look its end gave it.</summary>
     public void UnFlash()
     {
+        if (!isPlayer && !boss.Exists()) return;
         if (mesh.Exists() && normal is not null) mesh.Material = normal;
     }
+
+    // the owner's health now, not at the attempt; the boss is out of play from its finisher on
+    private bool OwnerOutOfPlay => isPlayer
+        ? !player.Exists() || player.health <= 0
+        : !boss.Exists() || boss.health <= 0 || boss.finisher;
 }

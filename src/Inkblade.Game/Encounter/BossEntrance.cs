@@ -54,6 +54,9 @@ public sealed class BossEntrance : Behaviour
         Repeat(KillNextOp, FirstThrow, ThrowGap);
         var camGo = Scene.FindWithTag(Tags.MainCamera);
         if (camGo.Exists()) mainCam = camGo.GetComponent<Camera>();
+        var player = Scene.FindWithTag(Tags.Player);
+        var samurai = player.Exists() ? player.GetComponent<SamuraiController>() : null;
+        if (samurai.Exists()) timeEffects = samurai.TimeEffects;
     }
 
     // One throw at the second tagged object, in the order they entered the scene: the boss is the first.
@@ -107,8 +110,9 @@ public sealed class BossEntrance : Behaviour
         if (curr.Exists()) Destroy(curr, KunaiAfterHit);
     }
 
-    /// <summary>Freezes game time for a span of real time, then puts back the scale it found (normal speed
-    /// when it found another freeze, such as the samurai's own hit stop).</summary>
+    /// <summary>Freezes game time for a span of real time. It freezes through the samurai's ledger, as
+    /// the samurai's own hit stops do, so that a time slow that ends during the freeze is not brought
+    /// back and overlapping freezes hold until the last one ends.</summary>
     private IEnumerator HitStop(float duration)
     {
         hitStopArgs = duration;
@@ -121,14 +125,17 @@ public sealed class BossEntrance : Behaviour
     {
     again:
         float duration = hitStopArgs;
-        // a freeze found under way is someone else's and ends on its own: putting it back would stop the fight for good
-        float found = Time.TimeScale > 0f ? Time.TimeScale : 1f;
-        Time.TimeScale = 0f;
+        var ledger = TimeEffects;
+        ledger.BeginFreeze(Time, duration);
         yield return Wait.RealSeconds(duration);
-        Time.TimeScale = found;
+        ledger.EndFreeze(Time);
         yield return Wait.Done;
         goto again;
     }
+
+    // the samurai's, found on start; an arena without a samurai keeps one of its own
+    private TimeEffects? timeEffects;
+    private TimeEffects TimeEffects => timeEffects ??= new TimeEffects();
 
     /// <summary>Jitters the main camera for a span of game time; a shake of this entrance never overlaps another.
     /// Other behaviours run it as their own routine.</summary>

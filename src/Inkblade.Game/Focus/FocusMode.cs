@@ -136,7 +136,11 @@ public sealed class FocusMode : Behaviour
             if (katana.Exists() && white is not null)
             {
                 var r = katana.GetComponent<MeshRenderer>();
-                if (r.Exists()) r.Material = white;
+                if (r.Exists())
+                {
+                    r.Material = white;
+                    whitenedKatana = r;
+                }
             }
             Show(healthBarForBoss, false);
             Show(disableFocusEntirelyButon, false);
@@ -190,7 +194,9 @@ public sealed class FocusMode : Behaviour
         Show(normalParticleSystem, true);
         Show(focusParticleSystem, false);
         if (samurai.Exists()) samurai.isFocusMode = false;
-        if (blade.Exists() && bladeNormal is not null) blade.Material = bladeNormal;
+        // the blade gets its steel back, unless it is the katana the boss look has whitened (one renderer
+        // may show both): a player focus's return that comes after the boss's arrival leaves that alone
+        if (blade.Exists() && bladeNormal is not null && !ReferenceEquals(blade, whitenedKatana)) blade.Material = bladeNormal;
         if (samuraiMaterial is not null) samuraiMaterial.Color = White;
         if (floorMaterial is not null) { floorMaterial.Color = FloorGrey; floorMaterial.MainTexture = floorTextureOriginal; }
         if (hatMaterial is not null) { hatMaterial.Color = White; hatMaterial.MainTexture = hatTexture; }
@@ -199,6 +205,9 @@ public sealed class FocusMode : Behaviour
         Restore(swordsmanMaterial, SwordsmanGrey, swordsmanTexture);
         Restore(bruteMaterial, White, bruteTexture);
     }
+
+    // the katana's renderer once the boss look has whitened it; the boss level is never left
+    private MeshRenderer? whitenedKatana;
 
     private void DisableVignette() => Show(focusEffects, false);
 

@@ -26,19 +26,16 @@ public sealed partial class SamuraiController
         yield return Wait.RealSeconds(duration);
         if (wantVignette) SetActive(vignette, false);
         RestoreNormalTime(Time);
-        timeSlowsEnded++;
+        TimeEffects.SlowEnded();
         yield return Wait.Done;
         goto again;
     }
 
-    // how many time slows have ended so far; a hit stop compares it across its freeze
-    private int timeSlowsEnded;
+    /// <summary>The fight's freezes and slows, kept here and shared with the boss entrance's hit stop.</summary>
+    public TimeEffects TimeEffects { get; } = new();
 
-    /// <summary>Freezes time for a span of real time, then puts back the scale it found. A slow that
-    /// ended during the freeze is not brought back: the freeze then ends at normal speed. Freezes that
-    /// overlap (a blow and a kunai landing together) hold until the last one ends, which puts back the
-    /// scale the first one found: the later one found the freeze itself, and putting that back would
-    /// stop the fight for good.</summary>
+    /// <summary>Freezes time for a span of real time, then puts back the scale it found, or normal
+    /// speed when a slow ended during the freeze (see <see cref="Player.TimeEffects"/>).</summary>
     internal IEnumerator HitStop(float duration)
     {
         hitStopDuration = duration;
@@ -51,22 +48,12 @@ public sealed partial class SamuraiController
     {
     again:
         float duration = hitStopDuration;
-        // a freeze found under way that is not the samurai's own (the boss entrance's) ends on its own
-        float found = hitStopsRunning > 0 ? hitStopFound : Time.TimeScale > 0f ? Time.TimeScale : 1f;
-        if (hitStopsRunning == 0) hitStopFound = found;
-        hitStopsRunning++;
-        int slowsEndedBefore = timeSlowsEnded;
-        Time.TimeScale = 0f;
+        TimeEffects.BeginFreeze(Time, duration);
         yield return Wait.RealSeconds(duration);
-        hitStopsRunning--;
-        if (hitStopsRunning == 0) Time.TimeScale = timeSlowsEnded != slowsEndedBefore ? 1f : found;
+        TimeEffects.EndFreeze(Time);
         yield return Wait.Done;
         goto again;
     }
-
-    // the freezes under way, and the scale the first of them found
-    private int hitStopsRunning;
-    private float hitStopFound = 1f;
 
     private IEnumerator CameraShake(ShakePreset preset) => CameraShake(preset.Duration, preset.Strength);
 

@@ -183,11 +183,13 @@ internal sealed class GameplayHud
         var stickObj = U.Rect(scene, c, "Joystick", U.BottomLeft, new Vector2(60f, -60f), new Vector2(200f, 200f));
         var stick = stickObj.AddComponent<UiJoystick>();
 
-        // the damage indicator points at the attacker; its arrow is its first child
+        // the damage indicator points at the attacker; its arrow is its first child. Unturned, the
+        // indicator stands for an attacker straight behind the samurai (the enemy's turn is 0 then), so
+        // the arrow sits at its bottom edge pointing down, and the turn carries it round to the attacker
         var indicatorObj = U.Rect(scene, c, "Damage Indicator", U.Centre, Vector2.Zero, new Vector2(300f, 300f));
         indicatorObj.Tag = GameTags.Indicator;
-        var arrow = U.Rect(scene, indicatorObj.Transform, "Arrow", new Vector2(0.5f, 0f), new Vector2(0f, -20f), new Vector2(60f, 40f));
-        U.Image(arrow, new Color(0.9f, 0.15f, 0.1f, 0.85f), ImageShape.Diamond);
+        var arrow = U.Rect(scene, indicatorObj.Transform, "Arrow", new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(60f, 40f));
+        U.Image(arrow, new Color(0.9f, 0.15f, 0.1f, 0.85f), ImageShape.Arrow);
         // each warning replays the pulse by showing it again; it fades on its own
         arrow.AddComponent<HideAfter>().seconds = 0.8f;
         arrow.SetActive(false);

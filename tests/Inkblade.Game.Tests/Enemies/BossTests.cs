@@ -82,6 +82,30 @@ public class BossEntranceTests
     }
 
     [Fact]
+    public void A_dodges_slow_motion_that_ends_during_an_entrance_kill_is_not_brought_back()
+    {
+        var fight = new BossFight();
+        fight.Host.FrameTime = 1f / 240f; // fine frames, so the press lands where it must
+        Assert.True(fight.Host.RunUntil(() => fight.Named("Entrance Kunai").Exists(), 10), "step: the entrance throws at the regular");
+        // the hit comes 0.2 s of game time after the throw; a dodge 0.1 s after it slows time
+        // to 0.2 for 0.5 s of real time, which covers the rest of the wait and ends inside the kill's freeze
+        fight.RunGameTime(0.1);
+        fight.Samurai.isUnderAttack = true; // a blow is on its way
+        fight.Host.Press(ButtonIds.Dodge);
+        fight.Host.RunFrames(1);
+        Assert.Equal(SlowMotionPreset.Dodge.TimeScale, fight.Time.TimeScale);
+
+        Assert.True(fight.Host.RunUntil(() => fight.Time.TimeScale == 0f, 2), "step: the kill freezes time under the slow");
+        double frozeAt = fight.Time.RealTimePrecise;
+        Assert.True(fight.Host.RunUntil(() => fight.Time.TimeScale > 0f, 1), "step: time runs again");
+        Assert.True(fight.Time.RealTimePrecise - frozeAt < HitStops.Light - 0.01, "step: the slow ended inside the freeze");
+
+        fight.Host.RunSeconds(1);
+        Assert.Equal(1f, fight.Time.TimeScale);
+        Assert.Equal(Clock.DefaultPhysicsStep, fight.Time.FixedDeltaTime);
+    }
+
+    [Fact]
     public void A_kunai_thrown_at_the_boss_itself_does_no_harm_and_stays()
     {
         // an ordinary fight whose one regular enemy came in before a boss copied in by hand

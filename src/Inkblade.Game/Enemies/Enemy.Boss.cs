@@ -47,7 +47,8 @@ public sealed partial class Enemy
         // the player's body now flashes as its health falls
         dashRuns = new RoutinePool(DashSteps);
         dashSwordAttackRuns = new RoutinePool(DashSwordAttackSteps);
-        spawnArrowShowerRuns = new RoutinePool(SpawnArrowShowerSteps);
+        // a shower can be sent again while the last one still stands open in its tail
+        spawnArrowShowerRuns = new RoutinePool(SpawnArrowShowerSteps, runs: 2);
         var flash = playerGo.GetComponent<FlashWhite>();
         if (flash.Exists()) flash.Enabled = true;
         ChangePhase(true);

@@ -212,19 +212,25 @@ internal sealed class FightAllocationProbe
     }
 
     /// <summary>What each throw allocated: the frame in which its kunai left the hand, and the frame
-    /// of its press (the stock went down, the counter and the button changed) a wind-up before.</summary>
+    /// of its press (the stock went down, the counter and the button changed) a wind-up before. A throw
+    /// whose frames had another event too (another copy, a blow, a save) is left out: its bytes are not
+    /// the throw's alone (a press in the frame another kunai leaves the hand counts that kunai's copy).</summary>
     public List<long> ThrowBytes()
     {
+        const FightEvents leaving = FightEvents.KunaiSpawn | FightEvents.Spawn | FightEvents.Throw;
         var list = new List<long>();
         int press = -1;
         for (int i = 0; i < _frames.Count; i++)
         {
             var f = _frames[i];
+            if ((f.Events & FightEvents.KunaiSpawn) != 0)
+            {
+                bool pressed = press >= 0 && press != i && f.Time - _frames[press].Time <= 0.5;
+                bool alone = (f.Events & ~leaving) == 0 && (!pressed || _frames[press].Events == FightEvents.Throw);
+                if (alone) list.Add(f.Bytes + (pressed ? _frames[press].Bytes : 0));
+                press = -1;
+            }
             if ((f.Events & FightEvents.Throw) != 0) press = i;
-            if ((f.Events & FightEvents.KunaiSpawn) == 0) continue;
-            bool pressed = press >= 0 && press != i && f.Time - _frames[press].Time <= 0.5;
-            list.Add(f.Bytes + (pressed ? _frames[press].Bytes : 0));
-            press = -1;
         }
         return list;
     }

@@ -59,6 +59,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<Batch> _inked = new(128);
     private readonly List<Batch> _opaque = new(256);
     private readonly List<Batch> _transparent = new(64);
+    // signals (warnings) are drawn last, over the post pass and over what stands in front of them
+    private readonly List<Batch> _signals = new(8);
+    private bool _signalsCollected;
     private readonly EMaterial _defaultMaterial = new("default", new EColor(0.8f, 0.8f, 0.8f));
     private readonly EMaterial _shadowMaterial;
     private readonly EMesh _shadowQuad;
@@ -187,6 +190,30 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.EndShaderMode();
         }
         else DrawWorld(scene, width, height);
+        DrawSignals(scene.MainCamera, width, height);
+    }
+
+    /// <summary>
+    /// The signals at their own colours: after the look's wash, which would turn a blue warning to paper,
+    /// and without the depth test, so neither the samurai nor a post hides the warning he must answer.
+    /// </summary>
+    private void DrawSignals(Camera? cam, int width, int height)
+    {
+        if (!_signalsCollected || cam is null || _signals.Count == 0) return;
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
+        float aspect = width / (float)Math.Max(1, height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, aspect, cam.NearClip, MathF.Max(cam.FarClip, BackgroundReach)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        for (int i = 0; i < _signals.Count; i++) DrawBatch(_signals[i], outline: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
     }
 
     private void EnsureTarget(int width, int height)
@@ -204,6 +231,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var cam = scene.MainCamera;
         Raylib.ClearBackground(ToRl(lighting.SkyHorizon));
         LastDrawCalls = 0;
+        _signalsCollected = false;
         if (cam is null) return;
         if (lighting.SkyGradient) DrawSky(cam, lighting, width, height);
 
@@ -214,6 +242,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _clipStart = cam.FarClip * (1f - ClipFade);
         _cull = new ViewCull(camPos, camRot, cam.FieldOfView, width / (float)Math.Max(1, height), cam.FarClip);
         Collect(scene, camRot);
+        _signalsCollected = true;
         OrderFight();
         OrderBackground();
 
@@ -379,6 +408,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var b in _background) b.Count = 0;
         foreach (var b in _opaque) b.Count = 0;
         foreach (var b in _transparent) b.Count = 0;
+        foreach (var b in _signals) b.Count = 0;
+        _signals.Clear();
         _background.Clear();
         _opaque.Clear();
         foreach (var b in _inked) b.Ink = false;
@@ -472,7 +503,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 batch.ColoursWhole = ColoursWhole(mesh);
             }
             batch.Solid = batch.ColoursWhole && !transparent;
-            (background && !transparent ? _background : transparent ? _transparent : _opaque).Add(batch);
+            (material.Signal ? _signals : background && !transparent ? _background : transparent ? _transparent : _opaque).Add(batch);
         }
         if (!batch.Ink && (ink || material.Inked) && !material.Unlit && !material.Transparent && material.Color.A * tint.A >= 0.999f)
         {

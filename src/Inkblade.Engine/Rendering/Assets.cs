@@ -142,6 +142,11 @@ public sealed class Material
     public Vector2 TextureScale { get; set; } = Vector2.One;
     /// <summary>Drawn with an ink outline, as figures always are (props, weapons).</summary>
     public bool Inked { get; set; }
+    /// <summary>
+    /// A signal the player must read at its own colour (a warning): drawn last, over the finished
+    /// picture, after the post pass of a look and over whatever stands in front of it.
+    /// </summary>
+    public bool Signal { get; set; }
 
     public override string ToString() => Name;
 }

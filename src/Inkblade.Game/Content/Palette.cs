@@ -101,7 +101,8 @@ public sealed class Palette
     /// <summary>The samurai's katana.</summary>
     public Material Blade { get; } = new("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f), Inked = true };
     /// <summary>The samurai's katana in focus mode.</summary>
-    public Material BladeFocused { get; } = new("katana in focus", new Color(0.55f, 0.85f, 1f)) { Emission = new Color(0.35f, 0.6f, 0.9f) };
+    /// <summary>The samurai's katana in focus mode: a pale paper glow, since blue belongs to the block warning.</summary>
+    public Material BladeFocused { get; } = new("katana in focus", new Color(0.96f, 0.93f, 0.84f)) { Emission = new Color(0.5f, 0.47f, 0.38f) };
     /// <summary>The samurai's katana at the boss level: plain white.</summary>
     public Material BladeWhite { get; } = new("katana white", Color.White) { Emission = new Color(0.55f, 0.55f, 0.55f) };
     /// <summary>A body's white flash as its owner weakens.</summary>
@@ -127,7 +128,8 @@ public sealed class Palette
     public Material SwordTrail { get; } = new("sword trail", new Color(0.1f, 0.09f, 0.1f, 0.75f), EffectTextures.BladeSweep) { Unlit = true, Transparent = true };
     /// <summary>The lunge's brush stroke along its path.</summary>
     public Material DashStreak { get; } = new("dash streak", new Color(0.07f, 0.06f, 0.07f, 0.92f), Textures.InkStroke) { Unlit = true, Transparent = true };
-    public Material TargetMarker { get; } = new("target marker", new Color(0.95f, 0.2f, 0.15f, 0.85f)) { Unlit = true, Transparent = true, Emission = new Color(0.8f, 0.1f, 0.05f) };
+    /// <summary>The ring under the samurai's target, in gold: red and blue belong to the warnings.</summary>
+    public Material TargetMarker { get; } = new("target marker", GoldColor.WithAlpha(0.85f)) { Unlit = true, Transparent = true, Emission = new Color(0.5f, 0.4f, 0.15f) };
 
     /// <summary>The arena's pale boards.</summary>
     public Material Floor { get; } = new("arena floor", FloorRest, FloorTexture);
@@ -137,12 +139,14 @@ public sealed class Palette
 
     /// <summary>
     /// A warning sprite: unlit and without added light, so its dark rim stays dark on any ground,
-    /// while its core carries the colour at full strength.
+    /// while its core carries the colour at full strength. It is a signal: drawn over the finished
+    /// picture, so no look's wash changes its colour and no body hides it.
     /// </summary>
     private static Material WarningMaterial(string name, Color c, Texture2D shape) => new(name, c, shape)
     {
         Unlit = true,
         Transparent = true,
+        Signal = true,
     };
 
     private static Material GlintMaterial(string name, Color c) => new(name, c, Textures.Glow)

@@ -56,7 +56,7 @@ internal sealed class FocusLooks
             size: (0.07f, 0.03f), from: new Color(0.03f, 0.03f, 0.04f, 0.9f), to: new Color(0.03f, 0.03f, 0.04f, 0f),
             drift: new Vec3(0.2f, -0.3f, 0f), wander: 0.2f, gravity: 0f, additive: false);
         Emitter(scene, focusParticles.Transform, "Petals", follow, seed: 17, perSecond: 7f, life: 5f,
-            size: (0.11f, 0.08f), from: new Color(0.78f, 0.1f, 0.12f, 0.95f), to: new Color(0.6f, 0.05f, 0.08f, 0f),
+            size: (0.11f, 0.08f), from: new Color(0.66f, 0.08f, 0.1f, 0.95f), to: new Color(0.55f, 0.05f, 0.07f, 0f),
             drift: new Vec3(0.45f, -0.35f, 0.15f), wander: 0.3f, gravity: 0f, additive: false);
         focusParticles.SetActive(false);
 

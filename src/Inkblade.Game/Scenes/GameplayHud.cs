@@ -11,9 +11,9 @@ internal sealed class GameplayHud
 {
     public static readonly Color Ink = new(0.08f, 0.07f, 0.07f);
     public static readonly Color Paper = new(0.95f, 0.92f, 0.84f);
+    /// <summary>The end cards' and menus' red; the fight itself leaves red and blue to the warnings.</summary>
     public static readonly Color Crimson = new(0.78f, 0.12f, 0.1f);
     public static readonly Color Gold = new(0.95f, 0.76f, 0.25f);
-    public static readonly Color FocusBlue = new(0.35f, 0.7f, 0.95f);
 
     public required GameObject Canvas { get; init; }
     /// <summary>The canvas under the controls that holds the full-screen overlays.</summary>
@@ -105,16 +105,16 @@ internal sealed class GameplayHud
         var health = healthObj.AddComponent<UiSlider>();
         health.MaxValue = 10f;
         health.Value = 10f;
-        health.FillColor = Crimson;
+        health.FillColor = Paper;
         health.Segments = 10;
         healthObj.AddComponent<SegmentsPerPoint>();
         var focusObj = U.Rect(scene, healthBar.Transform, "Focus", U.TopLeft, new Vector2(0f, 36f), new Vector2(260f, 12f));
         var focus = focusObj.AddComponent<UiSlider>();
         focus.MaxValue = SamuraiController.FullFocus;
-        focus.FillColor = FocusBlue;
+        focus.FillColor = Gold;
         focus.Segments = SamuraiController.FullFocus;
-        // the meter's seal, blue until the first focus washes it white
-        var focusFill = U.Image(U.Rect(scene, healthBar.Transform, "Focus Fill", U.TopLeft, new Vector2(268f, 32f), new Vector2(20f, 20f)), FocusBlue, ImageShape.Circle);
+        // the meter's seal, gold until the first focus washes it white
+        var focusFill = U.Image(U.Rect(scene, healthBar.Transform, "Focus Fill", U.TopLeft, new Vector2(268f, 32f), new Vector2(20f, 20f)), Gold, ImageShape.Circle);
 
         // coins and kunai, top right; the coin label's parent is re-shown at each update
         var coins = U.Rect(scene, c, "Coins", U.TopRight, new Vector2(-28f, 26f), new Vector2(170f, 48f));
@@ -130,20 +130,20 @@ internal sealed class GameplayHud
         for (int i = 0; i < SamuraiController.MaxCombo - 1; i++)
         {
             var pip = U.Rect(scene, comboRoot.Transform, $"Combo {i + 1}", new Vector2(0f, 0f), new Vector2(20f + i * 48f, 10f), new Vector2(38f, 38f), new Vector2(0f, 0f));
-            U.Image(pip, Color.Lerp(Paper, Crimson, i / (SamuraiController.MaxCombo - 2f)), ImageShape.Diamond);
+            U.Image(pip, Color.Lerp(Paper, Gold, i / (SamuraiController.MaxCombo - 2f)), ImageShape.Diamond);
             U.Label(scene, pip.Transform, "Step", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), U.Centre, Vector2.Zero, new Vector2(38f, 38f), 20f, Ink, bold: true);
             pip.SetActive(false);
             combo.Add(pip);
         }
         var seal = U.Rect(scene, comboRoot.Transform, "Combo 5", new Vector2(0f, 0f), new Vector2(10f, 60f), new Vector2(210f, 80f), new Vector2(0f, 0f));
-        U.Image(seal, new Color(0.7f, 0.05f, 0.05f, 0.9f), sprite: Textures.InkStroke);
-        U.Label(scene, seal.Transform, "Seal Text", "x2 STRIKE", U.Centre, Vector2.Zero, new Vector2(210f, 80f), 34f, Paper, bold: true, serif: true);
+        U.Image(seal, new Color(0.05f, 0.04f, 0.04f, 0.9f), sprite: Textures.InkStroke);
+        U.Label(scene, seal.Transform, "Seal Text", "x2 STRIKE", U.Centre, Vector2.Zero, new Vector2(210f, 80f), 34f, Gold, bold: true, serif: true);
         seal.SetActive(false);
         combo.Add(seal);
 
         var streak = U.Rect(scene, c, "Streak Broken", U.Centre, new Vector2(0f, -150f), new Vector2(520f, 70f));
         U.Image(U.Rect(scene, streak.Transform, "Brush", U.Centre, Vector2.Zero, new Vector2(520f, 80f)), new Color(0f, 0f, 0f, 0.75f), sprite: Textures.InkStroke);
-        U.Label(scene, streak.Transform, "Label", "STREAK BROKEN", U.Centre, Vector2.Zero, new Vector2(520f, 70f), 40f, new Color(0.95f, 0.3f, 0.25f), bold: true, serif: true);
+        U.Label(scene, streak.Transform, "Label", "STREAK BROKEN", U.Centre, Vector2.Zero, new Vector2(520f, 70f), 40f, Gold, bold: true, serif: true);
         streak.AddComponent<HideAfter>().seconds = 1.2f;
         streak.SetActive(false);
 
@@ -164,13 +164,13 @@ internal sealed class GameplayHud
         quoteLine.SetActive(false);
 
         // controls, bottom right; the stick bottom left
-        var sword = U.Button(U.Rect(scene, c, "Sword Button", U.BottomRight, new Vector2(-70f, -70f), new Vector2(150f, 150f)), ButtonIds.Sword, "Sword", new Color(0.55f, 0.08f, 0.07f, 0.85f), round: true);
+        var sword = U.Button(U.Rect(scene, c, "Sword Button", U.BottomRight, new Vector2(-70f, -70f), new Vector2(150f, 150f)), ButtonIds.Sword, "Sword", new Color(0.4f, 0.29f, 0.1f, 0.85f), round: true);
         var cooldown = U.Rect(scene, sword.Transform, "Attack Cooldown", U.Centre, Vector2.Zero, new Vector2(160f, 160f));
         U.Image(cooldown, new Color(0f, 0f, 0f, 0.45f), ImageShape.Ring);
         cooldown.SetActive(false);
         var dodge = U.Button(U.Rect(scene, c, "Dodge Button", U.BottomRight, new Vector2(-250f, -50f), new Vector2(104f, 104f)), ButtonIds.Dodge, "Dodge", new Color(0.1f, 0.12f, 0.16f, 0.85f), round: true);
         var kunai = U.Button(U.Rect(scene, c, "Kunai Button", U.BottomRight, new Vector2(-90f, -250f), new Vector2(96f, 96f)), ButtonIds.Kunai, "Kunai", new Color(0.16f, 0.16f, 0.18f, 0.85f), round: true);
-        var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-285f, -218f), new Vector2(120f, 120f)), ButtonIds.Focus, "Focus", new Color(0.2f, 0.45f, 0.7f, 0.9f), round: true);
+        var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-285f, -218f), new Vector2(120f, 120f)), ButtonIds.Focus, "Focus", new Color(0.62f, 0.48f, 0.15f, 0.9f), round: true);
         // up and left of the dodge button, so its key hint does not sit on the dodge's rim
         focusButton.GameObject.SetActive(false);
         sword.TouchControl = dodge.TouchControl = kunai.TouchControl = focusButton.TouchControl = true;
@@ -189,7 +189,7 @@ internal sealed class GameplayHud
         var indicatorObj = U.Rect(scene, c, "Damage Indicator", U.Centre, Vector2.Zero, new Vector2(300f, 300f));
         indicatorObj.Tag = GameTags.Indicator;
         var arrow = U.Rect(scene, indicatorObj.Transform, "Arrow", new Vector2(0.5f, 1f), new Vector2(0f, 20f), new Vector2(60f, 40f));
-        U.Image(arrow, new Color(0.9f, 0.15f, 0.1f, 0.85f), ImageShape.Arrow);
+        U.Image(arrow, Gold.WithAlpha(0.85f), ImageShape.Arrow);
         // each warning replays the pulse by showing it again; it fades on its own
         arrow.AddComponent<HideAfter>().seconds = 0.8f;
         arrow.SetActive(false);

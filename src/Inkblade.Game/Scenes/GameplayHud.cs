@@ -69,7 +69,7 @@ internal sealed class GameplayHud
     public static GameplayHud Build(Scene scene)
     {
         // overlays sit under the controls so the buttons stay readable through a flash
-        var overlays = U.Canvas(scene, "Overlays", 0);
+        var overlays = U.Canvas(scene, "Overlays", CanvasOrder.Overlays);
         var o = overlays.Transform;
         var vignette = U.FullScreen(scene, o, "Vignette");
         U.Image(vignette, new Color(0f, 0f, 0f, 0.85f), sprite: Textures.Vignette);
@@ -93,7 +93,7 @@ internal sealed class GameplayHud
         comboFade.startAlpha = 0.5f;
         comboFade.seconds = 0.28f;
 
-        var canvas = U.Canvas(scene, "HUD", 1);
+        var canvas = U.Canvas(scene, "HUD", CanvasOrder.Hud);
         var c = canvas.Transform;
 
         // health and focus, top left
@@ -195,7 +195,7 @@ internal sealed class GameplayHud
         arrow.SetActive(false);
 
         // end screens on top of everything
-        var top = U.Canvas(scene, "End Screens", 2);
+        var top = U.Canvas(scene, "End Screens", CanvasOrder.EndScreens);
         var t = top.Transform;
         var winRoot = U.FullScreen(scene, t, "Win Screen");
         winRoot.Tag = GameTags.WinScreen;
@@ -242,7 +242,7 @@ internal sealed class GameplayHud
         over.SetActive(false);
 
         // the pause menu, and the settings it opens, over the fight
-        var pauseCanvas = U.Canvas(scene, "Pause", 3);
+        var pauseCanvas = U.Canvas(scene, "Pause", CanvasOrder.Menus);
         var pc = pauseCanvas.Transform;
         var pauseMenu = U.FullScreen(scene, pc, "Pause Menu");
         U.Image(pauseMenu, new Color(0.03f, 0.02f, 0.02f, 0.6f), sprite: Textures.Vignette);

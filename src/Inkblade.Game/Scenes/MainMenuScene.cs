@@ -47,7 +47,7 @@ public static class MainMenuScene
         if (!scene.Runtime.Audio.Unheard) player.track = Sounds.MenuTheme;
         Scenery.MainMenu(scene, src, Sounds.Bank);
 
-        var canvas = U.Canvas(scene, "Canvas", 0);
+        var canvas = U.Canvas(scene, "Canvas", CanvasOrder.Overlays);
         var c = canvas.Transform;
         // tall enough that the subtitle sits inside the stroke's body too, off the bright sky and the gate
         U.Image(U.Rect(scene, c, "Title Brush", U.TopLeft, new Vector2(24f, 38f), new Vector2(780f, 270f)), new Color(0f, 0f, 0f, 0.84f), sprite: Textures.InkStroke);

@@ -42,7 +42,7 @@ internal static class MainMenuUi
         var panels = new[] { shop, trophyPanel, settings.Panel };
 
         // the reset asks first: it erases every mastered challenge
-        var dialogCanvas = U.Canvas(scene, "Dialog", 3);
+        var dialogCanvas = U.Canvas(scene, "Dialog", CanvasOrder.Menus);
         var dialog = U.FullScreen(scene, dialogCanvas.Transform, "Reset Dialog");
         U.Image(dialog, new Color(0f, 0f, 0f, 0.62f));
         var box = M.Panel(scene, dialog.Transform, "Box", "RESET PROGRESS?", U.Centre, Vector2.Zero, new Vector2(620f, 300f));

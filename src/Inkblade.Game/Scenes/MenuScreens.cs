@@ -42,7 +42,7 @@ internal static class MenuScreens
     /// <summary>The fade to ink over everything before a scene change, hidden until shown.</summary>
     public static GameObject Fade(Scene scene)
     {
-        var canvas = U.Canvas(scene, "Fade", 9);
+        var canvas = U.Canvas(scene, "Fade", CanvasOrder.Fade);
         var fade = U.FullScreen(scene, canvas.Transform, "Fade");
         U.Image(fade, new Color(0.04f, 0.03f, 0.03f, 0f));
         var fadeIn = fade.AddComponent<FadeOnShow>();

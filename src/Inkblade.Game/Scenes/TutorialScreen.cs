@@ -29,7 +29,7 @@ internal sealed class TutorialScreen
     /// <param name="hud">The fight's buttons, whose hints give the keys and pad buttons shown here.</param>
     public static TutorialScreen Build(Scene scene, GameplayHud hud, EnemyManager manager, Camera camera, Player.SamuraiController samurai)
     {
-        var root = U.Canvas(scene, "Tutorial", 3);
+        var root = U.Canvas(scene, "Tutorial", CanvasOrder.Tutorial);
         var tutorial = root.AddComponent<Tutorial>();
         tutorial.enemyManager = manager;
         var slash = root.AddComponent<UIOn3DObject>();

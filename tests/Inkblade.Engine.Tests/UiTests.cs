@@ -54,6 +54,55 @@ public class UiTests
         hud.Host.Step();
     }
 
+    public enum Use { Finger, Key, Press, Stick }
+
+    [Theory]
+    [InlineData(Use.Finger, true)]
+    [InlineData(Use.Key, false)]
+    [InlineData(Use.Press, false)]
+    [InlineData(Use.Stick, false)]
+    public void TouchControlsThatFollowTheDeviceShowForAPointerAndHideForKeysPressesAndTheStick(Use use, bool shown)
+    {
+        var hud = Build();
+        var ui = hud.Host.Scene.Ui;
+        hud.Sword.TouchControl = true;
+        ui.TouchControlsFollowDevice = true;
+        ui.ShowTouchControls = !shown;
+        var input = hud.Host.Input;
+        switch (use)
+        {
+            case Use.Finger: input.SetPointer(1, new Vector2(40, 40), true); break;
+            case Use.Key: input.TapKey(Key.Space); break;
+            case Use.Press: input.PressButton("cover"); break;
+            case Use.Stick: input.SetStick(0.5f, 0f); break;
+        }
+        hud.Host.Step();
+        Assert.Equal(shown, ui.ShowTouchControls);
+        Assert.Equal(use == Use.Finger ? InputDevice.Pointer : InputDevice.Keys, input.LastUsed);
+
+        // a frame with no device used keeps the verdict
+        input.SetStick(0f, 0f);
+        if (use == Use.Finger) input.SetPointer(1, new Vector2(40, 40), false);
+        hud.Host.Step();
+        hud.Host.Step();
+        Assert.Equal(shown, ui.ShowTouchControls);
+    }
+
+    [Fact]
+    public void EverythingUnderAHiddenTouchControlIsHiddenWithIt()
+    {
+        var hud = Build();
+        var ui = hud.Host.Scene.Ui;
+        var ring = hud.Host.Scene.CreateObject("ring", hud.Sword.Transform);
+        var ringRect = ring.AddComponent<UiRect>();
+        hud.Sword.TouchControl = true;
+        ui.ShowTouchControls = false;
+        Assert.True(ui.IsInHiddenControl(ringRect));
+        Assert.False(ui.IsInHiddenControl(hud.Cover.GetComponent<UiRect>()!));
+        ui.ShowTouchControls = true;
+        Assert.False(ui.IsInHiddenControl(ringRect));
+    }
+
     [Fact]
     public void APointerGoingDownOnAButtonPressesItOnceWhileHeld()
     {

@@ -41,7 +41,7 @@ public sealed class UiRenderer : IDisposable
         {
             var rect = _order[i];
             var go = rect.GameObject;
-            if (!go.ActiveInHierarchy) continue;
+            if (!go.ActiveInHierarchy || ui.IsInHiddenControl(rect)) continue;
             var canvas = rect.Canvas;
             float k = canvas?.Scale ?? 1f;
             // placed after the turns of the rectangles above it (the damage indicator's arrow orbits

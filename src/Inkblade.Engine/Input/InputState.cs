@@ -12,6 +12,16 @@ public enum Key
     Count,
 }
 
+/// <summary>The kind of device a player used in a frame.</summary>
+public enum InputDevice
+{
+    None,
+    /// <summary>A finger or the mouse went down.</summary>
+    Pointer,
+    /// <summary>A key went down, the stick moved or a button was pressed by name (keyboard, pad, script).</summary>
+    Keys,
+}
+
 /// <summary>A finger or the mouse, in screen pixels (origin at the top left).</summary>
 public struct Pointer
 {
@@ -76,9 +86,23 @@ public sealed class InputState
         _pointers.Add(new Pointer { Id = id, Position = position, Held = held, WentDown = held });
     }
 
+    /// <summary>The device used this frame: a pointer that went down wins over keys.</summary>
+    public InputDevice UsedThisFrame()
+    {
+        for (int i = 0; i < _pointers.Count; i++) if (_pointers[i].WentDown) return InputDevice.Pointer;
+        if (_pressedButtons.Count > 0 || Stick != Vector2.Zero) return InputDevice.Keys;
+        for (int i = 0; i < _held.Length; i++) if (GetKeyDown((Key)i)) return InputDevice.Keys;
+        return InputDevice.None;
+    }
+
+    /// <summary>The device of the last frame in which one was used; it outlasts scene loads.</summary>
+    public InputDevice LastUsed { get; private set; }
+
     /// <summary>Called by the runtime after each frame: edges are consumed.</summary>
     internal void EndFrame()
     {
+        var used = UsedThisFrame();
+        if (used != InputDevice.None) LastUsed = used;
         Array.Copy(_held, _wasHeld, _held.Length);
         Array.Clear(_tapped);
         _pressedButtons.Clear();

@@ -17,6 +17,12 @@ public sealed class UiSystem
 
     /// <summary>Whether the fight's touch controls are drawn and take fingers (they answer presses by name either way).</summary>
     public bool ShowTouchControls { get; set; } = true;
+    /// <summary>
+    /// The touch controls follow the device last used: shown once a finger or the mouse goes down,
+    /// hidden once a key, the stick or a pad button is used. <see cref="ShowTouchControls"/> keeps
+    /// the last verdict.
+    /// </summary>
+    public bool TouchControlsFollowDevice { get; set; }
     /// <summary>Whether buttons show the keys and pad buttons that press them.</summary>
     public bool ShowHints { get; set; } = true;
     /// <summary>The menu control that the keyboard or pad would press now; drawn with a focus ring.</summary>
@@ -24,6 +30,15 @@ public sealed class UiSystem
 
     /// <summary>Whether a button is on screen for pointers: active, and not a hidden touch control.</summary>
     public bool IsShown(UiButton b) => b.GameObject.ActiveInHierarchy && (ShowTouchControls || !b.TouchControl);
+
+    /// <summary>Whether a rectangle belongs to a hidden touch control (a button's cooldown ring): then nothing of it is drawn.</summary>
+    public bool IsInHiddenControl(UiRect r)
+    {
+        if (ShowTouchControls) return false;
+        for (var t = r.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<UiButton>() is { TouchControl: true }) return true;
+        return false;
+    }
 
     /// <summary>
     /// Finds an active button by id or label. When several match (a dialog's "back" over its
@@ -98,6 +113,11 @@ public sealed class UiSystem
         _consumed.Clear();
         PressesThisFrame = 0;
         var pointers = input.Pointers;
+        if (TouchControlsFollowDevice)
+        {
+            var used = input.UsedThisFrame();
+            if (used != InputDevice.None) ShowTouchControls = used == InputDevice.Pointer;
+        }
 
         for (int j = 0; j < Joysticks.Count; j++)
         {

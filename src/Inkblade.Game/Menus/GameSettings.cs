@@ -2,10 +2,14 @@ namespace Inkblade.Game.Menus;
 
 using System.Globalization;
 
-/// <summary>One player setting: its key in the store, its caption, default, range and the step of one press.</summary>
-public sealed record SettingInfo(string Key, string Id, string Caption, int Default, int Min, int Max, int Step)
+/// <summary>
+/// One player setting: its key in the store, its caption, default, range and the step of one press;
+/// a setting of a few named values carries their captions, by value from <see cref="Min"/>.
+/// </summary>
+public sealed record SettingInfo(string Key, string Id, string Caption, int Default, int Min, int Max, int Step, string[]? Choices = null)
 {
-    public bool IsToggle => Min == 0 && Max == 1;
+    /// <summary>A switch: each press moves it to its next value (On/Off, or the next named choice).</summary>
+    public bool IsToggle => Choices is not null || (Min == 0 && Max == 1);
 }
 
 /// <summary>
@@ -23,7 +27,9 @@ public static class GameSettings
     public static readonly SettingInfo VSync = new("Settings.VSync", "vsync", "Vertical sync", 0, 0, 1, 1);
     public static readonly SettingInfo ShakeStrength = new("Settings.CameraShake", "shake", "Camera shake", 100, 0, 100, 10);
     public static readonly SettingInfo ReducedFlashes = new("Settings.ReducedFlashes", "flashes", "Reduced flashes", 0, 0, 1, 1);
-    public static readonly SettingInfo OnScreenButtons = new("Settings.OnScreenButtons", "buttons", "On-screen buttons", 1, 0, 1, 1);
+    /// <summary>The on-screen stick and buttons: 0 off, 1 on (as stored before there was a choice), 2 shown while a pointer or touch is the last device used.</summary>
+    public static readonly SettingInfo OnScreenButtons = new("Settings.OnScreenButtons", "buttons", "On-screen buttons", ButtonsAuto, 0, 2, 1, ["Off", "On", "Auto"]);
+    public const int ButtonsOff = 0, ButtonsOn = 1, ButtonsAuto = 2;
     public static readonly SettingInfo KeyHints = new("Settings.KeyHints", "hints", "Key hints", 1, 0, 1, 1);
 
     /// <summary>Every setting, in the order the settings screen lists them.</summary>
@@ -42,6 +48,9 @@ public static class GameSettings
     public static void Set(SettingsStore store, SettingInfo s, int value) => store.SetInt(s.Key, Math.Clamp(value, s.Min, s.Max));
 
     public static bool IsOn(SettingsStore store, SettingInfo s) => Get(store, s) != 0;
+
+    /// <summary>The value a switch's press moves to: the other of On/Off, or the next choice round.</summary>
+    public static int Next(SettingInfo s, int value) => value >= s.Max ? s.Min : value + 1;
 
     /// <summary>Camera shake as a factor of the game's own strength, 0 to 1.</summary>
     public static float ShakeScale(SettingsStore store) => Get(store, ShakeStrength) / 100f;
@@ -77,13 +86,17 @@ public static class GameSettings
         runtime.Screen.Fullscreen = IsOn(store, Fullscreen);
         runtime.Screen.VSync = IsOn(store, VSync);
         var ui = scene.Ui;
-        ui.ShowTouchControls = IsOn(store, OnScreenButtons);
+        int buttons = Get(store, OnScreenButtons);
+        ui.TouchControlsFollowDevice = buttons == ButtonsAuto;
+        // Auto starts hidden, as a desktop is played with keys or a pad, until a touch or a click
+        ui.ShowTouchControls = buttons == ButtonsAuto ? runtime.Input.LastUsed == InputDevice.Pointer : buttons == ButtonsOn;
         ui.ShowHints = IsOn(store, KeyHints);
     }
 
-    /// <summary>The caption of a value as the settings screen shows it: "On"/"Off" or a percentage.</summary>
+    /// <summary>The caption of a value as the settings screen shows it: its choice's name, "On"/"Off" or a percentage.</summary>
     public static string Describe(SettingInfo s, int value) =>
-        s.IsToggle ? (value != 0 ? "On" : "Off") : value.ToString(CultureInfo.InvariantCulture) + " %";
+        s.Choices is { } names && value - s.Min is var k && (uint)k < (uint)names.Length ? names[k]
+        : s.IsToggle ? (value != 0 ? "On" : "Off") : value.ToString(CultureInfo.InvariantCulture) + " %";
 
     private static int Read(SettingsStore store, SettingInfo s, out string? bad)
     {

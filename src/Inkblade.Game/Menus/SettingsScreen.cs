@@ -23,11 +23,11 @@ public sealed class SettingsScreen : Behaviour
         Changed();
     }
 
-    /// <summary>Flips a switch setting.</summary>
+    /// <summary>Moves a switch setting to its next value.</summary>
     public void Toggle(int index)
     {
         var s = GameSettings.All[index];
-        GameSettings.Set(Store, s, GameSettings.IsOn(Store, s) ? 0 : 1);
+        GameSettings.Set(Store, s, GameSettings.Next(s, GameSettings.Get(Store, s)));
         Changed();
     }
 

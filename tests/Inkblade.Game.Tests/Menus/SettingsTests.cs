@@ -18,7 +18,10 @@ public class SettingsTests
         Assert.Equal(0.8f, host.Runtime.Audio.MasterVolume, 4);
         Assert.Equal(1f, host.Runtime.Audio.MusicVolume, 4);
         Assert.False(host.Runtime.Screen.Fullscreen);
-        Assert.True(host.Scene.Ui.ShowTouchControls);
+        // on-screen buttons on Auto: hidden until a finger or the mouse is used
+        Assert.Equal(GameSettings.ButtonsAuto, GameSettings.OnScreenButtons.Default);
+        Assert.False(host.Scene.Ui.ShowTouchControls);
+        Assert.True(host.Scene.Ui.TouchControlsFollowDevice);
         Assert.True(host.Scene.Ui.ShowHints);
     }
 
@@ -84,6 +87,74 @@ public class SettingsTests
         var next = MenuHost.Load(again);
         Assert.True(next.Runtime.Screen.Fullscreen);
         Assert.Equal(0.7f, next.Runtime.Audio.MasterVolume, 4);
+    }
+
+    [Fact]
+    public void The_on_screen_buttons_switch_goes_round_Auto_Off_On_and_the_old_stored_values_keep_their_meaning()
+    {
+        var host = MenuHost.Load();
+        var store = host.Runtime.Store;
+        host.Tap(ButtonIds.Settings);
+        var ui = host.Scene.Ui;
+        var label = () => ui.FindButton(GameSettings.OnScreenButtons.Id)!.Label;
+        Assert.Equal("Auto", label());
+
+        // step "Off": hidden whatever device is used
+        host.Tap(GameSettings.OnScreenButtons.Id);
+        Assert.Equal(("Off", GameSettings.ButtonsOff), (label(), GameSettings.Get(store, GameSettings.OnScreenButtons)));
+        Assert.False(ui.ShowTouchControls);
+        Assert.False(ui.TouchControlsFollowDevice);
+
+        // step "On": shown whatever device is used
+        host.Tap(GameSettings.OnScreenButtons.Id);
+        Assert.Equal(("On", GameSettings.ButtonsOn), (label(), GameSettings.Get(store, GameSettings.OnScreenButtons)));
+        Assert.True(ui.ShowTouchControls);
+        host.Press(GameSettings.MasterVolume.Id + ButtonIds.UpSuffix);
+        host.Step();
+        Assert.True(ui.ShowTouchControls);
+
+        // step "back to Auto"
+        host.Tap(GameSettings.OnScreenButtons.Id);
+        Assert.Equal(("Auto", GameSettings.ButtonsAuto), (label(), GameSettings.Get(store, GameSettings.OnScreenButtons)));
+        Assert.True(ui.TouchControlsFollowDevice);
+    }
+
+    [Fact]
+    public void On_Auto_a_touch_shows_the_fight_controls_and_a_key_hides_them_with_the_swords_ring()
+    {
+        var host = GameplayHost.Load();
+        GameplayHost.FillArena(host, 1);
+        host.RunFrames(2);
+        var ui = host.Scene.Ui;
+        var sword = ui.FindButton(ButtonIds.Sword)!;
+        var ring = sword.Transform.Find("Attack Cooldown")!.GameObject.GetComponent<UiRect>()!;
+        Assert.False(ui.IsShown(sword), "a fresh start on Auto shows the touch controls");
+
+        // step "a touch": a finger down on the empty floor shows them, and the next tap on the sword presses it
+        host.Input.SetPointer(1, new System.Numerics.Vector2(640f, 300f), held: true);
+        host.Step();
+        host.Input.SetPointer(1, new System.Numerics.Vector2(640f, 300f), held: false);
+        host.Step();
+        Assert.True(ui.IsShown(sword), "a touch did not show the controls");
+        Assert.False(ui.IsInHiddenControl(ring));
+        int before = sword.PressCount;
+        var at = sword.GetComponent<UiRect>()!.ScreenRect.Center;
+        host.Input.SetPointer(2, at, held: true);
+        host.Step();
+        host.Input.SetPointer(2, at, held: false);
+        host.Step();
+        Assert.Equal(before + 1, sword.PressCount);
+
+        // step "a key": the keyboard's sword hides them, and the cooldown ring it shows is drawn with them, not alone
+        host.Press(ButtonIds.Sword);
+        host.Step();
+        Assert.False(ui.IsShown(sword), "the keyboard did not hide the controls");
+        Assert.True(ui.IsInHiddenControl(ring), "the sword's ring would be drawn where the hidden button stands");
+
+        // step "a reload": the last device outlasts the scene
+        host.Load(SceneNames.Gameplay);
+        host.RunFrames(1);
+        Assert.False(host.Scene.Ui.ShowTouchControls);
     }
 
     [Fact]

@@ -52,15 +52,17 @@ public sealed partial class Enemy
         if (health > 0 || _died) return;
         _died = true;
 
-        if (isBoss)
-        {
-            SetShown(deathCrack, true);
-            SetShown(winScreen, true);
-        }
+        // paid and counted before the win screen shows: its card closes the run's figures
         if (playerController.Exists())
         {
             if (playerController.runStats.Exists()) playerController.runStats.RecordDefeat();
             playerController.GetAndSaveCoins(1);
+        }
+
+        if (isBoss)
+        {
+            SetShown(deathCrack, true);
+            SetShown(winScreen, true);
         }
 
         SetShown(glint, false);

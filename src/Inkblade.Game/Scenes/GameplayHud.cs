@@ -280,7 +280,7 @@ internal sealed class GameplayHud
     /// <summary>Captions of the run's figures, in the order <see cref="RunStatsPanel.values"/> takes them.</summary>
     public static readonly string[] FigureCaptions =
     {
-        "Time", "Waves cleared", "Enemies defeated", "Best combo", "Blocks", "Parries taken", "Kunai hits", "Coins earned",
+        "Time", "Waves cleared", "Enemies defeated", "Best combo", "Blocks", "Blows parried by foes", "Kunai hits", "Coins earned",
     };
 
     /// <summary>The run's figures in two rows of four, with the new-best seal and the best run's line.</summary>

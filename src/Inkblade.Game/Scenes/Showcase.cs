@@ -12,9 +12,11 @@ using Inkblade.Game.Player;
 public static class Showcase
 {
     public const string Lineup = "lineup", Fight = "fight", Warnings = "warnings", Block = "block", Combo = "combo", Death = "death", Lunge = "lunge", Focus = "focus";
+    /// <summary>The warnings in the focus look and in the boss's look; the boss before the samurai; the victory card.</summary>
+    public const string FocusWarnings = "focus-warnings", BossWarnings = "boss-warnings", Boss = "boss", Victory = "victory";
     /// <summary>Moments of the effects that end the run on their own at the instant to look at (a screenshot is the last frame).</summary>
     public const string Sparks = "sparks", Blood = "blood", Pool = "pool", Dust = "dust", Swing = "swing", Pulse = "pulse";
-    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Focus, Sparks, Blood, Pool, Dust, Swing, Pulse };
+    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Focus, Sparks, Blood, Pool, Dust, Swing, Pulse, FocusWarnings, BossWarnings, Boss, Victory };
 
     /// <summary>Stages the named moment on the scene; false when the name or the scene is not one of them.</summary>
     /// <param name="endAtMoment">Moments that have an instant to look at end the run there (for a screenshot).</param>
@@ -120,7 +122,17 @@ public sealed class ShowcaseDirector : Behaviour
                 if (samurai.focusMode.Exists()) samurai.focusMode.EnableFocus();
                 break;
             }
+            case Showcase.Boss:
+            case Showcase.Victory:
+            {
+                var boss = Place(-1, at + new Vec3(0.5f, 0f, 3.5f), still: false);
+                yield return Wait.Seconds(moment == Showcase.Victory ? 1f : 6f);
+                if (moment == Showcase.Victory) boss.TakeDamage(100000);
+                break;
+            }
             case Showcase.Warnings:
+            case Showcase.FocusWarnings:
+            case Showcase.BossWarnings:
             {
                 var cam = Scene.FindWithTag(Tags.MainCamera)!.Transform.Position;
                 var a = Place(0, at + new Vec3(-2.2f, 0f, 2.5f), still: false);
@@ -135,6 +147,11 @@ public sealed class ShowcaseDirector : Behaviour
                     Face(e.Transform, Vec3.Lerp(at, cam, 0.3f));
                     if (e.glint.Exists()) e.glint.SetActive(true);
                     if (e.animator.Exists()) e.animator.Play(e.enemyType == EnemyType.Archer ? AnimStates.TelegraphRanged : AnimStates.Telegraph1);
+                }
+                if (moment != Showcase.Warnings && samurai.focusMode.Exists())
+                {
+                    samurai.focusMode.isBossLevel = moment == Showcase.BossWarnings;
+                    samurai.focusMode.EnableFocus();
                 }
                 break;
             }

@@ -161,6 +161,7 @@ public class RunStatsTests
 
         boss.health = 2;
         fight.Samurai.health = 1000;
+        int defeatedBefore = stats.Figures.EnemiesDefeated, coinsBefore = stats.Figures.CoinsEarned;
         double until = fight.Time.TimePrecise + 120;
         while (boss.Exists() && fight.Time.TimePrecise < until)
         {
@@ -172,7 +173,11 @@ public class RunStatsTests
         Assert.True(win.ActiveInHierarchy, "step: the win screen shows");
         Assert.True(stats.Finished);
         Assert.Equal(1, stats.Figures.WavesCleared);
-        Assert.Equal("1", win.GetComponentInChildren<RunStatsPanel>()!.values[1].Text);
+        var card = win.GetComponentInChildren<RunStatsPanel>()!;
+        Assert.Equal("1", card.values[1].Text);
+        // the boss's own fall and coin are on the card, counted before it closed the figures
+        Assert.Equal((defeatedBefore + 1).ToString(), card.values[2].Text);
+        Assert.Equal((coinsBefore + 1).ToString(), card.values[7].Text);
     }
 
     [Fact]

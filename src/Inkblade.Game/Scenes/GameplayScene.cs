@@ -155,6 +155,7 @@ public static class GameplayScene
         manager.enemyPrefab = EnemyTemplates.Regulars(palette, fx.Blood);
         manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform), fx.Blood);
         manager.boss_intro = bossIntro;
+        BossHud.Bar(scene, hud.Canvas.Transform, manager);
         // the drums take over when the boss comes
         if (heard) musicPlayer.nextTrack = Sounds.BossDrums;
         musicPlayer.changeWhen = () => manager.SpawnedBoss;

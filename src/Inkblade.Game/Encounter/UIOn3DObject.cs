@@ -30,20 +30,32 @@ public sealed class UIOn3DObject : Behaviour
         go.SetActive(true);
         var t = uiElement.Transform;
         if (t.ChildCount > 1) t.GetChild(1).GameObject.SetActive(needText);
-        if (mainCamera.Exists() && targetObject is not null)
-        {
-            var screen = mainCamera.WorldToScreenPoint(targetObject.Position);
-            var canvas = uiElement.Canvas;
-            float k = canvas is not null ? canvas.Scale : 1f;
-            uiElement.AnchorMin = Vector2.Zero;
-            uiElement.AnchorMax = Vector2.Zero;
-            uiElement.Position = new Vector2(screen.X / k, screen.Y / k);
-            Depth = screen.Z;
-        }
+        _target = targetObject;
+        Place();
         if (t.ChildCount > 0)
             t.GetChild(0).LocalRotation = MathX.FromEulerDegrees(0f, 0f, Random.Range(MinTurn, MaxTurn));
         if (needToSlow) Time.TimeScale = slowedTime;
         Schedule(HideOp, delayTime);
+    }
+
+    // the camera moves while the prompt shows: it stays over its target
+    protected override void OnAfterFrame()
+    {
+        if (uiElement.Exists() && uiElement.GameObject.ActiveSelf) Place();
+    }
+
+    private Transform? _target;
+
+    private void Place()
+    {
+        if (!mainCamera.Exists() || _target is null || !_target.GameObject.Exists() || !uiElement.Exists()) return;
+        var screen = mainCamera.WorldToScreenPoint(_target.Position);
+        var canvas = uiElement.Canvas;
+        float k = canvas is not null ? canvas.Scale : 1f;
+        uiElement.AnchorMin = Vector2.Zero;
+        uiElement.AnchorMax = Vector2.Zero;
+        uiElement.Position = new Vector2(screen.X / k, screen.Y / k);
+        Depth = screen.Z;
     }
 
     /// <summary>Distance of the last target in front of the camera.</summary>

@@ -11,6 +11,8 @@ public static class GameReport
     public static void Write(Runtime runtime, Utf8JsonWriter w)
     {
         var scene = runtime.Scene;
+        // over every fight of the run, whichever scene it ended in
+        ViewMeasure.Of(runtime)?.Write(w);
         if (scene.Name != SceneNames.Gameplay) return;
         var player = scene.FindObjectOfType<SamuraiController>();
         if (player is not null)

@@ -124,24 +124,30 @@ internal sealed class GameplayHud
         U.Image(U.Rect(scene, kunaiRow.Transform, "Kunai Icon", new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(28f, 28f)), new Color(0.75f, 0.78f, 0.82f), ImageShape.Diamond);
         var kunaiText = U.Label(scene, kunaiRow.Transform, "Kunai Text", "3", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(120f, 36f), 28f, Paper, bold: true, align: TextAlign.Left);
 
-        // combo: a pip for each step below the top, then the top step's doubled-damage seal
-        var comboRoot = U.Rect(scene, c, "Combo", new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(220f, 160f));
+        // combo: top right under the counters, clear of the fighters the camera frames; its name, a pip
+        // for each step below the top, then the top step's doubled-damage seal under them
+        var comboRoot = U.Rect(scene, c, "Combo", U.TopRight, new Vector2(-20f, 126f), new Vector2(290f, 110f));
+        var comboLabel = U.Label(scene, comboRoot.Transform, "Combo Label", "COMBO", U.TopLeft, new Vector2(0f, 8f), new Vector2(90f, 38f), 22f, Paper, bold: true, serif: true, align: TextAlign.Right);
         var combo = new List<GameObject>(SamuraiController.MaxCombo);
         for (int i = 0; i < SamuraiController.MaxCombo - 1; i++)
         {
-            var pip = U.Rect(scene, comboRoot.Transform, $"Combo {i + 1}", new Vector2(0f, 0f), new Vector2(20f + i * 48f, 10f), new Vector2(38f, 38f), new Vector2(0f, 0f));
+            var pip = U.Rect(scene, comboRoot.Transform, $"Combo {i + 1}", new Vector2(0f, 0f), new Vector2(100f + i * 46f, 8f), new Vector2(38f, 38f), new Vector2(0f, 0f));
             U.Image(pip, Color.Lerp(Paper, Gold, i / (SamuraiController.MaxCombo - 2f)), ImageShape.Diamond);
             U.Label(scene, pip.Transform, "Step", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), U.Centre, Vector2.Zero, new Vector2(38f, 38f), 20f, Ink, bold: true);
             pip.SetActive(false);
             combo.Add(pip);
         }
-        var seal = U.Rect(scene, comboRoot.Transform, "Combo 5", new Vector2(0f, 0f), new Vector2(10f, 60f), new Vector2(210f, 80f), new Vector2(0f, 0f));
+        var seal = U.Rect(scene, comboRoot.Transform, "Combo 5", new Vector2(0f, 0f), new Vector2(80f, 50f), new Vector2(210f, 60f), new Vector2(0f, 0f));
         U.Image(seal, new Color(0.05f, 0.04f, 0.04f, 0.9f), sprite: Textures.InkStroke);
-        U.Label(scene, seal.Transform, "Seal Text", "x2 STRIKE", U.Centre, Vector2.Zero, new Vector2(210f, 80f), 34f, Gold, bold: true, serif: true);
+        U.Label(scene, seal.Transform, "Seal Text", "x2 STRIKE", U.Centre, Vector2.Zero, new Vector2(210f, 60f), 30f, Gold, bold: true, serif: true);
         seal.SetActive(false);
         combo.Add(seal);
+        var named = comboLabel.GameObject.AddComponent<ShowWhileAnyShown>();
+        named.shown = combo.ToArray();
+        comboLabel.Enabled = false;
 
-        var streak = U.Rect(scene, c, "Streak Broken", U.Centre, new Vector2(0f, -150f), new Vector2(520f, 70f));
+        // the top edge, over the far side of the ground rather than the fighters
+        var streak = U.Rect(scene, c, "Streak Broken", U.TopCentre, new Vector2(0f, 140f), new Vector2(520f, 70f));
         U.Image(U.Rect(scene, streak.Transform, "Brush", U.Centre, Vector2.Zero, new Vector2(520f, 80f)), new Color(0f, 0f, 0f, 0.75f), sprite: Textures.InkStroke);
         U.Label(scene, streak.Transform, "Label", "STREAK BROKEN", U.Centre, Vector2.Zero, new Vector2(520f, 70f), 40f, Gold, bold: true, serif: true);
         streak.AddComponent<HideAfter>().seconds = 1.2f;
@@ -156,7 +162,8 @@ internal sealed class GameplayHud
         banner.SetActive(false);
 
         // the focus quote: a line brushed across the screen in paper-white on a stroke of ink
-        var quoteHolder = U.Rect(scene, c, "Focus Quote", U.Centre, new Vector2(0f, -170f), new Vector2(1000f, 120f));
+        // along the top edge, where the challenge banner stands outside a focus, clear of the fighters
+        var quoteHolder = U.Rect(scene, c, "Focus Quote", U.TopCentre, new Vector2(0f, 20f), new Vector2(1000f, 120f));
         var quoteLine = U.Rect(scene, quoteHolder.Transform, "Line", U.Centre, Vector2.Zero, new Vector2(1000f, 120f));
         var quoteStroke = U.Image(U.Rect(scene, quoteLine.Transform, "Brush", U.Centre, new Vector2(40f, 0f), new Vector2(1060f, 130f)), new Color(0f, 0f, 0f, 0.86f), sprite: Textures.InkStroke);
         var quote = U.Label(scene, quoteLine.Transform, "Quote", "", U.Centre, new Vector2(0f, -4f), new Vector2(980f, 90f), 46f, Paper, serif: true);
@@ -310,5 +317,22 @@ internal sealed class GameplayHud
         line.Outline = false;
         panel.bestLine = line;
         return panel;
+    }
+}
+
+/// <summary>Shows its text while any of the watched objects is shown (the combo's name beside its steps).</summary>
+public sealed class ShowWhileAnyShown : Behaviour
+{
+    public GameObject[] shown = Array.Empty<GameObject>();
+    private UiText? _text;
+
+    protected override void OnWake() => _text = GetComponent<UiText>();
+
+    protected override void OnFrame()
+    {
+        if (!_text.Exists()) return;
+        bool any = false;
+        for (int i = 0; i < shown.Length; i++) if (shown[i].Exists() && shown[i].ActiveSelf) { any = true; break; }
+        if (_text!.Enabled != any) _text.Enabled = any;
     }
 }

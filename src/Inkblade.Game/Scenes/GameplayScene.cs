@@ -113,13 +113,12 @@ public static class GameplayScene
         if (heard) musicPlayer.track = Sounds.FightTrack;
         Scenery.Gameplay(scene, samuraiObj, musicSource, sounds);
 
-        // the camera hangs behind and above the samurai from a rig that follows it
+        // the camera hangs from a rig that follows the samurai; under it the duel's camera frames the
+        // samurai and the enemy he fights, and the camera at its end is where the shake jitters it
         var rig = scene.CreateObject("Camera Rig");
         rig.Transform.Position = PlayerStart;
         var follow3 = rig.AddComponent<CameraFollow>();
         follow3.player = samuraiObj.Transform;
-        // the boom keeps the framing when a look narrows the field of view; the camera sits at its end,
-        // where the shake jitters it about its own origin
         var boomObj = scene.CreateObject("Camera Boom", rig.Transform);
         boomObj.Transform.LocalPosition = CameraOffset;
         boomObj.Transform.LookAt(PlayerStart + CameraAim);
@@ -127,11 +126,11 @@ public static class GameplayScene
         camObj.Tag = Tags.MainCamera;
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = FocusMode.NormalFieldOfView;
-        var boom = boomObj.AddComponent<CameraBoom>();
-        boom.cam = cam;
-        boom.offset = CameraOffset;
-        boom.aim = CameraAim;
-        boom.referenceFieldOfView = FocusMode.NormalFieldOfView;
+        var duel = boomObj.AddComponent<DuelCamera>();
+        duel.rig = follow3;
+        duel.cam = cam;
+        duel.samuraiBody = figure.Renderer;
+        duel.posts = FencePosts(arena.Root.Transform);
         cam.FarClip = FocusMode.NormalFarClip;
         cam.Background = scene.Lighting.SkyHorizon;
 
@@ -155,7 +154,17 @@ public static class GameplayScene
         manager.enemyPrefab = EnemyTemplates.Regulars(palette, fx.Blood);
         manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform), fx.Blood);
         manager.boss_intro = bossIntro;
-        BossHud.Bar(scene, hud.Canvas.Transform, manager);
+        var bossBar = BossHud.Bar(scene, hud.Canvas.Transform, manager);
+        duel.manager = manager;
+        duel.samurai = samurai;
+        duel.bossBar = bossBar.root;
+        var probe = boomObj.AddComponent<ViewProbe>();
+        probe.duel = duel;
+        probe.samurai = samurai;
+        probe.cam = cam;
+        probe.hud = Rects(hud.HealthBar, hud.CoinText.Transform.Parent!.GameObject, hud.KunaiText.Transform.Parent!.GameObject, hud.PauseButton.GameObject,
+            hud.Combo[0].Transform.Parent!.GameObject, hud.ChallengeBanner, hud.StreakBroken, hud.QuoteLine, bossBar.root!);
+        probe.touch = Rects(hud.Sword.GameObject, hud.Dodge.GameObject, hud.Kunai.GameObject, hud.FocusButton.GameObject, hud.Stick.GameObject);
         // the drums take over when the boss comes
         if (heard) musicPlayer.nextTrack = Sounds.BossDrums;
         musicPlayer.changeWhen = () => manager.SpawnedBoss;
@@ -293,5 +302,24 @@ public static class GameplayScene
         hud.GameOverFigures.stats = stats;
         hud.WinFigures.stats = stats;
         flow.AddComponent<MenuNavigator>().layers = hud.Layers;
+    }
+
+    private static UiRect[] Rects(params GameObject[] objects)
+    {
+        var rects = new UiRect[objects.Length];
+        for (int i = 0; i < objects.Length; i++) rects[i] = objects[i].GetComponent<UiRect>()!;
+        return rects;
+    }
+
+    /// <summary>The posts of the rope around the ground, which the camera may see a fighter behind.</summary>
+    private static MeshRenderer[] FencePosts(Transform arena)
+    {
+        var posts = new List<MeshRenderer>();
+        for (int i = 0; i < arena.ChildCount; i++)
+        {
+            var c = arena.GetChild(i).GameObject;
+            if (c.Name == "Post" && c.GetComponent<MeshRenderer>() is { } r) posts.Add(r);
+        }
+        return posts.ToArray();
     }
 }

@@ -67,16 +67,18 @@ public class GameplaySceneTests
 
         // the coin label's parent is what gets re-shown
         Assert.NotNull(samurai.coinText!.Transform.Parent);
-        // the camera hangs on a boom under the rig that follows the samurai
+        // the camera hangs on the duel's boom under the rig that follows the samurai, behind him and above
         var cam = host.Scene.FindWithTag(Tags.MainCamera)!;
         Assert.Same(samurai.mainCam, cam.GetComponent<Camera>());
-        var boom = cam.Transform.Parent!.GameObject.GetComponent<CameraBoom>()!;
+        var boom = cam.Transform.Parent!.GameObject.GetComponent<DuelCamera>()!;
         Assert.Same(samurai.mainCam, boom.cam);
         var follow = boom.Transform.Parent!.GameObject.GetComponent<CameraFollow>()!;
+        Assert.Same(follow, boom.rig);
         Assert.Same(player.Transform, follow.player);
         Assert.Same(follow, samurai.cameraFollow);
-        Assert.True(cam.Transform.Position.Y > player.Transform.Position.Y + 3f);
-        Assert.True(cam.Transform.Position.Z < player.Transform.Position.Z - 3f);
+        host.RunFrames(1);
+        Assert.True(cam.Transform.Position.Y > player.Transform.Position.Y + 1f);
+        Assert.True(cam.Transform.Position.Z < player.Transform.Position.Z - 1f);
     }
 
     [Fact]

@@ -17,8 +17,10 @@ public static class DuelFraming
     /// <summary>The same during a push-in (a finisher, the last kill of a wave).</summary>
     public const float PushInShare = 0.38f;
     /// <summary>The samurai may stand no taller than this share, or he crowds the enemy out.</summary>
-    public const float MostSamuraiShare = 0.42f;
+    public const float MostSamuraiShare = 0.46f;
     public const float SamuraiHeight = 1.8f;
+    /// <summary>How much of the samurai, from his feet, the frame may leave out.</summary>
+    public const float SamuraiCut = 0.45f;
     /// <summary>Downward tilts tried, lowest first: the lowest that frames the pair wins.</summary>
     private static readonly float[] Pitches = { 16f, 21f, 27f, 33f, 40f, 48f };
     public const float NearestDistance = 2.5f, FarthestDistance = 16f;
@@ -65,7 +67,8 @@ public static class DuelFraming
             var t = Project(camPos, camRot, fov, w, h, at + new Vec3(0f, tall, 0f));
             return Inside(new Vec3(f.X / w, f.Y, f.Z), bottom) && Inside(new Vec3(t.X / w, t.Y, t.Z), bottom);
         }
-        return ok(samurai, SamuraiHeight) && ok(target, targetTall)
+        // the samurai may be cut below the knees, over whose shoulder the enemy is seen
+        return ok(samurai + new Vec3(0f, SamuraiCut, 0f), SamuraiHeight - SamuraiCut) && ok(target, targetTall)
             && Share(camPos, camRot, fov, samurai, SamuraiHeight) <= MostSamuraiShare;
     }
 

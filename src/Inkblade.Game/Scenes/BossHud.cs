@@ -68,6 +68,27 @@ internal static class BossHud
     }
 }
 
+/// <summary>The markers at the screen's edge that point at enemies out of the frame.</summary>
+internal static class EdgeMarkers
+{
+    public static OffScreenMarkers Build(Scene scene, Transform canvas, EnemyManager manager, Camera cam, int count)
+    {
+        var keeper = scene.CreateObject("Off-screen Markers").AddComponent<OffScreenMarkers>();
+        keeper.manager = manager;
+        keeper.cam = cam;
+        keeper.markers = new UiRect[count];
+        keeper.arrows = new UiImage[count];
+        for (int i = 0; i < count; i++)
+        {
+            var m = U.Rect(scene, canvas, $"Off-screen Marker {i + 1}", U.TopLeft, Vector2.Zero, new Vector2(44f, 30f), new Vector2(0.5f, 0.5f));
+            keeper.arrows[i] = U.Image(m, OffScreenMarkers.Plain, ImageShape.Arrow);
+            m.SetActive(false);
+            keeper.markers[i] = m.GetComponent<UiRect>()!;
+        }
+        return keeper;
+    }
+}
+
 /// <summary>
 /// Shows the boss's bar from the boss's arrival (its entrance) to its fall: its health, the phase it
 /// fights in, and a notch where on the bar each change of phase came.

@@ -333,3 +333,74 @@ public sealed class DuelCamera : Behaviour
         return new ScreenBox(f.X - half, h.Y, f.X + half, f.Y, f.Z);
     }
 }
+
+/// <summary>
+/// Points at the enemies the camera leaves out: a marker at the screen's edge for each one off screen,
+/// turned toward it; the attacker's marker (the enemy whose attack is under way) is larger and gold.
+/// </summary>
+public sealed class OffScreenMarkers : Behaviour
+{
+    public EnemyManager? manager;
+    public Camera? cam;
+    /// <summary>The markers, each an arrow that points down unturned; as many as enemies can stand at once.</summary>
+    public UiRect[] markers = Array.Empty<UiRect>();
+    public UiImage[] arrows = Array.Empty<UiImage>();
+    /// <summary>How far in from the screen's edge a marker stands, in canvas units.</summary>
+    public float inset = 46f;
+    public static readonly Color Plain = new(0.95f, 0.92f, 0.84f, 0.8f);
+    public static readonly Color Attacker = new(0.95f, 0.76f, 0.25f, 1f);
+    public const float AttackerScale = 1.5f;
+
+    /// <summary>The enemy each marker points at this frame, or none.</summary>
+    public Enemy?[] Pointing { get; private set; } = Array.Empty<Enemy?>();
+
+    protected override void OnWake() => Pointing = new Enemy?[markers.Length];
+
+    protected override void OnAfterFrame()
+    {
+        int used = 0;
+        if (manager.Exists() && cam.Exists())
+        {
+            var list = manager!.enemies;
+            var canvas = markers.Length > 0 && markers[0].Exists() ? markers[0].Canvas : null;
+            float k = canvas is not null ? canvas.Scale : 1f;
+            var screen = Runtime.Screen;
+            float w = screen.Width / k, h = screen.Height / k;
+            for (int i = 0; i < list.Count && used < markers.Length; i++)
+            {
+                var e = list[i];
+                if (!e.Exists() || e.HasDied || e.health <= 0) continue;
+                var p = cam!.WorldToScreenPoint(e.Transform.Position + new Vec3(0f, DuelCamera.HeightOf(e) * 0.55f, 0f));
+                float x = p.X / k, y = p.Y / k;
+                if (p.Z > 0f && x >= 0f && x <= w && y >= 0f && y <= h) continue;
+                // from the middle toward the enemy, out to the edge; one behind the camera is pointed at
+                // along the bottom edge, on its own side
+                float dx = x - w * 0.5f, dy = y - h * 0.5f;
+                if (p.Z <= 0f) { dx = -dx; dy = MathF.Abs(dy) + h; }
+                if (MathF.Abs(dx) < 1e-3f && MathF.Abs(dy) < 1e-3f) dy = 1f;
+                float sx = (w * 0.5f - inset) / MathF.Max(1e-3f, MathF.Abs(dx)), sy = (h * 0.5f - inset) / MathF.Max(1e-3f, MathF.Abs(dy));
+                float s = MathF.Min(sx, sy);
+                Show(used, e, new Vector2(w * 0.5f + dx * s, h * 0.5f + dy * s), MathF.Atan2(dx, dy) * MathX.Rad2Deg);
+                used++;
+            }
+        }
+        for (int i = used; i < markers.Length; i++)
+        {
+            Pointing[i] = null;
+            if (markers[i].Exists() && markers[i].GameObject.ActiveSelf) markers[i].GameObject.SetActive(false);
+        }
+    }
+
+    private void Show(int i, Enemy e, Vector2 at, float turn)
+    {
+        var m = markers[i];
+        if (!m.Exists()) return;
+        Pointing[i] = e;
+        if (!m.GameObject.ActiveSelf) m.GameObject.SetActive(true);
+        m.Position = at;
+        m.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 0f, turn);
+        bool attacker = e.isAttacking;
+        m.Transform.LocalScale = new Vec3(attacker ? AttackerScale : 1f);
+        if (i < arrows.Length && arrows[i].Exists()) arrows[i].Color = attacker ? Attacker : Plain;
+    }
+}

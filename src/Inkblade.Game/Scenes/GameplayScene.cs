@@ -164,6 +164,8 @@ public static class GameplayScene
         probe.cam = cam;
         probe.hud = Rects(hud.HealthBar, hud.CoinText.Transform.Parent!.GameObject, hud.KunaiText.Transform.Parent!.GameObject, hud.PauseButton.GameObject,
             hud.Combo[0].Transform.Parent!.GameObject, hud.ChallengeBanner, hud.StreakBroken, hud.QuoteLine, bossBar.root!);
+        // after the camera has moved, so the markers point from this frame's view
+        EdgeMarkers.Build(scene, hud.Canvas.Transform, manager, cam, manager.maxEnemiesPerWave + 1);
         probe.touch = Rects(hud.Sword.GameObject, hud.Dodge.GameObject, hud.Kunai.GameObject, hud.FocusButton.GameObject, hud.Stick.GameObject);
         // the drums take over when the boss comes
         if (heard) musicPlayer.nextTrack = Sounds.BossDrums;

@@ -8,9 +8,13 @@ using U = UiFactory;
 /// <summary>The boss's subtitle: what it says, brushed on an ink stroke between the stick and the buttons while its voice plays.</summary>
 internal static class BossHud
 {
-    public static UiText Subtitle(Scene scene, Transform canvas)
+    public static UiText Subtitle(Scene scene, Transform canvas, GameObject? banner = null)
     {
-        var root = U.Rect(scene, canvas, "Boss Subtitle", U.TopCentre, new Vector2(0f, 140f), new Vector2(580f, 70f));
+        var root = U.Rect(scene, canvas, "Boss Subtitle", U.TopCentre, new Vector2(0f, 24f), new Vector2(580f, 70f));
+        // the top edge is the challenge banner's while it shows: then the words sit under it
+        var under = root.AddComponent<SitUnder>();
+        under.other = banner;
+        under.below = 140f;
         U.Image(U.Rect(scene, root.Transform, "Brush", U.Centre, Vector2.Zero, new Vector2(580f, 80f)), new Color(0f, 0f, 0f, 0.8f), sprite: Textures.InkStroke);
         // the words are a child after the brush, so they are drawn over it
         var text = U.Text(U.Rect(scene, root.Transform, "Words", U.Centre, Vector2.Zero, new Vector2(540f, 70f)), "", 30f, GameplayHud.Paper, serif: true);
@@ -65,6 +69,28 @@ internal static class BossHud
         bar.width = BarWidth;
         root.SetActive(false);
         return bar;
+    }
+}
+
+/// <summary>Moves its rectangle down to a second place while another object shows, and back when it goes.</summary>
+public sealed class SitUnder : Behaviour
+{
+    public GameObject? other;
+    public float below = 140f;
+    private UiRect? _rect;
+    private Vector2 _placed;
+
+    protected override void OnWake()
+    {
+        _rect = GetComponent<UiRect>();
+        if (_rect is not null) _placed = _rect.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_rect is null) return;
+        bool under = other.Exists() && other!.ActiveInHierarchy;
+        _rect.Position = under ? new Vector2(_placed.X, below) : _placed;
     }
 }
 

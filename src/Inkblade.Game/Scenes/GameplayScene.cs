@@ -152,7 +152,7 @@ public static class GameplayScene
         manager.player = samuraiObj;
         manager.challenges = challenges;
         manager.enemyPrefab = EnemyTemplates.Regulars(palette, fx.Blood);
-        manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform), fx.Blood);
+        manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform, hud.ChallengeBanner), fx.Blood);
         manager.boss_intro = bossIntro;
         var bossBar = BossHud.Bar(scene, hud.Canvas.Transform, manager);
         duel.manager = manager;

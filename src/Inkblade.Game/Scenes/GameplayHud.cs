@@ -182,6 +182,17 @@ internal sealed class GameplayHud
         focusButton.GameObject.SetActive(false);
         sword.TouchControl = dodge.TouchControl = kunai.TouchControl = focusButton.TouchControl = true;
 
+        // with the touch controls hidden, the keys that stand in for them, in a slim strip along the bottom edge
+        var strip = U.Rect(scene, c, "Key Strip", U.BottomLeft, new Vector2(16f, -8f), new Vector2(420f, 30f), new Vector2(0f, 1f));
+        U.Image(U.Rect(scene, strip.Transform, "Brush", U.Centre, new Vector2(10f, 0f), new Vector2(450f, 34f)), new Color(0f, 0f, 0f, 0.6f), sprite: Textures.InkStroke);
+        var stripText = U.Label(scene, strip.Transform, "Keys", "", U.Centre, Vector2.Zero, new Vector2(400f, 30f), 17f, Paper, bold: true);
+        stripText.Outline = false;
+        var keys = strip.AddComponent<KeyStrip>();
+        keys.text = stripText;
+        keys.focus = focusButton;
+        keys.plain = KeyStrip.Line(sword, dodge, kunai);
+        keys.withFocus = KeyStrip.Line(sword, dodge, kunai, focusButton);
+
         // the pause control left of the coins; it stays on screen for the mouse with the touch controls off
         var pauseButton = U.Button(U.Rect(scene, c, "Pause Button", U.TopRight, new Vector2(-222f, 22f), new Vector2(56f, 56f)), ButtonIds.Pause, "Pause", new Color(0.1f, 0.09f, 0.09f, 0.8f), round: true);
         pauseButton.Icon = Icons.Pause;
@@ -334,5 +345,38 @@ public sealed class ShowWhileAnyShown : Behaviour
         bool any = false;
         for (int i = 0; i < shown.Length; i++) if (shown[i].Exists() && shown[i].ActiveSelf) { any = true; break; }
         if (_text!.Enabled != any) _text.Enabled = any;
+    }
+}
+
+/// <summary>
+/// The keys of the touch controls, written along the bottom edge while the touch controls are hidden
+/// and the key hints are on; the focus key joins them while the focus button is up.
+/// </summary>
+public sealed class KeyStrip : Behaviour
+{
+    public UiText? text;
+    public UiButton? focus;
+    public string plain = "", withFocus = "";
+
+    /// <summary>"Sword J · Dodge K ..." from the buttons' labels and hints.</summary>
+    public static string Line(params UiButton[] buttons)
+    {
+        var parts = new List<string>(buttons.Length);
+        foreach (var b in buttons)
+            if (b.Hint.Length > 0) parts.Add(b.Label + " " + b.Hint);
+        return string.Join("   ", parts);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!text.Exists()) return;
+        var ui = Scene.Ui;
+        bool show = !ui.ShowTouchControls && ui.ShowHints;
+        if (text!.Enabled != show) text.Enabled = show;
+        var brush = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
+        if (brush is not null && brush.ActiveSelf != show) brush.SetActive(show);
+        if (!show) return;
+        var line = focus.Exists() && focus!.GameObject.ActiveInHierarchy ? withFocus : plain;
+        if (!ReferenceEquals(text.Text, line)) text.Text = line;
     }
 }

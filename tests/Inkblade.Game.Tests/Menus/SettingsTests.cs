@@ -129,6 +129,10 @@ public class SettingsTests
         var sword = ui.FindButton(ButtonIds.Sword)!;
         var ring = sword.Transform.Find("Attack Cooldown")!.GameObject.GetComponent<UiRect>()!;
         Assert.False(ui.IsShown(sword), "a fresh start on Auto shows the touch controls");
+        // in their place the keys, in the strip along the bottom edge
+        var strip = host.Scene.FindObjectOfType<KeyStrip>()!.text!;
+        Assert.True(strip.Enabled, "the key strip does not stand in for the hidden controls");
+        Assert.Contains(sword.Hint, strip.Text);
 
         // step "a touch": a finger down on the empty floor shows them, and the next tap on the sword presses it
         host.Input.SetPointer(1, new System.Numerics.Vector2(640f, 300f), held: true);
@@ -136,6 +140,8 @@ public class SettingsTests
         host.Input.SetPointer(1, new System.Numerics.Vector2(640f, 300f), held: false);
         host.Step();
         Assert.True(ui.IsShown(sword), "a touch did not show the controls");
+        host.Step();
+        Assert.False(strip.Enabled, "the key strip stays beside the shown controls");
         Assert.False(ui.IsInHiddenControl(ring));
         int before = sword.PressCount;
         var at = sword.GetComponent<UiRect>()!.ScreenRect.Center;
@@ -150,6 +156,8 @@ public class SettingsTests
         host.Step();
         Assert.False(ui.IsShown(sword), "the keyboard did not hide the controls");
         Assert.True(ui.IsInHiddenControl(ring), "the sword's ring would be drawn where the hidden button stands");
+        host.Step();
+        Assert.True(strip.Enabled, "the key strip did not come back with the keyboard");
 
         // step "a reload": the last device outlasts the scene
         host.Load(SceneNames.Gameplay);

@@ -13,10 +13,10 @@ public static class Showcase
 {
     public const string Lineup = "lineup", Fight = "fight", Warnings = "warnings", Block = "block", Combo = "combo", Death = "death", Lunge = "lunge", Focus = "focus";
     /// <summary>The warnings in the focus look and in the boss's look; the boss before the samurai; the victory card.</summary>
-    public const string FocusWarnings = "focus-warnings", BossWarnings = "boss-warnings", Boss = "boss", Victory = "victory";
+    public const string FocusWarnings = "focus-warnings", BossWarnings = "boss-warnings", Boss = "boss", Victory = "victory", Defeat = "defeat";
     /// <summary>Moments of the effects that end the run on their own at the instant to look at (a screenshot is the last frame).</summary>
     public const string Sparks = "sparks", Blood = "blood", Pool = "pool", Dust = "dust", Swing = "swing", Pulse = "pulse";
-    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Focus, Sparks, Blood, Pool, Dust, Swing, Pulse, FocusWarnings, BossWarnings, Boss, Victory };
+    public static readonly string[] Names = { Lineup, Fight, Warnings, Block, Combo, Death, Lunge, Focus, Sparks, Blood, Pool, Dust, Swing, Pulse, FocusWarnings, BossWarnings, Boss, Victory, Defeat };
 
     /// <summary>Stages the named moment on the scene; false when the name or the scene is not one of them.</summary>
     /// <param name="endAtMoment">Moments that have an instant to look at end the run there (for a screenshot).</param>
@@ -256,6 +256,15 @@ public sealed class ShowcaseDirector : Behaviour
                 samurai.Dodge();
                 yield return Wait.Seconds(0.16f);
                 End();
+                break;
+            }
+            case Showcase.Defeat:
+            {
+                // a blow the samurai cannot survive, from an enemy before him: its finisher, then the card
+                var e = Place(0, at + new Vec3(0.6f, 0f, 2.2f), still: false);
+                yield return Wait.Seconds(0.5f);
+                samurai.finisherEnemy = e;
+                samurai.TakeDamage(e.Transform.Forward, 1000, ignoreBlock: true);
                 break;
             }
             case Showcase.Death:

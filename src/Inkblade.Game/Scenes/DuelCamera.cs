@@ -182,6 +182,24 @@ public sealed class DuelCamera : Behaviour
         return d.Length() <= FramedReach ? e : null;
     }
 
+    private Enemy? Nearest(Vec3 from)
+    {
+        if (!manager.Exists()) return null;
+        Enemy? best = null;
+        float bestDistance = FramedReach;
+        var list = manager!.enemies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!e.Exists() || e.HasDied || e.health <= 0) continue;
+            var d = e.Transform.Position - from;
+            d.Y = 0f;
+            float l = d.Length();
+            if (l < bestDistance) { bestDistance = l; best = e; }
+        }
+        return best;
+    }
+
     protected override void OnAfterFrame()
     {
         if (!cam.Exists() || !rig.Exists()) return;
@@ -196,9 +214,11 @@ public sealed class DuelCamera : Behaviour
         float aspect = screen.Width / (float)Math.Max(1, screen.Height);
         float bottom = bossBar.Exists() && bossBar.ActiveInHierarchy ? 0.84f : DuelFraming.Bottom;
         float goal = PushingIn ? DuelFraming.PushInShare : DuelFraming.GoalShare;
-        // alone (or at a defeat), the samurai is framed with a point a step ahead of him
-        var other = target.Exists() ? target!.Transform.Position : subject + new Vec3(0f, 0f, 2.2f);
-        float tall = target.Exists() ? HeightOf(target!) : DuelFraming.SamuraiHeight;
+        // between targets, the samurai is framed with the nearest enemy; alone (or at a defeat), with a
+        // point ahead of him, far enough that he stands about a third of the screen tall himself
+        var framed = target ?? (defeat ? null : Nearest(subject));
+        var other = framed.Exists() ? framed!.Transform.Position : subject + new Vec3(0f, 0f, 3.5f);
+        float tall = framed.Exists() ? HeightOf(framed!) : DuelFraming.SamuraiHeight;
         var (goalPos, goalPitch) = DuelFraming.Solve(subject, other, tall, cam!.FieldOfView, aspect, goal, bottom);
 
         if (!_placed)

@@ -17,10 +17,8 @@ public static class GameplayScene
     public static readonly Vec3 PlayerStart = new(0f, 0f, -3f);
 
     /// <summary>
-    /// Where the camera hangs from the rig that follows the samurai: behind and above, and a step to
-    /// the right, so the samurai stands a little left of the middle where the buttons leave more room.
-    /// From here every enemy within 6.5 units of the samurai is on screen, and within 5 units (where
-    /// they stand to fight) its body is clear of the buttons and the stick, on whichever side it stands.
+    /// Where the camera's boom hangs from the rig before its first frame: behind and above the samurai,
+    /// a step to the right. From the first frame on the duel's camera (<see cref="DuelCamera"/>) places it.
     /// </summary>
     public static readonly Vec3 CameraOffset = new(1f, 4f, -8.5f);
     /// <summary>The point the camera looks at, from the samurai's feet: toward the camera, so the far side of the fight has room under the banner.</summary>

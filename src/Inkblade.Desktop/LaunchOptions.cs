@@ -24,6 +24,9 @@ public sealed class LaunchOptions
     /// <summary>A staged moment of the fight to look at (not in the usage: a tool for screenshots).</summary>
     public string? Stage { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>The folder --export-icon writes the icon's PNGs into.</summary>
+    public string? ExportIconDir { get; private set; }
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
     private bool SceneGiven { get; set; }
@@ -49,6 +52,8 @@ public sealed class LaunchOptions
           --record FILE       write a replay of the run into FILE
           --replay FILE       play a recorded run back (headless: as fast as possible; window: at its pace)
           --verbose           echo the diagnostic log to the console
+          --export-icon DIR   write the game's icon into DIR as PNGs, 16 to 256 pixels
+          --version           print the game's version and the commit it was built from
           --help              show this text
         """;
 
@@ -71,6 +76,14 @@ public sealed class LaunchOptions
                 case "--verbose": o.Verbose = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--export-icon":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--export-icon needs a folder"; return null; }
+                    o.ExportIconDir = v;
+                    break;
+                }
                 case "--scene":
                 {
                     var v = Value();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Inkblade.Desktop.Drawing;
 using Inkblade.Engine;
 using Inkblade.Game.Autoplay;
 using Inkblade.Game.Content;
@@ -27,6 +28,12 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(BuildInfo.Line);
+            return 0;
+        }
+        if (options.ExportIconDir is { } iconDir) return SealIcon.ExportTo(iconDir);
 
         InputScript? script = null;
         if (options.InputFile is not null)

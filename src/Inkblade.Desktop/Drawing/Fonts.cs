@@ -73,6 +73,12 @@ public sealed class Fonts : IDisposable
 
     public Fonts(string folder) => _folder = folder;
 
+    /// <summary>The folder the fonts ship in, beside the program.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>The file of a face, in the shipped folder's naming.</summary>
+    public static string FileName(FontStyle style) => FileOf(style);
+
     public string Folder => _folder;
     public int LoadedFaces => _faces.Count + _symbols.Count;
 

@@ -203,8 +203,7 @@ internal sealed class GameplayHud
         // the verdict in paper-white on a stroke of ink, as the title screen writes the game's name
         U.Image(U.Rect(scene, winPanel.Transform, "Brush", U.Centre, new Vector2(40f, -228f), new Vector2(820f, 200f)), new Color(0f, 0f, 0f, 0.9f), sprite: Textures.InkStroke);
         U.Label(scene, winPanel.Transform, "Title", "VICTORY", U.Centre, new Vector2(0f, -230f), new Vector2(900f, 130f), 100f, Paper, bold: true, serif: true).Outline = false;
-        U.Image(U.Rect(scene, winPanel.Transform, "Seal", U.Centre, new Vector2(280f, -268f), new Vector2(60f, 60f)), Crimson, ImageShape.RoundedRectangle);
-        U.Label(scene, winPanel.Transform, "Seal Mark", "IB", U.Centre, new Vector2(280f, -268f), new Vector2(60f, 60f), 36f, Paper, bold: true);
+        Seal.Build(scene, winPanel.Transform, U.Centre, new Vector2(280f, -268f), 60f);
         U.Label(scene, winPanel.Transform, "Subtitle", "The last challenger has fallen.", U.Centre, new Vector2(0f, -140f), new Vector2(900f, 44f), 30f, new Color(0.35f, 0.3f, 0.28f), serif: true).Outline = false;
         var winFigures = Figures(scene, winPanel.Transform, Ink, new Color(0.35f, 0.3f, 0.28f));
         var winRetry = MenuScreens.Button(scene, winPanel.Transform, "Retry Button", ButtonIds.Retry, "Fight Again", U.Centre, new Vector2(-300f, 200f), new Vector2(260f, 64f));

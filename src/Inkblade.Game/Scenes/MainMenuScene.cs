@@ -54,8 +54,7 @@ public static class MainMenuScene
         var title = U.Label(scene, c, "Title", "INKBLADE", U.TopLeft, new Vector2(90f, 95f), new Vector2(620f, 130f), 112f, GameplayHud.Paper, bold: true, align: TextAlign.Left, serif: true);
         title.Outline = false;
         U.Label(scene, c, "Subtitle", "Face the blade. Read the strike. Cut once.", U.TopLeft, new Vector2(96f, 220f), new Vector2(700f, 40f), 28f, GameplayHud.Paper, align: TextAlign.Left, serif: true);
-        U.Image(U.Rect(scene, c, "Seal", U.TopLeft, new Vector2(650f, 100f), new Vector2(70f, 70f)), GameplayHud.Crimson, ImageShape.RoundedRectangle);
-        U.Label(scene, c, "Seal Mark", "IB", U.TopLeft, new Vector2(650f, 100f), new Vector2(70f, 70f), 44f, GameplayHud.Paper, bold: true);
+        Seal.Build(scene, c, U.TopLeft, new Vector2(650f, 100f), 70f);
 
         MainMenuUi.Build(scene, c);
     }

@@ -44,8 +44,8 @@ aot_toolchain() {
   have() { { command -v clang >/dev/null || command -v gcc >/dev/null; } && [ -e /usr/include/zlib.h ]; }
   have && return 0
   if command -v apt-get >/dev/null && [ "$(id -u)" = 0 ]; then
-    echo "publish: installing clang and zlib1g-dev for native AOT"
-    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq clang zlib1g-dev) >/dev/null 2>&1 || true
+    echo "publish: installing gcc and zlib1g-dev for native AOT"
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq gcc libc6-dev zlib1g-dev) >/dev/null 2>&1 || true
   fi
   have || { echo "publish: native AOT needs clang or gcc and zlib's headers (apt-get install clang zlib1g-dev); or use --ready-to-run" >&2; exit 1; }
 }

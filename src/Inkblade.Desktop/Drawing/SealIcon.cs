@@ -21,12 +21,19 @@ public static unsafe class SealIcon
     /// <summary>The file an exported size is written to.</summary>
     public static string FileName(int size) => $"inkblade-{size}.png";
 
+    /// <summary>The bold face's file, or null when it is missing or unreadable.</summary>
+    private static byte[]? ReadFont(string fontFolder)
+    {
+        try { return File.ReadAllBytes(Path.Combine(fontFolder, Fonts.FileName(FontStyle.Bold))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>
     /// The seal at <paramref name="size"/> pixels square: RGBA bytes, rows from the top, alpha not
-    /// premultiplied. Without the bold face in <paramref name="fontFolder"/> the stamp has no mark
+    /// premultiplied. Without the bold face's file (<paramref name="font"/> null) the stamp has no mark
     /// and <paramref name="marked"/> is false.
     /// </summary>
-    public static byte[] Paint(int size, string fontFolder, out bool marked)
+    private static byte[] Paint(int size, byte[]? font, out bool marked)
     {
         var rgba = new byte[size * size * 4];
         // a sliver of clear margin, as icons keep, so that no desktop's mask clips the corners
@@ -39,37 +46,42 @@ public static unsafe class SealIcon
         {
             for (int x = 0; x < size; x++)
             {
-                int inside = 0;
-                for (int sy = 0; sy < Samples; sy++)
-                for (int sx = 0; sx < Samples; sx++)
+                // only pixels the edge crosses are sampled; the rest are wholly in or out
+                float cx = x + 0.5f - size / 2f, cy = y + 0.5f - size / 2f;
+                float d = EdgeDistance(cx, cy, half, radius);
+                int inside = d <= -1f ? Samples * Samples : 0;
+                if (d > -1f && d < 1f)
                 {
-                    float px = x + (sx + 0.5f) / Samples - size / 2f, py = y + (sy + 0.5f) / Samples - size / 2f;
-                    if (InRoundedSquare(px, py, half, radius)) inside++;
+                    for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
+                    {
+                        float px = x + (sx + 0.5f) / Samples - size / 2f, py = y + (sy + 0.5f) / Samples - size / 2f;
+                        if (EdgeDistance(px, py, half, radius) <= 0f) inside++;
+                    }
                 }
                 int i = (y * size + x) * 4;
                 rgba[i] = ground.R; rgba[i + 1] = ground.G; rgba[i + 2] = ground.B;
                 rgba[i + 3] = (byte)(ground.A * inside / (Samples * Samples));
             }
         }
-        marked = StampMark(rgba, size, half * 2f * Seal.MarkShare, fontFolder);
+        marked = font is not null && StampMark(rgba, size, half * 2f * Seal.MarkShare, font);
         return rgba;
     }
 
-    /// <summary>Whether a point, from the square's centre, lies inside a square of half side <paramref name="half"/> with rounded corners.</summary>
-    private static bool InRoundedSquare(float x, float y, float half, float radius)
+    /// <summary>
+    /// How far a point, from the square's centre, lies outside a square of half side
+    /// <paramref name="half"/> with rounded corners (negative inside).
+    /// </summary>
+    private static float EdgeDistance(float x, float y, float half, float radius)
     {
         float qx = MathF.Abs(x) - (half - radius), qy = MathF.Abs(y) - (half - radius);
-        if (qx <= 0f || qy <= 0f) return MathF.Max(qx, qy) <= radius;
-        return qx * qx + qy * qy <= radius * radius;
+        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
     }
 
     /// <summary>Lays the mark's glyphs, rasterised at <paramref name="textPx"/>, over the stamp, its ink centred on the icon.</summary>
-    private static bool StampMark(byte[] rgba, int size, float textPx, string fontFolder)
+    private static bool StampMark(byte[] rgba, int size, float textPx, byte[] file)
     {
-        var path = Path.Combine(fontFolder, Fonts.FileName(FontStyle.Bold));
-        byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         int count = Seal.Mark.Length;
         var codepoints = new int[count];
         for (int i = 0; i < count; i++) codepoints[i] = Seal.Mark[i];
@@ -122,9 +134,9 @@ public static unsafe class SealIcon
     }
 
     /// <summary>A raylib image of the painted seal; the caller unloads it.</summary>
-    private static Image ToImage(int size, string fontFolder, out bool marked)
+    private static Image ToImage(int size, byte[]? font, out bool marked)
     {
-        var rgba = Paint(size, fontFolder, out marked);
+        var rgba = Paint(size, font, out marked);
         var image = Raylib.GenImageColor(size, size, new RColor(0, 0, 0, 0));
         fixed (byte* src = rgba) Buffer.MemoryCopy(src, image.Data, rgba.Length, rgba.Length);
         return image;
@@ -133,8 +145,9 @@ public static unsafe class SealIcon
     /// <summary>Sets the seal as the open window's icon, at the sizes a desktop shows.</summary>
     public static void SetWindowIcon(string fontFolder)
     {
+        var font = ReadFont(fontFolder);
         var images = stackalloc Image[WindowSizes.Length];
-        for (int i = 0; i < WindowSizes.Length; i++) images[i] = ToImage(WindowSizes[i], fontFolder, out _);
+        for (int i = 0; i < WindowSizes.Length; i++) images[i] = ToImage(WindowSizes[i], font, out _);
         Raylib.SetWindowIcons(images, WindowSizes.Length);
         for (int i = 0; i < WindowSizes.Length; i++) Raylib.UnloadImage(images[i]);
     }
@@ -153,10 +166,11 @@ public static unsafe class SealIcon
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var font = ReadFont(Fonts.ShippedFolder);
         foreach (int size in ExportSizes)
         {
             var path = Path.Combine(folder, FileName(size));
-            var image = ToImage(size, Fonts.ShippedFolder, out bool marked);
+            var image = ToImage(size, font, out bool marked);
             try
             {
                 if (!marked)

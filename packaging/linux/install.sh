@@ -59,7 +59,8 @@ install() {
   ln -sf "$game/inkblade" "$bin/inkblade"
   echo "file $bin/inkblade" >>"$wrote"
   # the menu entry names the installed launcher by its full path: ~/.local/bin need not be on PATH
-  sed -e "s|^Exec=.*|Exec=\"$game/inkblade\"|" "$here/inkblade.desktop" >"$data/applications/inkblade.desktop"
+  exec_path=$(printf '%s' "$game/inkblade" | sed 's/[\\|&]/\\&/g')
+  sed -e "s|^Exec=.*|Exec=\"$exec_path\"|" "$here/inkblade.desktop" >"$data/applications/inkblade.desktop"
   echo "file $data/applications/inkblade.desktop" >>"$wrote"
   for png in "$here"/icons/inkblade-*.png; do
     size=${png##*/inkblade-}; size=${size%.png}

@@ -61,10 +61,10 @@ public sealed class PackagingTests : TempFolderTest
     [Theory]
     [InlineData("no .local at all")]
     [InlineData("a .local with the same folders, a file and a save")]
-    [InlineData("a home with a space in its name")]
+    [InlineData("a home with a space and an ampersand in its name")]
     public void Install_then_uninstall_leaves_dot_local_as_it_was(string start)
     {
-        var home = Path.Combine(Dir, start.Contains("space") ? "the home" : "home");
+        var home = Path.Combine(Dir, start.Contains("space") ? "the home & co" : "home");
         Directory.CreateDirectory(home);
         var local = Path.Combine(home, ".local");
         if (start.StartsWith("a .local"))

@@ -36,7 +36,7 @@ public sealed class LaunchOptions
     public const long MaxFrames = RunLimits.MaxFrames;
 
     public const string Usage = $$"""
-        Usage: Inkblade.Desktop [options]
+        Usage: inkblade [options]   (in a checkout: dotnet run --project src/Inkblade.Desktop -- [options])
 
           --headless          run without a window or sound device, on a fixed frame clock
           --scene NAME        start in "{{SceneNames.MainMenu}}" (default) or "{{SceneNames.Gameplay}}"

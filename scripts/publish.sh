@@ -57,34 +57,58 @@ stage=dist/.stage
 rm -rf "$stage"
 mkdir -p "$stage"
 trap 'rm -rf "$stage"' EXIT
+start=$SECONDS
 
+# the build's own precompiling (ReadyToRun.targets) is for development builds; publishing compiles instead
+common=(-c Release -warnaserror -nologo -v quiet -clp:NoSummary -p:InkbladeReadyToRun=false)
+r2r=(--self-contained -p:PublishReadyToRun=true -p:PublishTrimmed=true)
+form_of() { if [ "$1" = linux-x64 ] && [ $linux_aot = 1 ]; then echo "native AOT"; else echo "ReadyToRun, trimmed"; fi; }
+
+# native AOT first, on its own: it restores and builds the game's libraries for every later step
+r2r_rids=()
 for rid in "${rids[@]}"; do
-  pkg=inkblade-$version-$rid
-  dir=$stage/$pkg
-  start=$SECONDS
-  # the build's own precompiling (ReadyToRun.targets) is for development builds; publishing compiles instead
-  common=(-c Release -r "$rid" -warnaserror -nologo -v quiet -p:InkbladeReadyToRun=false -o "$dir")
-  if [ "$rid" = linux-x64 ] && [ $linux_aot = 1 ]; then
+  if [ "$(form_of "$rid")" = "native AOT" ]; then
     aot_toolchain
-    form="native AOT"
-    dotnet publish "$project" "${common[@]}" -p:PublishAot=true
+    dir=$stage/inkblade-$version-$rid
+    dotnet publish "$project" "${common[@]}" -r "$rid" -p:PublishAot=true -o "$dir"
     # the symbols are for a debugger, not for players
     rm -f "$dir"/*.dbg "$dir"/*.pdb
-  else
-    form="ReadyToRun, trimmed"
-    dotnet publish "$project" "${common[@]}" --self-contained -p:PublishReadyToRun=true -p:PublishTrimmed=true
-  fi
+  else r2r_rids+=("$rid"); fi
+done
+
+# the others side by side: one restore for all of them and one build of the libraries, then each
+# system's publish, which writes only its own folders
+if [ ${#r2r_rids[@]} -gt 0 ]; then
+  list=$(IFS=';'; echo "${r2r_rids[*]}")
+  dotnet restore "$project" -nologo -v quiet -p:RuntimeIdentifiers="\"$list\"" "${r2r[@]:1}" -p:SelfContained=true -p:InkbladeReadyToRun=false
+  dotnet build src/Inkblade.Game "${common[@]}" --no-restore >"$stage/libraries.log" 2>&1 \
+    || { echo "publish: the game's libraries do not build:" >&2; cat "$stage/libraries.log" >&2; exit 1; }
+  pids=()
+  for rid in "${r2r_rids[@]}"; do
+    dotnet publish "$project" "${common[@]}" -r "$rid" --no-restore -p:BuildProjectReferences=false "${r2r[@]}" \
+      -o "$stage/inkblade-$version-$rid" >"$stage/$rid.log" 2>&1 &
+    pids+=($!)
+  done
+  failed=0
+  for i in "${!pids[@]}"; do
+    if ! wait "${pids[$i]}"; then echo "publish: ${r2r_rids[$i]} failed:" >&2; cat "$stage/${r2r_rids[$i]}.log" >&2; failed=1; fi
+  done
+  [ $failed = 0 ] || exit 1
+fi
+
+# lays out one published folder as a player's package and packs it
+package() { # rid
+  local rid=$1 pkg=inkblade-$version-$1 dir=$stage/inkblade-$version-$1 archive
   case $rid in
     win-*) mv "$dir/Inkblade.Desktop.exe" "$dir/inkblade.exe" ;;
     *) mv "$dir/Inkblade.Desktop" "$dir/inkblade" ;;
   esac
-
   cp packaging/README.txt "$dir/README.txt"
   mkdir -p "$dir/licenses"
   cp packaging/licenses/* "$dir/licenses/"
   cp "$dotnet_root/LICENSE.txt" "$dir/licenses/dotnet-LICENSE.txt"
   cp "$dotnet_root/ThirdPartyNotices.txt" "$dir/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
-  [ -f LICENSE ] && cp LICENSE "$dir/LICENSE.txt"
+  if [ -f LICENSE ]; then cp LICENSE "$dir/LICENSE.txt"; fi
 
   if [ "${rid%%-*}" = linux ]; then
     cp packaging/linux/inkblade.desktop packaging/linux/install.sh "$dir/"
@@ -95,7 +119,7 @@ for rid in "${rids[@]}"; do
   fi
 
   for f in "$(launcher "$rid")" "$(native_lib "$rid")" README.txt licenses/THIRD-PARTY.txt fonts/NotoSans-Regular.ttf; do
-    [ -e "$dir/$f" ] || { echo "publish: $pkg lacks $f" >&2; exit 1; }
+    [ -e "$dir/$f" ] || { echo "publish: $pkg lacks $f" >&2; return 1; }
   done
 
   case $rid in
@@ -109,5 +133,12 @@ for rid in "${rids[@]}"; do
       tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$archive" "$pkg" ;;
   esac
   rm -rf "$dir"
-  echo "$archive: $form, $(( $(stat -c %s "$archive") / 1024 )) KiB, $((SECONDS - start)) s"
-done
+  echo "$archive: $(form_of "$rid"), $(( $(stat -c %s "$archive") / 1024 )) KiB"
+}
+
+pids=()
+for rid in "${rids[@]}"; do package "$rid" & pids+=($!); done
+failed=0
+for pid in "${pids[@]}"; do wait "$pid" || failed=1; done
+[ $failed = 0 ] || exit 1
+echo "publish: ${#rids[@]} archive(s) in $((SECONDS - start)) s"

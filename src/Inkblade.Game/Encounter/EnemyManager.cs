@@ -19,12 +19,20 @@ public sealed partial class EnemyManager : Behaviour
     public GameObject? player;
     public float attackDelay = 2f;
     public List<Enemy> enemies = new(16);
-    public bool isAttacking;
+    /// <summary>An attack is under way: the scheduler sends no other enemy meanwhile. The scheduler sets it
+    /// as it sends an attacker; enemies report through <see cref="BeginAttack"/> and <see cref="EndAttack"/>.</summary>
+    public bool isAttacking { get; private set; }
     public int waveNumber = 1;
     public int maxEnemiesPerWave = 5;
     public Challenges? challenges;
     private float min;
     private float max;
+
+    /// <summary>An enemy's attack (or the boss's evade or move) is under way: the scheduler holds back.</summary>
+    public void BeginAttack() => isAttacking = true;
+
+    /// <summary>The enemy's attack is over (its sequence ended, or its warning was cut short).</summary>
+    public void EndAttack() => isAttacking = false;
 
     public bool SpawnedBoss => spawnedBoss;
     public float Min => min;

@@ -33,6 +33,20 @@ public sealed partial class Enemy
         StartRoutine(attackRuns);
     }
 
+    /// <summary>The scheduler's turn for this enemy: a plain attack, not a counter.</summary>
+    public void AttackOnSchedule()
+    {
+        isCounter = false;
+        AttackTrigger();
+    }
+
+    /// <summary>The samurai's kunai is sidestepped: the dodge plays and the warning under way turns into a stun.</summary>
+    public void SidestepKunai()
+    {
+        if (animator.Exists()) animator.Play(AnimStates.Dodge);
+        wasDamaged = true;
+    }
+
     /// <summary>The counter after the player's parried blow: one follow-up at most from now on.</summary>
     public void TryCounter()
     {
@@ -47,7 +61,7 @@ public sealed partial class Enemy
         UpdateDamageIndicator();
         bool successfulAttack = false;
         var pc = playerController;
-        if (pc.Exists()) pc.finisherEnemy = this;
+        if (pc.Exists()) pc.RememberAttacker(this);
         wasDamaged = false;
 
         bool melee = enemyType == EnemyType.Basic || (isBoss && phase == 0) || isBrute;
@@ -74,7 +88,7 @@ public sealed partial class Enemy
 
         int y = isBrute ? 1 : Random.Range(1, 3);
         ChangeAnimationState(TelegraphStates[y - 1], 0.05f);
-        if (pc.Exists()) pc.isUnderAttack = true;
+        if (pc.Exists()) pc.MarkUnderAttack();
 
         if (!isCounter) yield return Wait.Seconds(telegraphTime);
 
@@ -128,7 +142,7 @@ public sealed partial class Enemy
                 ChangeAnimationState(AnimStates.Stagger, 0.1f);
             }
         }
-        if (pc.Exists()) pc.isUnderAttack = false;
+        if (pc.Exists()) pc.ClearUnderAttack();
 
         bool dodging = pc.Exists() && pc.isDodging;
         // falling back, or pressing on with no counter left, a dodging player or a brute's heavy blow
@@ -184,13 +198,13 @@ public sealed partial class Enemy
 
         if (isCounter)
         {
-            if (pc.Exists()) pc.isUnderAttack = true;
+            if (pc.Exists()) pc.MarkUnderAttack();
             yield return Wait.Seconds(CounterAimTime);
         }
         else
         {
             isVulnerable = true; // an aiming archer can be cut down
-            if (pc.Exists()) pc.isUnderAttack = true;
+            if (pc.Exists()) pc.MarkUnderAttack();
             yield return Wait.Seconds(telegraphTime);
         }
 
@@ -213,7 +227,7 @@ public sealed partial class Enemy
         SetShown(arrow, false);
         yield return Wait.Seconds(StrikePause);
 
-        if (pc.Exists()) pc.isUnderAttack = false;
+        if (pc.Exists()) pc.ClearUnderAttack();
         SetShown(glint, false);
         if (isBoss) SetShown(glint_ranged_boss, false);
         if (pc.Exists() && !pc.isDodging)
@@ -254,7 +268,7 @@ public sealed partial class Enemy
         SetAnimBool(AnimParams.Vulnerable, isVulnerable);
         ChangeAnimationState(AnimStates.Idle, 0.1f);
         remainingCounters = maxCounters;
-        if (enemyManager.Exists()) enemyManager.isAttacking = false;
+        if (enemyManager.Exists()) enemyManager.EndAttack();
     }
 
     /// <summary>This enemy attacks now: it becomes the samurai's target and the one that finishes it, and
@@ -262,13 +276,9 @@ public sealed partial class Enemy
     private void Engage()
     {
         var pc = playerController;
-        if (pc.Exists())
-        {
-            pc.finisherEnemy = this;
-            pc.currentEnemy = this;
-        }
+        if (pc.Exists()) pc.EngagedBy(this);
         canAttack = false;
-        if (enemyManager.Exists()) enemyManager.isAttacking = true;
+        if (enemyManager.Exists()) enemyManager.BeginAttack();
     }
 
     private void PushPlayer(Vec3 by)
@@ -290,10 +300,10 @@ public sealed partial class Enemy
         wasDamaged = false;
         Schedule(CanAttackAgainOp, vulnerabilityTime);
         SetShown(glint, false);
-        if (playerController.Exists()) playerController.isUnderAttack = false;
+        if (playerController.Exists()) playerController.ClearUnderAttack();
         SetShown(glint_ranged_boss, false);
         SetShown(arrowShowerGlint, false);
-        if (enemyManager.Exists()) enemyManager.isAttacking = false;
+        if (enemyManager.Exists()) enemyManager.EndAttack();
     }
 
     private IEnumerator BlinkCountdown(float duration, float initialBlinkRate, float finalBlinkRate)

@@ -87,13 +87,13 @@ public sealed partial class Enemy
         ChangePhase(false);
         isDashing = true;
         var pc = playerController;
-        if (pc.Exists()) pc.finisherEnemy = this;
+        if (pc.Exists()) pc.RememberAttacker(this);
         isVulnerable = false;
         FacePlayer();
-        if (pc.Exists()) pc.currentEnemy = this;
+        if (pc.Exists()) pc.SetTarget(this);
         canAttack = true;
         isAttacking = false;
-        if (enemyManager.Exists()) enemyManager.isAttacking = true;
+        if (enemyManager.Exists()) enemyManager.BeginAttack();
 
         float heading = Random.Range(0f, 360f);
         var v = Vec3.Transform(Vec3.UnitZ, Quaternion.CreateFromAxisAngle(Vec3.UnitY, heading * MathX.Deg2Rad));
@@ -103,7 +103,7 @@ public sealed partial class Enemy
         yield return Wait.Seconds(BossTimes.EvadeRest);
 
         canAttack = true;
-        if (enemyManager.Exists()) enemyManager.isAttacking = false;
+        if (enemyManager.Exists()) enemyManager.EndAttack();
         isVulnerable = false;
         isDashing = false;
         moveState = 0;
@@ -138,7 +138,7 @@ public sealed partial class Enemy
         ChangeAnimationState(AnimStates.ChargeTelegraph, 0.05f);
         var box = GetComponent<BoxCollider>();
         if (box.Exists()) box.Enabled = false;
-        if (pc.Exists()) pc.isUnderAttack = true;
+        if (pc.Exists()) pc.MarkUnderAttack();
         yield return Wait.Seconds(BossTimes.ChargeTelegraph);
 
         SetShown(swordDashLine, false);
@@ -154,14 +154,14 @@ public sealed partial class Enemy
 
         SetShown(glint_ranged_boss, false);
         SetShown(arrowShowerGlint, false);
-        if (pc.Exists()) pc.isUnderAttack = false;
+        if (pc.Exists()) pc.ClearUnderAttack();
         if (crack is not null) Scene.Instantiate(crack, Transform.Position, Transform.Rotation);
         yield return Wait.Seconds(BossTimes.ChargeRecovery);
 
         if (box.Exists()) box.Enabled = true;
         canAttack = true;
         remainingCounters = maxCounters;
-        if (enemyManager.Exists()) enemyManager.isAttacking = false;
+        if (enemyManager.Exists()) enemyManager.EndAttack();
         yield return Wait.Done;
         goto again;
     }
@@ -190,7 +190,7 @@ public sealed partial class Enemy
         FacePlayer();
         Engage();
         isVulnerable = true;
-        if (pc.Exists()) pc.isUnderAttack = true;
+        if (pc.Exists()) pc.MarkUnderAttack();
         ChangeAnimationState(AnimStates.UpRanged, 0.05f);
         yield return Wait.Seconds(BossTimes.ShowerRaise);
 
@@ -203,7 +203,7 @@ public sealed partial class Enemy
         }
         yield return Wait.Seconds(BossTimes.ShowerCastToOpen);
 
-        if (pc.Exists()) pc.isUnderAttack = false;
+        if (pc.Exists()) pc.ClearUnderAttack();
         SetShown(arrowShowerGlint, false);
         SetShown(vulnerabilityCue, true);
         StartRoutine(BlinkCountdown(vulnerabilityTime, BlinkStart, BlinkEnd));
@@ -217,7 +217,7 @@ public sealed partial class Enemy
         SetAnimBool(AnimParams.Vulnerable, isVulnerable);
         ChangeAnimationState(AnimStates.Idle, 0.1f);
         remainingCounters = maxCounters;
-        if (enemyManager.Exists()) enemyManager.isAttacking = false;
+        if (enemyManager.Exists()) enemyManager.EndAttack();
         yield return Wait.Done;
         goto again;
     }

@@ -66,7 +66,8 @@ public sealed partial class Enemy : Behaviour
     public float vulnerabilityTime;
     public int damage;
     public bool finisher;
-    public bool wasDamaged;
+    /// <summary>Hit or made to sidestep during its warning: the attack turns into a stun.</summary>
+    public bool wasDamaged { get; private set; }
     public GameObject? deathCrack;
     public GameObject? screenFlash;
     public GameObject? winScreen;
@@ -76,6 +77,7 @@ public sealed partial class Enemy : Behaviour
     public float minBuffer = 0.5f;
     public float maxBuffer = 0.5f;
     public string? currentState;
-    public bool isCounter;
+    /// <summary>The attack under way is a counter after a parry (or its follow-up): no warning, no window.</summary>
+    public bool isCounter { get; private set; }
     public bool surrenderd;
 }

@@ -9,6 +9,8 @@ public sealed partial class SamuraiController
     /// <summary>The dodge's glide, in game seconds; the samurai is dodging through it and its recovery.</summary>
     public const float DodgeDuration = 0.5f;
     public const float DodgeRecovery = 1f;
+    /// <summary>The bloody footprints a wound leaves behind.</summary>
+    private const int BloodyPrints = 5;
 
     /// <summary>True when the samurai faces the attacker: within 60 degrees at the default threshold.</summary>
     public bool IsValidBlock(Vec3 attackerForward) =>
@@ -59,7 +61,7 @@ public sealed partial class SamuraiController
         Schedule(NormalizeOp, 0.1f);
         Schedule(DisableBloodOverlayOp, 2f);
         StartRoutine(CameraShake(ShakePreset.Blow));
-        if (soundEffects.Exists()) soundEffects.remainingTrails = 5;
+        if (soundEffects.Exists()) soundEffects.LeavePrints(BloodyPrints);
 
         health -= damage;
         if (healthSlider.Exists()) healthSlider.Value = health;
@@ -129,7 +131,7 @@ public sealed partial class SamuraiController
     {
         var enemy = finisherEnemy;
         if (!enemy.Exists()) Log.Write("Finisher enemy is null");
-        else if (cameraFollow.Exists()) cameraFollow.player = enemy.Transform;
+        else if (cameraFollow.Exists()) cameraFollow.Follow(enemy.Transform);
         Schedule(OneOp, 1f);
     }
 

@@ -92,8 +92,7 @@ public sealed partial class SamuraiController
         {
             // the guarded target sidesteps and the kunai flies on past it
             if (k.Exists()) k.targetPosition = aim - enemy.Transform.Forward * KunaiPastDistance;
-            if (enemy.animator.Exists()) enemy.animator.Play(AnimStates.Dodge);
-            enemy.wasDamaged = true;
+            enemy.SidestepKunai();
             StartRoutine(TimeSlow(SlowMotionPreset.Block));
             yield return Wait.Seconds(KunaiDodgeRecovery);
 

@@ -33,8 +33,10 @@ public sealed partial class SamuraiController : Behaviour
     public bool isFocusMode;
     public bool counterPossible;
     public int health = BaseHealth;
-    public bool canAttack = true;
-    public bool isUnderAttack;
+    /// <summary>The sword is free: no attack, dash or throw of the samurai holds it.</summary>
+    public bool canAttack { get; private set; } = true;
+    /// <summary>An enemy's blow is on its way: set by <see cref="MarkUnderAttack"/> at its warning, cleared when it lands.</summary>
+    public bool isUnderAttack { get; private set; }
     public UiSlider? focusSlider;
     public UiSlider? healthSlider;
     public RiggedMeshRenderer? mesh;
@@ -83,8 +85,10 @@ public sealed partial class SamuraiController : Behaviour
 #pragma warning disable CS0169, CS0414 // kept with the other fields; nothing reads it
     private bool finisher;
 #pragma warning restore CS0169, CS0414
-    public Enemy? finisherEnemy;
-    public Enemy? currentEnemy;
+    /// <summary>The enemy that struck last, which finishes a fallen samurai (<see cref="RememberAttacker"/>).</summary>
+    public Enemy? finisherEnemy { get; private set; }
+    /// <summary>The sword's and the kunai's target: picked by the targeting ray, an attacker, or the manager's upkeep.</summary>
+    public Enemy? currentEnemy { get; private set; }
     public bool isDodging;
     private bool canDodge = true;
     private bool needslowmo;

@@ -43,9 +43,9 @@ public class AutoPlayerWithSamuraiTests
             e.Transform.LookAt(Arena.Position);
             e.glint!.SetActive(true);
             e.canAttack = false;
-            Arena.Samurai.currentEnemy = e;
-            Arena.Samurai.finisherEnemy = e;
-            Arena.Samurai.isUnderAttack = true;
+            Arena.Samurai.SetTarget(e);
+            Arena.Samurai.RememberAttacker(e);
+            Arena.Samurai.MarkUnderAttack();
         }
     }
 

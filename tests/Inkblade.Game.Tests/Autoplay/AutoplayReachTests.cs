@@ -76,7 +76,7 @@ public class AutoplayReachTests
             e.Transform.Position = at;
             Assert.True(Vec3.Distance(at, p) > SamuraiController.RayLength);
         }
-        run.Samurai.currentEnemy = far;
+        run.Samurai.SetTarget(far);
 
         // step: the nearer one opens first and is the one the samurai goes for; then the other opens
         near.isVulnerable = true;

@@ -191,7 +191,7 @@ public class EnemyManagerTests
     {
         var arena = Fight((_, m) => m.waveNumber = 3);
         var chosen = arena.Manager.enemies[2];
-        arena.Samurai.currentEnemy = chosen;
+        arena.Samurai.SetTarget(chosen);
 
         arena.Run(1.0);
 

@@ -90,7 +90,7 @@ public class BossEntranceTests
         // the hit comes 0.2 s of game time after the throw; a dodge 0.1 s after it slows time
         // to 0.2 for 0.5 s of real time, which covers the rest of the wait and ends inside the kill's freeze
         fight.RunGameTime(0.1);
-        fight.Samurai.isUnderAttack = true; // a blow is on its way
+        fight.Samurai.MarkUnderAttack(); // a blow is on its way
         fight.Host.Press(ButtonIds.Dodge);
         fight.Host.RunFrames(1);
         Assert.Equal(SlowMotionPreset.Dodge.TimeScale, fight.Time.TimeScale);
@@ -566,7 +566,7 @@ public class FinisherTests
         var enemy = go.GetComponent<Enemy>()!;
         enemy.enemyManager = manager;
         host.RunFrames(2);
-        samurai.finisherEnemy = enemy;
+        samurai.RememberAttacker(enemy);
         samurai.health = 1;
 
         samurai.TakeDamage(enemy.Transform.Forward, 1, true);

@@ -30,15 +30,10 @@ public sealed class BossEntrance : Behaviour
     // scheduled operations, made with the behaviour so that no call in the fight allocates one
     private readonly Action KillNextOp, SetDamageOp;
 
-    private readonly RoutinePool hitStopRuns, shakeRuns;
-
     public BossEntrance()
     {
         KillNextOp = KillNext;
         SetDamageOp = SetDamage;
-        hitStopRuns = new RoutinePool(HitStopSteps);
-        // the shake is also run by the boss's event receiver and its arrow shower, sometimes at once
-        shakeRuns = new RoutinePool(CameraShakeSteps, 2);
     }
 
     /// <summary>The seconds between two throws, drawn once at the start.</summary>
@@ -115,22 +110,10 @@ public sealed class BossEntrance : Behaviour
     /// back and overlapping freezes hold until the last one ends.</summary>
     private IEnumerator HitStop(float duration)
     {
-        hitStopArgs = duration;
-        return hitStopRuns.Next();
-    }
-
-    private float hitStopArgs;
-
-    private IEnumerator HitStopSteps()
-    {
-    again:
-        float duration = hitStopArgs;
         var ledger = TimeEffects;
         ledger.BeginFreeze(Time, duration);
         yield return Wait.RealSeconds(duration);
         ledger.EndFreeze(Time);
-        yield return Wait.Done;
-        goto again;
     }
 
     // the samurai's, found on start; an arena without a samurai keeps one of its own
@@ -141,17 +124,7 @@ public sealed class BossEntrance : Behaviour
     /// Other behaviours run it as their own routine.</summary>
     public IEnumerator CameraShake(float duration, float strength)
     {
-        shakeArgs = (duration, strength);
-        return shakeRuns.Next();
-    }
-
-    private (float Duration, float Strength) shakeArgs;
-
-    private IEnumerator CameraShakeSteps()
-    {
-    again:
-        var (duration, strength) = shakeArgs;
-        if (isShaking) goto done;
+        if (isShaking) yield break;
         isShaking = true;
         if (mainCam.Exists()) camOriginalPos = mainCam.Transform.LocalPosition;
         float timer = 0f;
@@ -163,8 +136,5 @@ public sealed class BossEntrance : Behaviour
         }
         if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos;
         isShaking = false;
-    done:
-        yield return Wait.Done;
-        goto again;
     }
 }

@@ -30,7 +30,7 @@ public sealed partial class Enemy
         if (!playerController.Exists() || playerController.isFocusMode || !canAttack) return;
         if (enemyManager.Exists()) enemyManager.NoteAttackStarted();
         if (isBoss && BossEvades()) return;
-        StartRoutine(attackRuns);
+        StartRoutine(Attack());
     }
 
     /// <summary>The scheduler's turn for this enemy: a plain attack, not a counter.</summary>
@@ -57,7 +57,6 @@ public sealed partial class Enemy
 
     private IEnumerator Attack()
     {
-    again:
         UpdateDamageIndicator();
         bool successfulAttack = false;
         var pc = playerController;
@@ -66,23 +65,23 @@ public sealed partial class Enemy
 
         bool melee = enemyType == EnemyType.Basic || (isBoss && phase == 0) || isBrute;
         bool ranged = !melee && (enemyType == EnemyType.Archer || (isBoss && phase == 1));
-        if (!melee && !ranged) goto done;
+        if (!melee && !ranged) yield break;
 
         if (ranged)
         {
             yield return Ranged();
-            goto done;
+            yield break;
         }
 
         if (isBoss && Random.Value < ChargeChance)
         {
             StartRoutine(DashSwordAttack());
-            goto done;
+            yield break;
         }
 
         SetShown(glint, true);
         float x = Random.Value;
-        if (!PlayerPresent) goto done;
+        if (!PlayerPresent) yield break;
         FacePlayer();
         Engage();
 
@@ -95,7 +94,7 @@ public sealed partial class Enemy
         var knockback = PlayerPresent ? (player!.Position - Transform.Position).Normalized() : Transform.Forward;
         var target = (PlayerPresent ? player!.Position : Transform.Position) - 1.5f * knockback;
 
-        if (wasDamaged && !isBrute) { Thing(); goto done; }
+        if (wasDamaged && !isBrute) { Thing(); yield break; }
 
         float lunge = isBrute ? BruteLungeTime : SwordLungeTime;
         ChangeAnimationState(isBrute ? AnimStates.AttackBrute : AttackStates[y - 1], 0.1f);
@@ -106,7 +105,7 @@ public sealed partial class Enemy
         // resolution
         if (!isCounter) isVulnerable = true;
         SetShown(glint, false);
-        if (wasDamaged && !isBrute) { Thing(); goto done; }
+        if (wasDamaged && !isBrute) { Thing(); yield break; }
 
         var forward = Transform.Forward;
         bool hasPlayer = pc.Exists();
@@ -159,7 +158,7 @@ public sealed partial class Enemy
             }
             canAttack = true;
             AttackTrigger();
-            goto done;
+            yield break;
         }
         if (!dodging && !isDashing && !isBrute && !successfulAttack)
         {
@@ -169,28 +168,22 @@ public sealed partial class Enemy
         }
 
         yield return VulnerableWindow();
-    done:
-        yield return Wait.Done;
-        goto again;
     }
 
-    private IEnumerator Ranged() => rangedRuns.Next();
-
-    private IEnumerator RangedSteps()
+    private IEnumerator Ranged()
     {
-    again:
         var pc = playerController;
         if (isBoss && Random.Value < ShowerChance)
         {
             StartRoutine(SpawnArrowShower());
-            goto done;
+            yield break;
         }
 
         var arrow = bow.Exists() && bow.Transform.ChildCount > 0 ? bow.Transform.GetChild(0).GameObject : null;
         SetShown(arrow, true);
         SetShown(glint, true);
         if (isBoss) SetShown(glint_ranged_boss, true);
-        if (!PlayerPresent) goto done;
+        if (!PlayerPresent) yield break;
         FacePlayer();
         Engage();
         var aim = (player!.Position - Transform.Position).Normalized();
@@ -208,7 +201,7 @@ public sealed partial class Enemy
             yield return Wait.Seconds(telegraphTime);
         }
 
-        if (wasDamaged) { Thing(); goto done; }
+        if (wasDamaged) { Thing(); yield break; }
 
         bool dodgingAtShot = pc.Exists() && pc.isDodging;
         if (kunai is not null)
@@ -237,17 +230,11 @@ public sealed partial class Enemy
         }
 
         yield return VulnerableWindow();
-    done:
-        yield return Wait.Done;
-        goto again;
     }
 
     // Ends in the sequence's common ending; a counter skips the window itself.
-    private IEnumerator VulnerableWindow() => vulnerableRuns.Next();
-
-    private IEnumerator VulnerableWindowSteps()
+    private IEnumerator VulnerableWindow()
     {
-    again:
         if (!isCounter)
         {
             SetShown(vulnerabilityCue, true);
@@ -256,8 +243,6 @@ public sealed partial class Enemy
             yield return Wait.Seconds(vulnerabilityTime);
         }
         EndSequence();
-        yield return Wait.Done;
-        goto again;
     }
 
     private void EndSequence()
@@ -308,16 +293,6 @@ public sealed partial class Enemy
 
     private IEnumerator BlinkCountdown(float duration, float initialBlinkRate, float finalBlinkRate)
     {
-        blinkArgs = (duration, initialBlinkRate, finalBlinkRate);
-        return blinkRuns.Next();
-    }
-
-    private (float Duration, float InitialRate, float FinalRate) blinkArgs;
-
-    private IEnumerator BlinkCountdownSteps()
-    {
-    again:
-        var (duration, initialBlinkRate, finalBlinkRate) = blinkArgs;
         isVulnerable = true;
         float timer = duration;
         float rate = initialBlinkRate;
@@ -339,22 +314,10 @@ public sealed partial class Enemy
         isVulnerable = false;
         SetShown(vulnerabilityCue, false);
         SetAnimBool(AnimParams.Vulnerable, false);
-        yield return Wait.Done;
-        goto again;
     }
 
     private IEnumerator MoveOverTime(Vec3 from, Vec3 to, float duration)
     {
-        moveArgs = (from, to, duration);
-        return moveRuns.Next();
-    }
-
-    private (Vec3 From, Vec3 To, float Duration) moveArgs;
-
-    private IEnumerator MoveOverTimeSteps()
-    {
-    again:
-        var (from, to, duration) = moveArgs;
         float t = 0f;
         var body = rb;
         if (body.Exists() && body.IsKinematic) body.IsKinematic = false;
@@ -375,7 +338,5 @@ public sealed partial class Enemy
         {
             Transform.Position = to;
         }
-        yield return Wait.Done;
-        goto again;
     }
 }

@@ -36,19 +36,12 @@ public sealed partial class Enemy
         new(2f, 0, 4f, 3, null),
     };
 
-    // the moves' runs are reused from one move to the next
-    private RoutinePool? dashRuns, dashSwordAttackRuns, spawnArrowShowerRuns;
-
     private GameObject? SwordHolder => sword.Exists() ? sword.Transform.Parent?.GameObject : null;
 
-    // In place of the per-kind set-up: the moves' runs, the flash, phase 0, the health and the boss-level look.
+    // In place of the per-kind set-up: the flash, phase 0, the health and the boss-level look.
     private void BossStartUp(GameObject playerGo)
     {
         // the player's body now flashes as its health falls
-        dashRuns = new RoutinePool(DashSteps);
-        dashSwordAttackRuns = new RoutinePool(DashSwordAttackSteps);
-        // a shower can be sent again while the last one still stands open in its tail
-        spawnArrowShowerRuns = new RoutinePool(SpawnArrowShowerSteps, runs: 2);
         var flash = playerGo.GetComponent<FlashWhite>();
         if (flash.Exists()) flash.Enabled = true;
         ChangePhase(true);
@@ -79,11 +72,8 @@ public sealed partial class Enemy
     }
 
     /// <summary>The evade: the boss springs 3 units away and switches between sword and bow.</summary>
-    public IEnumerator Dash() => (dashRuns ??= new RoutinePool(DashSteps)).Next();
-
-    private IEnumerator DashSteps()
+    public IEnumerator Dash()
     {
-    again:
         ChangePhase(false);
         isDashing = true;
         var pc = playerController;
@@ -109,16 +99,11 @@ public sealed partial class Enemy
         moveState = 0;
         SetAnimBool(AnimParams.IsStrafingRight, false);
         SetAnimBool(AnimParams.IsStrafingLeft, false);
-        yield return Wait.Done;
-        goto again;
     }
 
     /// <summary>The charge: a 1 s warning with the path painted on the floor, then a dash through where the player stood.</summary>
-    public IEnumerator DashSwordAttack() => (dashSwordAttackRuns ??= new RoutinePool(DashSwordAttackSteps)).Next();
-
-    private IEnumerator DashSwordAttackSteps()
+    public IEnumerator DashSwordAttack()
     {
-    again:
         var pc = playerController;
         // the charge has no vulnerable window: a strike that chains into it leaves the boss guarded,
         // where it would otherwise stay open (and stand still) with no blinking left to end it
@@ -162,8 +147,6 @@ public sealed partial class Enemy
         canAttack = true;
         remainingCounters = maxCounters;
         if (enemyManager.Exists()) enemyManager.EndAttack();
-        yield return Wait.Done;
-        goto again;
     }
 
     // The painted path runs along the boss's forward axis from its feet to where the charge ends.
@@ -178,11 +161,8 @@ public sealed partial class Enemy
     }
 
     /// <summary>The arrow shower: the bow raised for 1 s, arrows sent up, then 4 s open to the sword.</summary>
-    public IEnumerator SpawnArrowShower() => (spawnArrowShowerRuns ??= new RoutinePool(SpawnArrowShowerSteps)).Next();
-
-    private IEnumerator SpawnArrowShowerSteps()
+    public IEnumerator SpawnArrowShower()
     {
-    again:
         var pc = playerController;
         SetShown(SwordHolder, true);
         SetShown(arrowShowerGlint, true);
@@ -218,8 +198,6 @@ public sealed partial class Enemy
         ChangeAnimationState(AnimStates.Idle, 0.1f);
         remainingCounters = maxCounters;
         if (enemyManager.Exists()) enemyManager.EndAttack();
-        yield return Wait.Done;
-        goto again;
     }
 
     // The boss's share of a trigger: the evade, in place of any attack.

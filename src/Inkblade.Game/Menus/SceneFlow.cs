@@ -15,29 +15,21 @@ public sealed class Main : Behaviour
     public UiImage? background;
     public Texture2D[] backgrounds = Array.Empty<Texture2D>();
 
-    private readonly RoutinePool _fadeRuns;
-
-    public Main() => _fadeRuns = new RoutinePool(() => ChangeSceneAfterFade(ChangeScene));
-
     /// <summary>Shows the fade and loads the fight a second later.</summary>
     public void LoadScene()
     {
         if (fade.Exists()) fade.SetActive(true);
-        StartRoutine(_fadeRuns);
+        StartRoutine(ChangeSceneAfterFade());
     }
 
     /// <summary>
     /// Waits out the fade in real time: a fight that ended in a hit stop or a slow motion would
-    /// otherwise hold the retry under a black screen for as long as time stood still. A pooled
-    /// routine (see <see cref="RoutinePool"/>), so that pressing the end screen's retry allocates nothing.
+    /// otherwise hold the retry under a black screen for as long as time stood still.
     /// </summary>
-    internal static IEnumerator ChangeSceneAfterFade(Action change)
+    private IEnumerator ChangeSceneAfterFade()
     {
-    again:
         yield return Wait.RealSeconds(FadeSeconds);
-        change();
-        yield return Wait.Done;
-        goto again;
+        ChangeScene();
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);
@@ -65,14 +57,17 @@ public sealed class GameOver : Behaviour
 {
     public GameObject? fade;
 
-    private readonly RoutinePool _fadeRuns;
-
-    public GameOver() => _fadeRuns = new RoutinePool(() => Main.ChangeSceneAfterFade(ChangeScene));
-
     public void LoadScene()
     {
         if (fade.Exists()) fade.SetActive(true);
-        StartRoutine(_fadeRuns);
+        StartRoutine(ChangeSceneAfterFade());
+    }
+
+    // the fade in real time, as the title screen's (see Main)
+    private IEnumerator ChangeSceneAfterFade()
+    {
+        yield return Wait.RealSeconds(Main.FadeSeconds);
+        ChangeScene();
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);

@@ -78,12 +78,11 @@ public sealed partial class SamuraiController
     /// <summary>The dodge button; a fallen samurai no longer answers it.</summary>
     public void Dodge()
     {
-        if (canDodge && !counterPossible && health > 0) StartRoutine(dodgeRuns);
+        if (canDodge && !counterPossible && health > 0) StartRoutine(DodgeCoroutine());
     }
 
     private IEnumerator DodgeCoroutine()
     {
-    again:
         Record(Streak.Dodge);
         BreakCombo();
         isDodging = true;
@@ -123,8 +122,6 @@ public sealed partial class SamuraiController
         SetActive(vignette, false);
         canAttack = true;
         isDodging = false;
-        yield return Wait.Done;
-        goto again;
     }
 
     private void Die()

@@ -9,16 +9,6 @@ public sealed partial class SamuraiController
     /// It always ends at normal speed, whatever happened meanwhile.</summary>
     public IEnumerator TimeSlow(float slowTimeScale, float duration, bool wantVignette)
     {
-        timeSlowArgs = (slowTimeScale, duration, wantVignette);
-        return timeSlowRuns.Next();
-    }
-
-    private (float Scale, float Duration, bool Vignette) timeSlowArgs;
-
-    private IEnumerator TimeSlowSteps()
-    {
-    again:
-        var (slowTimeScale, duration, wantVignette) = timeSlowArgs;
         if (wantVignette) SetActive(vignette, true);
         PlayOnce(slowMo);
         Time.TimeScale = slowTimeScale;
@@ -27,8 +17,6 @@ public sealed partial class SamuraiController
         if (wantVignette) SetActive(vignette, false);
         RestoreNormalTime(Time);
         TimeEffects.SlowEnded();
-        yield return Wait.Done;
-        goto again;
     }
 
     /// <summary>The fight's freezes and slows, kept here and shared with the boss entrance's hit stop.</summary>
@@ -38,21 +26,9 @@ public sealed partial class SamuraiController
     /// speed when a slow ended during the freeze (see <see cref="Player.TimeEffects"/>).</summary>
     internal IEnumerator HitStop(float duration)
     {
-        hitStopDuration = duration;
-        return hitStopRuns.Next();
-    }
-
-    private float hitStopDuration;
-
-    private IEnumerator HitStopSteps()
-    {
-    again:
-        float duration = hitStopDuration;
         TimeEffects.BeginFreeze(Time, duration);
         yield return Wait.RealSeconds(duration);
         TimeEffects.EndFreeze(Time);
-        yield return Wait.Done;
-        goto again;
     }
 
     private IEnumerator CameraShake(ShakePreset preset) => CameraShake(preset.Duration, preset.Strength);
@@ -61,16 +37,6 @@ public sealed partial class SamuraiController
     /// end point (the caller puts it there when it needs to).</summary>
     private IEnumerator Glide(Vec3 from, Vec3 to, float seconds)
     {
-        glideArgs = (from, to, seconds);
-        return glideRuns.Next();
-    }
-
-    private (Vec3 From, Vec3 To, float Seconds) glideArgs;
-
-    private IEnumerator GlideSteps()
-    {
-    again:
-        var (from, to, seconds) = glideArgs;
         float timer = 0f;
         while (timer < seconds)
         {
@@ -78,24 +44,12 @@ public sealed partial class SamuraiController
             timer += Time.DeltaTime;
             yield return null;
         }
-        yield return Wait.Done;
-        goto again;
     }
 
     /// <summary>Jitters the camera for a span of game time. A shake never overlaps another.</summary>
     private IEnumerator CameraShake(float duration, float strength)
     {
-        shakeArgs = (duration, strength);
-        return shakeRuns.Next();
-    }
-
-    private (float Duration, float Strength) shakeArgs;
-
-    private IEnumerator CameraShakeSteps()
-    {
-    again:
-        var (duration, strength) = shakeArgs;
-        if (isShaking) goto done;
+        if (isShaking) yield break;
         isShaking = true;
         if (mainCam.Exists()) camOriginalPos = mainCam.Transform.LocalPosition;
         float timer = 0f;
@@ -107,8 +61,5 @@ public sealed partial class SamuraiController
         }
         if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos;
         isShaking = false;
-    done:
-        yield return Wait.Done;
-        goto again;
     }
 }

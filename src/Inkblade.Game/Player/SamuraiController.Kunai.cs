@@ -23,13 +23,12 @@ public sealed partial class SamuraiController
     /// and a kunai is left.</summary>
     public void ThrowKunaiButton()
     {
-        if (canAttack && currentEnemy.Exists() && kunaiCount > 0 && canDodge && health > 0) StartRoutine(kunaiRuns);
+        if (canAttack && currentEnemy.Exists() && kunaiCount > 0 && canDodge && health > 0) StartRoutine(ThrowKunai());
     }
 
     private IEnumerator ThrowKunai()
     {
-    again:
-        if (!currentEnemy.Exists()) goto done;
+        if (!currentEnemy.Exists()) yield break;
 
         Record(Streak.Kunai);
         // the display climbs one step (with its damage, roar and flash) while the counter starts again
@@ -52,7 +51,7 @@ public sealed partial class SamuraiController
             canAttack = true;
             yield return Wait.Seconds(KunaiCooldown);
             if (throwKunaiButton.Exists()) throwKunaiButton.Interactable = true;
-            goto done;
+            yield break;
         }
 
         GameObject? thrown = kunai is null
@@ -103,8 +102,5 @@ public sealed partial class SamuraiController
 
         // back whatever the stock: with none left a press still does nothing until the next wave
         if (throwKunaiButton.Exists()) throwKunaiButton.Interactable = true;
-    done:
-        yield return Wait.Done;
-        goto again;
     }
 }

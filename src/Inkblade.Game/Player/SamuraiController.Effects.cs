@@ -24,12 +24,7 @@ public sealed partial class SamuraiController
 
     /// <summary>Freezes time for a span of real time, then puts back the scale it found, or normal
     /// speed when a slow ended during the freeze (see <see cref="Player.TimeEffects"/>).</summary>
-    internal IEnumerator HitStop(float duration)
-    {
-        TimeEffects.BeginFreeze(Time, duration);
-        yield return Wait.RealSeconds(duration);
-        TimeEffects.EndFreeze(Time);
-    }
+    internal IEnumerator HitStop(float duration) => TimeEffects.HitStop(Time, duration);
 
     private IEnumerator CameraShake(ShakePreset preset) => CameraShake(preset.Duration, preset.Strength);
 
@@ -46,20 +41,10 @@ public sealed partial class SamuraiController
         }
     }
 
-    /// <summary>Jitters the camera for a span of game time. A shake never overlaps another.</summary>
-    private IEnumerator CameraShake(float duration, float strength)
-    {
-        if (isShaking) yield break;
-        isShaking = true;
-        if (mainCam.Exists()) camOriginalPos = mainCam.Transform.LocalPosition;
-        float timer = 0f;
-        while (timer < duration)
-        {
-            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + CosmeticRandom.InsideUnitSphere * (strength * Menus.GameSettings.ShakeScale(Store));
-            timer += Time.DeltaTime;
-            yield return null;
-        }
-        if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos;
-        isShaking = false;
-    }
+    /// <summary>The fight's camera shaker: the samurai's shakes (a blow's, a block's, a wound's and the
+    /// defeat's) and the boss entrance's go through it, so that no two overlap.</summary>
+    public CameraShaker Shaker { get; } = new();
+
+    /// <summary>Jitters the main camera for a span of game time. A shake never overlaps another.</summary>
+    private IEnumerator CameraShake(float duration, float strength) => Shaker.Shake(Runtime, mainCam, duration, strength);
 }

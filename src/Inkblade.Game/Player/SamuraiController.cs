@@ -77,8 +77,6 @@ public sealed partial class SamuraiController : Behaviour
     private RigidBody? rb;
     private int armorLevel;
     public Camera? mainCam;
-    private Vec3 camOriginalPos;
-    private bool isShaking;
     public float blockDotThreshold = 0.5f;
     public MeshRenderer? blade;
     public Material? bladeFocused;
@@ -113,7 +111,7 @@ public sealed partial class SamuraiController : Behaviour
     // read-only views for tests and the HUD
     public float MoveSpeed => moveSpeed;
     public bool CanDodge => canDodge;
-    public bool IsShaking => isShaking;
+    public bool IsShaking => Shaker.IsShaking;
     public int ArmorLevel => armorLevel;
     public bool PlayedRoar => playedRoar;
 }

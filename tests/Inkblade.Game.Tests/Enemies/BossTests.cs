@@ -150,6 +150,33 @@ public class BossEntranceTests
         Assert.False(fight.Entrance.IsShaking);
         Assert.Equal(home, cam.Transform.LocalPosition);
     }
+
+    [Theory]
+    [InlineData("the samurai's wound first")]
+    [InlineData("the arrow shower's first")]
+    public void The_samurai_and_the_boss_share_the_shake_so_the_camera_comes_back_home(string first)
+    {
+        var fight = new BossFight();
+        fight.WaitForTheBossAlone();
+        var cam = fight.Entrance.mainCam!;
+        Assert.Same(cam, fight.Samurai.mainCam);
+        var home = cam.Transform.LocalPosition;
+        void Wound() => fight.Samurai.TakeDamage(-fight.Samurai.Transform.Forward, 1, true);
+        void Shower() => fight.Boss.StartRoutine(fight.Entrance.CameraShake(ShakePreset.Boss.Duration, ShakePreset.Boss.Strength));
+
+        if (first == "the samurai's wound first") Wound(); else Shower();
+        fight.Host.RunFrames(2);
+        Assert.True(fight.Samurai.IsShaking && fight.Entrance.IsShaking, "step: the first shake runs, one shake for both");
+        var jittered = cam.Transform.LocalPosition;
+        if (first == "the samurai's wound first") Shower(); else Wound();
+        fight.Host.RunFrames(1);
+
+        // the second shake was dropped: the first one's jitter goes on and ends at the home it found
+        Assert.True(fight.Host.RunUntil(() => !fight.Samurai.IsShaking && !fight.Entrance.IsShaking, 2), "step: the shakes end");
+        fight.Host.RunFrames(30);
+        Assert.NotEqual(home, jittered);
+        Assert.Equal(home, cam.Transform.LocalPosition);
+    }
 }
 
 public class BossEventTests

@@ -6,7 +6,9 @@ using Inkblade.Game.Progression;
 /// <summary>Runs the fight's flow: waves, the boss, the attack scheduler and the player's target upkeep.</summary>
 public sealed partial class EnemyManager : Behaviour
 {
-    public bool isTutorial;
+    /// <summary>The fight is a tutorial: each attack is marked and explained, until the last round.
+    /// The instruction screen begins it (<see cref="BeginTutorial"/>) and the manager ends it.</summary>
+    public bool isTutorial { get; private set; }
     public int tutorialRounds;
     public UIOn3DObject? slash;
     public UiText? tutorialText;
@@ -27,6 +29,9 @@ public sealed partial class EnemyManager : Behaviour
     public Challenges? challenges;
     private float min;
     private float max;
+
+    /// <summary>This fight is a tutorial: its first attacks are marked and explained.</summary>
+    public void BeginTutorial() => isTutorial = true;
 
     /// <summary>An enemy's attack (or the boss's evade or move) is under way: the scheduler holds back.</summary>
     public void BeginAttack() => isAttacking = true;

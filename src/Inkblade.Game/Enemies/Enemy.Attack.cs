@@ -47,6 +47,9 @@ public sealed partial class Enemy
         wasDamaged = true;
     }
 
+    /// <summary>A landed blow throws the enemy back by this much.</summary>
+    public void KnockBack(Vec3 by) => Transform.Position += by;
+
     /// <summary>The counter after the player's parried blow: one follow-up at most from now on.</summary>
     public void TryCounter()
     {

@@ -61,7 +61,7 @@ public sealed partial class SamuraiController
             }
             else
             {
-                if (!isFocusMode) enemy.Transform.Position += dir * knockbackForce;
+                if (!isFocusMode) enemy.KnockBack(dir * knockbackForce);
 
                 if (enemy.isVulnerable || enemy.enemyType == EnemyType.Archer)
                 {

@@ -47,6 +47,10 @@ public sealed partial class Enemy
         wasDamaged = true;
     }
 
+    /// <summary>Holds the enemy as if busy in an attack, or frees it; for tests that need a busy enemy
+    /// without running an attack.</summary>
+    internal void HoldAttack(bool held) => canAttack = !held;
+
     /// <summary>A landed blow throws the enemy back by this much.</summary>
     public void KnockBack(Vec3 by) => Transform.Position += by;
 

@@ -33,7 +33,8 @@ public sealed partial class Enemy : Behaviour
     public Animator? animator;
     public Transform? player;
     public int moveState;
-    public bool canAttack = true;
+    /// <summary>Free to begin an attack: not in one, nor stunned or stumbling. Written by the enemy's own sequence.</summary>
+    public bool canAttack { get; private set; } = true;
     public bool isVulnerable;
     public SamuraiController? playerController;
     /// <summary>The fight's blood, shared by every enemy: the spray and splats of each hit, the pool under the fallen.</summary>

@@ -42,7 +42,7 @@ public class AutoPlayerWithSamuraiTests
         {
             e.Transform.LookAt(Arena.Position);
             e.glint!.SetActive(true);
-            e.canAttack = false;
+            e.HoldAttack(true);
             Arena.Samurai.SetTarget(e);
             Arena.Samurai.RememberAttacker(e);
             Arena.Samurai.MarkUnderAttack();

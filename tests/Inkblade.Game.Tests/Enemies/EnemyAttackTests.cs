@@ -47,7 +47,7 @@ public class EnemyAttackTests
     {
         var (arena, e) = Duel(EnemyType.Basic);
         arena.Samurai.isFocusMode = focusMode;
-        e.canAttack = canAttack;
+        e.HoldAttack(!canAttack);
 
         e.AttackTrigger();
         arena.Run(0.1);

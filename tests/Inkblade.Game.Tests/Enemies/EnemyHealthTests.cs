@@ -115,7 +115,7 @@ public class EnemyHealthTests
     {
         var arena = new EnemyArena();
         var e = arena.Spawn(EnemyType.Brute, new Vec3(0f, 0f, 4f));
-        e.canAttack = false;
+        e.HoldAttack(true);
         e.glint!.SetActive(true);
         var log = e.GetComponent<StateLog>()!;
         log.States.Clear();

@@ -219,7 +219,7 @@ public class GameplayFightFaultTests
         var enemy = OpenEnemyInFront(host, samurai);
         enemy.Transform.Position = samurai.Transform.Position + new Vec3(dx, 0f, dz);
         enemy.isVulnerable = false;
-        enemy.canAttack = true;
+        enemy.HoldAttack(false);
 
         enemy.AttackTrigger();
         var indicator = enemy.damageIndicator!;

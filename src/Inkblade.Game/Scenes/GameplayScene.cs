@@ -16,16 +16,6 @@ public static class GameplayScene
 {
     public static readonly Vec3 PlayerStart = new(0f, 0f, -3f);
 
-    /// <summary>
-    /// Where the camera hangs from the rig that follows the samurai: behind and above, and a step to
-    /// the right, so the samurai stands a little left of the middle where the buttons leave more room.
-    /// From here every enemy within 6.5 units of the samurai is on screen, and within 5 units (where
-    /// they stand to fight) its body is clear of the buttons and the stick, on whichever side it stands.
-    /// </summary>
-    public static readonly Vec3 CameraOffset = new(1f, 4f, -8.5f);
-    /// <summary>The point the camera looks at, from the samurai's feet: toward the camera, so the far side of the fight has room under the banner.</summary>
-    public static readonly Vec3 CameraAim = new(1f, 0.8f, -2f);
-
     public static void Build(Scene scene)
     {
         var palette = new Palette();
@@ -114,26 +104,9 @@ public static class GameplayScene
         Scenery.Gameplay(scene, samuraiObj, musicSource, sounds);
 
         // the camera hangs behind and above the samurai from a rig that follows it
-        var rig = scene.CreateObject("Camera Rig");
-        rig.Transform.Position = PlayerStart;
-        var follow3 = rig.AddComponent<CameraFollow>();
-        follow3.player = samuraiObj.Transform;
-        // the boom keeps the framing when a look narrows the field of view; the camera sits at its end,
-        // where the shake jitters it about its own origin
-        var boomObj = scene.CreateObject("Camera Boom", rig.Transform);
-        boomObj.Transform.LocalPosition = CameraOffset;
-        boomObj.Transform.LookAt(PlayerStart + CameraAim);
-        var camObj = scene.CreateObject("Main Camera", boomObj.Transform);
-        camObj.Tag = Tags.MainCamera;
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = FocusMode.NormalFieldOfView;
-        var boom = boomObj.AddComponent<CameraBoom>();
-        boom.cam = cam;
-        boom.offset = CameraOffset;
-        boom.aim = CameraAim;
-        boom.referenceFieldOfView = FocusMode.NormalFieldOfView;
-        cam.FarClip = FocusMode.NormalFarClip;
-        cam.Background = scene.Lighting.SkyHorizon;
+        var camera = CameraRig.Build(scene, samuraiObj.Transform, PlayerStart);
+        var follow3 = camera.Follow;
+        var cam = camera.Camera;
 
         // fight flow
         var challengesObj = scene.CreateObject("Challenges");

@@ -157,7 +157,6 @@ public static class GameplayScene
         focus.swordsmanTexture = palette.Swordsman.Cloth;
         focus.bruteTexture = palette.Brute.Cloth;
         focus.blade = blade;
-        focus.samurai = samurai;
         focus.normalParticleSystem = looks.NormalParticles;
         focus.focusParticleSystem = looks.FocusParticles;
         focus.focusButton = hud.FocusButton.GameObject;
@@ -190,57 +189,46 @@ public static class GameplayScene
         flash.normal = palette.Samurai.Body;
         flash.flash = palette.FlashWhite;
 
-        // a sword blow below combo step 5 takes one point; the combo raises it from there
-        samurai.playerDamage = 1;
-        samurai.coinText = hud.CoinText;
-        samurai.music = musicSource;
-        samurai.coinSound = sounds.Coin;
-        samurai.challenges = challenges;
-        samurai.slash = slash;
-        samurai.dust = fx.Dust;
-        samurai.focusSlider = hud.Focus;
-        samurai.healthSlider = hud.Health;
-        samurai.mesh = figure.Renderer;
-        samurai.normal = figure.Body;
-        samurai.damaged = palette.Samurai.Damaged;
-        samurai.src = src;
-        samurai.block = sounds.Clangs;
-        samurai.attack = sounds.Hits;
-        samurai.voiceLines = sounds.Grunts;
-        samurai.gong = new[] { sounds.Gong };
-        samurai.slowMo = sounds.SlowMotion;
-        samurai.roar = sounds.Roar;
-        samurai.streak_Broken_audio = sounds.StreakBroken;
-        samurai.defeat = sounds.Defeat;
-        samurai.joystick = hud.Stick;
-        samurai.kunaiText = hud.KunaiText;
-        samurai.throwKunaiButton = hud.Kunai;
-        samurai.swordButton = hud.Sword;
-        samurai.dodgeButton = hud.Dodge;
-        samurai.animator = figure.Animator;
-        samurai.swordTrail = fx.SwordTrail;
-        samurai.dash = fx.DashStreak;
-        samurai.bloodOverlay = hud.BloodOverlay;
-        samurai.kunai = EnemyTemplates.KunaiTemplate(steel, "Kunai");
-        samurai.vignette = hud.Vignette;
-        samurai.attackCooldownUI = hud.AttackCooldown;
-        samurai.focusButton = hud.FocusButton.GameObject;
-        samurai.ropeDart = ropeDart;
-        samurai.gameOver = hud.GameOver;
-        samurai.targetIndicator = indicator;
-        samurai.streak_Broken = hud.StreakBroken;
-        samurai.screenFlash = hud.ComboPulse;
-        samurai.soundEffects = soundEffects;
-        samurai.focusMode = focus;
-        samurai.cameraFollow = follow3;
-        samurai.mainCam = cam;
-        samurai.blade = blade;
-        samurai.bladeFocused = steelFocused;
-        samurai.comboObjects = hud.Combo;
-
-        hud.Sword.OnPress = samurai.AttackButton;
-        hud.Dodge.OnPress = samurai.Dodge;
-        hud.Kunai.OnPress = samurai.ThrowKunaiButton;
+        SamuraiWiring.Wire(samurai, new SamuraiParts
+        {
+            Animator = figure.Animator,
+            Mesh = figure.Renderer,
+            Normal = figure.Body,
+            Damaged = palette.Samurai.Damaged,
+            Blade = blade,
+            BladeFocused = steelFocused,
+            Source = src,
+            SoundEffects = soundEffects,
+            SwordButton = hud.Sword,
+            DodgeButton = hud.Dodge,
+            KunaiButton = hud.Kunai,
+            Stick = hud.Stick,
+            CoinText = hud.CoinText,
+            KunaiText = hud.KunaiText,
+            HealthSlider = hud.Health,
+            FocusSlider = hud.Focus,
+            ComboObjects = hud.Combo,
+            FocusButton = hud.FocusButton.GameObject,
+            AttackCooldown = hud.AttackCooldown,
+            Vignette = hud.Vignette,
+            BloodOverlay = hud.BloodOverlay,
+            ScreenFlash = hud.ComboPulse,
+            StreakBroken = hud.StreakBroken,
+            GameOver = hud.GameOver,
+            Dust = fx.Dust,
+            SwordTrail = fx.SwordTrail,
+            DashStreak = fx.DashStreak,
+            TargetIndicator = indicator,
+            Challenges = challenges,
+            FocusMode = focus,
+            CameraFollow = follow3,
+            MainCamera = cam,
+            Music = musicSource,
+            Sounds = sounds,
+            Kunai = EnemyTemplates.KunaiTemplate(steel, "Kunai"),
+            RopeDart = ropeDart,
+            Slash = slash,
+        });
         hud.FocusButton.OnPress = focus.EnableFocus;
 
         // pause, the end screens' ways on, and the run's figures

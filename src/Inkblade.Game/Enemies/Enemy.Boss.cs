@@ -6,9 +6,10 @@ using Inkblade.Game.Dressing;
 // The boss: its start-up, its two phases and its three moves of its own (evade, charge, arrow shower).
 public sealed partial class Enemy
 {
-    private const int EvadeRollAbove = 84;          // of [0, 100): a 15 % chance
-    private const float ChargeChance = 0.2f;        // of the sword phase's melee openings
-    private const float ShowerChance = 0.5f;        // of the bow phase's ranged openings
+    // the phases' numbers and chances are rows of EnemyKinds
+    private const int EvadeRollAbove = EnemyKinds.BossEvadeRollAbove;
+    private static float ChargeChance => EnemyKinds.BossSword.OwnMoveChance;
+    private static float ShowerChance => EnemyKinds.BossBow.OwnMoveChance;
 
     /// <summary>The boss's timings, read by the autoplayer and the tests.</summary>
     public static class BossTimes
@@ -25,16 +26,6 @@ public sealed partial class Enemy
         public const float ShowerRaise = 1f;
         public const float ShowerCastToOpen = 1f;
     }
-
-    /// <summary>One phase's column: what the boss carries and how it fights.</summary>
-    public readonly record struct BossPhase(float TelegraphTime, int MaxCounters, float VulnerabilityTime, int Damage, int? DirectionChangeTime);
-
-    /// <summary>Phase 0 fights with the sword, phase 1 with the bow.</summary>
-    public static readonly BossPhase[] BossPhases =
-    {
-        new(EnemyKinds.Boss.TelegraphTime, EnemyKinds.Boss.MaxCounters, EnemyKinds.Boss.VulnerabilityTime, EnemyKinds.Boss.DamageEarly, EnemyKinds.Boss.DirectionChangeTime),
-        new(2f, 0, 4f, 3, null),
-    };
 
     private GameObject? SwordHolder => sword.Exists() ? sword.Transform.Parent?.GameObject : null;
 
@@ -56,14 +47,14 @@ public sealed partial class Enemy
     /// <summary>Sets the phase (0 the first time, else the other one) and takes that phase's weapons and values.</summary>
     public void ChangePhase(bool isFirstTime)
     {
-        phase = isFirstTime ? 0 : (phase + 1) % 2;
-        bool swordPhase = phase == 0;
+        phase = isFirstTime ? 0 : (phase + 1) % EnemyKinds.BossPhases.Length;
+        var p = EnemyKinds.BossPhases[phase];
+        bool swordPhase = p.Sword;
         SetShown(SwordHolder, swordPhase);
         SetShown(fakeBow, swordPhase);
         SetShown(fakeSword, !swordPhase);
         SetShown(bow, !swordPhase);
 
-        var p = BossPhases[phase];
         telegraphTime = p.TelegraphTime;
         maxCounters = p.MaxCounters;
         vulnerabilityTime = p.VulnerabilityTime;

@@ -17,9 +17,6 @@ public sealed class FocusMode : Behaviour
     /// <summary>A player focus lasts this long from the press.</summary>
     public const float FocusDuration = SetThingsDelay + FocusLookDuration;
     public const float VignetteLinger = 0.25f;
-    public const float NormalFarClip = 24f, NormalFieldOfView = 75f;
-    public const float FocusFarClip = 100f, FocusFieldOfView = 60f;
-    public const float NormalCameraSpeed = 1f, FocusCameraSpeed = 3f;
 
     public static readonly Color DefeatGrey = new(70f / 255f, 70f / 255f, 70f / 255f, 1f);
     public static readonly Color FloorGrey = new(180f / 255f, 180f / 255f, 180f / 255f, 1f);
@@ -148,11 +145,11 @@ public sealed class FocusMode : Behaviour
         Show(bg, false);
         if (mainCamera.Exists())
         {
-            mainCamera.FarClip = FocusFarClip;
-            mainCamera.FieldOfView = FocusFieldOfView;
+            mainCamera.FarClip = CameraRig.Focus.FarClip;
+            mainCamera.FieldOfView = CameraRig.Focus.FieldOfView;
         }
         if (!isBossLevel) Show(healthBar, false);
-        if (camera.Exists()) camera.speed = FocusCameraSpeed;
+        if (camera.Exists()) camera.speed = CameraRig.Focus.FollowSpeed;
         if (!isBossLevel) Show(shadowTrail, true);
         Show(normalParticleSystem, false);
         Show(focusParticleSystem, true);
@@ -182,14 +179,14 @@ public sealed class FocusMode : Behaviour
         Show(bg, true);
         if (mainCamera.Exists())
         {
-            mainCamera.FarClip = NormalFarClip;
-            mainCamera.FieldOfView = NormalFieldOfView;
+            mainCamera.FarClip = CameraRig.Normal.FarClip;
+            mainCamera.FieldOfView = CameraRig.Normal.FieldOfView;
         }
         if (samuraiMaterial is not null) samuraiMaterial.MainTexture = samuraiTexture;
         if (samurai.Exists()) Show(samurai.focusButton, false);
         Show(healthBar, true);
         Show(shadowTrail, false);
-        if (camera.Exists()) camera.speed = NormalCameraSpeed;
+        if (camera.Exists()) camera.speed = CameraRig.Normal.FollowSpeed;
         Schedule(DisableVignetteOp, VignetteLinger);
         Show(normalParticleSystem, true);
         Show(focusParticleSystem, false);

@@ -19,7 +19,7 @@ public class SamuraiKunaiTests
         return go;
     });
 
-    /// <summary>The samurai at the origin with its kunai button bound, facing an inert enemy 4 units ahead.</summary>
+    /// <summary>The samurai at the origin, facing an inert enemy 4 units ahead.</summary>
     private static (SamuraiArena, Enemy) Duel(bool vulnerable = false, int kunai = 3, int health = 3)
     {
         var a = new SamuraiArena(configure: s =>
@@ -29,7 +29,6 @@ public class SamuraiKunaiTests
             s.roar = SamuraiArena.Clip("roar", 10f);
             s.slowMo = SamuraiArena.Clip("slow", 10f);
             s.kunaiCount = kunai;
-            s.throwKunaiButton!.OnPress = s.ThrowKunaiButton;
         });
         a.Animator.Controller!.AddState(AnimStates.Throw, null);
         var e = a.AddEnemy(new Vec3(0f, 0f, Distance), vulnerable: vulnerable);

@@ -40,7 +40,7 @@ public sealed partial class Enemy
         focus = playerGo.GetComponent<Focus.FocusMode>();
         if (!focus.Exists()) return;
         if (playerController.Exists() && playerController.isFocusMode) focus.DisableFocus();
-        focus.isBossLevel = true;
+        focus.BeginBossLevel();
         focus.Schedule(focus.EnableFocus, BossTimes.BossLookDelay);
     }
 

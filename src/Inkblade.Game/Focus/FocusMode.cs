@@ -87,7 +87,9 @@ public sealed class FocusMode : Behaviour
     public AudioSource? focusSound;
     public string[] quotes = (string[])DefaultQuotes.Clone();
     private readonly string[] failedQuotes = FailedQuotes;
+    /// <summary>The samurai has fallen: the next switch shows the defeat look (<see cref="ShowDefeat"/>).</summary>
     public bool isDefeated;
+    /// <summary>The fight is the boss's: the focus look is the boss level's (<see cref="BeginBossLevel"/>).</summary>
     public bool isBossLevel;
 
     // scheduled operations, made with the behaviour so that no call in the fight allocates one
@@ -105,16 +107,22 @@ public sealed class FocusMode : Behaviour
 
     protected override void OnStart() => DisableFocus();
 
+    /// <summary>The samurai has fallen: the defeat look, with its quote.</summary>
+    public void ShowDefeat()
+    {
+        isDefeated = true;
+        EnableFocus();
+    }
+
+    /// <summary>The fight becomes the boss's: from now on the focus look is the boss level's.</summary>
+    public void BeginBossLevel() => isBossLevel = true;
+
     /// <summary>Begins the switch to the focus look: the player's focus, the boss level or the defeat.</summary>
     public void EnableFocus()
     {
         if (!isDefeated && !isBossLevel)
         {
-            if (samurai.Exists())
-            {
-                samurai.isFocusMode = true;
-                samurai.focus = 0;
-            }
+            if (samurai.Exists()) samurai.EnterFocus();
             Show(focusEffects, true);
         }
         else if (isBossLevel)
@@ -190,7 +198,7 @@ public sealed class FocusMode : Behaviour
         Schedule(DisableVignetteOp, VignetteLinger);
         Show(normalParticleSystem, true);
         Show(focusParticleSystem, false);
-        if (samurai.Exists()) samurai.isFocusMode = false;
+        if (samurai.Exists()) samurai.LeaveFocus();
         // the blade gets its steel back, unless it is the katana the boss look has whitened (one renderer
         // may show both): a player focus's return that comes after the boss's arrival leaves that alone
         if (blade.Exists() && bladeNormal is not null && !ReferenceEquals(blade, whitenedKatana)) blade.Material = bladeNormal;

@@ -146,11 +146,7 @@ public sealed partial class SamuraiController
 
     private void EndGame()
     {
-        if (focusMode.Exists())
-        {
-            focusMode.isDefeated = true;
-            focusMode.EnableFocus();
-        }
+        if (focusMode.Exists()) focusMode.ShowDefeat();
         SetActive(bloodOverlay, true);
         if (mesh.Exists() && damaged is not null) mesh.Material = damaged;
         Schedule(NormalizeOp, 0.1f);

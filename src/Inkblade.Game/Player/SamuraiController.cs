@@ -30,7 +30,8 @@ public sealed partial class SamuraiController : Behaviour
     public ParticleEffect? dust;
     public int kunaiCount = 3;
     public int focus;
-    public bool isFocusMode;
+    /// <summary>The player's focus mode is on (not the boss level's look): enemies lose heart and attacks are refused.</summary>
+    public bool isFocusMode { get; private set; }
     public bool counterPossible;
     public int health = BaseHealth;
     /// <summary>The sword is free: no attack, dash or throw of the samurai holds it.</summary>

@@ -118,9 +118,9 @@ public class AutoplayReachTests
         foreach (var e in run.Manager.enemies) e.Enabled = false;
         Assert.Equal(EnemyType.Basic, run.Manager.enemies[0].enemyType);
         run.Host.RunSeconds(5 - 2 / 60.0);
-        run.Samurai.isFocusMode = focusSeconds > 0;
+        run.Samurai.HoldFocusMode(focusSeconds > 0);
         run.Host.RunSeconds(focusSeconds);
-        run.Samurai.isFocusMode = false;
+        run.Samurai.HoldFocusMode(false);
         run.Host.RunSeconds(15 - focusSeconds);
 
         Assert.Equal(0, run.Manager.AttacksStarted);

@@ -26,7 +26,7 @@ public class SamuraiAttackTests
     public void The_sword_attacks_near_targets_and_dashes_at_far_ones(float distance, bool focus, bool attacks)
     {
         var (a, _) = Duel(distance);
-        a.Samurai.isFocusMode = focus;
+        a.Samurai.HoldFocusMode(focus);
         a.Host.Press(ButtonIds.Sword);
         a.Frames(1);
         Assert.Equal(attacks, Attacked(a));
@@ -58,7 +58,7 @@ public class SamuraiAttackTests
     public void The_lunge(float distance, bool focus, float travelled, bool streak)
     {
         var (a, e) = Duel(distance);
-        a.Samurai.isFocusMode = focus;
+        a.Samurai.HoldFocusMode(focus);
         a.Samurai.AttackButton();
         a.Run(0.3);
         Assert.True(a.SwordTrail.ActiveSelf);

@@ -79,6 +79,32 @@ public class PhysicsTests
         Assert.Equal(gap + movedB, b.Transform.Position.X, 4);
     }
 
+    // a dynamic body against the edge, a kinematic one pressing it there (a lunge that ends beyond an
+    // enemy at the wall): the edge holds the first, so the second is the one that gives way
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABodyHeldByTheEdgeIsNotPushedIntoTheOneAgainstIt(bool kinematicPresser)
+    {
+        RigidBody wall = null!, presser = null!;
+        var host = TestKit.Host(s =>
+        {
+            s.Physics.Bounds = (-5f, 5f, -5f, 5f);
+            wall = s.CreateObject("held").AddComponent<RigidBody>();
+            presser = s.CreateObject("presser").AddComponent<RigidBody>();
+            wall.Radius = presser.Radius = 0.36f;
+            presser.IsKinematic = kinematicPresser;
+            wall.Transform.Position = new Vec3(0f, 0f, -5f + 0.36f);
+            presser.Transform.Position = new Vec3(0f, 0f, -5f + 0.36f + 0.3f);
+        });
+        host.Step(0.02f);
+        host.Scene.Physics.ResolveOverlaps();
+
+        float apart = new System.Numerics.Vector2(presser.Transform.Position.X - wall.Transform.Position.X, presser.Transform.Position.Z - wall.Transform.Position.Z).Length();
+        Assert.True(apart >= 0.72f - 1e-4f, $"still {apart:0.000} apart");
+        Assert.InRange(wall.Transform.Position.Z, -5f + 0.36f - 1e-4f, 5f);
+    }
+
     private static (HeadlessHost Host, BoxCollider Near, BoxCollider Mid, BoxCollider Far) Lane()
     {
         BoxCollider near = null!, mid = null!, far = null!;

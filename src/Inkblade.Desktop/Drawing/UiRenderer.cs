@@ -108,6 +108,14 @@ public sealed class UiRenderer : IDisposable
                 Raylib.DrawTriangle(top, bottom, right, color);
                 break;
             }
+            case ImageShape.Arrow:
+            {
+                var left = Turned(new Vector2(r.X, r.Y), pivot, rotation);
+                var tip = Turned(new Vector2(c.X, r.Bottom), pivot, rotation);
+                var right = Turned(new Vector2(r.Right, r.Y), pivot, rotation);
+                Raylib.DrawTriangle(left, tip, right, color);
+                break;
+            }
             case ImageShape.RoundedRectangle:
                 Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), RoundedCorners, 8, color);
                 break;

@@ -21,6 +21,7 @@ public sealed class Runtime
         Store = store ?? SettingsStore.InMemory();
         Scenes = new SceneLoader(this);
         Scene = new Scene(this, "");
+        Wait.PrepareThread();
     }
 
     public Clock Time { get; } = new();

@@ -177,14 +177,25 @@ public sealed class PhysicsWorld
                 // a dynamic body gives way to a kinematic one; two of a kind share the push
                 float shareA = a.IsKinematic == b.IsKinematic ? 0.5f : a.IsKinematic ? 0f : 1f;
                 float shareB = 1f - shareA;
-                if (shareA > 0f)
+                var n = new Vec3(nx, 0f, nz);
+                float moveA = overlap * shareA, moveB = overlap * shareB;
+                if (Bounds is { } edge)
                 {
-                    a.Transform.Position = pa - new Vec3(nx, 0f, nz) * overlap * shareA;
+                    // a body held by the edge cannot give way there: the other one takes the rest of the
+                    // push, or the edge would put the first back into it on every pass
+                    float heldB = moveB - Vec3.Dot(Inside(pb + n * moveB, rb, edge) - pb, n);
+                    float heldA = moveA - Vec3.Dot(pa - Inside(pa - n * moveA, ra, edge), n);
+                    moveA += heldB;
+                    moveB += heldA;
+                }
+                if (moveA > 0f)
+                {
+                    a.Transform.Position = pa - n * moveA;
                     at[i] = a.Transform.Position;
                 }
-                if (shareB > 0f)
+                if (moveB > 0f)
                 {
-                    b.Transform.Position = pb + new Vec3(nx, 0f, nz) * overlap * shareB;
+                    b.Transform.Position = pb + n * moveB;
                     at[j] = b.Transform.Position;
                 }
                 moved = true;
@@ -193,19 +204,23 @@ public sealed class PhysicsWorld
         if (Bounds is not { } r) return moved;
         for (int i = 0; i < live; i++)
         {
-            var b = bodies[i];
             var p = at[i];
-            // a body wider than the rectangle keeps to its middle
-            float rad = radii[i];
-            float inX = MathF.Min(rad, 0.5f * (r.MaxX - r.MinX)), inZ = MathF.Min(rad, 0.5f * (r.MaxZ - r.MinZ));
-            float x = Math.Clamp(p.X, r.MinX + inX, r.MaxX - inX), z = Math.Clamp(p.Z, r.MinZ + inZ, r.MaxZ - inZ);
-            if (x != p.X || z != p.Z)
+            var q = Inside(p, radii[i], r);
+            if (q.X != p.X || q.Z != p.Z)
             {
-                b.Transform.Position = new Vec3(x, p.Y, z);
+                bodies[i].Transform.Position = q;
                 moved = true;
             }
         }
         return moved;
+    }
+
+    /// <summary>The nearest point to <paramref name="p"/> that keeps a body of radius <paramref name="rad"/>
+    /// inside the rectangle; a body wider than the rectangle keeps to its middle.</summary>
+    private static Vec3 Inside(Vec3 p, float rad, (float MinX, float MaxX, float MinZ, float MaxZ) r)
+    {
+        float inX = MathF.Min(rad, 0.5f * (r.MaxX - r.MinX)), inZ = MathF.Min(rad, 0.5f * (r.MaxZ - r.MinZ));
+        return new Vec3(Math.Clamp(p.X, r.MinX + inX, r.MaxX - inX), p.Y, Math.Clamp(p.Z, r.MinZ + inZ, r.MaxZ - inZ));
     }
 
     /// <summary>

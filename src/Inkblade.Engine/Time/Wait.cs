@@ -26,14 +26,16 @@ public static class Wait
         return w;
     }
 
+    /// <summary>Makes this thread's wait objects now, so that the first wait of a fight allocates
+    /// nothing; the runtime does it on the thread that makes it, which runs its frames.</summary>
+    internal static void PrepareThread()
+    {
+        _scaled ??= new WaitSeconds();
+        _real ??= new WaitRealSeconds();
+    }
+
     /// <summary>Waits one frame (the same as yielding null).</summary>
     public static object? Frame => null;
-
-    /// <summary>Ends this run of a pooled routine (see <see cref="RoutinePool"/>); in any other
-    /// routine it ends the iterator as its end would.</summary>
-    public static readonly object Done = new DoneMarker();
-
-    private sealed class DoneMarker { public override string ToString() => "Wait.Done"; }
 }
 
 internal sealed class WaitSeconds { public float Duration; }

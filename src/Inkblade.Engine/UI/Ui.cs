@@ -195,7 +195,13 @@ public sealed class UiText : ToggleComponent
     public int Version { get; private set; }
 }
 
-public enum ImageShape { Rectangle, RoundedRectangle, Circle, Ring, Diamond }
+public enum ImageShape
+{
+    Rectangle, RoundedRectangle, Circle, Ring, Diamond,
+    /// <summary>A triangle across the rectangle's top edge whose tip is the middle of its bottom edge:
+    /// unturned, it points down the screen.</summary>
+    Arrow,
+}
 
 /// <summary>An image: a texture (or a plain shape) tinted by a colour with alpha.</summary>
 public sealed class UiImage : ToggleComponent

@@ -10,6 +10,13 @@ public sealed partial class AutoPlayer
     private const float SwordReach = SamuraiController.AttackRange;
     private const float FreeArcherReach = 4.5f;
     private const float AimSlackDegrees = 1.5f;
+    // a target farther than this is walked up to, until it is well inside the targeting ray's reach:
+    // the turn to face it afterwards walks the samurai back a little
+    private const float WalkUpBeyond = SamuraiController.RayLength - 1f;
+    private const float WalkUpUntil = SamuraiController.RayLength - 3f;
+    // in the calm, an enemy beyond the scheduler's reach is closed in on until it is inside the band
+    private const float CloseInBeyond = Encounter.EnemyManager.NearDistance;
+    private const float CloseInUntil = 5.5f;
 
     private double _nextImpatienceCheck;
     private bool _impatient;
@@ -88,6 +95,8 @@ public sealed partial class AutoPlayer
         {
             // the targeting ray runs along the facing: keep turning until it has picked the target
             bool targeted = ReferenceEquals(player.currentEnemy, target);
+            // one beyond the ray's reach is walked up to first, as a player would
+            if (!targeted && WalkUp(input, target.Transform.Position - me)) return;
             Steer(input, player, target.Transform.Position - me, targeted ? _settings.FacingSlackDegrees : AimSlackDegrees);
             bool free = player.canAttack && player.CanDodge && !player.counterPossible;
             if (free && ReferenceEquals(player.currentEnemy, target) && target.Exists())
@@ -124,7 +133,7 @@ public sealed partial class AutoPlayer
             _impatient = false;
         }
 
-        if (Recentre(input, me)) return;
+        if (CloseIn(input, me)) return;
         FaceNearest(input, player, me);
     }
 

@@ -27,6 +27,15 @@ public sealed partial class AutoPlayer
     /// <summary>The highest wave of the fight under way (0 outside a fight).</summary>
     public int CurrentFightWave => _inFight && !_fightOver ? _fightWave : 0;
 
+    /// <summary>The longest stretch of real time, in seconds, over every fight, in which the samurai stood
+    /// alive and no enemy began an attack. Time standing still and the samurai's focus (in which the
+    /// enemies refuse to attack) are left out of the stretch, which goes on across them.</summary>
+    public double LongestQuietSeconds { get; private set; }
+
+    private double _quietSeconds;
+    private double _quietLastReal = -1;
+    private int _attacksSeen = -1;
+
     public int SwordPresses { get; private set; }
     public int DodgePresses { get; private set; }
     public int KunaiPresses { get; private set; }
@@ -44,6 +53,7 @@ public sealed partial class AutoPlayer
         w.WriteNumber("wins", Wins);
         w.WriteNumber("highestWave", HighestWave);
         w.WriteNumber("coinsEarned", CoinsEarned);
+        w.WriteNumber("longestQuietSeconds", Math.Round(LongestQuietSeconds, 2));
         w.WriteStartArray("fightWaves");
         for (int i = 0; i < _fightWaves.Count; i++) w.WriteNumberValue(_fightWaves[i]);
         if (_inFight && !_fightOver) w.WriteNumberValue(_fightWave);
@@ -57,8 +67,31 @@ public sealed partial class AutoPlayer
         w.WriteEndObject();
     }
 
+    /// <summary>Times the stretch since the last attack began, on each frame the fight runs with the samurai alive.</summary>
+    private void WatchQuiet(Runtime runtime)
+    {
+        double real = runtime.Time.RealTimePrecise;
+        double step = _quietLastReal < 0 ? 0 : real - _quietLastReal;
+        _quietLastReal = real;
+        bool live = _inFight && !_fightOver && _player.Exists() && _player.health > 0 && _manager.Exists();
+        if (!live) { _quietSeconds = 0; return; }
+        int attacks = _manager!.AttacksStarted;
+        if (attacks != _attacksSeen)
+        {
+            _attacksSeen = attacks;
+            _quietSeconds = 0;
+            return;
+        }
+        // time standing still, and the samurai's focus, in which every enemy refuses to attack, are left out
+        if (runtime.Time.TimeScale <= 0f || _player!.isFocusMode) return;
+        _quietSeconds += step;
+        if (_quietSeconds > LongestQuietSeconds) LongestQuietSeconds = _quietSeconds;
+    }
+
     private void StartFight()
     {
+        _quietSeconds = 0;
+        _attacksSeen = -1;
         Fights++;
         _inFight = true;
         _fightOver = false;
@@ -69,7 +102,8 @@ public sealed partial class AutoPlayer
         _pausedSince = -1;
         _impatient = false;
         _throwSpare = false;
-        _recentring = false;
+        _walkingUp = false;
+        _closingIn = false;
     }
 
     private void EndFight(bool died, bool won)

@@ -3,25 +3,45 @@ using Inkblade.Game.Player;
 
 namespace Inkblade.Game.Autoplay;
 
-// How it steers: the stick turns the samurai toward a direction, the nearest enemy or the middle.
+// How it steers: the stick turns the samurai toward a direction or the nearest enemy, or walks it up to one.
 public sealed partial class AutoPlayer
 {
-    private bool _recentring;
+    private bool _walkingUp;
 
-    /// <summary>Walks back toward the middle of the arena when it has drifted off (the samurai walks
-    /// backwards, so it faces outwards to do so): the attack scheduler only picks enemies near the middle.</summary>
-    private bool Recentre(InputState input, Vec3 me)
+    /// <summary>Walks toward a target once it is farther than <see cref="WalkUpBeyond"/>, until it is
+    /// nearer than <see cref="WalkUpUntil"/> (the samurai steps back from where the stick points, so the
+    /// stick points away from the target). True while it walks.</summary>
+    private bool WalkUp(InputState input, Vec3 offset)
     {
-        float r = new Vec3(me.X, 0f, me.Z).Length();
-        bool boss = _boss.Exists();
-        if (r > (boss ? _settings.BossRecentreBeyond : _settings.RecentreBeyond)) _recentring = true;
-        else if (r < (boss ? _settings.BossRecentreUntil : _settings.RecentreUntil)) _recentring = false;
-        if (!_recentring) return false;
-        input.SetStick(me.X / r, me.Z / r);
+        var flat = new Vec3(offset.X, 0f, offset.Z);
+        float d = flat.Length();
+        if (d > WalkUpBeyond) _walkingUp = true;
+        else if (d < WalkUpUntil) _walkingUp = false;
+        if (!_walkingUp) return false;
+        input.SetStick(-flat.X / d, -flat.Z / d);
         return true;
     }
 
-    private void FaceNearest(InputState input, SamuraiController player, Vec3 me)
+    private bool _closingIn;
+
+    /// <summary>In the calm, walks toward the nearest enemy once it stands beyond the attack scheduler's
+    /// reach (a wave that spawned across the arena), until it is inside the band enemies keep: a player
+    /// closes in rather than wait for the enemies to walk over. True while it walks.</summary>
+    private bool CloseIn(InputState input, Vec3 me)
+    {
+        var nearest = Nearest(me);
+        if (nearest is null) { _closingIn = false; return false; }
+        var flat = nearest.Transform.Position - me;
+        flat.Y = 0f;
+        float d = flat.Length();
+        if (d > CloseInBeyond) _closingIn = true;
+        else if (d < CloseInUntil) _closingIn = false;
+        if (!_closingIn) return false;
+        input.SetStick(-flat.X / d, -flat.Z / d);
+        return true;
+    }
+
+    private Enemy? Nearest(Vec3 me)
     {
         Enemy? nearest = null;
         float best = float.MaxValue;
@@ -32,6 +52,12 @@ public sealed partial class AutoPlayer
             float d = Vec3.DistanceSquared(e.Transform.Position, me);
             if (d < best) { best = d; nearest = e; }
         }
+        return nearest;
+    }
+
+    private void FaceNearest(InputState input, SamuraiController player, Vec3 me)
+    {
+        var nearest = Nearest(me);
         if (nearest is null) { input.SetStick(0f, 0f); return; }
         Steer(input, player, nearest.Transform.Position - me, _settings.FacingSlackDegrees * 3f);
     }

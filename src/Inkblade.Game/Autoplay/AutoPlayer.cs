@@ -66,6 +66,7 @@ public sealed partial class AutoPlayer
             if (player.health <= 0) EndFight(died: true, won: false);
             else if (_boss is not null && !_boss.Exists()) EndFight(died: false, won: true);
         }
+        WatchQuiet(runtime);
         if (_fightOver)
         {
             input.SetStick(0f, 0f);

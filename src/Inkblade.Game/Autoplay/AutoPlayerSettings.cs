@@ -54,15 +54,6 @@ public sealed class AutoPlayerSettings
     /// <summary>Facing error, in degrees, below which the stick is let go (walking backwards stops).</summary>
     public float FacingSlackDegrees { get; set; } = 8f;
 
-    /// <summary>Distance from the arena's middle beyond which a calm samurai walks back, and where it stops.</summary>
-    public float RecentreBeyond { get; set; } = 4f;
-    public float RecentreUntil { get; set; } = 1.5f;
-
-    /// <summary>The same against the boss, which keeps its distance from the samurai at the edge of the
-    /// scheduler's reach: it stays closer to the middle so the boss keeps coming.</summary>
-    public float BossRecentreBeyond { get; set; } = 1f;
-    public float BossRecentreUntil { get; set; } = 0.3f;
-
     /// <summary>Real seconds between presses of a screen button (retry, play, the tutorial screen).</summary>
     public float MenuPressInterval { get; set; } = 1f;
 

@@ -15,9 +15,12 @@ public sealed class BoneAttachment : Behaviour
     public Vec3 localPosition;
     public Quaternion localRotation = Quaternion.Identity;
 
-    private Action? _snap;
+    // made with the behaviour: a prop first shown mid-fight (the boss's bow) allocates nothing
+    private readonly Action _snap;
 
-    protected override void OnEnable() => Scene.AddDrawPreparer(this, _snap ??= Snap);
+    public BoneAttachment() => _snap = Snap;
+
+    protected override void OnEnable() => Scene.AddDrawPreparer(this, _snap);
 
     protected override void OnDisable() => Scene.RemoveDrawPreparers(this);
 

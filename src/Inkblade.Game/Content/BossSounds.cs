@@ -22,7 +22,7 @@ public sealed class BossSounds
     /// player's last level); the first read of <see cref="Bank"/> waits for it if it is not done.</summary>
     public static void BeginSynthesis()
     {
-        if (!_bank.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(_ => _ = _bank.Value, null);
+        if (!_bank.IsValueCreated) Background.Start(static () => _ = _bank.Value);
     }
 
     /// <summary>What the boss says, by mood: the subtitles and the words its voice is made from.</summary>

@@ -7,12 +7,12 @@ namespace Inkblade.Game.Content;
 /// </summary>
 internal static class ClipTasks
 {
-    public static Task<AudioClip> Make(Func<AudioClip> synthesize) => Task.Run(synthesize);
+    public static Task<AudioClip> Make(Func<AudioClip> synthesize) => Background.Make(synthesize);
 
     public static Task<AudioClip>[] Make(params Func<AudioClip>[] synthesize)
     {
         var tasks = new Task<AudioClip>[synthesize.Length];
-        for (int i = 0; i < tasks.Length; i++) tasks[i] = Task.Run(synthesize[i]);
+        for (int i = 0; i < tasks.Length; i++) tasks[i] = Background.Make(synthesize[i]);
         return tasks;
     }
 

@@ -57,8 +57,8 @@ public static class Controllers
     /// </summary>
     public static void BeginBuilding()
     {
-        if (!_samurai.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(_ => _ = _samurai.Value, null);
-        if (!_enemy.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(_ => { _ = _enemy.Value; _ = _boss.Value; }, null);
+        if (!_samurai.IsValueCreated) Background.Start(static () => _ = _samurai.Value);
+        if (!_enemy.IsValueCreated) Background.Start(static () => { _ = _enemy.Value; _ = _boss.Value; });
     }
 
     private static AnimatorController BuildSamurai()

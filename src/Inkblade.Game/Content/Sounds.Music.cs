@@ -16,8 +16,8 @@ public sealed partial class Sounds
     {
         lock (MusicLock)
         {
-            _menuTheme ??= Task.Run(SynthesizeMenuTheme);
-            _fightTrack ??= Task.Run(SynthesizeFightTrack);
+            _menuTheme ??= Background.Make(SynthesizeMenuTheme);
+            _fightTrack ??= Background.Make(SynthesizeFightTrack);
             _bossDrums ??= _fightTrack.ContinueWith(static t => DrumSections(t.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
         }
     }

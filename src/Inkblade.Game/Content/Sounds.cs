@@ -19,7 +19,7 @@ public sealed partial class Sounds
     /// </summary>
     public static void BeginSynthesis()
     {
-        if (!_bank.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(_ => _ = _bank.Value, null);
+        if (!_bank.IsValueCreated) Background.Start(static () => _ = _bank.Value);
     }
 
     public AudioClip[] Swings { get; }

@@ -28,10 +28,15 @@ public sealed class FlashWhite : Behaviour
     private int health;
     private int maxHealth;
 
-    private Action? _attemptOp, _doFlashOp, _unFlashOp;
-    private Action AttemptOp => _attemptOp ??= AttemptFlash;
-    private Action DoFlashOp => _doFlashOp ??= DoFlash;
-    private Action UnFlashOp => _unFlashOp ??= UnFlash;
+    // scheduled operations, made with the behaviour so that no call in the fight allocates one
+    private readonly Action AttemptOp, DoFlashOp, UnFlashOp;
+
+    public FlashWhite()
+    {
+        AttemptOp = AttemptFlash;
+        DoFlashOp = DoFlash;
+        UnFlashOp = UnFlash;
+    }
 
     /// <summary>The owner's health read at the last attempt.</summary>
     public int Health => health;
@@ -64,15 +69,25 @@ public sealed class FlashWhite : Behaviour
         Schedule(DoFlashOp, Random.Range(minFlashInterval, maxFlashInterval));
     }
 
+    /// <summary>Flashes the body, unless the owner has fallen since the attempt or, for the boss, has
+    /// begun its finisher: a flash scheduled before then is dropped.</summary>
     public void DoFlash()
     {
-        if (health <= 0) return;
+        if (health <= 0 || OwnerOutOfPlay) return;
         if (mesh.Exists() && flash is not null) mesh.Material = flash;
         Schedule(UnFlashOp, multiFlashDuration);
     }
 
+    /// <summary>Gives the body back its usual material, unless the boss has left the fight (dead, or
+    /// black after its finisher): its body then keeps the look its end gave it.</summary>
     public void UnFlash()
     {
+        if (!isPlayer && !boss.Exists()) return;
         if (mesh.Exists() && normal is not null) mesh.Material = normal;
     }
+
+    // the owner's health now, not at the attempt; the boss is out of play from its finisher on
+    private bool OwnerOutOfPlay => isPlayer
+        ? !player.Exists() || player.health <= 0
+        : !boss.Exists() || boss.health <= 0 || boss.finisher;
 }

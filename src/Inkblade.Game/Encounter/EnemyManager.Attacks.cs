@@ -6,57 +6,108 @@ using Inkblade.Game.Enemies;
 public sealed partial class EnemyManager
 {
     private const float AttackWindow = 3f;
-    private const float NearDistance = 7f;
+    /// <summary>How near the manager an enemy must be for the scheduler to pick it.</summary>
+    public const float NearDistance = 7f;
 
     // reused by every choice, so picking an enemy allocates nothing
     private readonly List<Enemy> _candidates = new(16);
 
+    /// <summary>Attacks begun by the fight's enemies (sequences and the boss's evades), whoever sent them.</summary>
+    public int AttacksStarted { get; private set; }
+
+    /// <summary>An enemy tells the manager that it has begun an attack.</summary>
+    public void NoteAttackStarted() => AttacksStarted++;
+
+    // The scheduler's reach is measured from the manager's object, which stands where the samurai
+    // stands: enemies keep their distance band around the samurai wherever it goes, so every free
+    // enemy is within reach, and a samurai at the arena's edge is attacked as in its middle.
+    protected override void OnFrame()
+    {
+        if (player.Exists()) Transform.Position = player.Transform.Position;
+    }
+
+    // Once the delay has run out the scheduler looks for an attacker every frame until one begins an
+    // attack: an enemy that walks into reach, or one that was busy, is sent at once, and a trigger that
+    // is declined (the samurai's focus) holds no attack window.
     private IEnumerator AttackRoutine()
     {
+        bool due = false;
         while (true)
         {
             if (!isAttacking && enemies.Count >= 1)
             {
-                yield return Wait.Seconds(attackDelay);
-                var curr = GetNextAvailableEnemy(true);
+                if (!due)
+                {
+                    yield return Wait.Seconds(attackDelay);
+                    due = true;
+                }
+                var curr = NextAttacker();
                 if (curr.Exists())
                 {
+                    int before = AttacksStarted;
                     isAttacking = true;
-                    curr.isCounter = false;
-                    curr.AttackTrigger();
-                    if (isTutorial)
+                    curr.AttackOnSchedule();
+                    if (AttacksStarted == before)
                     {
-                        tutorialRounds++;
-                        TutorialFunction(curr);
+                        isAttacking = false;
                     }
-                    yield return Wait.Seconds(AttackWindow);
-                    isAttacking = false;
-                    if (spawnedBoss) { min = 4f; max = 6f; }
-                    else { min = 2.5f; max = 3.5f; }
-                    attackDelay = Random.Range(min, max);
+                    else
+                    {
+                        due = false;
+                        if (isTutorial)
+                        {
+                            tutorialRounds++;
+                            TutorialFunction(curr);
+                        }
+                        yield return Wait.Seconds(AttackWindow);
+                        isAttacking = false;
+                        if (spawnedBoss) { min = 4f; max = 6f; }
+                        else { min = 2.5f; max = 3.5f; }
+                        attackDelay = Random.Range(min, max);
+                    }
                 }
             }
             yield return null;
         }
     }
 
-    /// <summary>A random living, active enemy; with <paramref name="checkDistance"/> only those within 7 units of the manager.</summary>
+    /// <summary>The scheduler's pick: a random enemy near the manager that is free to attack (not in an
+    /// attack, a stun or a stumble, and not falling).</summary>
+    private Enemy? NextAttacker()
+    {
+        _candidates.Clear();
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e.Exists() && e.canAttack && e.health > 0) _candidates.Add(e);
+        }
+        return PickFrom(_candidates, true);
+    }
+
+    /// <summary>A random living, active enemy; with <paramref name="checkDistance"/> only those within
+    /// <see cref="NearDistance"/> of the manager (of the samurai, where it stands).</summary>
     public Enemy? GetNextAvailableEnemy(bool checkDistance)
     {
         _candidates.Clear();
         for (int i = 0; i < enemies.Count; i++) _candidates.Add(enemies[i]);
-        Shuffle(_candidates);
+        return PickFrom(_candidates, checkDistance);
+    }
+
+    // The first active entry of the shuffled candidates (near the manager, if asked); empties the list.
+    private Enemy? PickFrom(List<Enemy> candidates, bool checkDistance)
+    {
+        Shuffle(candidates);
         var here = Transform.Position;
         Enemy? found = null;
-        for (int i = 0; i < _candidates.Count; i++)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var e = _candidates[i];
+            var e = candidates[i];
             if (!e.Exists() || !e.GameObject.ActiveInHierarchy) continue;
             if (checkDistance && Vec3.Distance(e.Transform.Position, here) > NearDistance) continue;
             found = e;
             break;
         }
-        _candidates.Clear();
+        candidates.Clear();
         return found;
     }
 
@@ -74,7 +125,7 @@ public sealed partial class EnemyManager
         var pc = PlayerController;
         if (!pc.Exists() || pc.currentEnemy.Exists()) return;
         var e = GetNextAvailableEnemy(false);
-        if (e.Exists()) pc.currentEnemy = e;
+        if (e.Exists()) pc.SetTarget(e);
     }
 
     /// <summary>Makes one nearby enemy stumble when another one falls.</summary>

@@ -13,8 +13,13 @@ public sealed partial class EnemyManager
     private const float SpawnPushMinLength = 1e-5f;
     private const int BossLevel = 5;
 
-    private Action? _fillEnemiesOp;
-    private Action FillEnemiesOp => _fillEnemiesOp ??= FillEnemies;
+    // scheduled operations, made with the behaviour so that no call in the fight allocates one
+    private readonly Action FillEnemiesOp;
+
+    public EnemyManager()
+    {
+        FillEnemiesOp = FillEnemies;
+    }
 
     protected override void OnStart()
     {
@@ -53,8 +58,7 @@ public sealed partial class EnemyManager
         var pc = PlayerController;
         if (pc.Exists())
         {
-            pc.kunaiCount = waveNumber + 2;
-            pc.UpdatekunaiCount(false);
+            pc.RestockKunai(waveNumber + 2);
         }
 
         if ((challenges.Exists() && challenges.level == BossLevel) || test)
@@ -78,7 +82,7 @@ public sealed partial class EnemyManager
                 enemies.Add(enemy);
                 enemy.enemyManager = this;
             }
-            if (pc.Exists() && !pc.currentEnemy.Exists() && enemy.Exists()) pc.currentEnemy = enemy;
+            if (pc.Exists() && !pc.currentEnemy.Exists() && enemy.Exists()) pc.SetTarget(enemy);
         }
         // every earlier wave was down before this one came (the arena was empty), so it is the one standing
         if (enemies.Count > listed) wavesSpawned++;
@@ -120,7 +124,7 @@ public sealed partial class EnemyManager
             enemy.enemyManager = this;
         }
         var pc = PlayerController;
-        if (pc.Exists()) pc.currentEnemy = enemy;
+        if (pc.Exists()) pc.SetTarget(enemy);
     }
 
     private IEnumerator WaveCheckRoutine()
@@ -138,5 +142,15 @@ public sealed partial class EnemyManager
         }
     }
 
-    private void CleanupDeadEnemies() => enemies.RemoveAll(static e => !e.Exists() || !e.GameObject.ActiveInHierarchy);
+    // an index loop: a predicate's delegate would be made the first time a wave is checked
+    private void CleanupDeadEnemies()
+    {
+        int kept = 0;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e.Exists() && e.GameObject.ActiveInHierarchy) enemies[kept++] = e;
+        }
+        enemies.RemoveRange(kept, enemies.Count - kept);
+    }
 }

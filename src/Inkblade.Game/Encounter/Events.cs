@@ -46,10 +46,15 @@ public sealed class Events : Behaviour, IAnimationEventReceiver
     /// <summary>What shows and hides with the line (the subtitle's stroke and words); its own object when unset.</summary>
     public GameObject? subtitlePanel;
 
-    private Action? _decidePhaseOp, _arrowLandOp, _hideSubtitleOp;
-    private Action DecidePhaseOp => _decidePhaseOp ??= DecidePhase;
-    private Action ArrowLandOp => _arrowLandOp ??= ArrowLand;
-    private Action HideSubtitleOp => _hideSubtitleOp ??= HideSubtitle;
+    // scheduled operations, made with the behaviour so that no call in the fight allocates one
+    private readonly Action DecidePhaseOp, ArrowLandOp, HideSubtitleOp;
+
+    public Events()
+    {
+        DecidePhaseOp = DecidePhase;
+        ArrowLandOp = ArrowLand;
+        HideSubtitleOp = HideSubtitle;
+    }
 
     /// <summary>The last line spoken, for the HUD and the tests.</summary>
     public AudioClip? LastLine { get; private set; }

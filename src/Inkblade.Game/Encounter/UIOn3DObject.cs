@@ -13,8 +13,13 @@ public sealed class UIOn3DObject : Behaviour
     public UiRect? uiElement;
     public Camera? mainCamera;
 
-    private Action? _hideOp;
-    private Action HideOp => _hideOp ??= Hide;
+    // scheduled operations, made with the behaviour so that no call in the fight allocates one
+    private readonly Action HideOp;
+
+    public UIOn3DObject()
+    {
+        HideOp = Hide;
+    }
 
     public void Call(Transform targetObject, float delayTime, float slowedTime, bool needToSlow, bool needText)
     {

@@ -19,13 +19,18 @@ public sealed class ArrowRain : Behaviour
     protected override void OnEnable()
     {
         _timer = 0f;
-        int n = Transform.ChildCount;
-        if (_spots.Length != n)
-        {
-            _spots = new Vec3[n];
-            for (int i = 0; i < n; i++) _spots[i] = Transform.GetChild(i).LocalPosition with { Y = 0f };
-        }
+        Prepare();
         Place();
+    }
+
+    /// <summary>Takes each arrow's spot from where its child stands. The rain is built hidden and
+    /// first shown in the middle of a fight, so its builder calls this once the arrows are there.</summary>
+    public void Prepare()
+    {
+        int n = Transform.ChildCount;
+        if (_spots.Length == n) return;
+        _spots = new Vec3[n];
+        for (int i = 0; i < n; i++) _spots[i] = Transform.GetChild(i).LocalPosition with { Y = 0f };
     }
 
     protected override void OnFrame()

@@ -21,9 +21,14 @@ public sealed class Arrow_Shower : Behaviour
     /// <summary>The falling arrows, started with the move to the target.</summary>
     public GameObject? rain;
 
-    private Action? _sendOp, _damageOp;
-    private Action SendOp => _sendOp ??= SendToTarget;
-    private Action DamageOp => _damageOp ??= SetDamage;
+    // scheduled operations, made with the behaviour so that no call in the fight allocates one
+    private readonly Action SendOp, DamageOp;
+
+    public Arrow_Shower()
+    {
+        SendOp = SendToTarget;
+        DamageOp = SetDamage;
+    }
 
     /// <summary>The damage check has found the player inside the circle.</summary>
     public bool Hit { get; private set; }

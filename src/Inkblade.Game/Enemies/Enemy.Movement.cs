@@ -29,6 +29,11 @@ public sealed partial class Enemy
 
     private void HandleMoving()
     {
+        var p = player!.Position;
+        var pos = Transform.Position;
+        float d = Vec3.Distance(pos, p);
+        float dt = Time.DeltaTime;
+
         if (isVulnerable)
         {
             moveState = 0;
@@ -36,13 +41,12 @@ public sealed partial class Enemy
             SetAnimBool(AnimParams.IsStrafingLeft, false);
             HoldState(AnimStates.TiredStance, 0f);
             SetAnimBool(AnimParams.Vulnerable, isVulnerable);
+            // an open enemy stands where it is, but one left beyond the band (the samurai walked off
+            // after a focus) shuffles back: only its next attack ends its opening, and the scheduler
+            // picks only enemies near the samurai
+            if (d > maxDistance + maxBuffer) Transform.Position = pos + (p - pos).Normalized() * StepSpeed * dt;
             return;
         }
-
-        var p = player!.Position;
-        var pos = Transform.Position;
-        float d = Vec3.Distance(pos, p);
-        float dt = Time.DeltaTime;
         if (d < minDistance - minBuffer)
         {
             SetAnimBool(AnimParams.ClosingIn, true);

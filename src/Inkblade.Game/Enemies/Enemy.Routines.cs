@@ -1,19 +1,12 @@
 namespace Inkblade.Game.Enemies;
 
-// The attack's routines, pooled so that an attack allocates nothing; and the counter the samurai's
-// parry schedules, made once.
+// The counter the samurai's parry schedules, and the enemy's other scheduled operations, made once.
 public sealed partial class Enemy
 {
-    private readonly RoutinePool attackRuns, rangedRuns, vulnerableRuns, blinkRuns, moveRuns;
     private Action? _tryCounterOp;
 
     public Enemy()
     {
-        attackRuns = new RoutinePool(Attack);
-        rangedRuns = new RoutinePool(RangedSteps);
-        vulnerableRuns = new RoutinePool(VulnerableWindowSteps);
-        blinkRuns = new RoutinePool(BlinkCountdownSteps);
-        moveRuns = new RoutinePool(MoveOverTimeSteps);
         _tryCounterOp = TryCounter;
         // the scheduled operations too, so the first of each in the fight allocates nothing
         _normalizeOp = Normalize;

@@ -115,13 +115,15 @@ public sealed partial class Enemy
             pulse.SetActive(false);
             pulse.SetActive(true);
         }
-        // the camera looks along world +z from behind the samurai, so on screen right is world +x and
-        // up is world +z; the arrow rides on top of the indicator, turned round to point at the attacker
+        // the turn is the bearing from this enemy to the player; the camera looks along world +z from
+        // behind the samurai (on screen right is world +x, up is world +z), and the arrow is drawn at the
+        // indicator's bottom edge, where an attacker straight behind (turn 0) stands, so at this turn it
+        // points at the attacker
         var p = player.Position;
         var e = Transform.Position;
-        float ax = e.X - p.X, az = e.Z - p.Z;
-        if (ax * ax + az * az < 0.0001f) return;
-        it.LocalRotation = MathX.FromEulerDegrees(0f, 0f, MathF.Atan2(-ax, az) * MathX.Rad2Deg);
+        float dx = p.X - e.X, dz = p.Z - e.Z;
+        if (dx * dx + dz * dz < 0.0001f) return;
+        it.LocalRotation = MathX.FromEulerDegrees(0f, 0f, -MathF.Atan2(dx, dz) * MathX.Rad2Deg);
     }
 
     private bool PlayerPresent => player is not null && player.GameObject.Exists();

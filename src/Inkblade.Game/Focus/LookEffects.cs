@@ -21,24 +21,32 @@ public sealed class AmbientParticles : Behaviour
     public int seed = 1;
 
     private ParticleEffect? _fx;
-    private GameRandom? _random;
+    // made with the behaviour and seeded when it wakes: the focus looks' emitters are built hidden
+    // and wake when first shown, in the middle of a fight
+    private readonly GameRandom _random = new(1);
+    private readonly Action _prepare;
     private float _owed;
+
+    public AmbientParticles() => _prepare = Drift;
 
     protected override void OnWake()
     {
-        _fx = GetComponent<ParticleEffect>();
-        _random = new GameRandom(seed);
-        // the most that can be alive at once, with room for a long frame's catch-up
-        if (_fx is not null)
-        {
-            _fx.Reserve((int)MathF.Ceiling(perSecond * life) + 16);
-            _fx.StepsWhenDrawn = true;
-        }
+        _random.Reseed(seed);
+        Prepare();
     }
 
-    private Action? _prepare;
+    /// <summary>Makes room in its effect for the most particles alive at once, with room for a long
+    /// frame's catch-up. It wakes with this; a builder that hides the emitter calls it at once, so
+    /// that its first showing allocates nothing.</summary>
+    public void Prepare()
+    {
+        _fx = GetComponent<ParticleEffect>();
+        if (_fx is null) return;
+        _fx.Reserve((int)MathF.Ceiling(perSecond * life) + 16);
+        _fx.StepsWhenDrawn = true;
+    }
 
-    protected override void OnEnable() => Scene.AddDrawPreparer(this, _prepare ??= Drift);
+    protected override void OnEnable() => Scene.AddDrawPreparer(this, _prepare);
 
     protected override void OnDisable()
     {
@@ -50,7 +58,7 @@ public sealed class AmbientParticles : Behaviour
     /// <summary>Lets the particles owed for the frame's time appear, then moves them all on by it.</summary>
     public void Drift()
     {
-        if (!_fx.Exists() || _random is null) return;
+        if (!_fx.Exists()) return;
         var centre = (follow is not null && follow.GameObject.Exists() ? follow.Position : Transform.Position) + new Vec3(0f, height, 0f);
         _owed += perSecond * Time.DeltaTime;
         var r = _random;
@@ -87,10 +95,28 @@ public sealed class ShadowTrail : Behaviour
     private int _head;
     private int _count;
 
+    protected override void OnWake() => Prepare();
+
+    /// <summary>Sizes the stored poses for the source's rig. It wakes with this; the trail is built
+    /// hidden and first shown in the middle of a fight, so its builder calls it at once. A pose of
+    /// another size is sized for when it comes.</summary>
+    public void Prepare()
+    {
+        if (source.Exists() && source.Rig is { } rig) SizeFor(rig.BoneCount);
+    }
+
     protected override void OnEnable()
     {
         _count = 0;
         for (int i = 0; i < ghosts.Length; i++) if (ghosts[i].Exists()) ghosts[i].Enabled = false;
+    }
+
+    private void SizeFor(int bones)
+    {
+        if (_bones == bones) return;
+        _bones = bones;
+        _poses = new Quaternion[Capacity * bones];
+        _count = 0;
     }
 
     protected override void OnAfterFrame()
@@ -98,12 +124,7 @@ public sealed class ShadowTrail : Behaviour
         if (!source.Exists()) return;
         var pose = source.CurrentPose(out var rootOffset);
         if (pose.Length == 0) return;
-        if (_bones != pose.Length)
-        {
-            _bones = pose.Length;
-            _poses = new Quaternion[Capacity * _bones];
-            _count = 0;
-        }
+        SizeFor(pose.Length);
         var t = source.Transform;
         double now = Time.Time;
         _head = (_head + 1) % Capacity;

@@ -19,17 +19,17 @@ public sealed class Main : Behaviour
     public void LoadScene()
     {
         if (fade.Exists()) fade.SetActive(true);
-        StartRoutine(ChangeSceneAfterFade(this, ChangeScene));
+        StartRoutine(ChangeSceneAfterFade());
     }
 
     /// <summary>
     /// Waits out the fade in real time: a fight that ended in a hit stop or a slow motion would
     /// otherwise hold the retry under a black screen for as long as time stood still.
     /// </summary>
-    internal static IEnumerator ChangeSceneAfterFade(Behaviour owner, Action change)
+    private IEnumerator ChangeSceneAfterFade()
     {
         yield return Wait.RealSeconds(FadeSeconds);
-        if (owner.Exists()) change();
+        ChangeScene();
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);
@@ -60,7 +60,14 @@ public sealed class GameOver : Behaviour
     public void LoadScene()
     {
         if (fade.Exists()) fade.SetActive(true);
-        StartRoutine(Main.ChangeSceneAfterFade(this, ChangeScene));
+        StartRoutine(ChangeSceneAfterFade());
+    }
+
+    // the fade in real time, as the title screen's (see Main)
+    private IEnumerator ChangeSceneAfterFade()
+    {
+        yield return Wait.RealSeconds(Main.FadeSeconds);
+        ChangeScene();
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);

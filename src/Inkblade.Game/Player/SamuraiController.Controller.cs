@@ -8,7 +8,8 @@ using Inkblade.Game.Progression;
 public sealed partial class SamuraiController
 {
     private const float WalkSpeed = 0.57f;
-    private const float RayLength = 10f;
+    /// <summary>How far ahead the targeting ray picks an enemy.</summary>
+    public const float RayLength = 10f;
     private const float IndicatorTurnRate = 30f;
     // a stick deflection of 0.1 or less is no input; squared in single precision so that
     // exactly 0.1 lands on the threshold rather than a hair above 0.01
@@ -142,6 +143,13 @@ public sealed partial class SamuraiController
     {
         if (kunaiText.Exists()) kunaiText.Text = NumberText.Of(kunaiCount);
         if (!forceUpdate && throwKunaiButton.Exists()) throwKunaiButton.Interactable = kunaiCount > 0;
+    }
+
+    /// <summary>A new wave's stock of kunai, shown at once.</summary>
+    public void RestockKunai(int count)
+    {
+        kunaiCount = count;
+        UpdatekunaiCount(false);
     }
 
     /// <summary>Frees the sword again once its button accepts presses and no cooldown is shown.</summary>

@@ -68,11 +68,6 @@ public sealed class Challenges : Behaviour
     private int targetDodgeStreak = DefaultTargets[4];
     private int targetKunaiCount = DefaultTargets[3];
 
-    // the scheduled operations, made once so that scheduling and cancelling never allocate
-    private Action? _disable;
-    private Action? _chooseChallenge;
-    private Action? _checkChallenges;
-
     // read-only views for tests
     public int Challenge => challenge;
     public bool Completed => completed;
@@ -120,9 +115,15 @@ public sealed class Challenges : Behaviour
     private readonly string?[] _taskLines = new string?[ChallengeCount];
     private readonly int[] _taskLineTargets = new int[ChallengeCount];
 
-    private Action DisableOp => _disable ??= Disable;
-    private Action ChooseChallengeOp => _chooseChallenge ??= ChooseChallenge;
-    private Action CheckChallengesOp => _checkChallenges ??= CheckChallenges;
+    // the scheduled operations, made with the behaviour so that scheduling and cancelling never allocate
+    private readonly Action DisableOp, ChooseChallengeOp, CheckChallengesOp;
+
+    public Challenges()
+    {
+        DisableOp = Disable;
+        ChooseChallengeOp = ChooseChallenge;
+        CheckChallengesOp = CheckChallenges;
+    }
 
     protected override void OnStart()
     {
@@ -265,7 +266,7 @@ public sealed class Challenges : Behaviour
 
     private void ShowFinalChallenge()
     {
-        if (focusMode.Exists()) focusMode.isBossLevel = true;
+        if (focusMode.Exists()) focusMode.BeginBossLevel();
         if (titleText.Exists()) titleText.Text = FinalTitle;
         if (challengeText.Exists())
         {

@@ -2,7 +2,9 @@ namespace Inkblade.Game.Scenery;
 
 /// <summary>
 /// Rings that spread from the sound of one audio source: whenever its latest output is loud
-/// enough (and the cooldown has run out) a flat ring spawns here, grows and fades its own material.
+/// enough (and the cooldown has run out) a flat ring spawns here, grows and fades. A ring fades
+/// through its own renderer's tint, never its material: the copies of a ring may share one material,
+/// and each ring's alpha changes that ring alone.
 /// Only the picture shows them, so they listen, spawn, grow and fade just before each drawn frame,
 /// by that frame's time; a headless run never pays for them.
 /// </summary>
@@ -23,8 +25,9 @@ public sealed class Ripples : Behaviour
     private readonly List<MeshRenderer?> _renderers = new(32);
     // rings that have faded, put away to be shown again: a steady beat then copies nothing
     private readonly Stack<GameObject> _spare = new(32);
-    private Color _startColor = Color.White;
-    private bool _haveStartColor;
+    // the tint a fresh copy comes with, given back to a put-away ring that comes back
+    private Color _startTint = Color.White;
+    private bool _haveStartTint;
 
     /// <summary>Rings alive now, oldest first (for checks).</summary>
     public IReadOnlyList<GameObject> ActiveRipples => activeRipples;
@@ -44,10 +47,10 @@ public sealed class Ripples : Behaviour
         _started = true;
         if (ripplePrefab is null || fadeSpeed <= 0f) return;
         var first = Spawn(ripplePrefab, Transform.Position, Flat, Transform);
-        if (first.GetComponent<MeshRenderer>() is not { Material: { } m }) { Destroy(first); return; }
-        _startColor = m.Color;
-        _haveStartColor = true;
-        float life = m.Color.A / fadeSpeed;
+        if (first.GetComponent<MeshRenderer>() is not { Material: not null } r) { Destroy(first); return; }
+        _startTint = r.Tint;
+        _haveStartTint = true;
+        float life = DrawnAlpha(r) / fadeSpeed;
         int most = Math.Clamp((int)MathF.Ceiling(life / MathF.Max(spawnCooldown, 1f / 60f)) + 1, 1, 64);
         first.SetActive(false);
         _spare.Push(first);
@@ -90,9 +93,10 @@ public sealed class Ripples : Behaviour
             t.LocalScale += new Vec3(grow);
             var r = _renderers[i];
             if (!r.Exists() || r.Material is not { } m) continue;
-            var c = m.Color;
-            float alpha = c.A - fadeSpeed * dt;
-            m.Color = new Color(c.R, c.G, c.B, alpha);
+            float alpha = DrawnAlpha(r) - fadeSpeed * dt;
+            float materialAlpha = m.Color.A;
+            var tint = r.Tint;
+            r.Tint = new Color(tint.R, tint.G, tint.B, materialAlpha > 0f ? MathF.Max(alpha, 0f) / materialAlpha : 0f);
             if (alpha <= 0f)
             {
                 ripple.SetActive(false);
@@ -115,22 +119,25 @@ public sealed class Ripples : Behaviour
         if (ripple is null)
         {
             ripple = Spawn(ripplePrefab, Transform.Position, Flat, Transform);
-            if (!_haveStartColor && ripple.GetComponent<MeshRenderer>() is { Material: { } m })
+            if (!_haveStartTint && ripple.GetComponent<MeshRenderer>() is { } r)
             {
-                _startColor = m.Color;
-                _haveStartColor = true;
+                _startTint = r.Tint;
+                _haveStartTint = true;
             }
         }
         else
         {
-            // a put-away ring comes back as a fresh copy would: here, flat, and at its first colour
+            // a put-away ring comes back as a fresh copy would: here, flat, and at its first tint
             ripple.Transform.Position = Transform.Position;
             ripple.Transform.Rotation = Flat;
-            if (ripple.GetComponent<MeshRenderer>() is { Material: { } m }) m.Color = _startColor;
+            if (ripple.GetComponent<MeshRenderer>() is { } r) r.Tint = _startTint;
             ripple.SetActive(true);
         }
         ripple.Transform.LocalScale = new Vec3(initialScale);
         activeRipples.Add(ripple);
         _renderers.Add(ripple.GetComponent<MeshRenderer>());
     }
+
+    /// <summary>The alpha a ring is drawn with: its material's, times its own tint's.</summary>
+    public static float DrawnAlpha(MeshRenderer ring) => (ring.Material?.Color.A ?? 1f) * ring.Tint.A;
 }

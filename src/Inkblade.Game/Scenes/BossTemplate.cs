@@ -235,7 +235,7 @@ internal sealed class BossTemplate
             // thick enough to read as a volley from the fight's camera
             one.Transform.LocalScale = new Vec3(3.2f, 3.2f, 1.3f);
         }
-        rain.AddComponent<ArrowRain>();
+        rain.AddComponent<ArrowRain>().Prepare();
         rain.SetActive(false);
         shower.rain = rain;
         return go;

@@ -29,16 +29,23 @@ internal static class EnemyTemplates
     }
 
     /// <summary>A thrown kunai: the archers' and the samurai's are the same blade under different names.</summary>
-    public static Template KunaiTemplate(Material steel, string name = "Enemy Kunai") => new(name, s =>
+    public static Template KunaiTemplate(Material steel, string name = "Enemy Kunai")
+    {
+        // the blade's mesh is made with the template, so the first throw of a fight does not build it
+        var mesh = Meshes.Kunai;
+        return new(name, s => BuildKunai(s, name, mesh, steel));
+    }
+
+    private static GameObject BuildKunai(Scene s, string name, Mesh mesh, Material steel)
     {
         var go = s.CreateObject(name);
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Kunai;
+        r.Mesh = mesh;
         r.Material = steel;
         go.Transform.LocalScale = new Vec3(1.6f);
         go.AddComponent<Kunai>();
         return go;
-    });
+    }
 
     /// <summary>The material an enemy's weapon is drawn in.</summary>
     public static Material WeaponMaterial(Palette palette, EnemyWeapon weapon) => weapon switch

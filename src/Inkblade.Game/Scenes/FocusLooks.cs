@@ -64,6 +64,7 @@ internal sealed class FocusLooks
         var trailObj = scene.CreateObject("Shadow Trail");
         var trail = trailObj.AddComponent<ShadowTrail>();
         trail.source = samurai.Renderer;
+        trail.Prepare();
         var ghostInk = new Material("after-image", new Color(0.02f, 0.02f, 0.05f, 1f)) { Unlit = true, Transparent = true };
         float[] alphas = { 0.42f, 0.3f, 0.2f, 0.11f };
         trail.ghosts = new RiggedMeshRenderer[alphas.Length];
@@ -108,5 +109,6 @@ internal sealed class FocusLooks
         emitter.life = life;
         emitter.drift = drift;
         emitter.wander = wander;
+        emitter.Prepare();
     }
 }

@@ -2,6 +2,7 @@ namespace Inkblade.Game.Scenes;
 
 using Inkblade.Game.Content;
 using Inkblade.Game.Enemies;
+using Inkblade.Game.Player;
 using U = UiFactory;
 
 /// <summary>The title screen: the arena at dusk with the samurai in its guard, the title and a way into the fight.</summary>
@@ -32,8 +33,8 @@ public static class MainMenuScene
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Tags.MainCamera;
         var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
-        camera.FarClip = 300f;
+        camera.FieldOfView = CameraRig.Title.FieldOfView;
+        camera.FarClip = CameraRig.Title.FarClip;
         camera.Background = scene.Lighting.SkyHorizon;
         cam.Transform.Position = new Vec3(-0.6f, 1.7f, -10f);
         cam.Transform.LookAt(new Vec3(0.4f, 1.4f, 0f));

@@ -87,12 +87,13 @@ internal static class MenuScreens
             Ink(scene, p, s.Caption, s.Caption, U.TopLeft, new Vector2(40f, y), new Vector2(230f, 40f), 22f, bold: true, serif: true);
             if (s.IsToggle)
             {
-                var sw = Button(scene, p, s.Caption + " Switch", s.Id, "Off", U.TopLeft, new Vector2(400f, y + 2f), new Vector2(150f, 38f));
+                // shown off until the screen opens on the stored value
+                var sw = Button(scene, p, s.Caption + " Switch", s.Id, GameSettings.Describe(s, 0), U.TopLeft, new Vector2(400f, y + 2f), new Vector2(150f, 38f));
                 sw.OnPress = () => screen.Toggle(index);
                 screen.switches[i] = sw;
                 continue;
             }
-            var down = Button(scene, p, s.Caption + " Down", s.Id + ButtonIds.DownSuffix, "-", U.TopLeft, new Vector2(270f, y + 2f), new Vector2(40f, 38f));
+            var down = Button(scene, p, s.Caption + " Down", s.Id + ButtonIds.DownSuffix, ButtonIds.DownCaption, U.TopLeft, new Vector2(270f, y + 2f), new Vector2(40f, 38f));
             down.OnPress = () => screen.Step(index, -1);
             var barObj = U.Rect(scene, p, s.Caption + " Bar", U.TopLeft, new Vector2(320f, y + 13f), new Vector2(170f, 16f));
             var bar = barObj.AddComponent<UiSlider>();
@@ -102,12 +103,12 @@ internal static class MenuScreens
             bar.BackgroundColor = new Color(0.1f, 0.09f, 0.09f, 0.75f);
             bar.Segments = (s.Max - s.Min) / s.Step;
             screen.bars[i] = bar;
-            var up = Button(scene, p, s.Caption + " Up", s.Id + ButtonIds.UpSuffix, "+", U.TopLeft, new Vector2(500f, y + 2f), new Vector2(40f, 38f));
+            var up = Button(scene, p, s.Caption + " Up", s.Id + ButtonIds.UpSuffix, ButtonIds.UpCaption, U.TopLeft, new Vector2(500f, y + 2f), new Vector2(40f, 38f));
             up.OnPress = () => screen.Step(index, 1);
             screen.values[i] = Ink(scene, p, s.Caption + " Value", "", U.TopLeft, new Vector2(186f, y), new Vector2(76f, 40f), 18f, align: TextAlign.Right, color: Faded);
         }
 
-        var back = Button(scene, p, "Back", ButtonIds.Back, "Back", U.BottomCentre, new Vector2(0f, -28f), new Vector2(240f, 56f), primary: true);
+        var back = Button(scene, p, "Back", ButtonIds.Back, ButtonIds.BackCaption, U.BottomCentre, new Vector2(0f, -28f), new Vector2(240f, 56f), primary: true);
         back.OnPress = () => panel.SetActive(false);
         var layer = panel.AddComponent<MenuLayer>();
         layer.priority = priority;

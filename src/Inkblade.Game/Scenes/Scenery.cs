@@ -178,15 +178,19 @@ public static class Scenery
         return go;
     });
 
-    /// <summary>A ring of ink that fades with its own material.</summary>
-    public static Template RippleTemplate() => new("Ripple", scene =>
+    /// <summary>A ring of ink; its copies share one material and each fades through its own tint.</summary>
+    public static Template RippleTemplate()
     {
-        var go = scene.CreateObject("Ripple");
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = SceneryArt.RingXY;
-        r.Material = new Material("ripple", new Color(0.1f, 0.08f, 0.12f, 0.5f)) { Unlit = true, Transparent = true };
-        return go;
-    });
+        var ink = new Material("ripple", new Color(0.1f, 0.08f, 0.12f, 0.5f)) { Unlit = true, Transparent = true };
+        return new("Ripple", scene =>
+        {
+            var go = scene.CreateObject("Ripple");
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = SceneryArt.RingXY;
+            r.Material = ink;
+            return go;
+        });
+    }
 
     /// <summary>High clouds on a ring around the arena that turns slowly, so they drift across the sky.</summary>
     private static void Clouds(Scene scene)

@@ -100,7 +100,7 @@ internal sealed class TutorialScreen
             Cell(scene, t, row.Name + " Pad", new Vector2(cols[4], y), widths[4], pad, Muted);
         }
 
-        var begin = U.Button(U.Rect(scene, p, "Begin Button", U.BottomCentre, new Vector2(0f, -44f), new Vector2(300f, 68f)), ButtonIds.Begin, "Begin", GameplayHud.Crimson, action: Controls.Confirm);
+        var begin = U.Button(U.Rect(scene, p, "Begin Button", U.BottomCentre, new Vector2(0f, -44f), new Vector2(300f, 68f)), ButtonIds.Begin, ButtonIds.BeginCaption, GameplayHud.Crimson, action: Controls.Confirm);
         begin.OnPress = () =>
         {
             tutorial.UTime();

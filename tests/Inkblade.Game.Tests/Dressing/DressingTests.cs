@@ -145,6 +145,43 @@ public class FlashWhiteTests
         Assert.Same(f.Normal, f.Mesh.Material);
     }
 
+    [Theory]
+    [InlineData(true)]  // the boss cuts the samurai down and is left black
+    [InlineData(false)] // the boss is cut down and is left in its dead look
+    public void A_hurt_boss_out_of_the_fight_drops_the_flashes_it_had_scheduled(bool bossWins)
+    {
+        var fight = new Inkblade.Game.Tests.Enemies.BossFight();
+        fight.WaitForTheBossAlone();
+        var boss = fight.Boss;
+        var flash = boss.GetComponent<FlashWhite>()!;
+        var body = boss.GetComponent<RiggedMeshRenderer>()!;
+        Assert.Same(flash.mesh, body);
+        boss.health = 15;
+        // its own repeating attempt reads the health: the next one is four seconds off at least
+        Assert.True(fight.Host.RunUntil(() => flash.Health == 15, 7), "step: the boss's attempt sees it hurt");
+
+        if (bossWins)
+        {
+            fight.Samurai.RememberAttacker(boss);
+            fight.Samurai.health = 1;
+            fight.Samurai.TakeDamage(boss.Transform.Forward, 1, true);
+            Assert.True(fight.Host.RunUntil(() => boss.finisher, 3), "step: the boss begins its finisher");
+            // an attempt in the middle of the finisher: a burst of three and a trailing flash that comes
+            // after the finisher's end
+            flash.AttemptFlash();
+        }
+        else boss.TakeDamage(100);
+        Assert.True(fight.Host.RunUntil(() => !boss.Exists(), 3), "step: the boss leaves the fight");
+        var look = bossWins ? boss.black : boss.dead;
+        Assert.Same(look, body.Material);
+
+        for (int f = 0; f < 60 * 3; f++)
+        {
+            fight.Host.Step();
+            Assert.Same(look, body.Material);
+        }
+    }
+
     [Fact]
     public void An_owner_at_full_health_schedules_no_flash()
     {

@@ -129,19 +129,45 @@ public class EnemyManagerTests
     }
 
     [Fact]
-    public void Only_an_enemy_within_seven_units_of_the_manager_is_triggered()
+    public void The_scheduler_reaches_seven_units_around_the_samurai_and_sends_an_enemy_the_frame_it_walks_in()
     {
-        var arena = Fight((a, m) => m.Transform.Position = new Vec3(20f, 0f, 0f));
+        // the samurai far from the arena's middle, where the manager's object was put
+        var arena = Fight((a, m) => a.Samurai.Transform.Position = new Vec3(8f, 0f, 12f));
         var e = arena.Manager.enemies[0];
-        e.Transform.Position = new Vec3(0f, 0f, 4f);
+        var samurai = arena.PlayerPosition;
+        e.Transform.Position = samurai + new Vec3(0f, 0f, -9f);
 
+        // step: the delay runs out with the enemy still walking in, 7.5 units off
         arena.Run(2.5);
+        Assert.Equal(samurai, arena.Manager.Transform.Position);
         Assert.False(Triggered(e));
 
-        // the next try comes a full delay after the failed one
-        arena.Manager.Transform.Position = Vec3.Zero;
+        // step: it is sent as soon as it comes within reach, not a whole delay later
         arena.RunUntil(() => Triggered(e), 5);
-        Assert.Equal(4.0, arena.Time.TimePrecise, 1);
+        Assert.InRange(Vec3.Distance(e.Transform.Position, samurai), EnemyManager.NearDistance - 0.05f, EnemyManager.NearDistance);
+        arena.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void A_trigger_refused_in_focus_mode_holds_no_attack_window_and_the_first_attack_comes_as_the_focus_ends()
+    {
+        var arena = Fight((_, m) => m.attackDelay = 2f);
+        var e = arena.Manager.enemies[0];
+        e.Transform.Position = arena.PlayerPosition + new Vec3(0f, 0f, 5.5f);
+        arena.Samurai.HoldFocusMode(true);
+
+        // step: the delay runs out in focus mode, and the turn stays open
+        arena.Run(2.5);
+        Assert.False(Triggered(e));
+        Assert.False(arena.Manager.isAttacking);
+        Assert.Equal(0, arena.Manager.AttacksStarted);
+
+        // step: the focus ends and the enemy, still open from it, attacks at once
+        arena.Samurai.HoldFocusMode(false);
+        arena.Frames(2);
+        Assert.True(Triggered(e));
+        Assert.Equal(1, arena.Manager.AttacksStarted);
+        Assert.True(arena.Manager.isAttacking);
     }
 
     [Fact]
@@ -165,7 +191,7 @@ public class EnemyManagerTests
     {
         var arena = Fight((_, m) => m.waveNumber = 3);
         var chosen = arena.Manager.enemies[2];
-        arena.Samurai.currentEnemy = chosen;
+        arena.Samurai.SetTarget(chosen);
 
         arena.Run(1.0);
 
@@ -180,7 +206,7 @@ public class EnemyManagerTests
     public void An_empty_arena_brings_the_next_wave_two_to_three_seconds_later(bool focusMode, int wave, int nextWave, int enemies, int kunai)
     {
         var arena = Fight((_, m) => m.waveNumber = wave);
-        arena.Samurai.isFocusMode = focusMode;
+        arena.Samurai.HoldFocusMode(focusMode);
 
         KillAll(arena);
         arena.RunUntil(() => arena.Scene.CountWithTag(Tags.Enemy) == 0, 1);

@@ -82,6 +82,30 @@ public class BossEntranceTests
     }
 
     [Fact]
+    public void A_dodges_slow_motion_that_ends_during_an_entrance_kill_is_not_brought_back()
+    {
+        var fight = new BossFight();
+        fight.Host.FrameTime = 1f / 240f; // fine frames, so the press lands where it must
+        Assert.True(fight.Host.RunUntil(() => fight.Named("Entrance Kunai").Exists(), 10), "step: the entrance throws at the regular");
+        // the hit comes 0.2 s of game time after the throw; a dodge 0.1 s after it slows time
+        // to 0.2 for 0.5 s of real time, which covers the rest of the wait and ends inside the kill's freeze
+        fight.RunGameTime(0.1);
+        fight.Samurai.MarkUnderAttack(); // a blow is on its way
+        fight.Host.Press(ButtonIds.Dodge);
+        fight.Host.RunFrames(1);
+        Assert.Equal(SlowMotionPreset.Dodge.TimeScale, fight.Time.TimeScale);
+
+        Assert.True(fight.Host.RunUntil(() => fight.Time.TimeScale == 0f, 2), "step: the kill freezes time under the slow");
+        double frozeAt = fight.Time.RealTimePrecise;
+        Assert.True(fight.Host.RunUntil(() => fight.Time.TimeScale > 0f, 1), "step: time runs again");
+        Assert.True(fight.Time.RealTimePrecise - frozeAt < HitStops.Light - 0.01, "step: the slow ended inside the freeze");
+
+        fight.Host.RunSeconds(1);
+        Assert.Equal(1f, fight.Time.TimeScale);
+        Assert.Equal(Clock.DefaultPhysicsStep, fight.Time.FixedDeltaTime);
+    }
+
+    [Fact]
     public void A_kunai_thrown_at_the_boss_itself_does_no_harm_and_stays()
     {
         // an ordinary fight whose one regular enemy came in before a boss copied in by hand
@@ -124,6 +148,33 @@ public class BossEntranceTests
         Assert.True(second.IsDone, "the second shake ended at once");
         fight.RunGameTime(0.6);
         Assert.False(fight.Entrance.IsShaking);
+        Assert.Equal(home, cam.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("the samurai's wound first")]
+    [InlineData("the arrow shower's first")]
+    public void The_samurai_and_the_boss_share_the_shake_so_the_camera_comes_back_home(string first)
+    {
+        var fight = new BossFight();
+        fight.WaitForTheBossAlone();
+        var cam = fight.Entrance.mainCam!;
+        Assert.Same(cam, fight.Samurai.mainCam);
+        var home = cam.Transform.LocalPosition;
+        void Wound() => fight.Samurai.TakeDamage(-fight.Samurai.Transform.Forward, 1, true);
+        void Shower() => fight.Boss.StartRoutine(fight.Entrance.CameraShake(ShakePreset.Boss.Duration, ShakePreset.Boss.Strength));
+
+        if (first == "the samurai's wound first") Wound(); else Shower();
+        fight.Host.RunFrames(2);
+        Assert.True(fight.Samurai.IsShaking && fight.Entrance.IsShaking, "step: the first shake runs, one shake for both");
+        var jittered = cam.Transform.LocalPosition;
+        if (first == "the samurai's wound first") Shower(); else Wound();
+        fight.Host.RunFrames(1);
+
+        // the second shake was dropped: the first one's jitter goes on and ends at the home it found
+        Assert.True(fight.Host.RunUntil(() => !fight.Samurai.IsShaking && !fight.Entrance.IsShaking, 2), "step: the shakes end");
+        fight.Host.RunFrames(30);
+        Assert.NotEqual(home, jittered);
         Assert.Equal(home, cam.Transform.LocalPosition);
     }
 }
@@ -438,6 +489,43 @@ public class BossBehaviourTests
         Assert.True(fight.Named("Floor Crack").Exists(), "the crack stays");
     }
 
+    [Fact]
+    public void A_blocked_strike_that_chains_into_the_charge_leaves_the_boss_guarded_and_it_comes_back_to_fight()
+    {
+        var fight = new BossFight();
+        fight.WaitForTheBossAlone();
+        fight.Stand(4f);
+        var b = fight.Boss;
+        var pc = fight.Samurai;
+        int bossHealth = b.health;
+        int health = pc.health;
+
+        // step: a plain strike (no evade, no charge) that presses on after the samurai blocks it; the
+        // counters are filled as any earlier sequence's end leaves them
+        b.remainingCounters = b.maxCounters;
+        fight.NextDrawWhere(r => r.Range(0, 100) <= 84 && r.Value >= 0.2f && r.Value >= 0.5f);
+        b.AttackTrigger();
+        Assert.True(fight.Host.RunUntil(() => b.isVulnerable, 2), "the strike never resolved");
+        Assert.True(pc.health == health, "the samurai, facing the boss, blocks the strike");
+
+        // step: the chained trigger, when the step back ends, becomes the charge
+        fight.NextDrawWhere(r => r.Range(0, 100) <= 84 && r.Value < 0.2f);
+        Assert.True(fight.Host.RunUntil(() => b.animator!.CurrentState == AnimStates.ChargeTelegraph, 1), "the strike did not chain into the charge");
+        Assert.False(b.isVulnerable, "the charge has no vulnerable window");
+
+        // step: a cut during the charge's warning does no harm
+        fight.Host.Press(ButtonIds.Sword);
+        fight.RunGameTime(Enemy.BossTimes.ChargeTelegraph - 0.1);
+        Assert.Equal(bossHealth, b.health);
+
+        // step: after the charge and its recovery the boss is free and walks back within the scheduler's reach
+        fight.RunGameTime(0.1 + Enemy.BossTimes.ChargeToSpot + Enemy.BossTimes.ChargeThrough + Enemy.BossTimes.ChargeRecovery + 0.1);
+        Assert.True(b.canAttack);
+        Assert.False(b.isVulnerable);
+        Assert.True(fight.Host.RunUntil(() => !b.isVulnerable && Vec3.Distance(b.Transform.Position, fight.Manager.Transform.Position) <= EnemyManager.NearDistance, 10),
+            $"the boss, at {b.Transform.Position}, stayed out of reach");
+    }
+
     [Theory]
     [InlineData(1.0f, true)]
     [InlineData(1.01f, false)]
@@ -505,7 +593,7 @@ public class FinisherTests
         var enemy = go.GetComponent<Enemy>()!;
         enemy.enemyManager = manager;
         host.RunFrames(2);
-        samurai.finisherEnemy = enemy;
+        samurai.RememberAttacker(enemy);
         samurai.health = 1;
 
         samurai.TakeDamage(enemy.Transform.Forward, 1, true);
@@ -569,7 +657,7 @@ public class BossFightTests
     }
 
     [Fact]
-    public void An_evade_and_a_spoken_line_allocate_nothing_once_the_boss_has_done_each()
+    public void An_evade_and_a_spoken_line_allocate_only_their_routines_once_the_boss_has_done_each()
     {
         var fight = new BossFight();
         fight.WaitForTheBossAlone();
@@ -587,11 +675,15 @@ public class BossFightTests
         }
         EvadeAndSpeak();
 
+        long begun = fight.Scene.Routines.Started;
         long before = GC.GetAllocatedBytesForCurrentThread();
         EvadeAndSpeak();
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        begun = fight.Scene.Routines.Started - begun;
 
-        Assert.True(total == 0, $"the second evade and line allocated {total} bytes.");
+        // the evade's routine and its glide are made anew; the line and everything else allocate nothing
+        Assert.True(begun >= 2, $"the evade ran ({begun} routines begun)");
+        Assert.True(total <= begun * AllocationCounting.RoutineBudget, $"the second evade and line allocated {total} bytes for {begun} routines.");
     }
 
     [Fact]

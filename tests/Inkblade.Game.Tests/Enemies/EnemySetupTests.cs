@@ -103,8 +103,9 @@ public class EnemySetupTests
 
         e.UpdateDamageIndicator();
 
-        // the enemy stands ahead and to the right: the arrow, on top of the indicator, turns 45 degrees clockwise
-        var expected = MathX.FromEulerDegrees(0f, 0f, -45f);
+        // the enemy stands ahead and to the right: the turn is the bearing from it to the player,
+        // -atan2(dx, dz) of (-3, -3), which carries the arrow from the indicator's bottom up to its top right
+        var expected = MathX.FromEulerDegrees(0f, 0f, 135f);
         Assert.True(MathX.Angle(expected, arena.Indicator.Transform.LocalRotation) < 0.1f);
         Assert.Equal(1, pulses.Count);
 

@@ -52,12 +52,13 @@ public class FocusModeTests
         public bool InFocusLook => !Focus.bg!.ActiveSelf;
     }
 
-    private static void AssertNormalLook(Fight f, string step)
+    /// <param name="whiteKatana">the boss look has whitened the katana, which the return leaves alone</param>
+    private static void AssertNormalLook(Fight f, string step, bool whiteKatana = false)
     {
         var m = f.Focus;
         Assert.True(m.bg!.ActiveSelf, step + ": background");
-        Assert.Equal(FocusMode.NormalFarClip, m.mainCamera!.FarClip);
-        Assert.Equal(FocusMode.NormalFieldOfView, m.mainCamera.FieldOfView);
+        Assert.Equal(24f, m.mainCamera!.FarClip);
+        Assert.Equal(75f, m.mainCamera.FieldOfView);
         Assert.Equal(1f, m.camera!.speed);
         Assert.True(m.healthBar!.ActiveSelf, step + ": health bar");
         Assert.False(m.shadowTrail!.ActiveSelf, step + ": shadow trail");
@@ -65,7 +66,7 @@ public class FocusModeTests
         Assert.False(m.focusParticleSystem!.ActiveSelf, step + ": focus particles");
         Assert.False(f.Samurai.isFocusMode, step + ": isFocusMode");
         Assert.False(f.Samurai.focusButton!.ActiveSelf, step + ": focus button");
-        Assert.Same(m.bladeNormal, m.blade!.Material);
+        Assert.Same(whiteKatana ? m.white : m.bladeNormal, m.blade!.Material);
         Assert.Equal(Color.White, m.samuraiMaterial!.Color);
         Assert.Same(m.samuraiTexture, m.samuraiMaterial.MainTexture);
         Assert.Equal(Color.White, m.hatMaterial!.Color);
@@ -128,8 +129,8 @@ public class FocusModeTests
         Assert.False(f.InFocusLook);
         f.RunTo(t0 + 0.4 + 0.02);
         Assert.True(f.InFocusLook);
-        Assert.Equal(FocusMode.FocusFarClip, m.mainCamera!.FarClip);
-        Assert.Equal(FocusMode.FocusFieldOfView, m.mainCamera.FieldOfView);
+        Assert.Equal(100f, m.mainCamera!.FarClip);
+        Assert.Equal(60f, m.mainCamera.FieldOfView);
         Assert.Equal(3f, m.camera!.speed);
         Assert.False(m.healthBar!.ActiveSelf);
         Assert.True(m.shadowTrail!.ActiveSelf);
@@ -312,10 +313,31 @@ public class FocusModeTests
         Assert.True(f.InFocusLook);
         Assert.True(m.bossEffects!.ActiveSelf);
 
-        // step "11 s": the player focus's own return puts the normal look's settings back, the boss effects stay
+        // step "11 s": the player focus's own return puts the normal look's settings back, but for the
+        // boss look's white katana; the boss effects stay
         f.RunTo(t0 + 11.02);
-        AssertNormalLook(f, "old return");
+        AssertNormalLook(f, "old return", whiteKatana: true);
         Assert.True(m.bossEffects.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_boss_fights_with_its_white_katana_after_the_return_of_a_focus_it_arrived_in()
+    {
+        var f = new Fight();
+        var m = f.Focus;
+        var katana = m.katana!.GetComponent<MeshRenderer>()!;
+        Assert.Same(m.blade, katana); // one renderer shows the blade and the katana
+        double t0 = f.PressFocus();
+
+        f.RunTo(t0 + 4);
+        var boss = f.Host.Scene.Instantiate(f.Manager.boss!, new Vec3(0f, 0f, 8f), System.Numerics.Quaternion.Identity).GetComponent<Enemy>()!;
+        boss.enemyManager = f.Manager;
+        f.RunTo(t0 + 4 + Enemy.BossTimes.BossLookDelay + FocusMode.SetThingsDelay + 0.05);
+        Assert.Same(m.white, katana.Material); // step: the boss look whitens it
+
+        f.RunTo(t0 + 11.05);
+        Assert.True(m.bg!.ActiveSelf, "step: the focus's own return came");
+        Assert.Same(m.white, katana.Material);
     }
 
     [Fact]

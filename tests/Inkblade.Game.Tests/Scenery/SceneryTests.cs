@@ -11,15 +11,20 @@ namespace Inkblade.Game.Tests.Scenery;
 
 public class RipplesTests
 {
-    private static readonly Template Ring = new("Ring", scene =>
+    // every copy of the ring draws with this one material, as the game's templates share theirs
+    private static readonly Color RingWhite = new(1f, 1f, 1f, 1f);
+
+    private static Template RingSharing(Material material) => new("Ring", scene =>
     {
         var go = scene.CreateObject("Ring");
-        go.AddComponent<MeshRenderer>().Material = new Material("ring", new Color(1f, 1f, 1f, 1f));
+        go.AddComponent<MeshRenderer>().Material = material;
         return go;
     });
 
     /// <summary>A source playing a steady tone of the given level, and ripples listening to it.</summary>
-    private static (HeadlessHost Host, Ripples Ripples, AudioSource Src) Fixture(float level)
+    private static (HeadlessHost Host, Ripples Ripples, AudioSource Src) Fixture(float level) => Fixture(level, new Material("ring", RingWhite));
+
+    private static (HeadlessHost Host, Ripples Ripples, AudioSource Src) Fixture(float level, Material ringMaterial)
     {
         var host = new HeadlessHost(seed: 1);
         Ripples? ripples = null;
@@ -36,7 +41,7 @@ public class RipplesTests
             pond.Transform.Position = new Vec3(3f, 0.02f, -2f);
             ripples = pond.AddComponent<Ripples>();
             ripples.audioSource = src;
-            ripples.ripplePrefab = Ring;
+            ripples.ripplePrefab = RingSharing(ringMaterial);
         });
         host.Load("Pond");
         src!.Play();
@@ -75,9 +80,10 @@ public class RipplesTests
     }
 
     [Fact]
-    public void A_steady_loud_sound_spawns_a_ring_each_cooldown_that_lies_flat_grows_and_fades_its_own_material()
+    public void A_steady_loud_sound_spawns_a_ring_each_cooldown_that_lies_flat_grows_and_fades_on_its_own()
     {
-        var (host, ripples, _) = Fixture(0.5f);
+        var shared = new Material("ring", RingWhite);
+        var (host, ripples, _) = Fixture(0.5f, shared);
         Drawn(host, 2);
         DrawnSeconds(host, 0.5);
         // 0.1 s apart at 60 frames a second: five or six in half a second
@@ -85,10 +91,12 @@ public class RipplesTests
         var rings = ripples.ActiveRipples;
         Assert.All(rings, r => Assert.True(MathF.Abs(Quaternion.Dot(Ripples.Flat, r.Transform.Rotation)) > 0.99999f));
         Assert.All(rings, r => Assert.Equal(new Vec3(3f, 0.02f, -2f), r.Transform.Position));
-        var a0 = rings[0].GetComponent<MeshRenderer>()!.Material!;
-        var a1 = rings[^1].GetComponent<MeshRenderer>()!.Material!;
-        Assert.NotSame(a0, a1);
-        Assert.True(a0.Color.A < a1.Color.A, "each ring fades on its own");
+        // the rings share one material, which keeps its colour: each fades alone
+        var a0 = rings[0].GetComponent<MeshRenderer>()!;
+        var a1 = rings[^1].GetComponent<MeshRenderer>()!;
+        Assert.Same(a0.Material, a1.Material);
+        Assert.True(Ripples.DrawnAlpha(a0) < Ripples.DrawnAlpha(a1), "each ring fades on its own");
+        Assert.Equal(RingWhite, shared.Color);
         Assert.True(rings[0].Transform.LocalScale.X > rings[^1].Transform.LocalScale.X);
 
         // with the defaults a ring is gone after a second, at about 2.1 across
@@ -96,7 +104,7 @@ public class RipplesTests
         Assert.InRange(ripples.ActiveRipples.Count, 9, 11);
         Assert.All(ripples.ActiveRipples, r =>
         {
-            Assert.InRange(r.GetComponent<MeshRenderer>()!.Material!.Color.A, 1e-6f, 1f);
+            Assert.InRange(Ripples.DrawnAlpha(r.GetComponent<MeshRenderer>()!), 1e-6f, 1f);
             Assert.InRange(r.Transform.LocalScale.X, 0.1f, 2.1f + 1e-3f);
         });
     }
@@ -135,6 +143,38 @@ public class RipplesTests
         Assert.True(most > 0, "the music's beats spawned rings");
         foreach (var ring in ripples.ActiveRipples)
             Assert.Equal(1f, Vec3.Dot(ring.Transform.Forward, Vec3.UnitY), 3); // flat on the floor
+    }
+
+    [Fact]
+    public async Task In_the_fight_rings_that_share_the_ink_material_fade_one_by_one_and_leave_it_alone()
+    {
+        await Sounds.FightTrack;
+        var host = GameplayHost.Load();
+        host.Scene.FindObjectOfType<Inkblade.Game.Encounter.EnemyManager>()!.attackDelay = 1000f;
+        var ripples = host.Scene.FindObjectOfType<Ripples>()!;
+        Assert.True(RunDrawnUntil(host, () => ripples.ActiveRipples.Count >= 2, 60), "step: two rings alive at once");
+        var older = ripples.ActiveRipples[0].GetComponent<MeshRenderer>()!;
+        var newer = ripples.ActiveRipples[^1].GetComponent<MeshRenderer>()!;
+        var ink = older.Material!;
+        var inkColour = ink.Color;
+        Assert.Same(ink, newer.Material);
+        Assert.True(Ripples.DrawnAlpha(older) < Ripples.DrawnAlpha(newer), "step: the older ring is fainter");
+
+        // step: the older ring fades out while the newer is still drawn, and the ink keeps its colour
+        Assert.True(RunDrawnUntil(host, () => !older.GameObject.ActiveSelf, 5), "step: the older ring fades out");
+        Assert.True(newer.GameObject.ActiveSelf && Ripples.DrawnAlpha(newer) > 0f, "the newer ring is still there");
+        Assert.Equal(inkColour, ink.Color);
+    }
+
+    private static bool RunDrawnUntil(HeadlessHost host, Func<bool> condition, double seconds)
+    {
+        double end = host.SimulatedSeconds + seconds;
+        while (host.SimulatedSeconds < end)
+        {
+            if (condition()) return true;
+            Drawn(host, 1);
+        }
+        return condition();
     }
 
     [Fact]

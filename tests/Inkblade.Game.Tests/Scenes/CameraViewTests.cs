@@ -35,7 +35,7 @@ public class CameraViewTests
         rig.Transform.Position = samurai.Transform.Position;
         host.RunFrames(2);
         var cam = host.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!;
-        Assert.Equal(Inkblade.Game.Focus.FocusMode.NormalFieldOfView, cam.FieldOfView);
+        Assert.Equal(CameraRig.Normal.FieldOfView, cam.FieldOfView);
         // the focus button too, as when the meter is full
         samurai.GetComponent<SamuraiController>()!.focusButton!.SetActive(true);
         var controls = Controls(host);
@@ -73,7 +73,7 @@ public class CameraViewTests
         var cam = host.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!;
         host.RunFrames(2); // the fight opens in the normal look
         var before = cam.Transform.Position;
-        cam.FieldOfView = Inkblade.Game.Focus.FocusMode.FocusFieldOfView;
+        cam.FieldOfView = CameraRig.Focus.FieldOfView;
         host.RunFrames(1);
         Assert.True(Vec3.Distance(cam.Transform.Position, samurai.Transform.Position) > Vec3.Distance(before, samurai.Transform.Position) + 1f, "step: the camera backs off as the view narrows");
 
@@ -90,7 +90,7 @@ public class CameraViewTests
                 }
             }
 
-        cam.FieldOfView = Inkblade.Game.Focus.FocusMode.NormalFieldOfView;
+        cam.FieldOfView = CameraRig.Normal.FieldOfView;
         host.RunFrames(1);
         Assert.True(Vec3.Distance(before, cam.Transform.Position) < 1e-4f, "step: back at the normal view the camera hangs where it did");
     }

@@ -49,7 +49,7 @@ public class FightEffectsTests
             enemy.Enabled = false;
             enemy.isVulnerable = true;
         }
-        samurai.currentEnemy = enemy;
+        samurai.SetTarget(enemy);
         return enemy;
     }
 

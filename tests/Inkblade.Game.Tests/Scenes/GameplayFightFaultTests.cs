@@ -38,7 +38,7 @@ public class GameplayFightFaultTests
         enemy.Enabled = false;
         enemy.isVulnerable = true;
         enemy.Transform.Position = samurai.Transform.Position + samurai.Transform.Forward * distance;
-        samurai.currentEnemy = enemy;
+        samurai.SetTarget(enemy);
         return enemy;
     }
 
@@ -73,7 +73,7 @@ public class GameplayFightFaultTests
         if (expectedHealth == 1)
         {
             // one blow from behind takes the last point and starts the defeat
-            samurai.finisherEnemy = OpenEnemyInFront(host, samurai);
+            samurai.RememberAttacker(OpenEnemyInFront(host, samurai));
             samurai.TakeDamage(samurai.Transform.Forward, 1, false);
             Assert.True(host.RunUntil(() => samurai.gameOver!.ActiveSelf, 10), "the game-over screen follows the lethal blow");
         }
@@ -103,7 +103,7 @@ public class GameplayFightFaultTests
         var samurai = Samurai(host);
         host.RunFrames(2);
         var enemy = OpenEnemyInFront(host, samurai, 3f);
-        samurai.finisherEnemy = enemy;
+        samurai.RememberAttacker(enemy);
         samurai.TakeDamage(samurai.Transform.Forward, 100, true);
         int kunai = samurai.kunaiCount;
         int coins = samurai.coins;
@@ -205,12 +205,13 @@ public class GameplayFightFaultTests
     }
 
     [Theory]
-    [InlineData(4f, 0f, 1f, 0f)]     // an attacker to the right: the arrow on the right of the screen
-    [InlineData(-4f, 0f, -1f, 0f)]   // to the left
-    [InlineData(0f, 4f, 0f, -1f)]    // ahead, up the screen
-    [InlineData(0f, -4f, 0f, 1f)]    // behind, at the bottom
-    [InlineData(3f, 3f, 0.707f, -0.707f)]
-    public void The_damage_indicator_points_at_the_attacker(float dx, float dz, float screenX, float screenY)
+    // the turn is the bearing from the attacker to the samurai, -atan2(dx, dz) of the offset to the samurai
+    [InlineData(4f, 0f, 1f, 0f, 90f)]      // an attacker to the right: the arrow on the right of the screen
+    [InlineData(-4f, 0f, -1f, 0f, -90f)]   // to the left
+    [InlineData(0f, 4f, 0f, -1f, 180f)]    // ahead, up the screen
+    [InlineData(0f, -4f, 0f, 1f, 0f)]      // behind, at the bottom
+    [InlineData(3f, 3f, 0.707f, -0.707f, 135f)]
+    public void The_damage_indicator_points_at_the_attacker(float dx, float dz, float screenX, float screenY, float turn)
     {
         var host = Fight();
         var samurai = Samurai(host);
@@ -218,15 +219,21 @@ public class GameplayFightFaultTests
         var enemy = OpenEnemyInFront(host, samurai);
         enemy.Transform.Position = samurai.Transform.Position + new Vec3(dx, 0f, dz);
         enemy.isVulnerable = false;
-        enemy.canAttack = true;
+        enemy.HoldAttack(false);
 
         enemy.AttackTrigger();
         var indicator = enemy.damageIndicator!;
+        float turned = MathX.ToEulerDegrees(indicator.Transform.LocalRotation).Z;
+        Assert.True(MathF.Abs(MathF.IEEERemainder(turned - turn, 360f)) < 0.5f, $"indicator turned {turned}, not {turn}");
         var arrow = indicator.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!;
         Assert.True(arrow.GameObject.ActiveInHierarchy, "the warning shows the arrow");
-        var offset = arrow.ScreenPivot - indicator.ScreenPivot;
-        var dir = System.Numerics.Vector2.Normalize(offset);
-        Assert.True(System.Numerics.Vector2.Distance(dir, new System.Numerics.Vector2(screenX, screenY)) < 0.02f,
-            $"arrow {offset} should point along ({screenX}, {screenY})");
+        var want = new System.Numerics.Vector2(screenX, screenY);
+        // it sits on the attacker's side of the indicator ...
+        var dir = System.Numerics.Vector2.Normalize(arrow.ScreenPivot - indicator.ScreenPivot);
+        Assert.True(System.Numerics.Vector2.Distance(dir, want) < 0.02f, $"arrow at {dir}, should be along ({screenX}, {screenY})");
+        // ... and its tip, drawn down the screen before any turn, points that way
+        Assert.Equal(ImageShape.Arrow, arrow.GetComponent<UiImage>()!.Shape);
+        var tip = UiRect.TurnOnScreen(System.Numerics.Vector2.UnitY, arrow.ScreenRotation);
+        Assert.True(System.Numerics.Vector2.Distance(tip, want) < 0.02f, $"arrow's tip along {tip}, should be along ({screenX}, {screenY})");
     }
 }

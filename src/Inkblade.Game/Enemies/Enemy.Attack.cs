@@ -330,7 +330,7 @@ public sealed partial class Enemy
         if (body.Exists() && body.IsKinematic) body.IsKinematic = false;
         while (t < duration)
         {
-            var point = Vec3.Lerp(from, to, MathX.Clamp01(t / duration));
+            var point = MathX.Lerp(from, to, MathX.Clamp01(t / duration));
             if (body.Exists()) body.MovePosition(point);
             else Transform.Position = point;
             t += Time.DeltaTime;

@@ -35,7 +35,7 @@ public sealed partial class SamuraiController
         float timer = 0f;
         while (timer < seconds)
         {
-            Transform.Position = Vec3.Lerp(from, to, MathX.Clamp01(timer / seconds));
+            Transform.Position = MathX.Lerp(from, to, MathX.Clamp01(timer / seconds));
             timer += Time.DeltaTime;
             yield return null;
         }

@@ -132,7 +132,7 @@ public sealed class ShowcaseDirector : Behaviour
                     e.Enabled = false;
                     e.CancelAll();
                     e.StopAllRoutines();
-                    Face(e.Transform, Vec3.Lerp(at, cam, 0.3f));
+                    Face(e.Transform, MathX.Lerp(at, cam, 0.3f));
                     if (e.glint.Exists()) e.glint.SetActive(true);
                     if (e.animator.Exists()) e.animator.Play(e.enemyType == EnemyType.Archer ? AnimStates.TelegraphRanged : AnimStates.Telegraph1);
                 }

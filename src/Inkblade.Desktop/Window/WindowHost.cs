@@ -45,6 +45,7 @@ public static class WindowHost
         });
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | MsaaFlag());
+        ShaderCompiler.PreferQuickBuilds();
         Raylib.InitWindow(DefaultWidth, DefaultHeight, BuildInfo.WindowTitle);
         display?.Dispose();
         if (!Raylib.IsWindowReady())

@@ -129,7 +129,7 @@ public static class GameplayScene
         manager.boss = EnemyTemplates.Boss(palette, BossHud.Subtitle(scene, hud.Canvas.Transform), fx.Blood);
         manager.boss_intro = bossIntro;
         // the drums take over when the boss comes
-        if (heard) musicPlayer.nextTrack = Sounds.BossDrums;
+        if (heard) musicPlayer.nextTrack = static () => Sounds.BossDrums;
         musicPlayer.changeWhen = () => manager.SpawnedBoss;
 
         var tutorial = TutorialScreen.Build(scene, hud, manager, cam, samurai);

@@ -86,7 +86,9 @@ public static class Program
 
 
         int? autoplaySeed = replay is not null ? replay.AutoplaySeed : options.Autoplay ? seed : null;
-        var feed = new InputFeed(script, autoplaySeed is int a ? new AutoPlayer(a) : null);
+        // a replay's autoplayer is the expert it recorded; a live run's plays the skill the flag names
+        var skill = replay is null ? AutoPlayerSettings.ForSkill(options.AutoplaySkill) : null;
+        var feed = new InputFeed(script, autoplaySeed is int a ? new AutoPlayer(a, skill) : null);
         var wall = Stopwatch.StartNew();
         int exit;
         Runtime runtime;

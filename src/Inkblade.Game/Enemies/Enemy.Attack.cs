@@ -24,6 +24,12 @@ public sealed partial class Enemy
     /// <summary>The step back after a blow that came to nothing.</summary>
     private const float StepBackTime = 0.3f;
 
+    /// <summary>How long this enemy's warning lasts now, in game seconds: its own time, stretched by the warning assist.</summary>
+    public float WarningTime => telegraphTime * Menus.Assists.WarningScale(Store);
+
+    /// <summary>How long the boss's charge is announced now, stretched by the warning assist like every warning.</summary>
+    public float ChargeWarningTime => BossTimes.ChargeTelegraph * Menus.Assists.WarningScale(Store);
+
     /// <summary>Starts one attack sequence, unless the player is in focus mode or this enemy is busy.</summary>
     public void AttackTrigger()
     {
@@ -76,7 +82,7 @@ public sealed partial class Enemy
         ChangeAnimationState(TelegraphStates[y - 1], 0.05f);
         if (pc.Exists()) pc.isUnderAttack = true;
 
-        if (!isCounter) yield return Wait.Seconds(telegraphTime);
+        if (!isCounter) yield return Wait.Seconds(WarningTime);
 
         var knockback = PlayerPresent ? (player!.Position - Transform.Position).Normalized() : Transform.Forward;
         var target = (PlayerPresent ? player!.Position : Transform.Position) - 1.5f * knockback;
@@ -191,7 +197,7 @@ public sealed partial class Enemy
         {
             isVulnerable = true; // an aiming archer can be cut down
             if (pc.Exists()) pc.isUnderAttack = true;
-            yield return Wait.Seconds(telegraphTime);
+            yield return Wait.Seconds(WarningTime);
         }
 
         if (wasDamaged) { Thing(); goto done; }

@@ -33,5 +33,6 @@ public static class GameReport
         w.WriteNumber("waveNumber", manager?.waveNumber ?? 0);
         w.WriteNumber("enemiesAlive", scene.CountWithTag(Tags.Enemy));
         scene.FindObjectOfType<RunStats>()?.WriteReport(w);
+        Menus.Assists.WriteReport(runtime.Store, w);
     }
 }

@@ -264,6 +264,7 @@ public static class GameplayScene
         samurai.blade = blade;
         samurai.bladeFocused = steelFocused;
         samurai.comboObjects = hud.Combo;
+        samurai.hitHint = HitHint.Build(scene, hud.HealthBar);
 
         hud.Sword.OnPress = samurai.AttackButton;
         hud.Dodge.OnPress = samurai.Dodge;

@@ -15,13 +15,32 @@ public sealed class Main : Behaviour
     public UiImage? background;
     public Texture2D[] backgrounds = Array.Empty<Texture2D>();
 
-    private readonly RoutinePool _fadeRuns;
+    private readonly RoutinePool _fadeRuns, _practiceRuns;
 
-    public Main() => _fadeRuns = new RoutinePool(() => ChangeSceneAfterFade(ChangeScene));
+    public Main()
+    {
+        _fadeRuns = new RoutinePool(() => ChangeSceneAfterFade(ChangeScene));
+        _practiceRuns = new RoutinePool(() => ChangeSceneAfterFade(() => Runtime.Scenes.Load(SceneNames.Practice)));
+    }
+
+    /// <summary>The practice control: the fade, then the practice ground a second later.</summary>
+    public void StartPractice()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        if (fade.Exists()) fade.SetActive(true);
+        StartRoutine(_practiceRuns);
+    }
+
+    // once a way out is taken, the title screen takes no other: a second press in the fade (or in
+    // the same frame) would load a second scene over the first
+    private bool _leaving;
 
     /// <summary>Shows the fade and loads the fight a second later.</summary>
     public void LoadScene()
     {
+        if (_leaving) return;
+        _leaving = true;
         if (fade.Exists()) fade.SetActive(true);
         StartRoutine(_fadeRuns);
     }
@@ -48,6 +67,7 @@ public sealed class Main : Behaviour
     /// <summary>The tutorial control: clears the flag and starts the fight.</summary>
     public void StartTutorial()
     {
+        if (_leaving) return;
         IsTutorial();
         LoadScene();
     }

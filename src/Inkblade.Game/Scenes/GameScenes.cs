@@ -9,6 +9,7 @@ public static class GameScenes
         if (!runtime.Audio.Unheard) Content.Sounds.PrepareMusic();
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
+        runtime.Scenes.Register(SceneNames.Practice, Practice.PracticeScene.Build);
     }
 
     /// <summary>

@@ -16,6 +16,8 @@ public static class ButtonIds
     // the screens' buttons
     public const string Play = "play";
     public const string Tutorial = "tutorial";
+    /// <summary>The practice ground, from the title screen and the first fight's instruction screen.</summary>
+    public const string Practice = "practice";
     public const string Shop = "shop";
     public const string Upgrade = "upgrade";
     public const string Trophies = "trophies";
@@ -33,7 +35,7 @@ public static class ButtonIds
     public static readonly string[] All =
     {
         Sword, Dodge, Kunai, Focus, Pause,
-        Play, Tutorial, Shop, Upgrade, Trophies, Reset, Confirm, Settings, Quit, Resume, Menu, Retry, Back, SaveReplay,
+        Play, Tutorial, Practice, Shop, Upgrade, Trophies, Reset, Confirm, Settings, Quit, Resume, Menu, Retry, Back, SaveReplay,
     };
 
     /// <summary>A range setting's step down and up: the setting's id followed by these ("master-up").</summary>

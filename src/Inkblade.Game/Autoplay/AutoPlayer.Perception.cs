@@ -115,7 +115,7 @@ public sealed partial class AutoPlayer
             Threat.Blockable => now + (e.isCounter ? 0f : warn) + SwordLungeAndPause,
             Threat.Brute => now + warn + BruteLungeAndPause,
             Threat.Ranged => now + (e.isCounter ? CounterShotWarning : warn) + ShotPause,
-            Threat.ChargeDash => now + e.ChargeWarningTime + Enemy.BossTimes.ChargeToSpot,
+            Threat.ChargeDash => now + (e.ChargeWarningTime + Enemy.BossTimes.ChargeToSpot),
             _ => now + ArrowShowerLands,
         };
 

@@ -38,17 +38,18 @@ public static class PracticeScene
         ground.stats = scene.FindObjectOfType<RunStats>();
         ground.pause = scene.FindObjectOfType<Pause>();
 
-        // the banner, top centre where the fight's challenge would be
+        // the banner, top centre where the fight's challenge would be, clear of the health and the coins
         var canvas = U.Canvas(scene, "Practice", 1);
-        var banner = U.Rect(scene, canvas.Transform, "Practice Banner", U.TopCentre, new Vector2(0f, 18f), new Vector2(900f, 132f));
-        U.Image(U.Rect(scene, banner.Transform, "Brush", U.Centre, new Vector2(40f, 0f), new Vector2(980f, 150f)), new Color(0f, 0f, 0f, 0.82f), sprite: Textures.InkStroke);
-        ground.title = U.Label(scene, banner.Transform, "Title", "", U.TopCentre, new Vector2(0f, 10f), new Vector2(860f, 40f), 30f, GameplayHud.Gold, bold: true, serif: true);
-        ground.line = U.Label(scene, banner.Transform, "Step", "", U.TopCentre, new Vector2(0f, 52f), new Vector2(860f, 36f), 24f, GameplayHud.Paper, bold: true);
-        ground.progress = U.Label(scene, banner.Transform, "Progress", "", U.TopCentre, new Vector2(0f, 92f), new Vector2(860f, 28f), 19f, new Color(0.8f, 0.78f, 0.72f));
+        var banner = U.Rect(scene, canvas.Transform, "Practice Banner", U.TopCentre, new Vector2(0f, 20f), new Vector2(580f, 118f));
+        // the stroke's dry tail runs off to the right: it sits a little right of the words
+        U.Image(U.Rect(scene, banner.Transform, "Brush", U.Centre, new Vector2(50f, 0f), new Vector2(640f, 134f)), new Color(0f, 0f, 0f, 0.84f), sprite: Textures.InkStroke);
+        ground.title = U.Label(scene, banner.Transform, "Title", "", U.TopCentre, new Vector2(0f, 8f), new Vector2(560f, 36f), 28f, GameplayHud.Gold, bold: true, serif: true);
+        ground.line = U.Label(scene, banner.Transform, "Step", "", U.TopCentre, new Vector2(0f, 46f), new Vector2(560f, 32f), 20f, GameplayHud.Paper, bold: true);
+        ground.progress = U.Label(scene, banner.Transform, "Progress", "", U.TopCentre, new Vector2(0f, 84f), new Vector2(560f, 24f), 16f, new Color(0.8f, 0.78f, 0.72f));
 
         // the closing card
         var done = U.Rect(scene, canvas.Transform, "Practice Done", U.Centre, new Vector2(0f, 40f), new Vector2(620f, 240f));
-        U.Image(U.Rect(scene, done.Transform, "Brush", U.Centre, Vector2.Zero, new Vector2(680f, 260f)), new Color(0f, 0f, 0f, 0.85f), sprite: Textures.InkStroke);
+        U.Image(U.Rect(scene, done.Transform, "Brush", U.Centre, new Vector2(50f, 0f), new Vector2(720f, 260f)), new Color(0f, 0f, 0f, 0.85f), sprite: Textures.InkStroke);
         U.Label(scene, done.Transform, "Done Words", "Well fought. Ready for the arena?", U.TopCentre, new Vector2(0f, 40f), new Vector2(600f, 50f), 30f, GameplayHud.Paper, bold: true, serif: true);
         var fight = U.Button(U.Rect(scene, done.Transform, "Fight Button", U.BottomCentre, new Vector2(-140f, -40f), new Vector2(240f, 60f)), ButtonIds.Play, "Fight", GameplayHud.Crimson);
         var menu = U.Button(U.Rect(scene, done.Transform, "Menu Button", U.BottomCentre, new Vector2(140f, -40f), new Vector2(240f, 60f)), ButtonIds.Menu, "Title screen", new Color(0.12f, 0.1f, 0.1f, 0.92f));

@@ -51,9 +51,9 @@ public static class PracticeWords
         string kunai = Control(ButtonIds.Kunai, "Kunai", d);
         return lesson switch
         {
-            Lesson.Block => "A blue blow is blocked by facing it: turn to the swordsman (" + move + ")",
-            Lesson.Dodge => "A red shot can't be blocked: dodge it (" + dodge + ")",
-            Lesson.Brute => "The brute's red blow comes in its own time: dodge (" + dodge + "), then cut it (" + sword + ")",
+            Lesson.Block => "Blue blow: turn to face the swordsman (" + move + ")",
+            Lesson.Dodge => "Red can't be blocked: dodge the shot (" + dodge + ")",
+            Lesson.Brute => "The brute's red blow: dodge (" + dodge + "), then cut (" + sword + ")",
             Lesson.Combo => "Cut the open swordsman three times in a row (" + sword + ")",
             Lesson.Kunai => "Throw a kunai at the swordsman (" + kunai + ")",
             _ => "Every lesson done: the arena is yours",

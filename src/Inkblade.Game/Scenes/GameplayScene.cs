@@ -264,7 +264,7 @@ public static class GameplayScene
         samurai.blade = blade;
         samurai.bladeFocused = steelFocused;
         samurai.comboObjects = hud.Combo;
-        samurai.hitHint = HitHint.Build(scene, hud.HealthBar);
+        samurai.hitHint = HitHint.Build(scene, hud.Canvas.Transform);
 
         hud.Sword.OnPress = samurai.AttackButton;
         hud.Dodge.OnPress = samurai.Dodge;

@@ -46,8 +46,8 @@ public sealed class HitHint : Behaviour
     /// <summary>Hits taken so far this session.</summary>
     public int HitsThisSession => _hits?.Value ?? 0;
 
-    /// <summary>The words on screen, or null when no hint shows.</summary>
-    public string? Shown => line.Exists() && line.ActiveSelf && text.Exists() ? text.Text : null;
+    /// <summary>The words on screen (shown, and not hidden with what holds it), or null when no hint shows.</summary>
+    public string? Shown => line.Exists() && line.ActiveInHierarchy && text.Exists() ? text.Text : null;
 
     protected override void OnWake()
     {
@@ -90,10 +90,13 @@ public sealed class HitHint : Behaviour
         if (line.Exists() && line.ActiveSelf && Time.RealTime >= _hideAt) line.SetActive(false);
     }
 
-    /// <summary>The line under the health bar, hidden until a hit.</summary>
-    public static HitHint Build(Scene scene, GameObject healthBar)
+    /// <summary>
+    /// The line under the health bar, hidden until a hit. It stands on the HUD's canvas rather than
+    /// in the bar, which hides while a challenge is announced: a hit then still says why.
+    /// </summary>
+    public static HitHint Build(Scene scene, Transform canvas)
     {
-        var line = U.Rect(scene, healthBar.Transform, "Hit Hint", U.TopLeft, new Vector2(-8f, 70f), new Vector2(440f, 44f));
+        var line = U.Rect(scene, canvas, "Hit Hint", U.TopLeft, new Vector2(20f, 96f), new Vector2(440f, 44f));
         U.Image(U.Rect(scene, line.Transform, "Brush", U.TopLeft, new Vector2(-20f, -6f), new Vector2(480f, 56f)), new Color(0f, 0f, 0f, 0.7f), sprite: Textures.InkStroke);
         var words = U.Label(scene, line.Transform, "Words", "", U.TopLeft, new Vector2(14f, 0f), new Vector2(420f, 44f), 22f, GameplayHud.Paper, bold: true, align: TextAlign.Left, serif: true);
         var hint = scene.CreateObject("Hit Hints").AddComponent<HitHint>();

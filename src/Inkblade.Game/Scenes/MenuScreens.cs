@@ -108,7 +108,7 @@ internal static class MenuScreens
             screen.values[i] = Ink(scene, p, s.Caption + " Value", "", U.TopLeft, new Vector2(186f, y), new Vector2(76f, high + 4f), 18f, align: TextAlign.Right, color: Faded);
         }
 
-        var back = Button(scene, p, "Back", ButtonIds.Back, "Back", U.BottomCentre, new Vector2(0f, -18f), new Vector2(240f, 50f), primary: true);
+        var back = Button(scene, p, "Back", ButtonIds.Back, "Back", U.BottomCentre, new Vector2(0f, -26f), new Vector2(240f, 48f), primary: true);
         back.OnPress = () => panel.SetActive(false);
         var layer = panel.AddComponent<MenuLayer>();
         layer.priority = priority;

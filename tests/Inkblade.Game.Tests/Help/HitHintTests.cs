@@ -133,6 +133,18 @@ public class HitHintTests
     }
 
     [Fact]
+    public void A_hit_while_the_challenge_is_announced_and_the_health_bar_hides_still_says_why()
+    {
+        var host = HelpFight.Load();
+        var samurai = HelpFight.Samurai(host);
+        var healthBar = host.Scene.FindObjectOfType<Challenges>()!.healthBar!;
+        Assert.True(host.RunUntil(() => !healthBar.ActiveInHierarchy, 3), "step: the challenge's announcement hides the health bar");
+
+        samurai.TakeDamage(Vec3.UnitZ, 1, false);
+        Assert.Equal(HitHint.FacedAwayWords, HelpFight.Hint(host).Shown);
+    }
+
+    [Fact]
     public void The_hit_hints_setting_turns_them_off_from_the_pause_menu()
     {
         var host = HelpFight.Load();

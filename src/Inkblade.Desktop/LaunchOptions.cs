@@ -38,7 +38,7 @@ public sealed class LaunchOptions
         Usage: Inkblade.Desktop [options]
 
           --headless          run without a window or sound device, on a fixed frame clock
-          --scene NAME        start in "{{SceneNames.MainMenu}}" (default) or "{{SceneNames.Gameplay}}"
+          --scene NAME        start in "{{SceneNames.MainMenu}}" (default), "{{SceneNames.Gameplay}}" or "{{SceneNames.Practice}}"
           --fps N             frame rate of the headless clock (default 60)
           --frames N          stop after N frames (at most a week's worth at 60 a second)
           --seconds S         stop after S seconds of game-loop time (at most a week)

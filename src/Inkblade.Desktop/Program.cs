@@ -14,7 +14,7 @@ public static class Program
         BossSounds.BeginSynthesis();
         Controllers.BeginBuilding();
         JsonWarmUp.Begin();
-        var names = new[] { SceneNames.MainMenu, SceneNames.Gameplay };
+        var names = new[] { SceneNames.MainMenu, SceneNames.Gameplay, SceneNames.Practice };
         var options = LaunchOptions.Parse(args, names, out var error);
         if (options is null)
         {

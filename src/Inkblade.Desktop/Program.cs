@@ -15,7 +15,7 @@ public static class Program
         BossSounds.BeginSynthesis();
         Controllers.BeginBuilding();
         JsonWarmUp.Begin();
-        var names = new[] { SceneNames.MainMenu, SceneNames.Gameplay };
+        var names = new[] { SceneNames.MainMenu, SceneNames.Gameplay, SceneNames.Practice };
         var options = LaunchOptions.Parse(args, names, out var error);
         if (options is null)
         {
@@ -93,7 +93,9 @@ public static class Program
 
 
         int? autoplaySeed = replay is not null ? replay.AutoplaySeed : options.Autoplay ? seed : null;
-        var feed = new InputFeed(script, autoplaySeed is int a ? new AutoPlayer(a) : null);
+        // a replay's autoplayer is the expert it recorded; a live run's plays the skill the flag names
+        var skill = replay is null ? AutoPlayerSettings.ForSkill(options.AutoplaySkill) : null;
+        var feed = new InputFeed(script, autoplaySeed is int a ? new AutoPlayer(a, skill) : null);
         var wall = Stopwatch.StartNew();
         int exit;
         Runtime runtime;

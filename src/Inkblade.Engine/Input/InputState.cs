@@ -22,6 +22,9 @@ public struct Pointer
     public bool WentUp;
 }
 
+/// <summary>The kind of device a player last used: what a screen names when it says which control to press.</summary>
+public enum InputDevice { Keyboard, Pad, Pointer }
+
 /// <summary>
 /// What the game sees of the devices this frame: keys that went down, the movement stick and
 /// named button presses, plus pointers for the on-screen controls. Devices, the input script and
@@ -37,6 +40,10 @@ public sealed class InputState
 
     /// <summary>Stick axes from the keyboard, a gamepad or a script, each in [-1, 1].</summary>
     public Vector2 Stick { get; private set; }
+
+    /// <summary>The device the player last pressed or moved something with; the front end reports it
+    /// (the keyboard until then). Kept across frames.</summary>
+    public InputDevice LastDevice { get; set; }
 
     public IReadOnlyList<string> PressedButtons => _pressedButtons;
     public IReadOnlyList<Pointer> Pointers => _pointers;

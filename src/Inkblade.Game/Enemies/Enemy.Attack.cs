@@ -24,6 +24,12 @@ public sealed partial class Enemy
     /// <summary>The step back after a blow that came to nothing.</summary>
     private const float StepBackTime = 0.3f;
 
+    /// <summary>How long this enemy's warning lasts now, in game seconds: its own time, stretched by the warning assist.</summary>
+    public float WarningTime => telegraphTime * Menus.Assists.WarningScale(Store);
+
+    /// <summary>How long the boss's charge is announced now, stretched by the warning assist like every warning.</summary>
+    public float ChargeWarningTime => BossTimes.ChargeTelegraph * Menus.Assists.WarningScale(Store);
+
     /// <summary>Starts one attack sequence, unless the player is in focus mode or this enemy is busy.</summary>
     public void AttackTrigger()
     {
@@ -96,7 +102,7 @@ public sealed partial class Enemy
         ChangeAnimationState(TelegraphStates[y - 1], 0.05f);
         if (pc.Exists()) pc.MarkUnderAttack();
 
-        if (!isCounter) yield return Wait.Seconds(telegraphTime);
+        if (!isCounter) yield return Wait.Seconds(WarningTime);
 
         var knockback = PlayerPresent ? (player!.Position - Transform.Position).Normalized() : Transform.Forward;
         var target = (PlayerPresent ? player!.Position : Transform.Position) - 1.5f * knockback;
@@ -205,7 +211,7 @@ public sealed partial class Enemy
         {
             isVulnerable = true; // an aiming archer can be cut down
             if (pc.Exists()) pc.MarkUnderAttack();
-            yield return Wait.Seconds(telegraphTime);
+            yield return Wait.Seconds(WarningTime);
         }
 
         if (wasDamaged) { Thing(); yield break; }

@@ -115,7 +115,7 @@ public sealed partial class Enemy
         var box = GetComponent<BoxCollider>();
         if (box.Exists()) box.Enabled = false;
         if (pc.Exists()) pc.MarkUnderAttack();
-        yield return Wait.Seconds(BossTimes.ChargeTelegraph);
+        yield return Wait.Seconds(ChargeWarningTime);
 
         SetShown(swordDashLine, false);
         yield return MoveOverTime(Transform.Position, first, BossTimes.ChargeToSpot);

@@ -2,8 +2,11 @@ namespace Inkblade.Game.Menus;
 
 using System.Globalization;
 
+/// <summary>How a range setting's value reads on the screen: a percentage, or a factor of 100 ("×1.5").</summary>
+public enum SettingUnit { Percent, Factor }
+
 /// <summary>One player setting: its key in the store, its caption, default, range and the step of one press.</summary>
-public sealed record SettingInfo(string Key, string Id, string Caption, int Default, int Min, int Max, int Step)
+public sealed record SettingInfo(string Key, string Id, string Caption, int Default, int Min, int Max, int Step, SettingUnit Unit = SettingUnit.Percent)
 {
     public bool IsToggle => Min == 0 && Max == 1;
 }
@@ -30,6 +33,7 @@ public static class GameSettings
     public static readonly SettingInfo[] All =
     {
         MasterVolume, MusicVolume, EffectsVolume, Fullscreen, VSync, ShakeStrength, ReducedFlashes, OnScreenButtons, KeyHints,
+        Assists.HitHints, Assists.GameSpeed, Assists.WarningTime, Assists.NoDamage,
     };
 
     /// <summary>How strong the screen flash, the blood pulse and white flashes are with reduced flashes on.</summary>
@@ -79,11 +83,14 @@ public static class GameSettings
         var ui = scene.Ui;
         ui.ShowTouchControls = IsOn(store, OnScreenButtons);
         ui.ShowHints = IsOn(store, KeyHints);
+        Assists.Apply(scene);
     }
 
-    /// <summary>The caption of a value as the settings screen shows it: "On"/"Off" or a percentage.</summary>
+    /// <summary>The caption of a value as the settings screen shows it: "On"/"Off", a percentage or a factor ("×1.5").</summary>
     public static string Describe(SettingInfo s, int value) =>
-        s.IsToggle ? (value != 0 ? "On" : "Off") : value.ToString(CultureInfo.InvariantCulture) + " %";
+        s.IsToggle ? (value != 0 ? "On" : "Off")
+        : s.Unit == SettingUnit.Factor ? "\u00d7" + (value / 100.0).ToString("0.##", CultureInfo.InvariantCulture)
+        : value.ToString(CultureInfo.InvariantCulture) + " %";
 
     private static int Read(SettingsStore store, SettingInfo s, out string? bad)
     {

@@ -15,21 +15,36 @@ public sealed class Main : Behaviour
     public UiImage? background;
     public Texture2D[] backgrounds = Array.Empty<Texture2D>();
 
+    /// <summary>The practice control: the fade, then the practice ground a second later.</summary>
+    public void StartPractice()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        if (fade.Exists()) fade.SetActive(true);
+        StartRoutine(ChangeSceneAfterFade(SceneNames.Practice));
+    }
+
+    // once a way out is taken, the title screen takes no other: a second press in the fade (or in
+    // the same frame) would load a second scene over the first
+    private bool _leaving;
+
     /// <summary>Shows the fade and loads the fight a second later.</summary>
     public void LoadScene()
     {
+        if (_leaving) return;
+        _leaving = true;
         if (fade.Exists()) fade.SetActive(true);
-        StartRoutine(ChangeSceneAfterFade());
+        StartRoutine(ChangeSceneAfterFade(SceneNames.Gameplay));
     }
 
     /// <summary>
     /// Waits out the fade in real time: a fight that ended in a hit stop or a slow motion would
     /// otherwise hold the retry under a black screen for as long as time stood still.
     /// </summary>
-    private IEnumerator ChangeSceneAfterFade()
+    private IEnumerator ChangeSceneAfterFade(string scene)
     {
         yield return Wait.RealSeconds(FadeSeconds);
-        ChangeScene();
+        Runtime.Scenes.Load(scene);
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);
@@ -40,6 +55,7 @@ public sealed class Main : Behaviour
     /// <summary>The tutorial control: clears the flag and starts the fight.</summary>
     public void StartTutorial()
     {
+        if (_leaving) return;
         IsTutorial();
         LoadScene();
     }

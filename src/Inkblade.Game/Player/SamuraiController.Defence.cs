@@ -44,6 +44,9 @@ public sealed partial class SamuraiController
 
     private HitFlinch? _flinch;
 
+    /// <summary>Says, under the health, why a blow landed.</summary>
+    public Scenes.HitHint? hitHint;
+
     /// <summary>An enemy's blow: blocked when facing it (unless the block is ignored), otherwise it costs health.</summary>
     public void TakeDamage(Vec3 attackerForward, int damage, bool ignoreBlock)
     {
@@ -62,8 +65,10 @@ public sealed partial class SamuraiController
         Schedule(DisableBloodOverlayOp, 2f);
         StartRoutine(CameraShake(ShakePreset.Blow));
         if (soundEffects.Exists()) soundEffects.LeavePrints(BloodyPrints);
+        if (hitHint.Exists()) hitHint.Explain(this, ignoreBlock);
 
-        health -= damage;
+        // the no-damage assist lets the blow land in every other way
+        if (!Menus.Assists.NoDamageOn(Store)) health -= damage;
         if (healthSlider.Exists()) healthSlider.Value = health;
         if (health <= 0) Die();
     }

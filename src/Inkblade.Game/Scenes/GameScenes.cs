@@ -7,6 +7,7 @@ public static class GameScenes
     {
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
+        runtime.Scenes.Register(SceneNames.Practice, Practice.PracticeScene.Build);
     }
 
     /// <summary>

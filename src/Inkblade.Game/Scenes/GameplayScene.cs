@@ -228,6 +228,7 @@ public static class GameplayScene
             Kunai = EnemyTemplates.KunaiTemplate(steel, "Kunai"),
             RopeDart = ropeDart,
             Slash = slash,
+            HitHint = HitHint.Build(scene, hud.Canvas.Transform),
         });
         hud.FocusButton.OnPress = focus.EnableFocus;
 

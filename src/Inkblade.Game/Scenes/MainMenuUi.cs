@@ -27,7 +27,9 @@ internal static class MainMenuUi
         var column = U.Rect(scene, canvas, "Menu", U.TopLeft, new Vector2(96f, 326f), new Vector2(320f, 372f));
         var col = column.Transform;
         var play = M.Button(scene, col, "Play", ButtonIds.Play, ButtonIds.PlayCaption, U.TopLeft, new Vector2(0f, 0f), new Vector2(320f, 62f), primary: true);
-        var tutorial = M.Button(scene, col, "Tutorial", ButtonIds.Tutorial, ButtonIds.TutorialCaption, U.TopLeft, new Vector2(0f, 72f), new Vector2(320f, 50f));
+        // the tutorial and the practice ground share a row
+        var tutorial = M.Button(scene, col, "Tutorial", ButtonIds.Tutorial, ButtonIds.TutorialCaption, U.TopLeft, new Vector2(0f, 72f), new Vector2(155f, 50f));
+        var practice = M.Button(scene, col, "Practice", ButtonIds.Practice, ButtonIds.PracticeCaption, U.TopLeft, new Vector2(165f, 72f), new Vector2(155f, 50f));
         var shopButton = M.Button(scene, col, "Shop", ButtonIds.Shop, ButtonIds.ShopCaption, U.TopLeft, new Vector2(0f, 132f), new Vector2(320f, 50f));
         var trophiesButton = M.Button(scene, col, "Trophies", ButtonIds.Trophies, ButtonIds.TrophiesCaption, U.TopLeft, new Vector2(0f, 192f), new Vector2(320f, 50f));
         var settingsButton = M.Button(scene, col, "Settings", ButtonIds.Settings, ButtonIds.SettingsCaption, U.TopLeft, new Vector2(0f, 252f), new Vector2(320f, 50f));
@@ -64,6 +66,7 @@ internal static class MainMenuUi
 
         play.OnPress = main.LoadScene;
         tutorial.OnPress = main.StartTutorial;
+        practice.OnPress = main.StartPractice;
         shopButton.OnPress = () => Open(panels, shop);
         trophiesButton.OnPress = () => Open(panels, trophyPanel);
         settingsButton.OnPress = () => Open(panels, settings.Panel);

@@ -61,6 +61,8 @@ public sealed class SamuraiParts
     public Template? Kunai { get; init; }
     public GameObject? RopeDart { get; init; }
     public UIOn3DObject? Slash { get; init; }
+    /// <summary>The line under the health that says why a blow landed.</summary>
+    public HitHint? HitHint { get; init; }
 }
 
 /// <summary>The one wiring of the samurai, used by the fight's scene and by the tests' small arenas alike.</summary>
@@ -74,6 +76,7 @@ public static class SamuraiWiring
         samurai.music = parts.Music;
         samurai.challenges = parts.Challenges;
         samurai.slash = parts.Slash;
+        samurai.hitHint = parts.HitHint;
         samurai.dust = parts.Dust;
         samurai.focusSlider = parts.FocusSlider;
         samurai.healthSlider = parts.HealthSlider;

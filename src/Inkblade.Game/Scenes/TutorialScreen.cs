@@ -107,6 +107,10 @@ internal sealed class TutorialScreen
             screen.SetActive(false);
         };
 
+        // a first fight can wait: the practice ground teaches each answer on its own first
+        var practice = U.Button(U.Rect(scene, p, "Practice Button", U.BottomRight, new Vector2(-40f, -44f), new Vector2(240f, 56f)), ButtonIds.Practice, ButtonIds.PracticeFirstCaption, GameplayHud.Ink);
+        practice.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Practice);
+
         return new TutorialScreen { Tutorial = tutorial, Slash = slash, Hint = hint, Screen = screen, Begin = begin };
     }
 

@@ -19,6 +19,8 @@ public static class ButtonIds
     // the screens' buttons
     public const string Play = "play", PlayCaption = "Play";
     public const string Tutorial = "tutorial", TutorialCaption = "Tutorial";
+    /// <summary>The practice ground, from the title screen ("Practice") and the first fight's instruction screen ("Practice first").</summary>
+    public const string Practice = "practice", PracticeCaption = "Practice", PracticeFirstCaption = "Practice first";
     public const string Shop = "shop", ShopCaption = "Armor Shop";
     /// <summary>The shop's purchase: its caption names the next level from level 2 on (<see cref="UpgradeToLevelCaption"/> and the level).</summary>
     public const string Upgrade = "upgrade", UpgradeCaption = "Purchase Armor", UpgradeToLevelCaption = "Upgrade to Level ";
@@ -41,7 +43,7 @@ public static class ButtonIds
     public static readonly string[] All =
     {
         Sword, Dodge, Kunai, Focus, Pause,
-        Play, Tutorial, Shop, Upgrade, Trophies, Reset, Confirm, Settings, Quit, Resume, Menu, Retry, Back, SaveReplay,
+        Play, Tutorial, Practice, Shop, Upgrade, Trophies, Reset, Confirm, Settings, Quit, Resume, Menu, Retry, Back, SaveReplay,
     };
 
     /// <summary>A range setting's step down and up: the setting's id followed by these ("master-up"), shown as "-" and "+".</summary>

@@ -198,22 +198,7 @@ public sealed class PracticeGround : Behaviour
         var pc = samurai;
         if (!foe.Exists() || !pc.Exists()) { yield return Wait.Frame; yield break; }
         yield return Wait.RealSeconds(0.6f);
-        BeginWarning(foe, pc, AnimStates.Telegraph1);
-        double since = Time.Time;
-        while (!(pc.IsValidBlock(foe.Transform.Forward) && !pc.counterPossible))
-        {
-            Hold();
-            Face(foe);
-            // a cut on the foe hides its warning; held, the warning stays up
-            SetShown(foe.glint, true);
-            yield return Wait.Frame;
-            if (Time.Time - since > foe.WarningTime + RedrawAfter)
-            {
-                yield return Redraw(foe, AnimStates.Telegraph1);
-                since = Time.Time;
-            }
-        }
-        Release();
+        yield return HeldWarning(foe, pc, AnimStates.Telegraph1, blue: true);
         foe.ChangeAnimationState(AnimStates.Attack1, 0.1f);
         yield return Wait.Seconds(Enemy.SwordLungeTime + Enemy.StrikePause);
         EndWarning(foe, pc);
@@ -237,22 +222,7 @@ public sealed class PracticeGround : Behaviour
         // a dodge under way ends first, so each shot is its own dodge
         while (pc.isDodging) yield return Wait.Frame;
         yield return Wait.RealSeconds(0.6f);
-        BeginWarning(foe, pc, AnimStates.TelegraphRanged);
-        double since = Time.Time;
-        while (!pc.isDodging)
-        {
-            Hold();
-            Face(foe);
-            // a cut on the foe hides its warning; held, the warning stays up
-            SetShown(foe.glint, true);
-            yield return Wait.Frame;
-            if (Time.Time - since > foe.WarningTime + RedrawAfter)
-            {
-                yield return Redraw(foe, AnimStates.TelegraphRanged);
-                since = Time.Time;
-            }
-        }
-        Release();
+        yield return HeldWarning(foe, pc, AnimStates.TelegraphRanged, blue: false);
         foe.ChangeAnimationState(AnimStates.AttackRanged, 0.1f);
         yield return Wait.Seconds(Enemy.StrikePause);
         EndWarning(foe, pc);
@@ -327,6 +297,28 @@ public sealed class PracticeGround : Behaviour
     }
 
     /// <summary>A warning held too long is lowered and drawn again, as a fresh warning.</summary>
+    /// <summary>Shows the foe's warning and holds it, slowed, until the samurai gives the answer: facing
+    /// the swordsman for a blue blow, a dodge for a red one. A warning held too long is drawn again.</summary>
+    private IEnumerator HeldWarning(Enemy foe, SamuraiController pc, string state, bool blue)
+    {
+        BeginWarning(foe, pc, state);
+        double since = Time.Time;
+        while (!(blue ? pc.IsValidBlock(foe.Transform.Forward) && !pc.counterPossible : pc.isDodging))
+        {
+            Hold();
+            Face(foe);
+            // a cut on the foe hides its warning; held, the warning stays up
+            SetShown(foe.glint, true);
+            yield return Wait.Frame;
+            if (Time.Time - since > foe.WarningTime + RedrawAfter)
+            {
+                yield return Redraw(foe, state);
+                since = Time.Time;
+            }
+        }
+        Release();
+    }
+
     private static IEnumerator Redraw(Enemy foe, string state)
     {
         SetShown(foe.glint, false);

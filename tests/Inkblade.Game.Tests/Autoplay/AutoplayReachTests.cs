@@ -40,14 +40,7 @@ public class AutoplayReachTests
 
         public double LongestQuietInReport()
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms))
-            {
-                w.WriteStartObject();
-                Auto.WriteReport(w);
-                w.WriteEndObject();
-            }
-            using var doc = JsonDocument.Parse(ms.ToArray());
+            using var doc = JsonDocument.Parse(AutoplayRun.ReportJson(Auto));
             return doc.RootElement.GetProperty("autoplay").GetProperty("longestQuietSeconds").GetDouble();
         }
     }

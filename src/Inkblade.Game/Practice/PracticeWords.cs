@@ -29,7 +29,7 @@ public static class PracticeWords
     private static string[][] Make(bool again)
     {
         var devices = new[] { InputDevice.Keyboard, InputDevice.Pad, InputDevice.Pointer };
-        var lessons = (Lesson[])Enum.GetValues(typeof(Lesson));
+        var lessons = Enum.GetValues<Lesson>();
         var table = new string[lessons.Length][];
         foreach (var lesson in lessons)
         {

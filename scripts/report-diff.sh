@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Behaviour check for changes that should not change play: builds two commits (default: the
 # parent of HEAD and HEAD) in scratch worktrees, runs the seeded headless autoplay for seeds 1-5,
-# and diffs the --report JSON of each seed. The wall-clock field "wallSeconds" (and the
-# "window" object, which only a window run fills) are left out of the comparison.
+# and diffs the --report JSON of each seed. The wall-clock field "wallSeconds", the build's
+# "version" and "commit" (and the "window" object, which only a window run fills) are left out.
 #   scripts/report-diff.sh [BASE [HEAD]] [--seconds N] [--seeds "1 2 3 4 5"]
 # Exits 0 when every seed's report matches, 1 when one differs.
 set -euo pipefail
@@ -28,7 +28,7 @@ run_reports() { # name sha
   for s in $seeds; do
     dotnet run --no-build --project "$dir/src/Inkblade.Desktop" -c Release -- --headless --scene Gameplay --autoplay \
       --seconds "$secs" --seed "$s" --save-dir "$(mktemp -d -p "$work")" --report 2>/dev/null \
-      | tail -n 1 | python3 -c 'import json,sys; r=json.load(sys.stdin); r.pop("wallSeconds",None); r.pop("window",None); print(json.dumps(r,indent=1,sort_keys=False))' \
+      | tail -n 1 | python3 -c 'import json,sys; r=json.load(sys.stdin); r.pop("wallSeconds",None); r.pop("window",None); r.pop("version",None); r.pop("commit",None); print(json.dumps(r,indent=1,sort_keys=False))' \
       > "$work/$name-$s.json" &
   done
   wait

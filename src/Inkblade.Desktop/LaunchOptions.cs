@@ -21,9 +21,14 @@ public sealed class LaunchOptions
     public string? Screenshot { get; private set; }
     public bool Verbose { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>The built-in player's skill: "expert" unless the flag names another.</summary>
+    public string AutoplaySkill { get; private set; } = Inkblade.Game.Autoplay.AutoPlayerSettings.Expert;
     /// <summary>A staged moment of the fight to look at (not in the usage: a tool for screenshots).</summary>
     public string? Stage { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>The folder --export-icon writes the icon's PNGs into.</summary>
+    public string? ExportIconDir { get; private set; }
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
     private bool SceneGiven { get; set; }
@@ -33,10 +38,10 @@ public sealed class LaunchOptions
     public const long MaxFrames = RunLimits.MaxFrames;
 
     public const string Usage = $$"""
-        Usage: Inkblade.Desktop [options]
+        Usage: inkblade [options]   (in a checkout: dotnet run --project src/Inkblade.Desktop -- [options])
 
           --headless          run without a window or sound device, on a fixed frame clock
-          --scene NAME        start in "{{SceneNames.MainMenu}}" (default) or "{{SceneNames.Gameplay}}"
+          --scene NAME        start in "{{SceneNames.MainMenu}}" (default), "{{SceneNames.Gameplay}}" or "{{SceneNames.Practice}}"
           --fps N             frame rate of the headless clock (default 60)
           --frames N          stop after N frames (at most a week's worth at 60 a second)
           --seconds S         stop after S seconds of game-loop time (at most a week)
@@ -45,10 +50,12 @@ public sealed class LaunchOptions
           --input FILE        timed inputs, one JSON object a line, e.g. {"t":2.0,"press":"{{ButtonIds.Sword}}"}
           --report            print one JSON object about the run on exit
           --screenshot FILE   (window) save the last frame as a PNG
-          --autoplay          let the built-in player fight
+          --autoplay [SKILL]  let the built-in player fight: "expert" (default) or "novice"
           --record FILE       write a replay of the run into FILE
           --replay FILE       play a recorded run back (headless: as fast as possible; window: at its pace)
           --verbose           echo the diagnostic log to the console
+          --export-icon DIR   write the game's icon into DIR as PNGs, 16 to 256 pixels
+          --version           print the game's version and the commit it was built from
           --help              show this text
         """;
 
@@ -69,8 +76,31 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--report": o.Report = true; break;
                 case "--verbose": o.Verbose = true; break;
-                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay":
+                {
+                    o.Autoplay = true;
+                    // an optional skill: "--autoplay novice"
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var skill = args[++i];
+                        if (Inkblade.Game.Autoplay.AutoPlayerSettings.ForSkill(skill) is null)
+                        {
+                            error = $"unknown autoplay skill \"{skill}\" (skills: {string.Join(", ", Inkblade.Game.Autoplay.AutoPlayerSettings.Skills)})";
+                            return null;
+                        }
+                        o.AutoplaySkill = skill.ToLowerInvariant();
+                    }
+                    break;
+                }
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--export-icon":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--export-icon needs a folder"; return null; }
+                    o.ExportIconDir = v;
+                    break;
+                }
                 case "--scene":
                 {
                     var v = Value();
@@ -168,6 +198,9 @@ public sealed class LaunchOptions
                 : o.Seed is not null ? "--seed" : o.SceneGiven ? "--scene" : o.SaveDir is not null ? "--save-dir" : null;
             if (clash is not null) { error = $"--replay plays a recorded run as it was; it cannot be combined with {clash}"; return null; }
         }
+        // a replay plays its autoplayer back from the seed as the expert: another skill's run would not replay
+        if (o.RecordFile is not null && o.AutoplaySkill != Inkblade.Game.Autoplay.AutoPlayerSettings.Expert)
+        { error = "--record keeps the expert autoplayer's runs only; it cannot be used with --autoplay " + o.AutoplaySkill; return null; }
         if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs the window; it cannot be used with --headless"; return null; }
         return o;
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Inkblade.Desktop.Drawing;
 using Inkblade.Engine;
 using Inkblade.Game.Autoplay;
 using Inkblade.Game.Content;
@@ -14,7 +15,7 @@ public static class Program
         BossSounds.BeginSynthesis();
         Controllers.BeginBuilding();
         JsonWarmUp.Begin();
-        var names = new[] { SceneNames.MainMenu, SceneNames.Gameplay };
+        var names = new[] { SceneNames.MainMenu, SceneNames.Gameplay, SceneNames.Practice };
         var options = LaunchOptions.Parse(args, names, out var error);
         if (options is null)
         {
@@ -27,6 +28,12 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(BuildInfo.Line);
+            return 0;
+        }
+        if (options.ExportIconDir is { } iconDir) return SealIcon.ExportTo(iconDir);
 
         InputScript? script = null;
         if (options.InputFile is not null)
@@ -86,7 +93,9 @@ public static class Program
 
 
         int? autoplaySeed = replay is not null ? replay.AutoplaySeed : options.Autoplay ? seed : null;
-        var feed = new InputFeed(script, autoplaySeed is int a ? new AutoPlayer(a) : null);
+        // a replay's autoplayer is the expert it recorded; a live run's plays the skill the flag names
+        var skill = replay is null ? AutoPlayerSettings.ForSkill(options.AutoplaySkill) : null;
+        var feed = new InputFeed(script, autoplaySeed is int a ? new AutoPlayer(a, skill) : null);
         var wall = Stopwatch.StartNew();
         int exit;
         Runtime runtime;

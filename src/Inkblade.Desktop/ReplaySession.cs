@@ -1,4 +1,3 @@
-using System.Reflection;
 using Inkblade.Engine;
 using Inkblade.Game.Scenes;
 
@@ -16,9 +15,8 @@ public sealed class ReplaySession : IDisposable
     public ReplayRecorder? Recorder { get; }
     public ReplayPlayer? Player { get; }
 
-    public static string GameVersion =>
-        typeof(GameScenes).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(GameScenes).Assembly.GetName().Version?.ToString() ?? "0";
+    /// <summary>The build a replay names: the version and its commit.</summary>
+    public static string GameVersion => BuildInfo.Stamp;
 
     /// <summary>
     /// Reads the replay or opens the recording the options ask for. A window always records its scene

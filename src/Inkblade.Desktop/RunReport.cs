@@ -21,6 +21,8 @@ public static class RunReport
             w.WriteNumber("exceptions", runtime.ExceptionCount);
             w.WriteString("scene", runtime.Scene.Name);
             w.WriteNumber("seed", seed);
+            w.WriteString("version", BuildInfo.Version);
+            w.WriteString("commit", BuildInfo.Commit);
             w.WriteStartObject("store");
             foreach (var kv in runtime.Store.Entries())
             {

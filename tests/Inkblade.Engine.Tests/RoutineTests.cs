@@ -194,4 +194,22 @@ public class RoutineTests
         Assert.Equal(1, host.Runtime.ExceptionCount);
         Assert.Contains(host.Runtime.Log.Lines, l => l.Contains("boom"));
     }
+
+    [Fact]
+    public void StartedCountsEachRoutineAndNestedRoutineBegunAndNothingForResumingThem()
+    {
+        var (host, owner) = TestKit.With<Owner>();
+        IEnumerator Inner() { yield return Wait.Seconds(0.5f); }
+        IEnumerator Outer() { yield return Inner(); yield return null; yield return Inner(); }
+        var routines = host.Scene.Routines;
+        long before = routines.Started;
+
+        var r = owner.StartRoutine(Outer());
+        Assert.Equal(2, routines.Started - before);   // the routine and its first nested one, at once
+        host.RunSeconds(0.3);
+        Assert.Equal(2, routines.Started - before);   // waiting begins nothing
+        host.RunSeconds(1);
+        Assert.True(r.IsDone);
+        Assert.Equal(3, routines.Started - before);   // the second nested one
+    }
 }

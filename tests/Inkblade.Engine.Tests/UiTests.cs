@@ -78,7 +78,7 @@ public class UiTests
         }
         hud.Host.Step();
         Assert.Equal(shown, ui.ShowTouchControls);
-        Assert.Equal(use == Use.Finger ? InputDevice.Pointer : InputDevice.Keys, input.LastUsed);
+        Assert.Equal(use == Use.Finger ? InputDevice.Pointer : InputDevice.Keyboard, input.LastDevice);
 
         // a frame with no device used keeps the verdict
         input.SetStick(0f, 0f);

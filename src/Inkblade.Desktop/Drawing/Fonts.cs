@@ -73,6 +73,12 @@ public sealed class Fonts : IDisposable
 
     public Fonts(string folder) => _folder = folder;
 
+    /// <summary>The folder the fonts ship in, beside the program.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>The file of a face, in the shipped folder's naming.</summary>
+    public static string FileName(FontStyle style) => FileOf(style);
+
     public string Folder => _folder;
     public int LoadedFaces => _faces.Count + _symbols.Count;
 
@@ -106,7 +112,7 @@ public sealed class Fonts : IDisposable
     {
         if (_faces.TryGetValue((style, px), out var face)) return face;
         var path = Path.Combine(_folder, FileOf(style));
-        Font font = File.Exists(path) ? Raylib.LoadFontEx(path, px, TextCodepoints, TextCodepoints.Length) : Raylib.GetFontDefault();
+        Font font = File.Exists(path) ? FontAtlas.Load(path, px, TextCodepoints) : Raylib.GetFontDefault();
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         face = new FontFace(font);
         _faces.Add((style, px), face);
@@ -120,7 +126,7 @@ public sealed class Fonts : IDisposable
         var path = Path.Combine(_folder, "Symbola.ttf");
         if (File.Exists(path))
         {
-            var font = Raylib.LoadFontEx(path, px, SymbolCodepoints, SymbolCodepoints.Length);
+            var font = FontAtlas.Load(path, px, SymbolCodepoints);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             face = new FontFace(font);
         }
@@ -135,5 +141,58 @@ public sealed class Fonts : IDisposable
         foreach (var f in _symbols.Values) if (f is not null) Raylib.UnloadFont(f.Font);
         _faces.Clear();
         _symbols.Clear();
+    }
+}
+
+/// <summary>
+/// Loads a face as raylib's LoadFontEx does (the same glyphs, places and padding), with two savings
+/// in memory: the atlas is kept as one channel of cover, read as white with that cover for alpha
+/// (raylib keeps a grey channel that is always white beside it), and the glyphs' own copies of their
+/// pictures, which only drawing into an image would read, are let go. A fight loads some twenty
+/// faces, whose atlases took about 10 MB as grey and alpha.
+/// </summary>
+internal static unsafe class FontAtlas
+{
+    /// <summary>The padding LoadFontEx gives each glyph in its atlas.</summary>
+    private const int Padding = 4;
+    private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlRed = 0x1903, GlOne = 1;
+    private static readonly delegate* unmanaged<int, uint, void> BindTexture = (delegate* unmanaged<int, uint, void>)GlEntry.Find("glBindTexture");
+    private static readonly delegate* unmanaged<int, int, int*, void> TexParameteriv = (delegate* unmanaged<int, int, int*, void>)GlEntry.Find("glTexParameteriv");
+
+    public static Font Load(string path, int px, int[] codepoints)
+    {
+        if (BindTexture is null || TexParameteriv is null) return Raylib.LoadFontEx(path, px, codepoints, codepoints.Length);
+        // read natively and let go at once, as LoadFontEx does (a managed copy of a 2 MB symbol font
+        // would be left in the large-object heap for each size)
+        int size = 0;
+        byte* data = Raylib.LoadFileData(path, ref size);
+        if (data is null) return Raylib.GetFontDefault();
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, size, px, cps, codepoints.Length, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (glyphs is null) return Raylib.GetFontDefault();
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, px, Padding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image.Data = null;
+        }
+        // grey and alpha texel by texel, the grey always white: keep the alpha
+        int texels = atlas.Width * atlas.Height;
+        byte* cover = (byte*)Raylib.MemAlloc((uint)texels);
+        byte* greyAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < texels; i++) cover[i] = greyAlpha[2 * i + 1];
+        Raylib.UnloadImage(atlas);
+        var single = new Image { Data = cover, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        var texture = Raylib.LoadTextureFromImage(single);
+        Raylib.UnloadImage(single);
+        // sampled as (1, 1, 1, cover), as the grey-and-alpha atlas was
+        int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+        BindTexture(GlTexture2D, texture.Id);
+        TexParameteriv(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+        BindTexture(GlTexture2D, 0);
+        return new Font { BaseSize = px, GlyphCount = codepoints.Length, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 }

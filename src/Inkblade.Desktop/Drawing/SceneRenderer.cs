@@ -98,19 +98,39 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             new ushort[] { 0, 2, 1, 0, 3, 2 },
             new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) });
 
-        for (int i = 0; i < ProgramCount; i++)
-        {
-            // the outline is drawn in flat ink, lit or not
-            if ((i & ProgramOutline) != 0 && (i & ProgramUnlit) != 0) continue;
-            _programs[i] = LoadLit(Shaders.LitFragmentFor((i & ProgramClipped) != 0, (i & ProgramTextured) != 0, (i & ProgramUnlit) != 0, (i & ProgramOutline) != 0));
-            _programs[i].IsOutline = (i & ProgramOutline) != 0;
-        }
-
         _ink = Raylib.LoadShaderFromMemory(null, Shaders.InkFragment);
         _locTexel = Raylib.GetShaderLocation(_ink, "texel");
         _locAmount = Raylib.GetShaderLocation(_ink, "amount");
         _locPaper = Raylib.GetShaderLocation(_ink, "paper");
     }
+
+    /// <summary>
+    /// The build of the lit program for a kind of draw, made the first time a draw needs it: each
+    /// build the GL links takes about a megabyte of the software rasteriser's memory, and some are
+    /// never drawn with (a fight without far-clipped unlit pieces, the title screen without most).
+    /// A build made partway through a frame takes the frame's uniforms at once.
+    /// </summary>
+    private LitProgram Program(int index)
+    {
+        if (_programs[index] is { } made) return made;
+        var program = LoadLit(Shaders.LitFragmentFor((index & ProgramClipped) != 0, (index & ProgramTextured) != 0, (index & ProgramUnlit) != 0, (index & ProgramOutline) != 0));
+        program.IsOutline = (index & ProgramOutline) != 0;
+        _programs[index] = program;
+        if (_frameSet) SetFrameUniforms(program, _frame);
+        return program;
+    }
+
+    /// <summary>What every lit build reads the same all frame.</summary>
+    private struct FrameUniforms
+    {
+        public Vector3 Sun, SunColor, Ambient, Fog;
+        public Vec3 CamPos;
+        public Vector2 FogRange, Clip;
+        public float Outline;
+    }
+
+    private FrameUniforms _frame;
+    private bool _frameSet;
 
     private static LitProgram LoadLit(string fragment)
     {
@@ -255,15 +275,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
         Rlgl.SetCullFace(0); // front: see the class summary
 
-        var sun = Vector3.Normalize(lighting.SunDirection);
-        var sunColor = new Vector3(lighting.SunColor.R, lighting.SunColor.G, lighting.SunColor.B);
-        var ambient = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
-        var fog = new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B);
-        var fogRange = new Vector2(lighting.FogStart, lighting.FogEnd);
-        var clip = new Vector2(_clipStart, cam.FarClip);
-        float outline = OutlineWidth;
+        _frame = new FrameUniforms
+        {
+            Sun = Vector3.Normalize(lighting.SunDirection),
+            SunColor = new Vector3(lighting.SunColor.R, lighting.SunColor.G, lighting.SunColor.B),
+            Ambient = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B),
+            Fog = new Vector3(lighting.FogColor.R, lighting.FogColor.G, lighting.FogColor.B),
+            FogRange = new Vector2(lighting.FogStart, lighting.FogEnd),
+            Clip = new Vector2(_clipStart, cam.FarClip),
+            CamPos = camPos,
+            Outline = OutlineWidth,
+        };
+        _frameSet = true;
         for (int i = 0; i < ProgramCount; i++)
-            if (_programs[i] is { } program) SetFrameUniforms(program, sun, sunColor, ambient, camPos, fog, fogRange, clip, outline);
+            if (_programs[i] is { } program) SetFrameUniforms(program, _frame);
 
         // near to far: the fight, then the background behind it, so the depth test turns away the
         // hidden parts of the ground and the backdrops before they are shaded. Each of the two big
@@ -368,18 +393,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The ink outline's width, as a fraction of the distance from the camera.</summary>
     public const float OutlineWidth = 0.003f;
 
-    private static void SetFrameUniforms(LitProgram l, Vector3 sun, Vector3 sunColor, Vector3 ambient, Vec3 camPos, Vector3 fog, Vector2 fogRange, Vector2 clip, float outline)
+    private static void SetFrameUniforms(LitProgram l, in FrameUniforms f)
     {
         var shader = l.Shader;
+        var u = f;
         // only the outline builds swell the shape; the others keep the uniform at zero
-        if (l.IsOutline) Raylib.SetShaderValue(shader, l.Outline, &outline, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, l.SunDir, &sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, l.SunColor, &sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, l.Ambient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, l.CamPos, &camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, l.FogColor, &fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, l.FogRange, &fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, l.ClipRange, &clip, ShaderUniformDataType.Vec2);
+        if (l.IsOutline) Raylib.SetShaderValue(shader, l.Outline, &u.Outline, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, l.SunDir, &u.Sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.SunColor, &u.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.Ambient, &u.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.CamPos, &u.CamPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.FogColor, &u.Fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, l.FogRange, &u.FogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, l.ClipRange, &u.Clip, ShaderUniformDataType.Vec2);
     }
 
     private static void DrawSky(Camera cam, SceneLighting lighting, int width, int height)
@@ -555,8 +581,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         bool clipped = !key.Background && batch.Reach > _clipStart;
         var texture = _gpu.Texture(m.MainTexture);
         bool textured = texture.Id != _gpu.White.Id;
-        int index = (clipped ? ProgramClipped : 0) | (textured ? ProgramTextured : 0) | (outline ? ProgramOutline : m.Unlit ? ProgramUnlit : 0);
-        var program = _programs[index];
+        // the outline's ink reads only the texture's alpha, which an opaque texture leaves whole: the
+        // build without the texture draws the same pixels, and one build fewer is linked and compiled
+        bool sampled = textured && !(outline && _gpu.DrawsOpaque(m.MainTexture));
+        int index = (clipped ? ProgramClipped : 0) | (sampled ? ProgramTextured : 0) | (outline ? ProgramOutline : m.Unlit ? ProgramUnlit : 0);
+        var program = Program(index);
         // a piece whose every pixel comes out whole (an opaque colour, whole vertex colours and a texture
         // with no see-through texel) covers what lies behind it: blending would only read it back
         bool solid = !clipped && batch.Solid && (!textured || _gpu.DrawsOpaque(m.MainTexture));

@@ -11,6 +11,9 @@ namespace Inkblade.Desktop.Drawing;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
+    /// <summary>How round a rounded rectangle's corners are, in raylib's terms: the radius is this share of half the shorter side.</summary>
+    public const float RoundedCorners = 0.35f;
+
     private readonly GpuResources _gpu;
     private readonly Fonts _fonts;
     private readonly List<UiRect> _order = new(256);
@@ -114,7 +117,7 @@ public sealed class UiRenderer : IDisposable
                 break;
             }
             case ImageShape.RoundedRectangle:
-                Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), 0.35f, 8, color);
+                Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), RoundedCorners, 8, color);
                 break;
             default:
                 if (rotation != 0f)

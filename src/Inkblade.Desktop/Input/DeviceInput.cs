@@ -44,6 +44,8 @@ public sealed class DeviceInput
         bool hasPad = Raylib.IsGamepadAvailable(0);
         if (hasPad) pad = Bindings.PadStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         input.SetStick(Bindings.Combine(keyboard, pad).X, Bindings.Combine(keyboard, pad).Y);
+        if (keyboard != Vector2.Zero) input.LastDevice = InputDevice.Keyboard;
+        else if (pad != Vector2.Zero) input.LastDevice = InputDevice.Pad;
 
         // every binding presses its action by name: a fight button's id, or a menu action that
         // presses the screen's buttons bound to it
@@ -51,10 +53,12 @@ public sealed class DeviceInput
         for (int b = 0; b < bindings.Length; b++)
         {
             var bind = bindings[b];
-            bool pressed = false;
-            for (int k = 0; k < bind.Keys.Length; k++) pressed |= Raylib.IsKeyPressed(Bindings.ToRaylibKey(bind.Keys[k]));
-            if (hasPad) for (int p = 0; p < bind.Pad.Length; p++) pressed |= Raylib.IsGamepadButtonPressed(0, Bindings.ToRaylibPad(bind.Pad[p]));
-            if (pressed) input.PressButton(bind.Action);
+            bool byKey = false, byPad = false;
+            for (int k = 0; k < bind.Keys.Length; k++) byKey |= Raylib.IsKeyPressed(Bindings.ToRaylibKey(bind.Keys[k]));
+            if (hasPad) for (int p = 0; p < bind.Pad.Length; p++) byPad |= Raylib.IsGamepadButtonPressed(0, Bindings.ToRaylibPad(bind.Pad[p]));
+            if (byKey) input.LastDevice = InputDevice.Keyboard;
+            else if (byPad) input.LastDevice = InputDevice.Pad;
+            if (byKey || byPad) input.PressButton(bind.Action);
         }
 
         // a window sent to the background pauses the fight, through its pause control as Esc would
@@ -64,6 +68,7 @@ public sealed class DeviceInput
 
         // the mouse is a finger
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (held && !_mouseHeld) input.LastDevice = InputDevice.Pointer;
         if (held || _mouseHeld) input.SetPointer(MousePointer, Raylib.GetMousePosition(), held);
         _mouseHeld = held;
 
@@ -76,6 +81,7 @@ public sealed class DeviceInput
             {
                 int id = TouchPointerBase + Raylib.GetTouchPointId(i);
                 _touchIds.Add(id);
+                input.LastDevice = InputDevice.Pointer;
                 input.SetPointer(id, Raylib.GetTouchPosition(i), true);
             }
         }

@@ -45,7 +45,8 @@ public static class WindowHost
         });
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | MsaaFlag());
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Inkblade");
+        ShaderCompiler.PreferQuickBuilds();
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, BuildInfo.WindowTitle);
         display?.Dispose();
         if (!Raylib.IsWindowReady())
         {
@@ -57,6 +58,7 @@ public static class WindowHost
         Display.SaveOnLoss(store, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetWindowMinSize(480, 270);
+        SealIcon.SetWindowIcon(Fonts.ShippedFolder);
 
         var session = new WindowSession(runtime, options, feed, replays.Player) { Notice = notice };
         try
@@ -102,7 +104,7 @@ internal sealed class WindowSession : IDisposable
         _feed = feed;
         _replay = replay;
         _scene = new SceneRenderer(_gpu);
-        _ui = new UiRenderer(_gpu, new Fonts(Path.Combine(AppContext.BaseDirectory, "fonts")));
+        _ui = new UiRenderer(_gpu, new Fonts(Fonts.ShippedFolder));
         Trace.Mark("renderers");
         _audio = AudioOutput.Open(runtime.Audio, line => { Console.Error.WriteLine(line); runtime.Log.Write(line); });
     }

@@ -92,7 +92,7 @@ public sealed class AnimationClip
         int i = 1;
         while (t[i] < time) i++;
         float u = (time - t[i - 1]) / (t[i] - t[i - 1]);
-        return Vec3.Lerp(RootOffsets[i - 1], RootOffsets[i], u);
+        return MathX.Lerp(RootOffsets[i - 1], RootOffsets[i], u);
     }
 }
 

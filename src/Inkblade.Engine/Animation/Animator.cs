@@ -193,7 +193,7 @@ public sealed class Animator : ToggleComponent
         {
             // blend the outgoing clip in by the part of the fade that is left
             var fromRoot = ApplyClipBlendFrom(prev, ClipTime(_previous, _previousTime), rig, rotations, 1f - _fade);
-            rootOffset = Vec3.Lerp(rootOffset, fromRoot, 1f - _fade);
+            rootOffset = MathX.Lerp(rootOffset, fromRoot, 1f - _fade);
         }
     }
 

@@ -28,6 +28,18 @@ public static class MathX
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>
+    /// The point a share <paramref name="t"/> of the way from a to b: a·(1 − t) + b·t, the sum taken
+    /// with one rounding (a fused multiply-add), on every processor. Vector3.Lerp rounds so only where
+    /// the JIT finds AVX2, and as a multiply and an add elsewhere and in the native build, which made
+    /// a seed play another fight there.
+    /// </summary>
+    public static Vec3 Lerp(Vec3 a, Vec3 b, float t)
+    {
+        float s = 1f - t;
+        return new Vec3(MathF.FusedMultiplyAdd(a.X, s, b.X * t), MathF.FusedMultiplyAdd(a.Y, s, b.Y * t), MathF.FusedMultiplyAdd(a.Z, s, b.Z * t));
+    }
+
     public static Vec3 MoveTowards(Vec3 current, Vec3 target, float maxStep)
     {
         var d = target - current;

@@ -12,16 +12,6 @@ public enum Key
     Count,
 }
 
-/// <summary>The kind of device a player used in a frame.</summary>
-public enum InputDevice
-{
-    None,
-    /// <summary>A finger or the mouse went down.</summary>
-    Pointer,
-    /// <summary>A key went down, the stick moved or a button was pressed by name (keyboard, pad, script).</summary>
-    Keys,
-}
-
 /// <summary>A finger or the mouse, in screen pixels (origin at the top left).</summary>
 public struct Pointer
 {
@@ -31,6 +21,9 @@ public struct Pointer
     public bool WentDown;
     public bool WentUp;
 }
+
+/// <summary>The kind of device a player last used: what a screen names when it says which control to press.</summary>
+public enum InputDevice { Keyboard, Pad, Pointer }
 
 /// <summary>
 /// What the game sees of the devices this frame: keys that went down, the movement stick and
@@ -47,6 +40,10 @@ public sealed class InputState
 
     /// <summary>Stick axes from the keyboard, a gamepad or a script, each in [-1, 1].</summary>
     public Vector2 Stick { get; private set; }
+
+    /// <summary>The device the player last pressed or moved something with; the front end reports it
+    /// (the keyboard until then). Kept across frames.</summary>
+    public InputDevice LastDevice { get; set; }
 
     public IReadOnlyList<string> PressedButtons => _pressedButtons;
     public IReadOnlyList<Pointer> Pointers => _pointers;
@@ -86,23 +83,28 @@ public sealed class InputState
         _pointers.Add(new Pointer { Id = id, Position = position, Held = held, WentDown = held });
     }
 
-    /// <summary>The device used this frame: a pointer that went down wins over keys.</summary>
-    public InputDevice UsedThisFrame()
+    /// <summary>A finger or the mouse went down this frame.</summary>
+    public bool PointerUsedThisFrame()
     {
-        for (int i = 0; i < _pointers.Count; i++) if (_pointers[i].WentDown) return InputDevice.Pointer;
-        if (_pressedButtons.Count > 0 || Stick != Vector2.Zero) return InputDevice.Keys;
-        for (int i = 0; i < _held.Length; i++) if (GetKeyDown((Key)i)) return InputDevice.Keys;
-        return InputDevice.None;
+        for (int i = 0; i < _pointers.Count; i++) if (_pointers[i].WentDown) return true;
+        return false;
     }
 
-    /// <summary>The device of the last frame in which one was used; it outlasts scene loads.</summary>
-    public InputDevice LastUsed { get; private set; }
+    /// <summary>A key went down, the stick moved or a button was pressed by name this frame (keyboard, pad, script).</summary>
+    public bool KeysUsedThisFrame()
+    {
+        if (_pressedButtons.Count > 0 || Stick != Vector2.Zero) return true;
+        for (int i = 0; i < _held.Length; i++) if (GetKeyDown((Key)i)) return true;
+        return false;
+    }
 
     /// <summary>Called by the runtime after each frame: edges are consumed.</summary>
     internal void EndFrame()
     {
-        var used = UsedThisFrame();
-        if (used != InputDevice.None) LastUsed = used;
+        // what the frame's input shows of the device, for scripts, replays and tests as for the window:
+        // a pointer that went down, or keys after the pointer (the front end names keyboard and pad itself)
+        if (PointerUsedThisFrame()) LastDevice = InputDevice.Pointer;
+        else if (LastDevice == InputDevice.Pointer && KeysUsedThisFrame()) LastDevice = InputDevice.Keyboard;
         Array.Copy(_held, _wasHeld, _held.Length);
         Array.Clear(_tapped);
         _pressedButtons.Clear();

@@ -62,10 +62,6 @@ public abstract class Behaviour : Component
     /// On an inactive object nothing starts and the returned routine is already finished.</summary>
     public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);
 
-    /// <summary>Starts a free run of a pooled routine: no allocation once the pool has enough runs.
-    /// The returned routine is reused by a later run of the pool, so do not keep it past its end.</summary>
-    public Routine StartRoutine(RoutinePool pool) => Scene.Routines.Start(this, pool.Next());
-
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Stop();

@@ -20,6 +20,20 @@ public sealed class Clock
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    private float _speed = 1f;
+
+    /// <summary>
+    /// A player's slower game, beside the time scale: every scaled frame is this share of its real
+    /// length times the scale. The scale's writers (slow motion, hit stops, the pause) never see it,
+    /// so what they set and restore stays theirs; real time and real-time waits are untouched.
+    /// Between 0.1 and 1; anything else reads as 1.
+    /// </summary>
+    public float SpeedFactor
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) && value >= 0.1f && value <= 1f ? value : 1f;
+    }
+
     /// <summary>Scaled length of the current frame.</summary>
     public float DeltaTime { get; private set; }
 
@@ -90,7 +104,7 @@ public sealed class Clock
         float capped = MathF.Min(realDelta, MaximumDeltaTime);
         FrameCount++;
         UnscaledDeltaTime = capped;
-        DeltaTime = capped * _timeScale;
+        DeltaTime = capped * _timeScale * _speed;
         TimePrecise += DeltaTime;
         RealTimePrecise += capped;
     }

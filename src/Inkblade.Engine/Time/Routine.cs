@@ -11,8 +11,6 @@ public sealed class Routine
     internal double Until;
     internal long FrameStarted;
     internal Routine? Awaited;
-    // still in the runner's list (until the pass after it is done): a reused routine is not added twice
-    internal bool Listed;
 
     /// <summary>True when the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
@@ -21,7 +19,6 @@ public sealed class Routine
     {
         if (IsDone) return;
         IsDone = true;
-        for (int i = 0; i < Stack.Count; i++) if (Stack[i] is PooledRun run) run.Abandon();
         Stack.Clear();
         Awaited = null;
         Owner?.ActiveRoutines?.RemoveReference(this);
@@ -39,6 +36,10 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(Scene scene) => _scene = scene;
 
+    /// <summary>Iterators begun so far: routines started and the nested routines they ran. Each is
+    /// one small object (the iterator), so a frame that begins none allocates nothing here.</summary>
+    public long Started { get; private set; }
+
     public int Count
     {
         get
@@ -51,35 +52,17 @@ public sealed class RoutineRunner
 
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
-        var r = steps is PooledRun run ? Reuse(run, owner) : new Routine { Owner = owner };
+        Started++;
+        var r = new Routine { Owner = owner };
         if (owner.IsDestroyed || !owner.IsAttached || !owner.GameObject.ActiveInHierarchy)
         {
             r.Stop();
-            (steps as PooledRun)?.Abandon();
             return r;
         }
         r.Stack.Add(steps);
         (owner.ActiveRoutines ??= new List<Routine>(8)).Add(r);
-        if (!r.Listed)
-        {
-            r.Listed = true;
-            _routines.Add(r);
-        }
+        _routines.Add(r);
         Advance(r);
-        return r;
-    }
-
-    /// <summary>A pooled run is started with the routine object of its last start: its holder
-    /// sees the new run, which is why a pooled run's routine is not kept past its end.</summary>
-    private static Routine Reuse(PooledRun run, Behaviour owner)
-    {
-        var r = run.Routine;
-        if (!r.IsDone) return run.Routine = new Routine { Owner = owner };
-        r.Owner = owner;
-        r.IsDone = false;
-        r.Kind = RoutineWait.Frame;
-        r.Until = 0;
-        r.Awaited = null;
         return r;
     }
 
@@ -116,18 +99,13 @@ public sealed class RoutineRunner
         {
             var r = _routines[i];
             if (!r.IsDone) _routines[w++] = r;
-            else r.Listed = false;
         }
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }
 
     internal void StopAll()
     {
-        for (int i = 0; i < _routines.Count; i++)
-        {
-            _routines[i].Stop();
-            _routines[i].Listed = false;
-        }
+        for (int i = 0; i < _routines.Count; i++) _routines[i].Stop();
         _routines.Clear();
     }
 
@@ -157,13 +135,6 @@ public sealed class RoutineRunner
             }
             r.FrameStarted = clock.FrameCount;
             var yielded = top.Current;
-            if (ReferenceEquals(yielded, Wait.Done))
-            {
-                // the end of this iterator's run, as if it had run out
-                r.Stack.RemoveAt(r.Stack.Count - 1);
-                if (r.Stack.Count == 0) { r.Stop(); return; }
-                continue;
-            }
             switch (yielded)
             {
                 case null:
@@ -178,6 +149,7 @@ public sealed class RoutineRunner
                     r.Until = clock.RealTimePrecise + s.Duration;
                     return;
                 case IEnumerator nested:
+                    Started++;
                     r.Stack.Add(nested);
                     continue; // a nested routine's first step runs at once too
                 case Routine other:

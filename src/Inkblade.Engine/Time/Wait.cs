@@ -36,12 +36,6 @@ public static class Wait
 
     /// <summary>Waits one frame (the same as yielding null).</summary>
     public static object? Frame => null;
-
-    /// <summary>Ends this run of a pooled routine (see <see cref="RoutinePool"/>); in any other
-    /// routine it ends the iterator as its end would.</summary>
-    public static readonly object Done = new DoneMarker();
-
-    private sealed class DoneMarker { public override string ToString() => "Wait.Done"; }
 }
 
 internal sealed class WaitSeconds { public float Duration; }

@@ -115,8 +115,8 @@ public sealed class UiSystem
         var pointers = input.Pointers;
         if (TouchControlsFollowDevice)
         {
-            var used = input.UsedThisFrame();
-            if (used != InputDevice.None) ShowTouchControls = used == InputDevice.Pointer;
+            if (input.PointerUsedThisFrame()) ShowTouchControls = true;
+            else if (input.KeysUsedThisFrame()) ShowTouchControls = false;
         }
 
         for (int j = 0; j < Joysticks.Count; j++)

@@ -68,7 +68,7 @@ public sealed partial class AutoPlayer
             ref var t = ref _tracks[urgent];
             var attacker = t.Enemy;
             // facing the reverse of the attacker's own forward is what blocks
-            var face = t.Kind == Threat.Blockable ? -attacker.Transform.Forward : attacker.Transform.Position - me;
+            var face = t.AnswerByFacing ? -attacker.Transform.Forward : attacker.Transform.Position - me;
             Steer(input, player, face, _settings.FacingSlackDegrees);
 
             if (t.WantKunai && !t.KunaiThrown && player.kunaiCount > 0 && player.canAttack && player.CanDodge && KunaiReady(player)

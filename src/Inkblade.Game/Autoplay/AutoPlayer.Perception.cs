@@ -15,7 +15,7 @@ public sealed partial class AutoPlayer
     private const float BruteLungeAndPause = Enemy.BruteLungeTime + Enemy.StrikePause;
     private const float ShotPause = Enemy.StrikePause;
     private const float CounterShotWarning = Enemy.CounterAimTime;
-    private const float ChargeDashLands = Enemy.BossTimes.ChargeTelegraph + Enemy.BossTimes.ChargeToSpot;
+
     private const float ArrowShowerLands = Enemy.BossTimes.ShowerRaise + Arrow_Shower.DamageDelay;
     private const float DodgeProtects = SamuraiController.DodgeDuration + SamuraiController.DodgeRecovery;
 
@@ -33,6 +33,7 @@ public sealed partial class AutoPlayer
         public bool Dodged;
         public bool WantKunai;
         public bool KunaiThrown;
+        public bool AnswerByFacing;  // whether it is answered by facing the attacker (blue), else by a dodge
         public bool Open;
         public double OpenNoticeAt;
     }
@@ -108,17 +109,25 @@ public sealed partial class AutoPlayer
         else if (e.enemyType == EnemyType.Archer || (e.isBoss && e.phase == 1)) t.Kind = Threat.Ranged;
         else t.Kind = Threat.Blockable;
 
-        float warn = e.telegraphTime;
+        float warn = e.WarningTime;
         t.LandsAt = t.Kind switch
         {
             Threat.Blockable => now + (e.isCounter ? 0f : warn) + SwordLungeAndPause,
             Threat.Brute => now + warn + BruteLungeAndPause,
             Threat.Ranged => now + (e.isCounter ? CounterShotWarning : warn) + ShotPause,
-            Threat.ChargeDash => now + ChargeDashLands,
+            Threat.ChargeDash => now + (e.ChargeWarningTime + Enemy.BossTimes.ChargeToSpot),
             _ => now + ArrowShowerLands,
         };
 
-        if (t.Kind != Threat.Blockable)
+        // a novice sometimes takes a blue warning for a red one, or the other way round
+        t.AnswerByFacing = t.Kind == Threat.Blockable;
+        if (_settings.WrongAnswerChance > 0f && _random.Value < _settings.WrongAnswerChance)
+        {
+            t.AnswerByFacing = !t.AnswerByFacing;
+            WrongAnswers++;
+        }
+
+        if (!t.AnswerByFacing)
         {
             float lead = _random.Range(_settings.DodgeLeadMin, _settings.DodgeLeadMax);
             if (_random.Value < _settings.DodgeMistimeChance)

@@ -40,12 +40,16 @@ public sealed partial class AutoPlayer
     public int DodgePresses { get; private set; }
     public int KunaiPresses { get; private set; }
     public int FocusPresses { get; private set; }
+    /// <summary>Warnings answered the other colour's way (a novice's slips).</summary>
+    public int WrongAnswers { get; private set; }
 
     /// <summary>Writes the run's counts as an "autoplay" object.</summary>
     public void WriteReport(Utf8JsonWriter w)
     {
         w.WriteStartObject("autoplay");
         w.WriteNumber("seed", Seed);
+        w.WriteString("skill", _settings.Skill);
+        w.WriteNumber("wrongAnswers", WrongAnswers);
         w.WriteNumber("fights", Fights);
         w.WriteNumber("deaths", Deaths);
         w.WriteNumber("bossFights", BossFights);

@@ -7,6 +7,40 @@ namespace Inkblade.Game.Autoplay;
 /// </summary>
 public sealed class AutoPlayerSettings
 {
+    public const string Expert = "expert", NoviceSkill = "novice";
+
+    /// <summary>The skills the command line names, the expert first.</summary>
+    public static readonly string[] Skills = { Expert, NoviceSkill };
+
+    /// <summary>Which skill these settings play, as the report names it.</summary>
+    public string Skill { get; init; } = Expert;
+
+    /// <summary>
+    /// A newcomer: reacts to a warning or an opening after 0.3 s (± 0.1 s), answers 15 % of the
+    /// warnings the other colour's way (faces a red one, dodges a blue one), and never uses focus.
+    /// Its other slips (late notices, mistimed dodges) are left out, so those three describe it.
+    /// </summary>
+    public static AutoPlayerSettings Novice() => new()
+    {
+        Skill = NoviceSkill,
+        ReactionMin = 0.2f,
+        ReactionMax = 0.4f,
+        DistractedChance = 0f,
+        DodgeMistimeChance = 0f,
+        WrongAnswerChance = 0.15f,
+        FocusMinEnemies = int.MaxValue,
+        FocusAtHealth = int.MinValue,
+    };
+
+    /// <summary>The settings of a skill named on the command line, or null for a name it does not know.</summary>
+    public static AutoPlayerSettings? ForSkill(string name) =>
+        string.Equals(name, Expert, StringComparison.OrdinalIgnoreCase) ? new AutoPlayerSettings()
+        : string.Equals(name, NoviceSkill, StringComparison.OrdinalIgnoreCase) ? Novice()
+        : null;
+
+    /// <summary>Chance that a warning is answered the other colour's way.</summary>
+    public float WrongAnswerChance { get; set; }
+
     /// <summary>Reaction time to a warning or an opening, in real seconds, drawn uniformly.</summary>
     public float ReactionMin { get; set; } = 0.16f;
     public float ReactionMax { get; set; } = 0.36f;

@@ -75,7 +75,7 @@ internal static class ClipBuilder
             for (int b = 0; b < S.BoneCount; b++) blend[b] = Quaternion.Slerp(keyRots[k][b], keyRots[k1][b], u);
             var a = list[k].Item2.Root;
             var c = list[k1].Item2.Root;
-            var root = Vec3.Lerp(a, c, u);
+            var root = MathX.Lerp(a, c, u);
             rootTimes[r] = MathX.Lerp(list[k].Item1, list[k1].Item1, u);
             rootOffsets[r] = new Vec3(root.X, GroundOffset(blend) + MathF.Max(0f, root.Y), root.Z);
         }

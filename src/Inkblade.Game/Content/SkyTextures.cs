@@ -14,7 +14,7 @@ public static class SkyTextures
     private static Color GrovePixel(int x, int y)
     {
         float u = x / 256f, v = y / 128f;
-        var c = Color.Lerp(new Color(0.62f, 0.72f, 0.62f), new Color(0.9f, 0.92f, 0.8f), MathF.Pow(v, 1.3f));
+        var c = Color.Lerp(LightingLooks.Grove.SkyTop, LightingLooks.Grove.PaintedFoot, MathF.Pow(v, 1.3f));
         for (int layer = 0; layer < 3; layer++)
         {
             float spacing = 18f - layer * 5f;
@@ -40,7 +40,7 @@ public static class SkyTextures
     private static Color NightPixel(int x, int y)
     {
         float u = x / 256f, v = y / 128f;
-        var c = Color.Lerp(new Color(0.04f, 0.06f, 0.16f), new Color(0.2f, 0.24f, 0.38f), MathF.Pow(v, 1.4f));
+        var c = Color.Lerp(LightingLooks.Temple.SkyTop, LightingLooks.Temple.PaintedFoot, MathF.Pow(v, 1.4f));
         // stars
         if (Noise.Hash(x, y * 7 + 3) > 0.992f && v < 0.6f) c = Color.Lerp(c, new Color(0.95f, 0.95f, 1f), 0.8f);
         // the moon with a soft halo and faint maria

@@ -3,29 +3,26 @@ namespace Inkblade.Game.Content;
 /// <summary>
 /// The music, composed and synthesized in code: the fight's track (a little over two minutes in
 /// sections: calm circling, a tense middle, the drums, and back) and the main menu's own theme.
-/// Both build on a worker thread while the first scene starts; the same notes and seeds give the
-/// same samples every time.
+/// Each track builds on a worker thread the first time a scene asks for it, and is kept from then
+/// on; the same notes and seeds give the same samples every time. A scene makes only its own
+/// track: at 48 kHz the fight's is 23 MB, the menu's 11 MB and the boss's drums 8 MB, and a
+/// window that opens on one scene need not hold the others.
 /// </summary>
 public sealed partial class Sounds
 {
     private static Task<AudioClip>? _fightTrack, _menuTheme, _bossDrums;
     private static readonly object MusicLock = new();
 
-    /// <summary>Starts building both tracks in the background (the menu's first); later calls do nothing.</summary>
-    public static void PrepareMusic()
-    {
-        lock (MusicLock)
-        {
-            _menuTheme ??= Background.Make(SynthesizeMenuTheme);
-            _fightTrack ??= Background.Make(SynthesizeFightTrack);
-            _bossDrums ??= _fightTrack.ContinueWith(static t => DrumSections(t.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
-        }
-    }
-
-    /// <summary>The fight track's drum sections on their own, looping: what plays once the boss is in the arena.</summary>
+    /// <summary>The fight track's drum sections on their own, looping: what plays once the boss is in the
+    /// arena. Made from the fight's track (which it starts, if need be) when first asked for.</summary>
     public static Task<AudioClip> BossDrums
     {
-        get { PrepareMusic(); return _bossDrums!; }
+        get
+        {
+            var fight = FightTrack;
+            lock (MusicLock)
+                return _bossDrums ??= fight.ContinueWith(static t => DrumSections(t.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
     }
 
     /// <summary>The sections that loop as the boss's music, from the first to the last named here.</summary>
@@ -71,13 +68,13 @@ public sealed partial class Sounds
     /// <summary>The fight's track, ready when the task completes.</summary>
     public static Task<AudioClip> FightTrack
     {
-        get { PrepareMusic(); return _fightTrack!; }
+        get { lock (MusicLock) return _fightTrack ??= Background.Make(SynthesizeFightTrack); }
     }
 
     /// <summary>The main menu's theme, ready when the task completes.</summary>
     public static Task<AudioClip> MenuTheme
     {
-        get { PrepareMusic(); return _menuTheme!; }
+        get { lock (MusicLock) return _menuTheme ??= Background.Make(SynthesizeMenuTheme); }
     }
 
     public const float FightBpm = 92f, MenuBpm = 68f;
@@ -126,7 +123,6 @@ public sealed partial class Sounds
         int bars = 0;
         foreach (var s in FightSections) bars += s.Bars;
         var dry = Buffer(bars * bar);
-        var wet = new float[dry.Length];
         int Sample(float seconds) => (int)(seconds * Rate);
 
         // phrases of two bars (16 eighths)
@@ -217,8 +213,7 @@ public sealed partial class Sounds
                 }
             }
         }
-        Reverb(dry, wet, 0.28f);
-        for (int i = 0; i < dry.Length; i++) dry[i] += wet[i];
+        AddReverb(dry, 0.28f);
         return Finish("fight music", dry, 0.6f, loop: true);
     }
 
@@ -228,7 +223,6 @@ public sealed partial class Sounds
         float beat = 60f / MenuBpm, eighth = beat / 2f, bar = beat * 4f;
         const int bars = 16;
         var dry = Buffer(bars * bar);
-        var wet = new float[dry.Length];
         int Sample(float seconds) => (int)(seconds * Rate);
         var theme = Phrase("5:4 7:2 8:2 7:6 5:2 4:4 5:2 3:2 2:8");
         var answer = Phrase("3:4 5:2 4:2 3:4 2:2 0:2 1:6 -:2 0:8");
@@ -251,8 +245,7 @@ public sealed partial class Sounds
             if (b >= 8) Drum(dry, Sample(t0), 50f, 0.3f);
             if (b >= 8 && b % 2 == 1) Drum(dry, Sample(t0 + beat * 2.5f), 60f, 0.18f);
         }
-        Reverb(dry, wet, 0.4f);
-        for (int i = 0; i < dry.Length; i++) dry[i] += wet[i];
+        AddReverb(dry, 0.4f);
         return Finish("menu theme", dry, 0.55f, loop: true);
     }
 
@@ -285,10 +278,13 @@ public sealed partial class Sounds
     }
 
     /// <summary>
-    /// A small room around the instruments (four combs and two all-passes) read circularly, so the
-    /// hall's tail at the loop's end rings on into its start.
+    /// Adds a small room around the instruments (four combs and two all-passes) to the track in
+    /// place, read circularly, so the hall's tail at the loop's end rings on into its start. Only
+    /// the start's own echo is held apart (a few seconds), since the first pass still reads the
+    /// start's dry samples where the tail folds in; a whole second track of echo would double
+    /// what the track takes while it is made.
     /// </summary>
-    private static void Reverb(float[] dry, float[] wet, float mix)
+    private static void AddReverb(float[] dry, float mix)
     {
         int[] combLen = { 1557, 1617, 1491, 1422 };
         int[] apLen = { 225, 556 };
@@ -301,7 +297,9 @@ public sealed partial class Sounds
         var damp = new float[combs.Length];
         int n = dry.Length;
         // a second pass over the start lets the first pass's tail fold in
-        int total = n + Math.Min(n, 3 * Rate);
+        int folded = Math.Min(n, 3 * Rate);
+        var startWet = new float[folded];
+        int total = n + folded;
         for (int i = 0; i < total; i++)
         {
             float x = dry[i % n] * 0.25f;
@@ -325,8 +323,11 @@ public sealed partial class Sounds
                 apIdx[a] = (apIdx[a] + 1) % buf.Length;
                 sum = y - v * 0.5f;
             }
-            if (i < n) wet[i] = sum * mix;
-            else wet[i - n] += sum * mix;
+            // the start's dry samples stay as they are until the second pass has read them
+            if (i < folded) startWet[i] = sum * mix;
+            else if (i < n) dry[i] += sum * mix;
+            else startWet[i - n] += sum * mix;
         }
+        for (int i = 0; i < folded; i++) dry[i] += startWet[i];
     }
 }

@@ -40,8 +40,8 @@ public static class Textures
     public static Texture2D Sky => Made.Once(ref _sky, static () => Make("sky", 256, 128, repeat: false, (x, y) =>
     {
         float u = x / 256f, v = y / 128f;
-        var top = new Color(0.36f, 0.42f, 0.58f);
-        var horizon = new Color(0.96f, 0.78f, 0.58f);
+        var top = LightingLooks.Dusk.SkyTop;
+        var horizon = LightingLooks.Dusk.PaintedFoot;
         var c = Color.Lerp(top, horizon, MathF.Pow(v, 1.6f));
         float sun = MathF.Max(0f, 1f - Vector2.Distance(new Vector2(u, v), new Vector2(0.7f, 0.55f)) * 9f);
         c = Color.Lerp(c, new Color(1f, 0.95f, 0.85f), sun);

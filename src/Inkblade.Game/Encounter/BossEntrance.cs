@@ -5,8 +5,8 @@ using Inkblade.Game.Player;
 
 /// <summary>
 /// The boss's arrival: a kunai thrown at each of its wave's regular enemies in turn, each killed by
-/// one hit, until the boss stands alone. It owns a hit stop and a camera shake with their own state,
-/// and the shake serves the boss's other effects afterwards.
+/// one hit, until the boss stands alone. Its kills stop time and shake the camera through the samurai's
+/// ledger and shaker, with the boss's own strength; the shake serves the boss's other effects afterwards.
 /// </summary>
 public sealed class BossEntrance : Behaviour
 {
@@ -24,21 +24,14 @@ public sealed class BossEntrance : Behaviour
     private Enemy? enemy;
     private GameObject? curr;
     public Camera? mainCam;
-    private Vec3 camOriginalPos;
-    private bool isShaking;
 
     // scheduled operations, made with the behaviour so that no call in the fight allocates one
     private readonly Action KillNextOp, SetDamageOp;
-
-    private readonly RoutinePool hitStopRuns, shakeRuns;
 
     public BossEntrance()
     {
         KillNextOp = KillNext;
         SetDamageOp = SetDamage;
-        hitStopRuns = new RoutinePool(HitStopSteps);
-        // the shake is also run by the boss's event receiver and its arrow shower, sometimes at once
-        shakeRuns = new RoutinePool(CameraShakeSteps, 2);
     }
 
     /// <summary>The seconds between two throws, drawn once at the start.</summary>
@@ -46,7 +39,7 @@ public sealed class BossEntrance : Behaviour
     /// <summary>The boss stands alone: no more throws.</summary>
     public bool Finished { get; private set; }
     public int Kills { get; private set; }
-    public bool IsShaking => isShaking;
+    public bool IsShaking => Shaker.IsShaking;
 
     protected override void OnStart()
     {
@@ -56,7 +49,11 @@ public sealed class BossEntrance : Behaviour
         if (camGo.Exists()) mainCam = camGo.GetComponent<Camera>();
         var player = Scene.FindWithTag(Tags.Player);
         var samurai = player.Exists() ? player.GetComponent<SamuraiController>() : null;
-        if (samurai.Exists()) timeEffects = samurai.TimeEffects;
+        if (samurai.Exists())
+        {
+            timeEffects = samurai.TimeEffects;
+            shaker = samurai.Shaker;
+        }
     }
 
     // One throw at the second tagged object, in the order they entered the scene: the boss is the first.
@@ -113,58 +110,15 @@ public sealed class BossEntrance : Behaviour
     /// <summary>Freezes game time for a span of real time. It freezes through the samurai's ledger, as
     /// the samurai's own hit stops do, so that a time slow that ends during the freeze is not brought
     /// back and overlapping freezes hold until the last one ends.</summary>
-    private IEnumerator HitStop(float duration)
-    {
-        hitStopArgs = duration;
-        return hitStopRuns.Next();
-    }
+    private IEnumerator HitStop(float duration) => TimeEffects.HitStop(Time, duration);
 
-    private float hitStopArgs;
-
-    private IEnumerator HitStopSteps()
-    {
-    again:
-        float duration = hitStopArgs;
-        var ledger = TimeEffects;
-        ledger.BeginFreeze(Time, duration);
-        yield return Wait.RealSeconds(duration);
-        ledger.EndFreeze(Time);
-        yield return Wait.Done;
-        goto again;
-    }
-
-    // the samurai's, found on start; an arena without a samurai keeps one of its own
+    // the samurai's, found on start; an arena without a samurai keeps its own
     private TimeEffects? timeEffects;
     private TimeEffects TimeEffects => timeEffects ??= new TimeEffects();
+    private CameraShaker? shaker;
+    private CameraShaker Shaker => shaker ??= new CameraShaker();
 
-    /// <summary>Jitters the main camera for a span of game time; a shake of this entrance never overlaps another.
-    /// Other behaviours run it as their own routine.</summary>
-    public IEnumerator CameraShake(float duration, float strength)
-    {
-        shakeArgs = (duration, strength);
-        return shakeRuns.Next();
-    }
-
-    private (float Duration, float Strength) shakeArgs;
-
-    private IEnumerator CameraShakeSteps()
-    {
-    again:
-        var (duration, strength) = shakeArgs;
-        if (isShaking) goto done;
-        isShaking = true;
-        if (mainCam.Exists()) camOriginalPos = mainCam.Transform.LocalPosition;
-        float timer = 0f;
-        while (timer < duration)
-        {
-            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + CosmeticRandom.InsideUnitSphere * (strength * Menus.GameSettings.ShakeScale(Store));
-            timer += Time.DeltaTime;
-            yield return null;
-        }
-        if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos;
-        isShaking = false;
-    done:
-        yield return Wait.Done;
-        goto again;
-    }
+    /// <summary>Jitters the main camera for a span of game time, through the fight's one shaker: a shake
+    /// never overlaps another, the samurai's or this entrance's. Other behaviours run it as their own routine.</summary>
+    public IEnumerator CameraShake(float duration, float strength) => Shaker.Shake(Runtime, mainCam, duration, strength);
 }

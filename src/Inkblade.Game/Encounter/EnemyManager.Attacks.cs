@@ -46,8 +46,7 @@ public sealed partial class EnemyManager
                 {
                     int before = AttacksStarted;
                     isAttacking = true;
-                    curr.isCounter = false;
-                    curr.AttackTrigger();
+                    curr.AttackOnSchedule();
                     if (AttacksStarted == before)
                     {
                         isAttacking = false;
@@ -126,7 +125,7 @@ public sealed partial class EnemyManager
         var pc = PlayerController;
         if (!pc.Exists() || pc.currentEnemy.Exists()) return;
         var e = GetNextAvailableEnemy(false);
-        if (e.Exists()) pc.currentEnemy = e;
+        if (e.Exists()) pc.SetTarget(e);
     }
 
     /// <summary>Makes one nearby enemy stumble when another one falls.</summary>

@@ -58,8 +58,7 @@ public sealed partial class EnemyManager
         var pc = PlayerController;
         if (pc.Exists())
         {
-            pc.kunaiCount = waveNumber + 2;
-            pc.UpdatekunaiCount(false);
+            pc.RestockKunai(waveNumber + 2);
         }
 
         if ((challenges.Exists() && challenges.level == BossLevel) || test)
@@ -83,7 +82,7 @@ public sealed partial class EnemyManager
                 enemies.Add(enemy);
                 enemy.enemyManager = this;
             }
-            if (pc.Exists() && !pc.currentEnemy.Exists() && enemy.Exists()) pc.currentEnemy = enemy;
+            if (pc.Exists() && !pc.currentEnemy.Exists() && enemy.Exists()) pc.SetTarget(enemy);
         }
         // every earlier wave was down before this one came (the arena was empty), so it is the one standing
         if (enemies.Count > listed) wavesSpawned++;
@@ -125,7 +124,7 @@ public sealed partial class EnemyManager
             enemy.enemyManager = this;
         }
         var pc = PlayerController;
-        if (pc.Exists()) pc.currentEnemy = enemy;
+        if (pc.Exists()) pc.SetTarget(enemy);
     }
 
     private IEnumerator WaveCheckRoutine()

@@ -22,7 +22,7 @@ public sealed class Tutorial : Behaviour
             return;
         }
         Time.TimeScale = 0f;
-        if (enemyManager.Exists()) enemyManager.isTutorial = true;
+        if (enemyManager.Exists()) enemyManager.BeginTutorial();
         Store.Flush();
     }
 

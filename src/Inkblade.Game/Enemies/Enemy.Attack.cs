@@ -24,14 +24,41 @@ public sealed partial class Enemy
     /// <summary>The step back after a blow that came to nothing.</summary>
     private const float StepBackTime = 0.3f;
 
+    /// <summary>How long this enemy's warning lasts now, in game seconds: its own time, stretched by the warning assist.</summary>
+    public float WarningTime => telegraphTime * Menus.Assists.WarningScale(Store);
+
+    /// <summary>How long the boss's charge is announced now, stretched by the warning assist like every warning.</summary>
+    public float ChargeWarningTime => BossTimes.ChargeTelegraph * Menus.Assists.WarningScale(Store);
+
     /// <summary>Starts one attack sequence, unless the player is in focus mode or this enemy is busy.</summary>
     public void AttackTrigger()
     {
         if (!playerController.Exists() || playerController.isFocusMode || !canAttack) return;
         if (enemyManager.Exists()) enemyManager.NoteAttackStarted();
         if (isBoss && BossEvades()) return;
-        StartRoutine(attackRuns);
+        StartRoutine(Attack());
     }
+
+    /// <summary>The scheduler's turn for this enemy: a plain attack, not a counter.</summary>
+    public void AttackOnSchedule()
+    {
+        isCounter = false;
+        AttackTrigger();
+    }
+
+    /// <summary>The samurai's kunai is sidestepped: the dodge plays and the warning under way turns into a stun.</summary>
+    public void SidestepKunai()
+    {
+        if (animator.Exists()) animator.Play(AnimStates.Dodge);
+        wasDamaged = true;
+    }
+
+    /// <summary>Holds the enemy as if busy in an attack, or frees it; for tests that need a busy enemy
+    /// without running an attack.</summary>
+    internal void HoldAttack(bool held) => canAttack = !held;
+
+    /// <summary>A landed blow throws the enemy back by this much.</summary>
+    public void KnockBack(Vec3 by) => Transform.Position += by;
 
     /// <summary>The counter after the player's parried blow: one follow-up at most from now on.</summary>
     public void TryCounter()
@@ -43,45 +70,44 @@ public sealed partial class Enemy
 
     private IEnumerator Attack()
     {
-    again:
         UpdateDamageIndicator();
         bool successfulAttack = false;
         var pc = playerController;
-        if (pc.Exists()) pc.finisherEnemy = this;
+        if (pc.Exists()) pc.RememberAttacker(this);
         wasDamaged = false;
 
         bool melee = enemyType == EnemyType.Basic || (isBoss && phase == 0) || isBrute;
         bool ranged = !melee && (enemyType == EnemyType.Archer || (isBoss && phase == 1));
-        if (!melee && !ranged) goto done;
+        if (!melee && !ranged) yield break;
 
         if (ranged)
         {
             yield return Ranged();
-            goto done;
+            yield break;
         }
 
         if (isBoss && Random.Value < ChargeChance)
         {
             StartRoutine(DashSwordAttack());
-            goto done;
+            yield break;
         }
 
         SetShown(glint, true);
         float x = Random.Value;
-        if (!PlayerPresent) goto done;
+        if (!PlayerPresent) yield break;
         FacePlayer();
         Engage();
 
         int y = isBrute ? 1 : Random.Range(1, 3);
         ChangeAnimationState(TelegraphStates[y - 1], 0.05f);
-        if (pc.Exists()) pc.isUnderAttack = true;
+        if (pc.Exists()) pc.MarkUnderAttack();
 
-        if (!isCounter) yield return Wait.Seconds(telegraphTime);
+        if (!isCounter) yield return Wait.Seconds(WarningTime);
 
         var knockback = PlayerPresent ? (player!.Position - Transform.Position).Normalized() : Transform.Forward;
         var target = (PlayerPresent ? player!.Position : Transform.Position) - 1.5f * knockback;
 
-        if (wasDamaged && !isBrute) { Thing(); goto done; }
+        if (wasDamaged && !isBrute) { Thing(); yield break; }
 
         float lunge = isBrute ? BruteLungeTime : SwordLungeTime;
         ChangeAnimationState(isBrute ? AnimStates.AttackBrute : AttackStates[y - 1], 0.1f);
@@ -92,7 +118,7 @@ public sealed partial class Enemy
         // resolution
         if (!isCounter) isVulnerable = true;
         SetShown(glint, false);
-        if (wasDamaged && !isBrute) { Thing(); goto done; }
+        if (wasDamaged && !isBrute) { Thing(); yield break; }
 
         var forward = Transform.Forward;
         bool hasPlayer = pc.Exists();
@@ -128,7 +154,7 @@ public sealed partial class Enemy
                 ChangeAnimationState(AnimStates.Stagger, 0.1f);
             }
         }
-        if (pc.Exists()) pc.isUnderAttack = false;
+        if (pc.Exists()) pc.ClearUnderAttack();
 
         bool dodging = pc.Exists() && pc.isDodging;
         // falling back, or pressing on with no counter left, a dodging player or a brute's heavy blow
@@ -145,7 +171,7 @@ public sealed partial class Enemy
             }
             canAttack = true;
             AttackTrigger();
-            goto done;
+            yield break;
         }
         if (!dodging && !isDashing && !isBrute && !successfulAttack)
         {
@@ -155,28 +181,22 @@ public sealed partial class Enemy
         }
 
         yield return VulnerableWindow();
-    done:
-        yield return Wait.Done;
-        goto again;
     }
 
-    private IEnumerator Ranged() => rangedRuns.Next();
-
-    private IEnumerator RangedSteps()
+    private IEnumerator Ranged()
     {
-    again:
         var pc = playerController;
         if (isBoss && Random.Value < ShowerChance)
         {
             StartRoutine(SpawnArrowShower());
-            goto done;
+            yield break;
         }
 
         var arrow = bow.Exists() && bow.Transform.ChildCount > 0 ? bow.Transform.GetChild(0).GameObject : null;
         SetShown(arrow, true);
         SetShown(glint, true);
         if (isBoss) SetShown(glint_ranged_boss, true);
-        if (!PlayerPresent) goto done;
+        if (!PlayerPresent) yield break;
         FacePlayer();
         Engage();
         var aim = (player!.Position - Transform.Position).Normalized();
@@ -184,17 +204,17 @@ public sealed partial class Enemy
 
         if (isCounter)
         {
-            if (pc.Exists()) pc.isUnderAttack = true;
+            if (pc.Exists()) pc.MarkUnderAttack();
             yield return Wait.Seconds(CounterAimTime);
         }
         else
         {
             isVulnerable = true; // an aiming archer can be cut down
-            if (pc.Exists()) pc.isUnderAttack = true;
-            yield return Wait.Seconds(telegraphTime);
+            if (pc.Exists()) pc.MarkUnderAttack();
+            yield return Wait.Seconds(WarningTime);
         }
 
-        if (wasDamaged) { Thing(); goto done; }
+        if (wasDamaged) { Thing(); yield break; }
 
         bool dodgingAtShot = pc.Exists() && pc.isDodging;
         if (kunai is not null)
@@ -213,7 +233,7 @@ public sealed partial class Enemy
         SetShown(arrow, false);
         yield return Wait.Seconds(StrikePause);
 
-        if (pc.Exists()) pc.isUnderAttack = false;
+        if (pc.Exists()) pc.ClearUnderAttack();
         SetShown(glint, false);
         if (isBoss) SetShown(glint_ranged_boss, false);
         if (pc.Exists() && !pc.isDodging)
@@ -223,17 +243,11 @@ public sealed partial class Enemy
         }
 
         yield return VulnerableWindow();
-    done:
-        yield return Wait.Done;
-        goto again;
     }
 
     // Ends in the sequence's common ending; a counter skips the window itself.
-    private IEnumerator VulnerableWindow() => vulnerableRuns.Next();
-
-    private IEnumerator VulnerableWindowSteps()
+    private IEnumerator VulnerableWindow()
     {
-    again:
         if (!isCounter)
         {
             SetShown(vulnerabilityCue, true);
@@ -242,8 +256,6 @@ public sealed partial class Enemy
             yield return Wait.Seconds(vulnerabilityTime);
         }
         EndSequence();
-        yield return Wait.Done;
-        goto again;
     }
 
     private void EndSequence()
@@ -254,7 +266,7 @@ public sealed partial class Enemy
         SetAnimBool(AnimParams.Vulnerable, isVulnerable);
         ChangeAnimationState(AnimStates.Idle, 0.1f);
         remainingCounters = maxCounters;
-        if (enemyManager.Exists()) enemyManager.isAttacking = false;
+        if (enemyManager.Exists()) enemyManager.EndAttack();
     }
 
     /// <summary>This enemy attacks now: it becomes the samurai's target and the one that finishes it, and
@@ -262,13 +274,9 @@ public sealed partial class Enemy
     private void Engage()
     {
         var pc = playerController;
-        if (pc.Exists())
-        {
-            pc.finisherEnemy = this;
-            pc.currentEnemy = this;
-        }
+        if (pc.Exists()) pc.EngagedBy(this);
         canAttack = false;
-        if (enemyManager.Exists()) enemyManager.isAttacking = true;
+        if (enemyManager.Exists()) enemyManager.BeginAttack();
     }
 
     private void PushPlayer(Vec3 by)
@@ -290,24 +298,14 @@ public sealed partial class Enemy
         wasDamaged = false;
         Schedule(CanAttackAgainOp, vulnerabilityTime);
         SetShown(glint, false);
-        if (playerController.Exists()) playerController.isUnderAttack = false;
+        if (playerController.Exists()) playerController.ClearUnderAttack();
         SetShown(glint_ranged_boss, false);
         SetShown(arrowShowerGlint, false);
-        if (enemyManager.Exists()) enemyManager.isAttacking = false;
+        if (enemyManager.Exists()) enemyManager.EndAttack();
     }
 
     private IEnumerator BlinkCountdown(float duration, float initialBlinkRate, float finalBlinkRate)
     {
-        blinkArgs = (duration, initialBlinkRate, finalBlinkRate);
-        return blinkRuns.Next();
-    }
-
-    private (float Duration, float InitialRate, float FinalRate) blinkArgs;
-
-    private IEnumerator BlinkCountdownSteps()
-    {
-    again:
-        var (duration, initialBlinkRate, finalBlinkRate) = blinkArgs;
         isVulnerable = true;
         float timer = duration;
         float rate = initialBlinkRate;
@@ -329,28 +327,16 @@ public sealed partial class Enemy
         isVulnerable = false;
         SetShown(vulnerabilityCue, false);
         SetAnimBool(AnimParams.Vulnerable, false);
-        yield return Wait.Done;
-        goto again;
     }
 
     private IEnumerator MoveOverTime(Vec3 from, Vec3 to, float duration)
     {
-        moveArgs = (from, to, duration);
-        return moveRuns.Next();
-    }
-
-    private (Vec3 From, Vec3 To, float Duration) moveArgs;
-
-    private IEnumerator MoveOverTimeSteps()
-    {
-    again:
-        var (from, to, duration) = moveArgs;
         float t = 0f;
         var body = rb;
         if (body.Exists() && body.IsKinematic) body.IsKinematic = false;
         while (t < duration)
         {
-            var point = Vec3.Lerp(from, to, MathX.Clamp01(t / duration));
+            var point = MathX.Lerp(from, to, MathX.Clamp01(t / duration));
             if (body.Exists()) body.MovePosition(point);
             else Transform.Position = point;
             t += Time.DeltaTime;
@@ -365,7 +351,5 @@ public sealed partial class Enemy
         {
             Transform.Position = to;
         }
-        yield return Wait.Done;
-        goto again;
     }
 }

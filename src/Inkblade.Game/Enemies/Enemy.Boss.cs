@@ -6,9 +6,10 @@ using Inkblade.Game.Dressing;
 // The boss: its start-up, its two phases and its three moves of its own (evade, charge, arrow shower).
 public sealed partial class Enemy
 {
-    private const int EvadeRollAbove = 84;          // of [0, 100): a 15 % chance
-    private const float ChargeChance = 0.2f;        // of the sword phase's melee openings
-    private const float ShowerChance = 0.5f;        // of the bow phase's ranged openings
+    // the phases' numbers and chances are rows of EnemyKinds
+    private const int EvadeRollAbove = EnemyKinds.BossEvadeRollAbove;
+    private static float ChargeChance => EnemyKinds.BossSword.OwnMoveChance;
+    private static float ShowerChance => EnemyKinds.BossBow.OwnMoveChance;
 
     /// <summary>The boss's timings, read by the autoplayer and the tests.</summary>
     public static class BossTimes
@@ -26,29 +27,12 @@ public sealed partial class Enemy
         public const float ShowerCastToOpen = 1f;
     }
 
-    /// <summary>One phase's column: what the boss carries and how it fights.</summary>
-    public readonly record struct BossPhase(float TelegraphTime, int MaxCounters, float VulnerabilityTime, int Damage, int? DirectionChangeTime);
-
-    /// <summary>Phase 0 fights with the sword, phase 1 with the bow.</summary>
-    public static readonly BossPhase[] BossPhases =
-    {
-        new(EnemyKinds.Boss.TelegraphTime, EnemyKinds.Boss.MaxCounters, EnemyKinds.Boss.VulnerabilityTime, EnemyKinds.Boss.DamageEarly, EnemyKinds.Boss.DirectionChangeTime),
-        new(2f, 0, 4f, 3, null),
-    };
-
-    // the moves' runs are reused from one move to the next
-    private RoutinePool? dashRuns, dashSwordAttackRuns, spawnArrowShowerRuns;
-
     private GameObject? SwordHolder => sword.Exists() ? sword.Transform.Parent?.GameObject : null;
 
-    // In place of the per-kind set-up: the moves' runs, the flash, phase 0, the health and the boss-level look.
+    // In place of the per-kind set-up: the flash, phase 0, the health and the boss-level look.
     private void BossStartUp(GameObject playerGo)
     {
         // the player's body now flashes as its health falls
-        dashRuns = new RoutinePool(DashSteps);
-        dashSwordAttackRuns = new RoutinePool(DashSwordAttackSteps);
-        // a shower can be sent again while the last one still stands open in its tail
-        spawnArrowShowerRuns = new RoutinePool(SpawnArrowShowerSteps, runs: 2);
         var flash = playerGo.GetComponent<FlashWhite>();
         if (flash.Exists()) flash.Enabled = true;
         ChangePhase(true);
@@ -56,21 +40,21 @@ public sealed partial class Enemy
         focus = playerGo.GetComponent<Focus.FocusMode>();
         if (!focus.Exists()) return;
         if (playerController.Exists() && playerController.isFocusMode) focus.DisableFocus();
-        focus.isBossLevel = true;
+        focus.BeginBossLevel();
         focus.Schedule(focus.EnableFocus, BossTimes.BossLookDelay);
     }
 
     /// <summary>Sets the phase (0 the first time, else the other one) and takes that phase's weapons and values.</summary>
     public void ChangePhase(bool isFirstTime)
     {
-        phase = isFirstTime ? 0 : (phase + 1) % 2;
-        bool swordPhase = phase == 0;
+        phase = isFirstTime ? 0 : (phase + 1) % EnemyKinds.BossPhases.Length;
+        var p = EnemyKinds.BossPhases[phase];
+        bool swordPhase = p.Sword;
         SetShown(SwordHolder, swordPhase);
         SetShown(fakeBow, swordPhase);
         SetShown(fakeSword, !swordPhase);
         SetShown(bow, !swordPhase);
 
-        var p = BossPhases[phase];
         telegraphTime = p.TelegraphTime;
         maxCounters = p.MaxCounters;
         vulnerabilityTime = p.VulnerabilityTime;
@@ -79,21 +63,18 @@ public sealed partial class Enemy
     }
 
     /// <summary>The evade: the boss springs 3 units away and switches between sword and bow.</summary>
-    public IEnumerator Dash() => (dashRuns ??= new RoutinePool(DashSteps)).Next();
-
-    private IEnumerator DashSteps()
+    public IEnumerator Dash()
     {
-    again:
         ChangePhase(false);
         isDashing = true;
         var pc = playerController;
-        if (pc.Exists()) pc.finisherEnemy = this;
+        if (pc.Exists()) pc.RememberAttacker(this);
         isVulnerable = false;
         FacePlayer();
-        if (pc.Exists()) pc.currentEnemy = this;
+        if (pc.Exists()) pc.SetTarget(this);
         canAttack = true;
         isAttacking = false;
-        if (enemyManager.Exists()) enemyManager.isAttacking = true;
+        if (enemyManager.Exists()) enemyManager.BeginAttack();
 
         float heading = Random.Range(0f, 360f);
         var v = Vec3.Transform(Vec3.UnitZ, Quaternion.CreateFromAxisAngle(Vec3.UnitY, heading * MathX.Deg2Rad));
@@ -103,22 +84,17 @@ public sealed partial class Enemy
         yield return Wait.Seconds(BossTimes.EvadeRest);
 
         canAttack = true;
-        if (enemyManager.Exists()) enemyManager.isAttacking = false;
+        if (enemyManager.Exists()) enemyManager.EndAttack();
         isVulnerable = false;
         isDashing = false;
         moveState = 0;
         SetAnimBool(AnimParams.IsStrafingRight, false);
         SetAnimBool(AnimParams.IsStrafingLeft, false);
-        yield return Wait.Done;
-        goto again;
     }
 
     /// <summary>The charge: a 1 s warning with the path painted on the floor, then a dash through where the player stood.</summary>
-    public IEnumerator DashSwordAttack() => (dashSwordAttackRuns ??= new RoutinePool(DashSwordAttackSteps)).Next();
-
-    private IEnumerator DashSwordAttackSteps()
+    public IEnumerator DashSwordAttack()
     {
-    again:
         var pc = playerController;
         // the charge has no vulnerable window: a strike that chains into it leaves the boss guarded,
         // where it would otherwise stay open (and stand still) with no blinking left to end it
@@ -138,8 +114,8 @@ public sealed partial class Enemy
         ChangeAnimationState(AnimStates.ChargeTelegraph, 0.05f);
         var box = GetComponent<BoxCollider>();
         if (box.Exists()) box.Enabled = false;
-        if (pc.Exists()) pc.isUnderAttack = true;
-        yield return Wait.Seconds(BossTimes.ChargeTelegraph);
+        if (pc.Exists()) pc.MarkUnderAttack();
+        yield return Wait.Seconds(ChargeWarningTime);
 
         SetShown(swordDashLine, false);
         yield return MoveOverTime(Transform.Position, first, BossTimes.ChargeToSpot);
@@ -154,16 +130,14 @@ public sealed partial class Enemy
 
         SetShown(glint_ranged_boss, false);
         SetShown(arrowShowerGlint, false);
-        if (pc.Exists()) pc.isUnderAttack = false;
+        if (pc.Exists()) pc.ClearUnderAttack();
         if (crack is not null) Scene.Instantiate(crack, Transform.Position, Transform.Rotation);
         yield return Wait.Seconds(BossTimes.ChargeRecovery);
 
         if (box.Exists()) box.Enabled = true;
         canAttack = true;
         remainingCounters = maxCounters;
-        if (enemyManager.Exists()) enemyManager.isAttacking = false;
-        yield return Wait.Done;
-        goto again;
+        if (enemyManager.Exists()) enemyManager.EndAttack();
     }
 
     // The painted path runs along the boss's forward axis from its feet to where the charge ends.
@@ -178,11 +152,8 @@ public sealed partial class Enemy
     }
 
     /// <summary>The arrow shower: the bow raised for 1 s, arrows sent up, then 4 s open to the sword.</summary>
-    public IEnumerator SpawnArrowShower() => (spawnArrowShowerRuns ??= new RoutinePool(SpawnArrowShowerSteps)).Next();
-
-    private IEnumerator SpawnArrowShowerSteps()
+    public IEnumerator SpawnArrowShower()
     {
-    again:
         var pc = playerController;
         SetShown(SwordHolder, true);
         SetShown(arrowShowerGlint, true);
@@ -190,7 +161,7 @@ public sealed partial class Enemy
         FacePlayer();
         Engage();
         isVulnerable = true;
-        if (pc.Exists()) pc.isUnderAttack = true;
+        if (pc.Exists()) pc.MarkUnderAttack();
         ChangeAnimationState(AnimStates.UpRanged, 0.05f);
         yield return Wait.Seconds(BossTimes.ShowerRaise);
 
@@ -203,7 +174,7 @@ public sealed partial class Enemy
         }
         yield return Wait.Seconds(BossTimes.ShowerCastToOpen);
 
-        if (pc.Exists()) pc.isUnderAttack = false;
+        if (pc.Exists()) pc.ClearUnderAttack();
         SetShown(arrowShowerGlint, false);
         SetShown(vulnerabilityCue, true);
         StartRoutine(BlinkCountdown(vulnerabilityTime, BlinkStart, BlinkEnd));
@@ -217,9 +188,7 @@ public sealed partial class Enemy
         SetAnimBool(AnimParams.Vulnerable, isVulnerable);
         ChangeAnimationState(AnimStates.Idle, 0.1f);
         remainingCounters = maxCounters;
-        if (enemyManager.Exists()) enemyManager.isAttacking = false;
-        yield return Wait.Done;
-        goto again;
+        if (enemyManager.Exists()) enemyManager.EndAttack();
     }
 
     // The boss's share of a trigger: the evade, in place of any attack.

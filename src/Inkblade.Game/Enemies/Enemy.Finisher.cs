@@ -8,11 +8,8 @@ public sealed partial class Enemy
     public const float FinisherBeyond = 4f;
 
     /// <summary>The enemy that struck last cuts through the fallen samurai and is left black and still beyond it.</summary>
-    public IEnumerator Finisher() => finisherRuns.Next();
-
-    private IEnumerator FinisherSteps()
+    public IEnumerator Finisher()
     {
-    again:
         if (vulnerabilityCue.Exists()) Destroy(vulnerabilityCue);
         finisher = true;
         PlayState(AnimStates.Win);
@@ -27,7 +24,5 @@ public sealed partial class Enemy
         if (mesh.Exists() && black is not null) mesh.Material = black;
         if (playerController.Exists() && playerController.animator.Exists()) playerController.animator.Play(AnimStates.Die);
         Destroy(this);
-        yield return Wait.Done;
-        goto again;
     }
 }

@@ -33,7 +33,8 @@ public sealed partial class Enemy : Behaviour
     public Animator? animator;
     public Transform? player;
     public int moveState;
-    public bool canAttack = true;
+    /// <summary>Free to begin an attack: not in one, nor stunned or stumbling. Written by the enemy's own sequence.</summary>
+    public bool canAttack { get; private set; } = true;
     public bool isVulnerable;
     public SamuraiController? playerController;
     /// <summary>The fight's blood, shared by every enemy: the spray and splats of each hit, the pool under the fallen.</summary>
@@ -66,7 +67,8 @@ public sealed partial class Enemy : Behaviour
     public float vulnerabilityTime;
     public int damage;
     public bool finisher;
-    public bool wasDamaged;
+    /// <summary>Hit or made to sidestep during its warning: the attack turns into a stun.</summary>
+    public bool wasDamaged { get; private set; }
     public GameObject? deathCrack;
     public GameObject? screenFlash;
     public GameObject? winScreen;
@@ -76,6 +78,7 @@ public sealed partial class Enemy : Behaviour
     public float minBuffer = 0.5f;
     public float maxBuffer = 0.5f;
     public string? currentState;
-    public bool isCounter;
+    /// <summary>The attack under way is a counter after a parry (or its follow-up): no warning, no window.</summary>
+    public bool isCounter { get; private set; }
     public bool surrenderd;
 }

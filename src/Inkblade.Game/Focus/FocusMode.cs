@@ -17,9 +17,6 @@ public sealed class FocusMode : Behaviour
     /// <summary>A player focus lasts this long from the press.</summary>
     public const float FocusDuration = SetThingsDelay + FocusLookDuration;
     public const float VignetteLinger = 0.25f;
-    public const float NormalFarClip = 24f, NormalFieldOfView = 75f;
-    public const float FocusFarClip = 100f, FocusFieldOfView = 60f;
-    public const float NormalCameraSpeed = 1f, FocusCameraSpeed = 3f;
 
     public static readonly Color DefeatGrey = new(70f / 255f, 70f / 255f, 70f / 255f, 1f);
     public static readonly Color FloorGrey = new(180f / 255f, 180f / 255f, 180f / 255f, 1f);
@@ -90,7 +87,9 @@ public sealed class FocusMode : Behaviour
     public AudioSource? focusSound;
     public string[] quotes = (string[])DefaultQuotes.Clone();
     private readonly string[] failedQuotes = FailedQuotes;
+    /// <summary>The samurai has fallen: the next switch shows the defeat look (<see cref="ShowDefeat"/>).</summary>
     public bool isDefeated;
+    /// <summary>The fight is the boss's: the focus look is the boss level's (<see cref="BeginBossLevel"/>).</summary>
     public bool isBossLevel;
 
     // scheduled operations, made with the behaviour so that no call in the fight allocates one
@@ -108,16 +107,22 @@ public sealed class FocusMode : Behaviour
 
     protected override void OnStart() => DisableFocus();
 
+    /// <summary>The samurai has fallen: the defeat look, with its quote.</summary>
+    public void ShowDefeat()
+    {
+        isDefeated = true;
+        EnableFocus();
+    }
+
+    /// <summary>The fight becomes the boss's: from now on the focus look is the boss level's.</summary>
+    public void BeginBossLevel() => isBossLevel = true;
+
     /// <summary>Begins the switch to the focus look: the player's focus, the boss level or the defeat.</summary>
     public void EnableFocus()
     {
         if (!isDefeated && !isBossLevel)
         {
-            if (samurai.Exists())
-            {
-                samurai.isFocusMode = true;
-                samurai.focus = 0;
-            }
+            if (samurai.Exists()) samurai.EnterFocus();
             Show(focusEffects, true);
         }
         else if (isBossLevel)
@@ -148,11 +153,11 @@ public sealed class FocusMode : Behaviour
         Show(bg, false);
         if (mainCamera.Exists())
         {
-            mainCamera.FarClip = FocusFarClip;
-            mainCamera.FieldOfView = FocusFieldOfView;
+            mainCamera.FarClip = CameraRig.Focus.FarClip;
+            mainCamera.FieldOfView = CameraRig.Focus.FieldOfView;
         }
         if (!isBossLevel) Show(healthBar, false);
-        if (camera.Exists()) camera.speed = FocusCameraSpeed;
+        if (camera.Exists()) camera.speed = CameraRig.Focus.FollowSpeed;
         if (!isBossLevel) Show(shadowTrail, true);
         Show(normalParticleSystem, false);
         Show(focusParticleSystem, true);
@@ -182,18 +187,18 @@ public sealed class FocusMode : Behaviour
         Show(bg, true);
         if (mainCamera.Exists())
         {
-            mainCamera.FarClip = NormalFarClip;
-            mainCamera.FieldOfView = NormalFieldOfView;
+            mainCamera.FarClip = CameraRig.Normal.FarClip;
+            mainCamera.FieldOfView = CameraRig.Normal.FieldOfView;
         }
         if (samuraiMaterial is not null) samuraiMaterial.MainTexture = samuraiTexture;
         if (samurai.Exists()) Show(samurai.focusButton, false);
         Show(healthBar, true);
         Show(shadowTrail, false);
-        if (camera.Exists()) camera.speed = NormalCameraSpeed;
+        if (camera.Exists()) camera.speed = CameraRig.Normal.FollowSpeed;
         Schedule(DisableVignetteOp, VignetteLinger);
         Show(normalParticleSystem, true);
         Show(focusParticleSystem, false);
-        if (samurai.Exists()) samurai.isFocusMode = false;
+        if (samurai.Exists()) samurai.LeaveFocus();
         // the blade gets its steel back, unless it is the katana the boss look has whitened (one renderer
         // may show both): a player focus's return that comes after the boss's arrival leaves that alone
         if (blade.Exists() && bladeNormal is not null && !ReferenceEquals(blade, whitenedKatana)) blade.Material = bladeNormal;

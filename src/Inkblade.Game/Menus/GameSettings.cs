@@ -2,11 +2,14 @@ namespace Inkblade.Game.Menus;
 
 using System.Globalization;
 
+/// <summary>How a range setting's value reads on the screen: a percentage, or a factor of 100 ("×1.5").</summary>
+public enum SettingUnit { Percent, Factor }
+
 /// <summary>
 /// One player setting: its key in the store, its caption, default, range and the step of one press;
 /// a setting of a few named values carries their captions, by value from <see cref="Min"/>.
 /// </summary>
-public sealed record SettingInfo(string Key, string Id, string Caption, int Default, int Min, int Max, int Step, string[]? Choices = null)
+public sealed record SettingInfo(string Key, string Id, string Caption, int Default, int Min, int Max, int Step, SettingUnit Unit = SettingUnit.Percent, string[]? Choices = null)
 {
     /// <summary>A switch: each press moves it to its next value (On/Off, or the next named choice).</summary>
     public bool IsToggle => Choices is not null || (Min == 0 && Max == 1);
@@ -28,7 +31,7 @@ public static class GameSettings
     public static readonly SettingInfo ShakeStrength = new("Settings.CameraShake", "shake", "Camera shake", 100, 0, 100, 10);
     public static readonly SettingInfo ReducedFlashes = new("Settings.ReducedFlashes", "flashes", "Reduced flashes", 0, 0, 1, 1);
     /// <summary>The on-screen stick and buttons: 0 off, 1 on (as stored before there was a choice), 2 shown while a pointer or touch is the last device used.</summary>
-    public static readonly SettingInfo OnScreenButtons = new("Settings.OnScreenButtons", "buttons", "On-screen buttons", ButtonsAuto, 0, 2, 1, ["Off", "On", "Auto"]);
+    public static readonly SettingInfo OnScreenButtons = new("Settings.OnScreenButtons", "buttons", "On-screen buttons", ButtonsAuto, 0, 2, 1, Choices: ["Off", "On", "Auto"]);
     public const int ButtonsOff = 0, ButtonsOn = 1, ButtonsAuto = 2;
     public static readonly SettingInfo KeyHints = new("Settings.KeyHints", "hints", "Key hints", 1, 0, 1, 1);
 
@@ -36,6 +39,7 @@ public static class GameSettings
     public static readonly SettingInfo[] All =
     {
         MasterVolume, MusicVolume, EffectsVolume, Fullscreen, VSync, ShakeStrength, ReducedFlashes, OnScreenButtons, KeyHints,
+        Assists.HitHints, Assists.GameSpeed, Assists.WarningTime, Assists.NoDamage,
     };
 
     /// <summary>How strong the screen flash, the blood pulse and white flashes are with reduced flashes on.</summary>
@@ -89,14 +93,17 @@ public static class GameSettings
         int buttons = Get(store, OnScreenButtons);
         ui.TouchControlsFollowDevice = buttons == ButtonsAuto;
         // Auto starts hidden, as a desktop is played with keys or a pad, until a touch or a click
-        ui.ShowTouchControls = buttons == ButtonsAuto ? runtime.Input.LastUsed == InputDevice.Pointer : buttons == ButtonsOn;
+        ui.ShowTouchControls = buttons == ButtonsAuto ? runtime.Input.LastDevice == InputDevice.Pointer : buttons == ButtonsOn;
         ui.ShowHints = IsOn(store, KeyHints);
+        Assists.Apply(scene);
     }
 
-    /// <summary>The caption of a value as the settings screen shows it: its choice's name, "On"/"Off" or a percentage.</summary>
+    /// <summary>The caption of a value as the settings screen shows it: its choice's name, "On"/"Off", a percentage or a factor ("×1.5").</summary>
     public static string Describe(SettingInfo s, int value) =>
         s.Choices is { } names && value - s.Min is var k && (uint)k < (uint)names.Length ? names[k]
-        : s.IsToggle ? (value != 0 ? "On" : "Off") : value.ToString(CultureInfo.InvariantCulture) + " %";
+        : s.IsToggle ? (value != 0 ? "On" : "Off")
+        : s.Unit == SettingUnit.Factor ? "\u00d7" + (value / 100.0).ToString("0.##", CultureInfo.InvariantCulture)
+        : value.ToString(CultureInfo.InvariantCulture) + " %";
 
     private static int Read(SettingsStore store, SettingInfo s, out string? bad)
     {

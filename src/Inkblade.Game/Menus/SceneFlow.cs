@@ -15,29 +15,36 @@ public sealed class Main : Behaviour
     public UiImage? background;
     public Texture2D[] backgrounds = Array.Empty<Texture2D>();
 
-    private readonly RoutinePool _fadeRuns;
+    /// <summary>The practice control: the fade, then the practice ground a second later.</summary>
+    public void StartPractice()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        if (fade.Exists()) fade.SetActive(true);
+        StartRoutine(ChangeSceneAfterFade(SceneNames.Practice));
+    }
 
-    public Main() => _fadeRuns = new RoutinePool(() => ChangeSceneAfterFade(ChangeScene));
+    // once a way out is taken, the title screen takes no other: a second press in the fade (or in
+    // the same frame) would load a second scene over the first
+    private bool _leaving;
 
     /// <summary>Shows the fade and loads the fight a second later.</summary>
     public void LoadScene()
     {
+        if (_leaving) return;
+        _leaving = true;
         if (fade.Exists()) fade.SetActive(true);
-        StartRoutine(_fadeRuns);
+        StartRoutine(ChangeSceneAfterFade(SceneNames.Gameplay));
     }
 
     /// <summary>
     /// Waits out the fade in real time: a fight that ended in a hit stop or a slow motion would
-    /// otherwise hold the retry under a black screen for as long as time stood still. A pooled
-    /// routine (see <see cref="RoutinePool"/>), so that pressing the end screen's retry allocates nothing.
+    /// otherwise hold the retry under a black screen for as long as time stood still.
     /// </summary>
-    internal static IEnumerator ChangeSceneAfterFade(Action change)
+    private IEnumerator ChangeSceneAfterFade(string scene)
     {
-    again:
         yield return Wait.RealSeconds(FadeSeconds);
-        change();
-        yield return Wait.Done;
-        goto again;
+        Runtime.Scenes.Load(scene);
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);
@@ -48,6 +55,7 @@ public sealed class Main : Behaviour
     /// <summary>The tutorial control: clears the flag and starts the fight.</summary>
     public void StartTutorial()
     {
+        if (_leaving) return;
         IsTutorial();
         LoadScene();
     }
@@ -65,14 +73,17 @@ public sealed class GameOver : Behaviour
 {
     public GameObject? fade;
 
-    private readonly RoutinePool _fadeRuns;
-
-    public GameOver() => _fadeRuns = new RoutinePool(() => Main.ChangeSceneAfterFade(ChangeScene));
-
     public void LoadScene()
     {
         if (fade.Exists()) fade.SetActive(true);
-        StartRoutine(_fadeRuns);
+        StartRoutine(ChangeSceneAfterFade());
+    }
+
+    // the fade in real time, as the title screen's (see Main)
+    private IEnumerator ChangeSceneAfterFade()
+    {
+        yield return Wait.RealSeconds(Main.FadeSeconds);
+        ChangeScene();
     }
 
     public void ChangeScene() => Runtime.Scenes.Load(SceneNames.Gameplay);

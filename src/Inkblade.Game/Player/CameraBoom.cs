@@ -13,7 +13,7 @@ public sealed class CameraBoom : Behaviour
     public Vec3 offset;
     /// <summary>The point, in the rig's space, the camera looks at; the boom slides along the line to it.</summary>
     public Vec3 aim;
-    public float referenceFieldOfView = 75f;
+    public float referenceFieldOfView = CameraRig.Normal.FieldOfView;
 
     private float _placedFor = float.NaN;
 

@@ -7,6 +7,9 @@ public sealed class CameraFollow : Behaviour
     public float speed = 0.8f;
     public float timesSpeed;
 
+    /// <summary>Follows another object from now on (at defeat, the enemy that struck last).</summary>
+    public void Follow(Transform target) => player = target;
+
     protected override void OnAfterFrame()
     {
         if (player is null || player.GameObject.IsDestroyed) return;

@@ -25,14 +25,13 @@ public sealed partial class SamuraiController
         var enemy = currentEnemy;
         if (!enemy.Exists()) return;
         float d = Vec3.Distance(Transform.Position, enemy.Transform.Position);
-        if (d < AttackRange || isFocusMode) StartRoutine(attackRuns);
-        else StartRoutine(dashRuns);
+        if (d < AttackRange || isFocusMode) StartRoutine(Attack());
+        else StartRoutine(Dash());
     }
 
     private IEnumerator Attack()
     {
-    again:
-        if (!currentEnemy.Exists()) goto done;
+        if (!currentEnemy.Exists()) yield break;
         needslowmo = false;
         Transform.LookAt(currentEnemy.Transform.Position);
         canAttack = false;
@@ -62,7 +61,7 @@ public sealed partial class SamuraiController
             }
             else
             {
-                if (!isFocusMode) enemy.Transform.Position += dir * knockbackForce;
+                if (!isFocusMode) enemy.KnockBack(dir * knockbackForce);
 
                 if (enemy.isVulnerable || enemy.enemyType == EnemyType.Archer)
                 {
@@ -117,16 +116,12 @@ public sealed partial class SamuraiController
         yield return Wait.Seconds(ButtonsLockTail);
         if (swordButton.Exists()) swordButton.Interactable = true;
         if (dodgeButton.Exists()) dodgeButton.Interactable = true;
-    done:
-        yield return Wait.Done;
-        goto again;
     }
 
     private IEnumerator Dash()
     {
-    again:
         var enemy = currentEnemy;
-        if (!enemy.Exists()) goto done;
+        if (!enemy.Exists()) yield break;
         if (dust.Exists()) dust.Play();
         var enemyPos = enemy.Transform.Position;
         Transform.LookAt(enemyPos);
@@ -149,9 +144,6 @@ public sealed partial class SamuraiController
         yield return Wait.Seconds(ParryWindow);
         if (swordButton.Exists()) swordButton.Interactable = true;
         if (dodgeButton.Exists()) dodgeButton.Interactable = true;
-    done:
-        yield return Wait.Done;
-        goto again;
     }
 
     /// <summary>The combo climbs a step (up to its top) and shows it.</summary>

@@ -145,6 +145,13 @@ public sealed partial class SamuraiController
         if (!forceUpdate && throwKunaiButton.Exists()) throwKunaiButton.Interactable = kunaiCount > 0;
     }
 
+    /// <summary>A new wave's stock of kunai, shown at once.</summary>
+    public void RestockKunai(int count)
+    {
+        kunaiCount = count;
+        UpdatekunaiCount(false);
+    }
+
     /// <summary>Frees the sword again once its button accepts presses and no cooldown is shown.</summary>
     public void SearchAndFillCurrentEnemy()
     {

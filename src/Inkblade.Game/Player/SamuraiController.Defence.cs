@@ -9,6 +9,8 @@ public sealed partial class SamuraiController
     /// <summary>The dodge's glide, in game seconds; the samurai is dodging through it and its recovery.</summary>
     public const float DodgeDuration = 0.5f;
     public const float DodgeRecovery = 1f;
+    /// <summary>The bloody footprints a wound leaves behind.</summary>
+    private const int BloodyPrints = 5;
 
     /// <summary>True when the samurai faces the attacker: within 60 degrees at the default threshold.</summary>
     public bool IsValidBlock(Vec3 attackerForward) =>
@@ -42,6 +44,9 @@ public sealed partial class SamuraiController
 
     private HitFlinch? _flinch;
 
+    /// <summary>Says, under the health, why a blow landed.</summary>
+    public Scenes.HitHint? hitHint;
+
     /// <summary>An enemy's blow: blocked when facing it (unless the block is ignored), otherwise it costs health.</summary>
     public void TakeDamage(Vec3 attackerForward, int damage, bool ignoreBlock)
     {
@@ -59,9 +64,11 @@ public sealed partial class SamuraiController
         Schedule(NormalizeOp, 0.1f);
         Schedule(DisableBloodOverlayOp, 2f);
         StartRoutine(CameraShake(ShakePreset.Blow));
-        if (soundEffects.Exists()) soundEffects.remainingTrails = 5;
+        if (soundEffects.Exists()) soundEffects.LeavePrints(BloodyPrints);
+        if (hitHint.Exists()) hitHint.Explain(this, ignoreBlock);
 
-        health -= damage;
+        // the no-damage assist lets the blow land in every other way
+        if (!Menus.Assists.NoDamageOn(Store)) health -= damage;
         if (healthSlider.Exists()) healthSlider.Value = health;
         if (health <= 0) Die();
     }
@@ -76,12 +83,11 @@ public sealed partial class SamuraiController
     /// <summary>The dodge button; a fallen samurai no longer answers it.</summary>
     public void Dodge()
     {
-        if (canDodge && !counterPossible && health > 0) StartRoutine(dodgeRuns);
+        if (canDodge && !counterPossible && health > 0) StartRoutine(DodgeCoroutine());
     }
 
     private IEnumerator DodgeCoroutine()
     {
-    again:
         Record(Streak.Dodge);
         BreakCombo();
         isDodging = true;
@@ -121,15 +127,13 @@ public sealed partial class SamuraiController
         SetActive(vignette, false);
         canAttack = true;
         isDodging = false;
-        yield return Wait.Done;
-        goto again;
     }
 
     private void Die()
     {
         var enemy = finisherEnemy;
         if (!enemy.Exists()) Log.Write("Finisher enemy is null");
-        else if (cameraFollow.Exists()) cameraFollow.player = enemy.Transform;
+        else if (cameraFollow.Exists()) cameraFollow.Follow(enemy.Transform);
         Schedule(OneOp, 1f);
     }
 
@@ -147,11 +151,7 @@ public sealed partial class SamuraiController
 
     private void EndGame()
     {
-        if (focusMode.Exists())
-        {
-            focusMode.isDefeated = true;
-            focusMode.EnableFocus();
-        }
+        if (focusMode.Exists()) focusMode.ShowDefeat();
         SetActive(bloodOverlay, true);
         if (mesh.Exists() && damaged is not null) mesh.Material = damaged;
         Schedule(NormalizeOp, 0.1f);

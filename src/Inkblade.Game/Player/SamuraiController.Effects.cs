@@ -9,16 +9,6 @@ public sealed partial class SamuraiController
     /// It always ends at normal speed, whatever happened meanwhile.</summary>
     public IEnumerator TimeSlow(float slowTimeScale, float duration, bool wantVignette)
     {
-        timeSlowArgs = (slowTimeScale, duration, wantVignette);
-        return timeSlowRuns.Next();
-    }
-
-    private (float Scale, float Duration, bool Vignette) timeSlowArgs;
-
-    private IEnumerator TimeSlowSteps()
-    {
-    again:
-        var (slowTimeScale, duration, wantVignette) = timeSlowArgs;
         if (wantVignette) SetActive(vignette, true);
         PlayOnce(slowMo);
         Time.TimeScale = slowTimeScale;
@@ -27,8 +17,6 @@ public sealed partial class SamuraiController
         if (wantVignette) SetActive(vignette, false);
         RestoreNormalTime(Time);
         TimeEffects.SlowEnded();
-        yield return Wait.Done;
-        goto again;
     }
 
     /// <summary>The fight's freezes and slows, kept here and shared with the boss entrance's hit stop.</summary>
@@ -36,24 +24,7 @@ public sealed partial class SamuraiController
 
     /// <summary>Freezes time for a span of real time, then puts back the scale it found, or normal
     /// speed when a slow ended during the freeze (see <see cref="Player.TimeEffects"/>).</summary>
-    internal IEnumerator HitStop(float duration)
-    {
-        hitStopDuration = duration;
-        return hitStopRuns.Next();
-    }
-
-    private float hitStopDuration;
-
-    private IEnumerator HitStopSteps()
-    {
-    again:
-        float duration = hitStopDuration;
-        TimeEffects.BeginFreeze(Time, duration);
-        yield return Wait.RealSeconds(duration);
-        TimeEffects.EndFreeze(Time);
-        yield return Wait.Done;
-        goto again;
-    }
+    internal IEnumerator HitStop(float duration) => TimeEffects.HitStop(Time, duration);
 
     private IEnumerator CameraShake(ShakePreset preset) => CameraShake(preset.Duration, preset.Strength);
 
@@ -61,54 +32,19 @@ public sealed partial class SamuraiController
     /// end point (the caller puts it there when it needs to).</summary>
     private IEnumerator Glide(Vec3 from, Vec3 to, float seconds)
     {
-        glideArgs = (from, to, seconds);
-        return glideRuns.Next();
-    }
-
-    private (Vec3 From, Vec3 To, float Seconds) glideArgs;
-
-    private IEnumerator GlideSteps()
-    {
-    again:
-        var (from, to, seconds) = glideArgs;
         float timer = 0f;
         while (timer < seconds)
         {
-            Transform.Position = Vec3.Lerp(from, to, MathX.Clamp01(timer / seconds));
+            Transform.Position = MathX.Lerp(from, to, MathX.Clamp01(timer / seconds));
             timer += Time.DeltaTime;
             yield return null;
         }
-        yield return Wait.Done;
-        goto again;
     }
 
-    /// <summary>Jitters the camera for a span of game time. A shake never overlaps another.</summary>
-    private IEnumerator CameraShake(float duration, float strength)
-    {
-        shakeArgs = (duration, strength);
-        return shakeRuns.Next();
-    }
+    /// <summary>The fight's camera shaker: the samurai's shakes (a blow's, a block's, a wound's and the
+    /// defeat's) and the boss entrance's go through it, so that no two overlap.</summary>
+    public CameraShaker Shaker { get; } = new();
 
-    private (float Duration, float Strength) shakeArgs;
-
-    private IEnumerator CameraShakeSteps()
-    {
-    again:
-        var (duration, strength) = shakeArgs;
-        if (isShaking) goto done;
-        isShaking = true;
-        if (mainCam.Exists()) camOriginalPos = mainCam.Transform.LocalPosition;
-        float timer = 0f;
-        while (timer < duration)
-        {
-            if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos + CosmeticRandom.InsideUnitSphere * (strength * Menus.GameSettings.ShakeScale(Store));
-            timer += Time.DeltaTime;
-            yield return null;
-        }
-        if (mainCam.Exists()) mainCam.Transform.LocalPosition = camOriginalPos;
-        isShaking = false;
-    done:
-        yield return Wait.Done;
-        goto again;
-    }
+    /// <summary>Jitters the main camera for a span of game time. A shake never overlaps another.</summary>
+    private IEnumerator CameraShake(float duration, float strength) => Shaker.Shake(Runtime, mainCam, duration, strength);
 }

@@ -23,13 +23,12 @@ public sealed partial class SamuraiController
     /// and a kunai is left.</summary>
     public void ThrowKunaiButton()
     {
-        if (canAttack && currentEnemy.Exists() && kunaiCount > 0 && canDodge && health > 0) StartRoutine(kunaiRuns);
+        if (canAttack && currentEnemy.Exists() && kunaiCount > 0 && canDodge && health > 0) StartRoutine(ThrowKunai());
     }
 
     private IEnumerator ThrowKunai()
     {
-    again:
-        if (!currentEnemy.Exists()) goto done;
+        if (!currentEnemy.Exists()) yield break;
 
         Record(Streak.Kunai);
         // the display climbs one step (with its damage, roar and flash) while the counter starts again
@@ -52,7 +51,7 @@ public sealed partial class SamuraiController
             canAttack = true;
             yield return Wait.Seconds(KunaiCooldown);
             if (throwKunaiButton.Exists()) throwKunaiButton.Interactable = true;
-            goto done;
+            yield break;
         }
 
         GameObject? thrown = kunai is null
@@ -92,8 +91,7 @@ public sealed partial class SamuraiController
         {
             // the guarded target sidesteps and the kunai flies on past it
             if (k.Exists()) k.targetPosition = aim - enemy.Transform.Forward * KunaiPastDistance;
-            if (enemy.animator.Exists()) enemy.animator.Play(AnimStates.Dodge);
-            enemy.wasDamaged = true;
+            enemy.SidestepKunai();
             StartRoutine(TimeSlow(SlowMotionPreset.Block));
             yield return Wait.Seconds(KunaiDodgeRecovery);
 
@@ -104,8 +102,5 @@ public sealed partial class SamuraiController
 
         // back whatever the stock: with none left a press still does nothing until the next wave
         if (throwKunaiButton.Exists()) throwKunaiButton.Interactable = true;
-    done:
-        yield return Wait.Done;
-        goto again;
     }
 }

@@ -30,11 +30,14 @@ public sealed partial class SamuraiController : Behaviour
     public ParticleEffect? dust;
     public int kunaiCount = 3;
     public int focus;
-    public bool isFocusMode;
+    /// <summary>The player's focus mode is on (not the boss level's look): enemies lose heart and attacks are refused.</summary>
+    public bool isFocusMode { get; private set; }
     public bool counterPossible;
     public int health = BaseHealth;
-    public bool canAttack = true;
-    public bool isUnderAttack;
+    /// <summary>The sword is free: no attack, dash or throw of the samurai holds it.</summary>
+    public bool canAttack { get; private set; } = true;
+    /// <summary>An enemy's blow is on its way: set by <see cref="MarkUnderAttack"/> at its warning, cleared when it lands.</summary>
+    public bool isUnderAttack { get; private set; }
     public UiSlider? focusSlider;
     public UiSlider? healthSlider;
     public RiggedMeshRenderer? mesh;
@@ -75,16 +78,16 @@ public sealed partial class SamuraiController : Behaviour
     private RigidBody? rb;
     private int armorLevel;
     public Camera? mainCam;
-    private Vec3 camOriginalPos;
-    private bool isShaking;
     public float blockDotThreshold = 0.5f;
     public MeshRenderer? blade;
     public Material? bladeFocused;
 #pragma warning disable CS0169, CS0414 // kept with the other fields; nothing reads it
     private bool finisher;
 #pragma warning restore CS0169, CS0414
-    public Enemy? finisherEnemy;
-    public Enemy? currentEnemy;
+    /// <summary>The enemy that struck last, which finishes a fallen samurai (<see cref="RememberAttacker"/>).</summary>
+    public Enemy? finisherEnemy { get; private set; }
+    /// <summary>The sword's and the kunai's target: picked by the targeting ray, an attacker, or the manager's upkeep.</summary>
+    public Enemy? currentEnemy { get; private set; }
     public bool isDodging;
     private bool canDodge = true;
     private bool needslowmo;
@@ -109,7 +112,7 @@ public sealed partial class SamuraiController : Behaviour
     // read-only views for tests and the HUD
     public float MoveSpeed => moveSpeed;
     public bool CanDodge => canDodge;
-    public bool IsShaking => isShaking;
+    public bool IsShaking => Shaker.IsShaking;
     public int ArmorLevel => armorLevel;
     public bool PlayedRoar => playedRoar;
 }

@@ -24,7 +24,11 @@ public sealed class SoundEffects : Behaviour, IAnimationEventReceiver
 #pragma warning restore CS0169, IDE0051
     public Transform? leftFoot;
     public Transform? rightFoot;
+    /// <summary>Bloody prints still to leave, one per footfall; a wound sets it (<see cref="LeavePrints"/>).</summary>
     public int remainingTrails;
+
+    /// <summary>The next footfalls leave bloody prints, this many of them.</summary>
+    public void LeavePrints(int count) => remainingTrails = count;
 
     /// <summary>The footfall each step makes, quiet under the fight (variants chosen at random).</summary>
     public AudioClip[] footsteps = Array.Empty<AudioClip>();

@@ -20,6 +20,15 @@ public sealed class TimeEffects
     private int slowsEnded;
     private int slowsEndedBeforeFreeze;
 
+    /// <summary>The hit stop: freezes game time for a span of real time through this ledger, then puts
+    /// back the scale it found (or normal speed, see above). The physics step is left alone.</summary>
+    public IEnumerator HitStop(Clock clock, float duration)
+    {
+        BeginFreeze(clock, duration);
+        yield return Wait.RealSeconds(duration);
+        EndFreeze(clock);
+    }
+
     /// <summary>Stops time for a span of real time; the caller waits that span and then calls
     /// <see cref="EndFreeze"/>.</summary>
     public void BeginFreeze(Clock clock, float duration)

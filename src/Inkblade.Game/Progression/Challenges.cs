@@ -266,7 +266,7 @@ public sealed class Challenges : Behaviour
 
     private void ShowFinalChallenge()
     {
-        if (focusMode.Exists()) focusMode.isBossLevel = true;
+        if (focusMode.Exists()) focusMode.BeginBossLevel();
         if (titleText.Exists()) titleText.Text = FinalTitle;
         if (challengeText.Exists())
         {

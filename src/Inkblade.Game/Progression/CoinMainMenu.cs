@@ -14,8 +14,6 @@ public sealed class CoinMainMenu : Behaviour
 {
     public const int BasePrice = 5;
     public const float DisplaySeconds = 2.4f;
-    public const string PurchaseCaption = "Purchase Armor";
-    public const string UpgradePrefix = "Upgrade to Level ";
     public const string CostPrefix = "Cost: ";
     public const string CostSuffix = " Coins";
 
@@ -121,7 +119,7 @@ public sealed class CoinMainMenu : Behaviour
 
     /// <summary>"Purchase Armor" at levels 0 and 1, "Upgrade to Level N+1" from level 2 on.</summary>
     public static string CaptionFor(int level) =>
-        level >= 2 ? UpgradePrefix + (level + 1L).ToString(CultureInfo.InvariantCulture) : PurchaseCaption;
+        level >= 2 ? ButtonIds.UpgradeToLevelCaption + (level + 1L).ToString(CultureInfo.InvariantCulture) : ButtonIds.UpgradeCaption;
 
     /// <summary>Health the samurai starts a fight with at an armor level: one point more per level.</summary>
     public static int HealthAt(long level) => SamuraiController.HealthWithArmor(SamuraiController.BaseHealth, level);

@@ -54,6 +54,8 @@ public sealed class RunStats : Behaviour
     public RunFigures Figures => _figures;
     public bool Finished => _finished;
     public bool IsNewBest { get; private set; }
+    /// <summary>Whether an assist was on at any moment of the fight: such a run never replaces the best one.</summary>
+    public bool Assisted { get; private set; }
 
     public void RecordBlock() { if (!_finished) _figures.Blocks++; }
     public void RecordParried() { if (!_finished) _figures.ParriesTaken++; }
@@ -64,6 +66,7 @@ public sealed class RunStats : Behaviour
     protected override void OnFrame()
     {
         if (_finished) return;
+        if (!Assisted && Menus.Assists.AnyOn(Store)) Assisted = true;
         if (!TakeStock()) return;
         if (!(pause.Exists() && pause.IsPaused)) _figures.Seconds += Time.UnscaledDeltaTime;
     }
@@ -96,9 +99,10 @@ public sealed class RunStats : Behaviour
         if (_finished) return;
         // the boss's last blow may land in the frame the win screen shows: its wave counts
         TakeStock();
+        if (Menus.Assists.AnyOn(Store)) Assisted = true;
         _finished = true;
         var best = LoadBest(Store, out bool any);
-        IsNewBest = _figures.EnemiesDefeated > 0 && (!any || _figures.Beats(best));
+        IsNewBest = !Assisted && _figures.EnemiesDefeated > 0 && (!any || _figures.Beats(best));
         if (!IsNewBest) return;
         Store.SetInt(BestSeconds, (int)Math.Round(_figures.Seconds));
         Store.SetInt(BestWavesCleared, _figures.WavesCleared);
@@ -141,6 +145,7 @@ public sealed class RunStats : Behaviour
         w.WriteNumber("kunaiHits", _figures.KunaiHits);
         w.WriteNumber("coinsEarned", _figures.CoinsEarned);
         w.WriteBoolean("newBest", IsNewBest);
+        w.WriteBoolean("assisted", Assisted);
         w.WriteEndObject();
     }
 
@@ -164,6 +169,8 @@ public sealed class RunStatsPanel : Behaviour
     public GameObject? newBest;
     public UiText? bestLine;
 
+    public const string AssistedWords = "Played with assists.";
+
     protected override void OnEnable()
     {
         if (!stats.Exists()) return;
@@ -182,8 +189,9 @@ public sealed class RunStatsPanel : Behaviour
         if (bestLine.Exists())
         {
             var best = RunStats.LoadBest(Store, out bool any);
-            bestLine.Text = !any ? "" : stats.IsNewBest ? "A new best run." :
+            string line = !any ? "" : stats.IsNewBest ? "A new best run." :
                 "Best run: " + best.WavesCleared.ToString(inv) + " waves, " + best.EnemiesDefeated.ToString(inv) + " enemies, combo " + best.BestCombo.ToString(inv);
+            bestLine.Text = stats.Assisted ? AssistedWords + (line.Length > 0 ? "  " + line : "") : line;
         }
     }
 

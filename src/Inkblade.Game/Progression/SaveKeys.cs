@@ -17,4 +17,7 @@ public static class SaveKeys
 
     /// <summary>Integer flag, 1 once the tutorial was finished; 0 when absent.</summary>
     public const string TutorialCompleted = "TutorialCompleted";
+
+    /// <summary>Integer flag, 1 once every lesson of the practice ground was done; 0 when absent.</summary>
+    public const string PracticeCompleted = "PracticeCompleted";
 }

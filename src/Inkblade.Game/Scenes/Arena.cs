@@ -7,18 +7,8 @@ internal static class Arena
 {
     public const float MinX = -11f, MaxX = 11f, MinZ = -15f, MaxZ = 15f;
 
-    public static void Light(Scene scene)
-    {
-        var l = scene.Lighting;
-        l.SunDirection = Vec3.Normalize(new Vec3(-0.45f, -1f, 0.55f));
-        l.SunColor = new Color(1f, 0.9f, 0.76f);
-        l.Ambient = new Color(0.46f, 0.46f, 0.54f);
-        l.SkyTop = new Color(0.36f, 0.42f, 0.58f);
-        l.SkyHorizon = new Color(0.96f, 0.78f, 0.58f);
-        l.FogColor = new Color(0.88f, 0.76f, 0.62f);
-        l.FogStart = 45f;
-        l.FogEnd = 170f;
-    }
+    /// <summary>The arena's own light, dusk, until a background of the fight puts in its own.</summary>
+    public static void Light(Scene scene) => LightingLooks.Dusk.ApplyTo(scene.Lighting);
 
     /// <summary>The arena's root, the fighting ground's floor, and the background around it (which the focus look hides).</summary>
     public sealed record Objects(GameObject Root, GameObject Floor, GameObject Background);

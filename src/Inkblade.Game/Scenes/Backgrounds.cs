@@ -5,24 +5,14 @@ using Inkblade.Game.Content;
 /// <summary>Sets the sky, sun and fog of its scene when its background is shown.</summary>
 public sealed class BackgroundLook : Behaviour
 {
-    public Color sunColor, ambient, skyTop, skyHorizon, fogColor;
-    public Vec3 sunDirection = Vec3.Normalize(new Vec3(-0.45f, -1f, 0.55f));
-    public float fogStart = 45f, fogEnd = 170f;
+    public LightingLook lighting = LightingLooks.Dusk;
 
     protected override void OnEnable()
     {
-        var l = Scene.Lighting;
-        l.SunDirection = sunDirection;
-        l.SunColor = sunColor;
-        l.Ambient = ambient;
-        l.SkyTop = skyTop;
-        l.SkyHorizon = skyHorizon;
-        l.FogColor = fogColor;
-        l.FogStart = fogStart;
-        l.FogEnd = fogEnd;
+        lighting.ApplyTo(Scene.Lighting);
         var cam = Scene.FindWithTag(Tags.MainCamera);
         var camera = cam.Exists() ? cam.GetComponent<Camera>() : null;
-        if (camera is not null) camera.Background = skyHorizon;
+        if (camera is not null) camera.Background = lighting.SkyHorizon;
     }
 }
 
@@ -33,30 +23,14 @@ internal static class Backgrounds
 
     private static GameObject Dusk(Scene scene)
     {
-        var root = Root(scene, "Mountains at Dusk", look =>
-        {
-            look.sunColor = new Color(1f, 0.9f, 0.76f);
-            look.ambient = new Color(0.46f, 0.46f, 0.54f);
-            look.skyTop = new Color(0.36f, 0.42f, 0.58f);
-            look.skyHorizon = new Color(0.96f, 0.78f, 0.58f);
-            look.fogColor = new Color(0.88f, 0.76f, 0.62f);
-        });
+        var root = Root(scene, LightingLooks.Dusk);
         Sky(scene, root.Transform, Textures.Sky);
         return root;
     }
 
     private static GameObject Grove(Scene scene)
     {
-        var root = Root(scene, "Bamboo Grove", look =>
-        {
-            look.sunColor = new Color(0.92f, 0.98f, 0.86f);
-            look.ambient = new Color(0.44f, 0.52f, 0.46f);
-            look.skyTop = new Color(0.62f, 0.72f, 0.62f);
-            look.skyHorizon = new Color(0.88f, 0.9f, 0.78f);
-            look.fogColor = new Color(0.78f, 0.84f, 0.72f);
-            look.fogStart = 30f;
-            look.fogEnd = 120f;
-        });
+        var root = Root(scene, LightingLooks.Grove);
         var t = root.Transform;
         Sky(scene, t, SkyTextures.BambooGrove);
         var stalk = new Material("bamboo", new Color(0.45f, 0.6f, 0.32f), Textures.Stripes) { TextureScale = new Vector2(1f, 6f) };
@@ -89,17 +63,7 @@ internal static class Backgrounds
 
     private static GameObject Temple(Scene scene)
     {
-        var root = Root(scene, "Moonlit Temple", look =>
-        {
-            look.sunDirection = Vec3.Normalize(new Vec3(0.3f, -1f, 0.7f));
-            look.sunColor = new Color(0.62f, 0.7f, 0.92f);
-            look.ambient = new Color(0.36f, 0.4f, 0.56f);
-            look.skyTop = new Color(0.04f, 0.06f, 0.16f);
-            look.skyHorizon = new Color(0.2f, 0.24f, 0.38f);
-            look.fogColor = new Color(0.16f, 0.2f, 0.32f);
-            look.fogStart = 35f;
-            look.fogEnd = 140f;
-        });
+        var root = Root(scene, LightingLooks.Temple);
         var t = root.Transform;
         Sky(scene, t, SkyTextures.MoonlitTemple);
         var wall = new Material("temple plaster", new Color(0.82f, 0.8f, 0.74f));
@@ -135,10 +99,10 @@ internal static class Backgrounds
         return root;
     }
 
-    private static GameObject Root(Scene scene, string name, Action<BackgroundLook> look)
+    private static GameObject Root(Scene scene, LightingLook lighting)
     {
-        var root = scene.CreateObject(name);
-        look(root.AddComponent<BackgroundLook>());
+        var root = scene.CreateObject(lighting.Name);
+        root.AddComponent<BackgroundLook>().lighting = lighting;
         root.SetActive(false);
         return root;
     }

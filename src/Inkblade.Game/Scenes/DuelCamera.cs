@@ -81,7 +81,7 @@ public static class DuelFraming
     {
         samurai.Y = 0f;
         target.Y = 0f;
-        var focus = Vec3.Lerp(samurai, target, 0.5f) + new Vec3(0f, FocusHeight, 0f);
+        var focus = MathX.Lerp(samurai, target, 0.5f) + new Vec3(0f, FocusHeight, 0f);
         float dx = target.X - samurai.X, dz = target.Z - samurai.Z;
         // in line along the heading, the nearer fighter would stand over the farther one: step aside,
         // to the side the target already leans to, so the two part on screen

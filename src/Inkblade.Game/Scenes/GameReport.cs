@@ -13,7 +13,18 @@ public static class GameReport
         var scene = runtime.Scene;
         // over every fight of the run, whichever scene it ended in
         ViewMeasure.Of(runtime)?.Write(w);
-        if (scene.Name != SceneNames.Gameplay) return;
+        var practice = Practice.PracticeGround.RecordOf(runtime);
+        if (practice is not null)
+        {
+            w.WriteStartObject("practice");
+            w.WriteBoolean("completed", practice.Completed);
+            w.WriteNumber("blocks", practice.Blocks);
+            w.WriteNumber("dodges", practice.Dodges);
+            w.WriteNumber("combo", practice.Combo);
+            w.WriteNumber("kunaiHits", practice.KunaiHits);
+            w.WriteEndObject();
+        }
+        if (scene.Name != SceneNames.Gameplay && scene.Name != SceneNames.Practice) return;
         var player = scene.FindObjectOfType<SamuraiController>();
         if (player is not null)
         {
@@ -35,5 +46,6 @@ public static class GameReport
         w.WriteNumber("waveNumber", manager?.waveNumber ?? 0);
         w.WriteNumber("enemiesAlive", scene.CountWithTag(Tags.Enemy));
         scene.FindObjectOfType<RunStats>()?.WriteReport(w);
+        Menus.Assists.WriteReport(runtime.Store, w);
     }
 }

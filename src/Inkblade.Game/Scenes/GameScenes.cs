@@ -5,10 +5,9 @@ public static class GameScenes
 {
     public static void Register(Runtime runtime)
     {
-        // the music takes longer to synthesize than a scene to build: it starts now, beside it
-        if (!runtime.Audio.Unheard) Content.Sounds.PrepareMusic();
         runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         runtime.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
+        runtime.Scenes.Register(SceneNames.Practice, Practice.PracticeScene.Build);
     }
 
     /// <summary>
@@ -20,7 +19,9 @@ public static class GameScenes
     {
         var names = new HashSet<string>(ButtonIds.All, StringComparer.OrdinalIgnoreCase);
         foreach (var b in Controls.All) names.Add(b.Action);
+        // nothing hears the scratch scenes: they make no music
         var scratch = new Runtime(0);
+        scratch.Audio.Unheard = true;
         Register(scratch);
         foreach (var scene in scratch.Scenes.Names.ToList())
         {

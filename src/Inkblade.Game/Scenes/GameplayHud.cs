@@ -171,13 +171,13 @@ internal sealed class GameplayHud
         quoteLine.SetActive(false);
 
         // controls, bottom right; the stick bottom left
-        var sword = U.Button(U.Rect(scene, c, "Sword Button", U.BottomRight, new Vector2(-70f, -70f), new Vector2(150f, 150f)), ButtonIds.Sword, "Sword", new Color(0.4f, 0.29f, 0.1f, 0.85f), round: true);
+        var sword = U.Button(U.Rect(scene, c, "Sword Button", U.BottomRight, new Vector2(-70f, -70f), new Vector2(150f, 150f)), ButtonIds.Sword, ButtonIds.SwordCaption, new Color(0.4f, 0.29f, 0.1f, 0.85f), round: true);
         var cooldown = U.Rect(scene, sword.Transform, "Attack Cooldown", U.Centre, Vector2.Zero, new Vector2(160f, 160f));
         U.Image(cooldown, new Color(0f, 0f, 0f, 0.45f), ImageShape.Ring);
         cooldown.SetActive(false);
-        var dodge = U.Button(U.Rect(scene, c, "Dodge Button", U.BottomRight, new Vector2(-250f, -50f), new Vector2(104f, 104f)), ButtonIds.Dodge, "Dodge", new Color(0.1f, 0.12f, 0.16f, 0.85f), round: true);
-        var kunai = U.Button(U.Rect(scene, c, "Kunai Button", U.BottomRight, new Vector2(-90f, -250f), new Vector2(96f, 96f)), ButtonIds.Kunai, "Kunai", new Color(0.16f, 0.16f, 0.18f, 0.85f), round: true);
-        var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-285f, -218f), new Vector2(120f, 120f)), ButtonIds.Focus, "Focus", new Color(0.62f, 0.48f, 0.15f, 0.9f), round: true);
+        var dodge = U.Button(U.Rect(scene, c, "Dodge Button", U.BottomRight, new Vector2(-250f, -50f), new Vector2(104f, 104f)), ButtonIds.Dodge, ButtonIds.DodgeCaption, new Color(0.1f, 0.12f, 0.16f, 0.85f), round: true);
+        var kunai = U.Button(U.Rect(scene, c, "Kunai Button", U.BottomRight, new Vector2(-90f, -250f), new Vector2(96f, 96f)), ButtonIds.Kunai, ButtonIds.KunaiCaption, new Color(0.16f, 0.16f, 0.18f, 0.85f), round: true);
+        var focusButton = U.Button(U.Rect(scene, c, "Focus Button", U.BottomRight, new Vector2(-285f, -218f), new Vector2(120f, 120f)), ButtonIds.Focus, ButtonIds.FocusCaption, new Color(0.62f, 0.48f, 0.15f, 0.9f), round: true);
         // up and left of the dodge button, so its key hint does not sit on the dodge's rim
         focusButton.GameObject.SetActive(false);
         sword.TouchControl = dodge.TouchControl = kunai.TouchControl = focusButton.TouchControl = true;
@@ -194,7 +194,7 @@ internal sealed class GameplayHud
         keys.withFocus = KeyStrip.Line(sword, dodge, kunai, focusButton);
 
         // the pause control left of the coins; it stays on screen for the mouse with the touch controls off
-        var pauseButton = U.Button(U.Rect(scene, c, "Pause Button", U.TopRight, new Vector2(-222f, 22f), new Vector2(56f, 56f)), ButtonIds.Pause, "Pause", new Color(0.1f, 0.09f, 0.09f, 0.8f), round: true);
+        var pauseButton = U.Button(U.Rect(scene, c, "Pause Button", U.TopRight, new Vector2(-222f, 22f), new Vector2(56f, 56f)), ButtonIds.Pause, ButtonIds.PauseCaption, new Color(0.1f, 0.09f, 0.09f, 0.8f), round: true);
         pauseButton.Icon = Icons.Pause;
 
         // the front end draws the stick's base and its moving handle itself; a painted handle here would stay behind at the centre
@@ -223,12 +223,11 @@ internal sealed class GameplayHud
         // the verdict in paper-white on a stroke of ink, as the title screen writes the game's name
         U.Image(U.Rect(scene, winPanel.Transform, "Brush", U.Centre, new Vector2(40f, -228f), new Vector2(820f, 200f)), new Color(0f, 0f, 0f, 0.9f), sprite: Textures.InkStroke);
         U.Label(scene, winPanel.Transform, "Title", "VICTORY", U.Centre, new Vector2(0f, -230f), new Vector2(900f, 130f), 100f, Paper, bold: true, serif: true).Outline = false;
-        U.Image(U.Rect(scene, winPanel.Transform, "Seal", U.Centre, new Vector2(280f, -268f), new Vector2(60f, 60f)), Crimson, ImageShape.RoundedRectangle);
-        U.Label(scene, winPanel.Transform, "Seal Mark", "IB", U.Centre, new Vector2(280f, -268f), new Vector2(60f, 60f), 36f, Paper, bold: true);
+        Seal.Build(scene, winPanel.Transform, U.Centre, new Vector2(280f, -268f), 60f);
         U.Label(scene, winPanel.Transform, "Subtitle", "The last challenger has fallen.", U.Centre, new Vector2(0f, -140f), new Vector2(900f, 44f), 30f, new Color(0.35f, 0.3f, 0.28f), serif: true).Outline = false;
         var winFigures = Figures(scene, winPanel.Transform, Ink, new Color(0.35f, 0.3f, 0.28f));
-        var winRetry = MenuScreens.Button(scene, winPanel.Transform, "Retry Button", ButtonIds.Retry, "Fight Again", U.Centre, new Vector2(-300f, 200f), new Vector2(260f, 64f));
-        var winMenu = MenuScreens.Button(scene, winPanel.Transform, "Menu Button", ButtonIds.Menu, "Main Menu", U.Centre, new Vector2(0f, 200f), new Vector2(260f, 64f), primary: true);
+        var winRetry = MenuScreens.Button(scene, winPanel.Transform, "Retry Button", ButtonIds.Retry, ButtonIds.RetryAfterWinCaption, U.Centre, new Vector2(-300f, 200f), new Vector2(260f, 64f));
+        var winMenu = MenuScreens.Button(scene, winPanel.Transform, "Menu Button", ButtonIds.Menu, ButtonIds.MenuCaption, U.Centre, new Vector2(0f, 200f), new Vector2(260f, 64f), primary: true);
         winMenu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
         var winSave = SaveReplay.Build(scene, winPanel.Transform, new Vector2(300f, 200f), "victory", MenuScreens.InkButton, new Color(0.35f, 0.3f, 0.28f));
         winSave.button!.Navigable = true;
@@ -247,8 +246,8 @@ internal sealed class GameplayHud
         U.Label(scene, over.Transform, "Title", "DEFEATED", U.Centre, new Vector2(0f, -240f), new Vector2(900f, 130f), 100f, Crimson, bold: true, serif: true).Outline = false;
         U.Label(scene, over.Transform, "Subtitle", "A blade is only as sharp as its next stroke.", U.Centre, new Vector2(0f, -166f), new Vector2(1000f, 44f), 26f, Ink, serif: true).Outline = false;
         var overFigures = Figures(scene, over.Transform, Paper, new Color(0.8f, 0.74f, 0.66f));
-        var retry = MenuScreens.Button(scene, over.Transform, "Retry Button", ButtonIds.Retry, "Retry", U.Centre, new Vector2(-300f, 200f), new Vector2(260f, 64f), primary: true);
-        var menu = MenuScreens.Button(scene, over.Transform, "Menu Button", ButtonIds.Menu, "Main Menu", U.Centre, new Vector2(0f, 200f), new Vector2(260f, 64f));
+        var retry = MenuScreens.Button(scene, over.Transform, "Retry Button", ButtonIds.Retry, ButtonIds.RetryCaption, U.Centre, new Vector2(-300f, 200f), new Vector2(260f, 64f), primary: true);
+        var menu = MenuScreens.Button(scene, over.Transform, "Menu Button", ButtonIds.Menu, ButtonIds.MenuCaption, U.Centre, new Vector2(0f, 200f), new Vector2(260f, 64f));
         menu.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.MainMenu);
         var overSave = SaveReplay.Build(scene, over.Transform, new Vector2(300f, 200f), "defeat", MenuScreens.InkButton, Paper);
         overSave.button!.Navigable = true;
@@ -266,9 +265,9 @@ internal sealed class GameplayHud
         U.Image(pauseMenu, new Color(0.03f, 0.02f, 0.02f, 0.6f), sprite: Textures.Vignette);
         var pausePanel = MenuScreens.Panel(scene, pauseMenu.Transform, "Pause Panel", "PAUSED", U.Centre, Vector2.Zero, new Vector2(440f, 420f));
         var pp = pausePanel.Transform;
-        var resume = MenuScreens.Button(scene, pp, "Resume", ButtonIds.Resume, "Resume", U.TopCentre, new Vector2(0f, 110f), new Vector2(300f, 62f), primary: true);
-        var pauseSettings = MenuScreens.Button(scene, pp, "Settings", ButtonIds.Settings, "Settings", U.TopCentre, new Vector2(0f, 190f), new Vector2(300f, 54f));
-        var pauseToMenu = MenuScreens.Button(scene, pp, "Main Menu", ButtonIds.Menu, "Main Menu", U.TopCentre, new Vector2(0f, 262f), new Vector2(300f, 54f));
+        var resume = MenuScreens.Button(scene, pp, "Resume", ButtonIds.Resume, ButtonIds.ResumeCaption, U.TopCentre, new Vector2(0f, 110f), new Vector2(300f, 62f), primary: true);
+        var pauseSettings = MenuScreens.Button(scene, pp, "Settings", ButtonIds.Settings, ButtonIds.SettingsCaption, U.TopCentre, new Vector2(0f, 190f), new Vector2(300f, 54f));
+        var pauseToMenu = MenuScreens.Button(scene, pp, "Main Menu", ButtonIds.Menu, ButtonIds.MenuCaption, U.TopCentre, new Vector2(0f, 262f), new Vector2(300f, 54f));
         MenuScreens.Ink(scene, pp, "Note", "The fight waits until you return.", U.BottomCentre, new Vector2(0f, -24f), new Vector2(400f, 30f), 18f, align: TextAlign.Center, serif: true, color: MenuScreens.Faded);
         MenuScreens.Legend(scene, pauseMenu.Transform, U.BottomCentre, new Vector2(0f, -14f), 900f, Paper);
         var pauseLayer = pauseMenu.AddComponent<MenuLayer>();

@@ -16,14 +16,6 @@ public static class GameplayScene
 {
     public static readonly Vec3 PlayerStart = new(0f, 0f, -3f);
 
-    /// <summary>
-    /// Where the camera's boom hangs from the rig before its first frame: behind and above the samurai,
-    /// a step to the right. From the first frame on the duel's camera (<see cref="DuelCamera"/>) places it.
-    /// </summary>
-    public static readonly Vec3 CameraOffset = new(1f, 4f, -8.5f);
-    /// <summary>The point the camera looks at, from the samurai's feet: toward the camera, so the far side of the fight has room under the banner.</summary>
-    public static readonly Vec3 CameraAim = new(1f, 0.8f, -2f);
-
     public static void Build(Scene scene)
     {
         var palette = new Palette();
@@ -111,26 +103,19 @@ public static class GameplayScene
         if (heard) musicPlayer.track = Sounds.FightTrack;
         Scenery.Gameplay(scene, samuraiObj, musicSource, sounds);
 
-        // the camera hangs from a rig that follows the samurai; under it the duel's camera frames the
-        // samurai and the enemy he fights, and the camera at its end is where the shake jitters it
-        var rig = scene.CreateObject("Camera Rig");
-        rig.Transform.Position = PlayerStart;
-        var follow3 = rig.AddComponent<CameraFollow>();
-        follow3.player = samuraiObj.Transform;
-        var boomObj = scene.CreateObject("Camera Boom", rig.Transform);
-        boomObj.Transform.LocalPosition = CameraOffset;
-        boomObj.Transform.LookAt(PlayerStart + CameraAim);
-        var camObj = scene.CreateObject("Main Camera", boomObj.Transform);
-        camObj.Tag = Tags.MainCamera;
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = FocusMode.NormalFieldOfView;
+        // the camera hangs from a rig that follows the samurai; on its boom the duel's camera frames the
+        // samurai and the enemy he fights (in place of the boom's fixed hang), and the camera at its end is
+        // where the shake jitters it
+        var camera = CameraRig.Build(scene, samuraiObj.Transform, PlayerStart);
+        var follow3 = camera.Follow;
+        var cam = camera.Camera;
+        camera.Boom.Enabled = false;
+        var boomObj = camera.Boom.GameObject;
         var duel = boomObj.AddComponent<DuelCamera>();
         duel.rig = follow3;
         duel.cam = cam;
         duel.samuraiBody = figure.Renderer;
         duel.posts = FencePosts(arena.Root.Transform);
-        cam.FarClip = FocusMode.NormalFarClip;
-        cam.Background = scene.Lighting.SkyHorizon;
 
         // fight flow
         var challengesObj = scene.CreateObject("Challenges");
@@ -166,7 +151,7 @@ public static class GameplayScene
         EdgeMarkers.Build(scene, hud.Canvas.Transform, manager, cam, manager.maxEnemiesPerWave + 1);
         probe.touch = Rects(hud.Sword.GameObject, hud.Dodge.GameObject, hud.Kunai.GameObject, hud.FocusButton.GameObject, hud.Stick.GameObject);
         // the drums take over when the boss comes
-        if (heard) musicPlayer.nextTrack = Sounds.BossDrums;
+        if (heard) musicPlayer.nextTrack = static () => Sounds.BossDrums;
         musicPlayer.changeWhen = () => manager.SpawnedBoss;
 
         var tutorial = TutorialScreen.Build(scene, hud, manager, cam, samurai);
@@ -194,7 +179,6 @@ public static class GameplayScene
         focus.swordsmanTexture = palette.Swordsman.Cloth;
         focus.bruteTexture = palette.Brute.Cloth;
         focus.blade = blade;
-        focus.samurai = samurai;
         focus.normalParticleSystem = looks.NormalParticles;
         focus.focusParticleSystem = looks.FocusParticles;
         focus.focusButton = hud.FocusButton.GameObject;
@@ -227,57 +211,47 @@ public static class GameplayScene
         flash.normal = palette.Samurai.Body;
         flash.flash = palette.FlashWhite;
 
-        // a sword blow below combo step 5 takes one point; the combo raises it from there
-        samurai.playerDamage = 1;
-        samurai.coinText = hud.CoinText;
-        samurai.music = musicSource;
-        samurai.coinSound = sounds.Coin;
-        samurai.challenges = challenges;
-        samurai.slash = slash;
-        samurai.dust = fx.Dust;
-        samurai.focusSlider = hud.Focus;
-        samurai.healthSlider = hud.Health;
-        samurai.mesh = figure.Renderer;
-        samurai.normal = figure.Body;
-        samurai.damaged = palette.Samurai.Damaged;
-        samurai.src = src;
-        samurai.block = sounds.Clangs;
-        samurai.attack = sounds.Hits;
-        samurai.voiceLines = sounds.Grunts;
-        samurai.gong = new[] { sounds.Gong };
-        samurai.slowMo = sounds.SlowMotion;
-        samurai.roar = sounds.Roar;
-        samurai.streak_Broken_audio = sounds.StreakBroken;
-        samurai.defeat = sounds.Defeat;
-        samurai.joystick = hud.Stick;
-        samurai.kunaiText = hud.KunaiText;
-        samurai.throwKunaiButton = hud.Kunai;
-        samurai.swordButton = hud.Sword;
-        samurai.dodgeButton = hud.Dodge;
-        samurai.animator = figure.Animator;
-        samurai.swordTrail = fx.SwordTrail;
-        samurai.dash = fx.DashStreak;
-        samurai.bloodOverlay = hud.BloodOverlay;
-        samurai.kunai = EnemyTemplates.KunaiTemplate(steel, "Kunai");
-        samurai.vignette = hud.Vignette;
-        samurai.attackCooldownUI = hud.AttackCooldown;
-        samurai.focusButton = hud.FocusButton.GameObject;
-        samurai.ropeDart = ropeDart;
-        samurai.gameOver = hud.GameOver;
-        samurai.targetIndicator = indicator;
-        samurai.streak_Broken = hud.StreakBroken;
-        samurai.screenFlash = hud.ComboPulse;
-        samurai.soundEffects = soundEffects;
-        samurai.focusMode = focus;
-        samurai.cameraFollow = follow3;
-        samurai.mainCam = cam;
-        samurai.blade = blade;
-        samurai.bladeFocused = steelFocused;
-        samurai.comboObjects = hud.Combo;
-
-        hud.Sword.OnPress = samurai.AttackButton;
-        hud.Dodge.OnPress = samurai.Dodge;
-        hud.Kunai.OnPress = samurai.ThrowKunaiButton;
+        SamuraiWiring.Wire(samurai, new SamuraiParts
+        {
+            Animator = figure.Animator,
+            Mesh = figure.Renderer,
+            Normal = figure.Body,
+            Damaged = palette.Samurai.Damaged,
+            Blade = blade,
+            BladeFocused = steelFocused,
+            Source = src,
+            SoundEffects = soundEffects,
+            SwordButton = hud.Sword,
+            DodgeButton = hud.Dodge,
+            KunaiButton = hud.Kunai,
+            Stick = hud.Stick,
+            CoinText = hud.CoinText,
+            KunaiText = hud.KunaiText,
+            HealthSlider = hud.Health,
+            FocusSlider = hud.Focus,
+            ComboObjects = hud.Combo,
+            FocusButton = hud.FocusButton.GameObject,
+            AttackCooldown = hud.AttackCooldown,
+            Vignette = hud.Vignette,
+            BloodOverlay = hud.BloodOverlay,
+            ScreenFlash = hud.ComboPulse,
+            StreakBroken = hud.StreakBroken,
+            GameOver = hud.GameOver,
+            Dust = fx.Dust,
+            SwordTrail = fx.SwordTrail,
+            DashStreak = fx.DashStreak,
+            TargetIndicator = indicator,
+            Challenges = challenges,
+            FocusMode = focus,
+            CameraFollow = follow3,
+            MainCamera = cam,
+            Music = musicSource,
+            Sounds = sounds,
+            Kunai = EnemyTemplates.KunaiTemplate(steel, "Kunai"),
+            RopeDart = ropeDart,
+            Slash = slash,
+            HitHint = HitHint.Build(scene, hud.Canvas.Transform),
+        });
         hud.FocusButton.OnPress = focus.EnableFocus;
 
         // pause, the end screens' ways on, and the run's figures

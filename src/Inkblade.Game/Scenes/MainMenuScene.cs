@@ -2,6 +2,7 @@ namespace Inkblade.Game.Scenes;
 
 using Inkblade.Game.Content;
 using Inkblade.Game.Enemies;
+using Inkblade.Game.Player;
 using U = UiFactory;
 
 /// <summary>The title screen: the arena at dusk with the samurai in its guard, the title and a way into the fight.</summary>
@@ -32,8 +33,8 @@ public static class MainMenuScene
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Tags.MainCamera;
         var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
-        camera.FarClip = 300f;
+        camera.FieldOfView = CameraRig.Title.FieldOfView;
+        camera.FarClip = CameraRig.Title.FarClip;
         camera.Background = scene.Lighting.SkyHorizon;
         cam.Transform.Position = new Vec3(-0.6f, 1.7f, -10f);
         cam.Transform.LookAt(new Vec3(0.4f, 1.4f, 0f));
@@ -54,8 +55,7 @@ public static class MainMenuScene
         var title = U.Label(scene, c, "Title", "INKBLADE", U.TopLeft, new Vector2(90f, 95f), new Vector2(620f, 130f), 112f, GameplayHud.Paper, bold: true, align: TextAlign.Left, serif: true);
         title.Outline = false;
         U.Label(scene, c, "Subtitle", "Face the blade. Read the strike. Cut once.", U.TopLeft, new Vector2(96f, 220f), new Vector2(700f, 40f), 28f, GameplayHud.Paper, align: TextAlign.Left, serif: true);
-        U.Image(U.Rect(scene, c, "Seal", U.TopLeft, new Vector2(650f, 100f), new Vector2(70f, 70f)), GameplayHud.Crimson, ImageShape.RoundedRectangle);
-        U.Label(scene, c, "Seal Mark", "IB", U.TopLeft, new Vector2(650f, 100f), new Vector2(70f, 70f), 44f, GameplayHud.Paper, bold: true);
+        Seal.Build(scene, c, U.TopLeft, new Vector2(650f, 100f), 70f);
 
         MainMenuUi.Build(scene, c);
     }

@@ -26,12 +26,14 @@ internal static class MainMenuUi
         // the column of the menu under the title
         var column = U.Rect(scene, canvas, "Menu", U.TopLeft, new Vector2(96f, 326f), new Vector2(320f, 372f));
         var col = column.Transform;
-        var play = M.Button(scene, col, "Play", ButtonIds.Play, "Play", U.TopLeft, new Vector2(0f, 0f), new Vector2(320f, 62f), primary: true);
-        var tutorial = M.Button(scene, col, "Tutorial", ButtonIds.Tutorial, "Tutorial", U.TopLeft, new Vector2(0f, 72f), new Vector2(320f, 50f));
-        var shopButton = M.Button(scene, col, "Shop", ButtonIds.Shop, "Armor Shop", U.TopLeft, new Vector2(0f, 132f), new Vector2(320f, 50f));
-        var trophiesButton = M.Button(scene, col, "Trophies", ButtonIds.Trophies, "Trophies", U.TopLeft, new Vector2(0f, 192f), new Vector2(320f, 50f));
-        var settingsButton = M.Button(scene, col, "Settings", ButtonIds.Settings, "Settings", U.TopLeft, new Vector2(0f, 252f), new Vector2(320f, 50f));
-        var quit = M.Button(scene, col, "Quit", ButtonIds.Quit, "Quit", U.TopLeft, new Vector2(0f, 312f), new Vector2(320f, 50f));
+        var play = M.Button(scene, col, "Play", ButtonIds.Play, ButtonIds.PlayCaption, U.TopLeft, new Vector2(0f, 0f), new Vector2(320f, 62f), primary: true);
+        // the tutorial and the practice ground share a row
+        var tutorial = M.Button(scene, col, "Tutorial", ButtonIds.Tutorial, ButtonIds.TutorialCaption, U.TopLeft, new Vector2(0f, 72f), new Vector2(155f, 50f));
+        var practice = M.Button(scene, col, "Practice", ButtonIds.Practice, ButtonIds.PracticeCaption, U.TopLeft, new Vector2(165f, 72f), new Vector2(155f, 50f));
+        var shopButton = M.Button(scene, col, "Shop", ButtonIds.Shop, ButtonIds.ShopCaption, U.TopLeft, new Vector2(0f, 132f), new Vector2(320f, 50f));
+        var trophiesButton = M.Button(scene, col, "Trophies", ButtonIds.Trophies, ButtonIds.TrophiesCaption, U.TopLeft, new Vector2(0f, 192f), new Vector2(320f, 50f));
+        var settingsButton = M.Button(scene, col, "Settings", ButtonIds.Settings, ButtonIds.SettingsCaption, U.TopLeft, new Vector2(0f, 252f), new Vector2(320f, 50f));
+        var quit = M.Button(scene, col, "Quit", ButtonIds.Quit, ButtonIds.QuitCaption, U.TopLeft, new Vector2(0f, 312f), new Vector2(320f, 50f));
         var columnLayer = column.AddComponent<MenuLayer>();
         columnLayer.firstFocus = play;
         M.Legend(scene, canvas, U.BottomLeft, new Vector2(96f, -4f), 560f, GameplayHud.Paper, TextAlign.Left, overScene: true);
@@ -47,8 +49,8 @@ internal static class MainMenuUi
         U.Image(dialog, new Color(0f, 0f, 0f, 0.62f));
         var box = M.Panel(scene, dialog.Transform, "Box", "RESET PROGRESS?", U.Centre, Vector2.Zero, new Vector2(620f, 300f));
         M.Ink(scene, box.Transform, "Question", "Every trophy goes dark and the five challenges start over. Coins and armor stay.", U.TopCentre, new Vector2(0f, 92f), new Vector2(520f, 80f), 24f, align: TextAlign.Center, serif: true);
-        var confirm = M.Button(scene, box.Transform, "Confirm", ButtonIds.Confirm, "Reset", U.BottomCentre, new Vector2(-130f, -34f), new Vector2(220f, 58f), primary: true);
-        var cancel = M.Button(scene, box.Transform, "Cancel", ButtonIds.Back, "Cancel", U.BottomCentre, new Vector2(130f, -34f), new Vector2(220f, 58f));
+        var confirm = M.Button(scene, box.Transform, "Confirm", ButtonIds.Confirm, ButtonIds.ConfirmCaption, U.BottomCentre, new Vector2(-130f, -34f), new Vector2(220f, 58f), primary: true);
+        var cancel = M.Button(scene, box.Transform, "Cancel", ButtonIds.Back, ButtonIds.CancelCaption, U.BottomCentre, new Vector2(130f, -34f), new Vector2(220f, 58f));
         confirm.OnPress = () => { trophies.ResetTrophies(); dialog.SetActive(false); };
         cancel.OnPress = () => dialog.SetActive(false);
         var dialogLayer = dialog.AddComponent<MenuLayer>();
@@ -64,6 +66,7 @@ internal static class MainMenuUi
 
         play.OnPress = main.LoadScene;
         tutorial.OnPress = main.StartTutorial;
+        practice.OnPress = main.StartPractice;
         shopButton.OnPress = () => Open(panels, shop);
         trophiesButton.OnPress = () => Open(panels, trophyPanel);
         settingsButton.OnPress = () => Open(panels, settings.Panel);
@@ -103,7 +106,7 @@ internal static class MainMenuUi
         var upgradeObj = U.Rect(scene, p, "Upgrade", U.TopCentre, new Vector2(0f, 310f), new Vector2(380f, 74f));
         var upgrade = U.Button(upgradeObj, ButtonIds.Upgrade, "", M.CrimsonButton);
         upgrade.Navigable = true;
-        var caption = U.Text(upgradeObj, CoinMainMenu.PurchaseCaption, 32f, GameplayHud.Paper, bold: true, serif: true);
+        var caption = U.Text(upgradeObj, ButtonIds.UpgradeCaption, 32f, GameplayHud.Paper, bold: true, serif: true);
         shop.armorLevelText = caption;
         upgrade.OnPress = shop.UpgradeArmor;
 
@@ -122,7 +125,7 @@ internal static class MainMenuUi
         shop.src = sfx;
         shop.hammarSound = sounds.Hammer;
         shop.failedSound = sounds.Failed;
-        var back = M.Button(scene, p, "Back", ButtonIds.Back, "Back", U.BottomCentre, new Vector2(0f, -24f), new Vector2(240f, 54f));
+        var back = M.Button(scene, p, "Back", ButtonIds.Back, ButtonIds.BackCaption, U.BottomCentre, new Vector2(0f, -24f), new Vector2(240f, 54f));
         back.OnPress = () => panel.SetActive(false);
         var layer = panel.AddComponent<MenuLayer>();
         layer.priority = 1;
@@ -151,8 +154,8 @@ internal static class MainMenuUi
         trophies.trophy_WhisperOfTheWind = images[3];
         trophies.trophy_ShadowBetweenStrikes = images[4];
 
-        var reset = M.Button(scene, p, "Reset", ButtonIds.Reset, "Reset Progress", U.BottomLeft, new Vector2(30f, -24f), new Vector2(220f, 54f));
-        var back = M.Button(scene, p, "Back", ButtonIds.Back, "Back", U.BottomRight, new Vector2(-30f, -24f), new Vector2(200f, 54f));
+        var reset = M.Button(scene, p, "Reset", ButtonIds.Reset, ButtonIds.ResetCaption, U.BottomLeft, new Vector2(30f, -24f), new Vector2(220f, 54f));
+        var back = M.Button(scene, p, "Back", ButtonIds.Back, ButtonIds.BackCaption, U.BottomRight, new Vector2(-30f, -24f), new Vector2(200f, 54f));
         back.OnPress = () => panel.SetActive(false);
         var layer = panel.AddComponent<MenuLayer>();
         layer.priority = 1;

@@ -68,7 +68,7 @@ internal static class MenuScreens
     public static SettingsParts Settings(Scene scene, Transform parent, Vector2 anchor, Vector2 position, int priority)
     {
         var all = GameSettings.All;
-        var size = new Vector2(600f, 640f);
+        var size = new Vector2(600f, 660f);
         var panel = Panel(scene, parent, "Settings", "SETTINGS", anchor, position, size);
         var p = panel.Transform;
         var screen = panel.AddComponent<SettingsScreen>();
@@ -78,23 +78,25 @@ internal static class MenuScreens
         screen.src = panel.AddComponent<AudioSource>();
         screen.tick = Sounds.Bank.Click;
 
-        const float top = 96f, row = 52f;
+        // the rows share the panel's height between the title and the back button
+        const float top = 84f, row = 38f, high = 32f;
         for (int i = 0; i < all.Length; i++)
         {
             var s = all[i];
             int index = i;
             float y = top + i * row;
-            Ink(scene, p, s.Caption, s.Caption, U.TopLeft, new Vector2(40f, y), new Vector2(230f, 40f), 22f, bold: true, serif: true);
+            Ink(scene, p, s.Caption, s.Caption, U.TopLeft, new Vector2(40f, y), new Vector2(230f, high), 20f, bold: true, serif: true);
             if (s.IsToggle)
             {
-                var sw = Button(scene, p, s.Caption + " Switch", s.Id, "Off", U.TopLeft, new Vector2(400f, y + 2f), new Vector2(150f, 38f));
+                // shown off until the screen opens on the stored value
+                var sw = Button(scene, p, s.Caption + " Switch", s.Id, GameSettings.Describe(s, 0), U.TopLeft, new Vector2(400f, y + 2f), new Vector2(150f, high));
                 sw.OnPress = () => screen.Toggle(index);
                 screen.switches[i] = sw;
                 continue;
             }
-            var down = Button(scene, p, s.Caption + " Down", s.Id + ButtonIds.DownSuffix, "-", U.TopLeft, new Vector2(270f, y + 2f), new Vector2(40f, 38f));
+            var down = Button(scene, p, s.Caption + " Down", s.Id + ButtonIds.DownSuffix, ButtonIds.DownCaption, U.TopLeft, new Vector2(270f, y + 2f), new Vector2(40f, high));
             down.OnPress = () => screen.Step(index, -1);
-            var barObj = U.Rect(scene, p, s.Caption + " Bar", U.TopLeft, new Vector2(320f, y + 13f), new Vector2(170f, 16f));
+            var barObj = U.Rect(scene, p, s.Caption + " Bar", U.TopLeft, new Vector2(320f, y + 10f), new Vector2(170f, 14f));
             var bar = barObj.AddComponent<UiSlider>();
             bar.MinValue = s.Min;
             bar.MaxValue = s.Max;
@@ -102,12 +104,12 @@ internal static class MenuScreens
             bar.BackgroundColor = new Color(0.1f, 0.09f, 0.09f, 0.75f);
             bar.Segments = (s.Max - s.Min) / s.Step;
             screen.bars[i] = bar;
-            var up = Button(scene, p, s.Caption + " Up", s.Id + ButtonIds.UpSuffix, "+", U.TopLeft, new Vector2(500f, y + 2f), new Vector2(40f, 38f));
+            var up = Button(scene, p, s.Caption + " Up", s.Id + ButtonIds.UpSuffix, ButtonIds.UpCaption, U.TopLeft, new Vector2(500f, y + 2f), new Vector2(40f, high));
             up.OnPress = () => screen.Step(index, 1);
-            screen.values[i] = Ink(scene, p, s.Caption + " Value", "", U.TopLeft, new Vector2(186f, y), new Vector2(76f, 40f), 18f, align: TextAlign.Right, color: Faded);
+            screen.values[i] = Ink(scene, p, s.Caption + " Value", "", U.TopLeft, new Vector2(186f, y), new Vector2(76f, high + 4f), 18f, align: TextAlign.Right, color: Faded);
         }
 
-        var back = Button(scene, p, "Back", ButtonIds.Back, "Back", U.BottomCentre, new Vector2(0f, -28f), new Vector2(240f, 56f), primary: true);
+        var back = Button(scene, p, "Back", ButtonIds.Back, ButtonIds.BackCaption, U.BottomCentre, new Vector2(0f, -26f), new Vector2(240f, 48f), primary: true);
         back.OnPress = () => panel.SetActive(false);
         var layer = panel.AddComponent<MenuLayer>();
         layer.priority = priority;

@@ -8,10 +8,15 @@ namespace Inkblade.Game.Scenes;
 public sealed class MusicPlayer : Behaviour
 {
     public Task<AudioClip>? track;
-    /// <summary>A track to change to, once <see cref="changeWhen"/> says so (the boss's drums).</summary>
-    public Task<AudioClip>? nextTrack;
+    /// <summary>
+    /// Makes the track to change to once <see cref="changeWhen"/> says so (the boss's drums): asked
+    /// then, and only once, so a fight that never sees the boss never holds its music; the change
+    /// comes as soon as the track is ready.
+    /// </summary>
+    public Func<Task<AudioClip>>? nextTrack;
     public Func<bool>? changeWhen;
     private AudioSource? _src;
+    private Task<AudioClip>? _next;
 
     public bool Started { get; private set; }
     public bool Changed { get; private set; }
@@ -25,9 +30,15 @@ public sealed class MusicPlayer : Behaviour
     protected override void OnFrame()
     {
         TryStart();
-        if (Started && !Changed && changeWhen is not null && nextTrack is { IsCompletedSuccessfully: true } next && changeWhen() && _src.Exists())
+        if (!Started || Changed || nextTrack is null || changeWhen is null || !_src.Exists()) return;
+        if (_next is null)
         {
-            _src.Clip = next.Result;
+            if (!changeWhen()) return;
+            _next = nextTrack();
+        }
+        if (_next.IsCompletedSuccessfully)
+        {
+            _src.Clip = _next.Result;
             _src.Play();
             Changed = true;
         }

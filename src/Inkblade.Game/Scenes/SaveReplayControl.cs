@@ -58,7 +58,7 @@ public sealed class SaveReplay : Behaviour
     internal static SaveReplay Build(Scene scene, Transform panel, Vector2 position, string result, Color buttonColor, Color textColor)
     {
         var go = U.Rect(scene, panel, "Save Replay", U.Centre, position, new Vector2(260f, 56f));
-        var button = U.Button(go, ButtonIds.SaveReplay, "Save replay", buttonColor);
+        var button = U.Button(go, ButtonIds.SaveReplay, ButtonIds.SaveReplayCaption, buttonColor);
         var status = U.Label(scene, panel, "Save Replay Status", "", U.Centre, position + new Vector2(0f, 52f), new Vector2(900f, 36f), 22f, textColor, serif: true);
         status.Outline = false;
         var saver = go.Add(new SaveReplay { result = result, button = button, status = status });

@@ -144,7 +144,7 @@ public sealed class ShowcaseDirector : Behaviour
                     e.Enabled = false;
                     e.CancelAll();
                     e.StopAllRoutines();
-                    Face(e.Transform, Vec3.Lerp(at, cam, 0.3f));
+                    Face(e.Transform, MathX.Lerp(at, cam, 0.3f));
                     if (e.glint.Exists()) e.glint.SetActive(true);
                     if (e.animator.Exists()) e.animator.Play(e.enemyType == EnemyType.Archer ? AnimStates.TelegraphRanged : AnimStates.Telegraph1);
                 }
@@ -172,7 +172,7 @@ public sealed class ShowcaseDirector : Behaviour
                 e.health = 99;
                 for (int i = 0; i < 5; i++)
                 {
-                    samurai.currentEnemy = e;
+                    samurai.SetTarget(e);
                     samurai.AttackButton();
                     yield return Wait.Seconds(0.8f);
                 }
@@ -183,7 +183,7 @@ public sealed class ShowcaseDirector : Behaviour
                 // an archer far enough off that the lunge runs more than 3 units and leaves its stroke
                 var e = Place(1, at + new Vec3(1.2f, 0f, 4.6f), still: true);
                 yield return Wait.Seconds(0.4f);
-                samurai.currentEnemy = e;
+                samurai.SetTarget(e);
                 samurai.AttackButton();
                 while (Vec3.Distance(me.Position, at) < 2.4f) yield return null;
                 End();
@@ -211,7 +211,7 @@ public sealed class ShowcaseDirector : Behaviour
                 e.health = 99;
                 yield return null;
                 samurai.combo = 4;
-                samurai.currentEnemy = e;
+                samurai.SetTarget(e);
                 samurai.AttackButton();
                 while (e.health == 99) yield return null;
                 // the pulse is brightest on the blow's frame; the blood has flown a little later
@@ -238,7 +238,7 @@ public sealed class ShowcaseDirector : Behaviour
                 // a blow across the camera's view, so the blade's sweep shows beside the samurai
                 var e = Place(1, at + new Vec3(2.3f, 0f, 0.4f), still: true);
                 yield return Wait.Seconds(0.3f);
-                samurai.currentEnemy = e;
+                samurai.SetTarget(e);
                 samurai.AttackButton();
                 var trail = samurai.swordTrail!;
                 while (!trail.ActiveSelf) yield return null;
@@ -251,7 +251,7 @@ public sealed class ShowcaseDirector : Behaviour
             {
                 // the dodge runs toward the arena's middle; the swordsman stands off to the side
                 var e = Place(0, at + new Vec3(2.4f, 0f, 1f), still: true);
-                samurai.currentEnemy = e;
+                samurai.SetTarget(e);
                 yield return Wait.Seconds(0.3f);
                 samurai.Dodge();
                 yield return Wait.Seconds(0.16f);
@@ -263,7 +263,7 @@ public sealed class ShowcaseDirector : Behaviour
                 // a blow the samurai cannot survive, from an enemy before him: its finisher, then the card
                 var e = Place(0, at + new Vec3(0.6f, 0f, 2.2f), still: false);
                 yield return Wait.Seconds(0.5f);
-                samurai.finisherEnemy = e;
+                samurai.RememberAttacker(e);
                 samurai.TakeDamage(e.Transform.Forward, 1000, ignoreBlock: true);
                 break;
             }

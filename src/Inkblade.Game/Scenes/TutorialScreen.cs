@@ -100,12 +100,16 @@ internal sealed class TutorialScreen
             Cell(scene, t, row.Name + " Pad", new Vector2(cols[4], y), widths[4], pad, Muted);
         }
 
-        var begin = U.Button(U.Rect(scene, p, "Begin Button", U.BottomCentre, new Vector2(0f, -44f), new Vector2(300f, 68f)), ButtonIds.Begin, "Begin", GameplayHud.Crimson, action: Controls.Confirm);
+        var begin = U.Button(U.Rect(scene, p, "Begin Button", U.BottomCentre, new Vector2(0f, -44f), new Vector2(300f, 68f)), ButtonIds.Begin, ButtonIds.BeginCaption, GameplayHud.Crimson, action: Controls.Confirm);
         begin.OnPress = () =>
         {
             tutorial.UTime();
             screen.SetActive(false);
         };
+
+        // a first fight can wait: the practice ground teaches each answer on its own first
+        var practice = U.Button(U.Rect(scene, p, "Practice Button", U.BottomRight, new Vector2(-40f, -44f), new Vector2(240f, 56f)), ButtonIds.Practice, ButtonIds.PracticeFirstCaption, GameplayHud.Ink);
+        practice.OnPress = () => scene.Runtime.Scenes.Load(SceneNames.Practice);
 
         return new TutorialScreen { Tutorial = tutorial, Slash = slash, Hint = hint, Screen = screen, Begin = begin };
     }

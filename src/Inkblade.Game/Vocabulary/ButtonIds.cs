@@ -1,44 +1,55 @@
 namespace Inkblade.Game;
 
 /// <summary>
-/// The ids of the on-screen buttons. Devices, input scripts, the autoplayer and tests press a
-/// button by its id (<c>host.Press(ButtonIds.Sword)</c>); the label shown on it may differ.
+/// The ids of the on-screen buttons, each with the caption its button shows. Devices, input scripts,
+/// the autoplayer and tests press a button by its id (<c>host.Press(ButtonIds.Sword)</c>), which never
+/// changes; a press by the caption works too. A screen's build reads both here and writes neither
+/// inline. Captions a behaviour rewrites as the game goes (the shop's upgrade, the settings'
+/// switches) start from the text here or in <see cref="Menus.GameSettings"/>.
 /// </summary>
 public static class ButtonIds
 {
     // the fight's buttons
-    public const string Sword = "sword";
-    public const string Dodge = "dodge";
-    public const string Kunai = "kunai";
-    public const string Focus = "focus";
-    public const string Pause = "pause";
+    public const string Sword = "sword", SwordCaption = "Sword";
+    public const string Dodge = "dodge", DodgeCaption = "Dodge";
+    public const string Kunai = "kunai", KunaiCaption = "Kunai";
+    public const string Focus = "focus", FocusCaption = "Focus";
+    public const string Pause = "pause", PauseCaption = "Pause";
 
     // the screens' buttons
-    public const string Play = "play";
-    public const string Tutorial = "tutorial";
-    public const string Shop = "shop";
-    public const string Upgrade = "upgrade";
-    public const string Trophies = "trophies";
-    public const string Reset = "reset";
-    public const string Confirm = "confirm";
-    public const string Settings = "settings";
-    public const string Quit = "quit";
-    public const string Resume = "resume";
-    public const string Menu = "menu";
-    public const string Retry = "retry";
-    public const string Back = "back";
-    public const string SaveReplay = "save-replay";
+    public const string Play = "play", PlayCaption = "Play";
+    public const string Tutorial = "tutorial", TutorialCaption = "Tutorial";
+    /// <summary>The practice ground, from the title screen ("Practice") and the first fight's instruction screen ("Practice first").</summary>
+    public const string Practice = "practice", PracticeCaption = "Practice", PracticeFirstCaption = "Practice first";
+    public const string Shop = "shop", ShopCaption = "Armor Shop";
+    /// <summary>The shop's purchase: its caption names the next level from level 2 on (<see cref="UpgradeToLevelCaption"/> and the level).</summary>
+    public const string Upgrade = "upgrade", UpgradeCaption = "Purchase Armor", UpgradeToLevelCaption = "Upgrade to Level ";
+    public const string Trophies = "trophies", TrophiesCaption = "Trophies";
+    /// <summary>The trophies' reset, which asks first; <see cref="Confirm"/> is the question's yes.</summary>
+    public const string Reset = "reset", ResetCaption = "Reset Progress";
+    public const string Confirm = "confirm", ConfirmCaption = "Reset";
+    public const string Settings = "settings", SettingsCaption = "Settings";
+    public const string Quit = "quit", QuitCaption = "Quit";
+    public const string Resume = "resume", ResumeCaption = "Resume";
+    /// <summary>Back to the title screen, from the pause menu and both end screens.</summary>
+    public const string Menu = "menu", MenuCaption = "Main Menu";
+    /// <summary>A new fight: "Retry" after a defeat, "Fight Again" after a win.</summary>
+    public const string Retry = "retry", RetryCaption = "Retry", RetryAfterWinCaption = "Fight Again";
+    /// <summary>A screen's way back; on the trophies' question it is the "Cancel".</summary>
+    public const string Back = "back", BackCaption = "Back", CancelCaption = "Cancel";
+    public const string SaveReplay = "save-replay", SaveReplayCaption = "Save replay";
 
     /// <summary>Every id above, for whatever checks a name against them (input scripts).</summary>
     public static readonly string[] All =
     {
         Sword, Dodge, Kunai, Focus, Pause,
-        Play, Tutorial, Shop, Upgrade, Trophies, Reset, Confirm, Settings, Quit, Resume, Menu, Retry, Back, SaveReplay,
+        Play, Tutorial, Practice, Shop, Upgrade, Trophies, Reset, Confirm, Settings, Quit, Resume, Menu, Retry, Back, SaveReplay,
     };
 
-    /// <summary>A range setting's step down and up: the setting's id followed by these ("master-up").</summary>
-    public const string DownSuffix = "-down", UpSuffix = "-up";
+    /// <summary>A range setting's step down and up: the setting's id followed by these ("master-up"), shown as "-" and "+".</summary>
+    public const string DownSuffix = "-down", DownCaption = "-";
+    public const string UpSuffix = "-up", UpCaption = "+";
 
     /// <summary>The first fight's instruction screen: begins the fight.</summary>
-    public const string Begin = "begin";
+    public const string Begin = "begin", BeginCaption = "Begin";
 }

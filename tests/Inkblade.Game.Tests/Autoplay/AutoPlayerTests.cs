@@ -77,7 +77,7 @@ public class AutoPlayerTests
         var f = new AutoPlayerFixture(settings);
         var e = f.AddEnemy(EnemyType.Archer, new Vec3(-4f, 0f, 2f), 2f);
         f.Player.kunaiCount = 2;
-        f.Player.currentEnemy = e; // an attacker makes itself the target
+        f.Player.SetTarget(e); // an attacker makes itself the target
         f.Warn(e);
         f.Host.RunSeconds(2.5);
 
@@ -94,7 +94,7 @@ public class AutoPlayerTests
         var f = new AutoPlayerFixture(settings);
         var e = f.AddEnemy(EnemyType.Archer, new Vec3(-4f, 0f, 2f), 1.3f);
         f.Player.kunaiCount = 0;
-        f.Player.currentEnemy = e;
+        f.Player.SetTarget(e);
         f.Warn(e);
         f.Host.RunSeconds(2);
         Assert.Equal(0, f.Count(ButtonIds.Kunai));
@@ -107,7 +107,7 @@ public class AutoPlayerTests
         var f = new AutoPlayerFixture();
         var e = f.AddEnemy(EnemyType.Basic, new Vec3(0f, 0f, 3f));
         f.Player.Transform.LookAt(e.Transform.Position);
-        f.Player.currentEnemy = e;
+        f.Player.SetTarget(e);
 
         f.Host.RunSeconds(3);
         Assert.Equal(0, f.Count(ButtonIds.Sword));
@@ -125,7 +125,7 @@ public class AutoPlayerTests
         var f = new AutoPlayerFixture();
         var open = f.AddEnemy(EnemyType.Basic, new Vec3(0f, 0f, 3f));
         open.isVulnerable = true;
-        f.Player.currentEnemy = open;
+        f.Player.SetTarget(open);
         var attacker = f.AddEnemy(EnemyType.Basic, new Vec3(3f, 0f, -2f));
         f.Warn(attacker);
         f.Host.RunSeconds(1);
@@ -137,14 +137,14 @@ public class AutoPlayerTests
     {
         var f = new AutoPlayerFixture();
         var e = f.AddEnemy(EnemyType.Archer, new Vec3(0f, 0f, 2f));
-        f.Player.currentEnemy = e;
+        f.Player.SetTarget(e);
         f.Player.counterPossible = true;
         f.Host.RunSeconds(1);
         f.Player.counterPossible = false;
-        f.Player.canAttack = false;
+        f.Player.HoldSword(true);
         f.Host.RunSeconds(1);
         Assert.Equal(0, f.Count(ButtonIds.Sword));
-        f.Player.canAttack = true;
+        f.Player.HoldSword(false);
         f.Host.RunSeconds(0.1);
         Assert.True(f.Count(ButtonIds.Sword) >= 1); // an archer can be cut at any time
     }
@@ -314,12 +314,12 @@ public class AutoPlayerAllocationTests
         {
             f.Warn(brute);
             f.Warn(archer);
-            f.Player.currentEnemy = archer;
+            f.Player.SetTarget(archer);
             f.Host.RunFrames(60);
             brute.glint!.SetActive(false);
             archer.glint!.SetActive(false);
             swordsman.isVulnerable = true;
-            f.Player.currentEnemy = swordsman;
+            f.Player.SetTarget(swordsman);
             f.Host.RunFrames(60);
             swordsman.isVulnerable = false;
             f.Warn(swordsman);

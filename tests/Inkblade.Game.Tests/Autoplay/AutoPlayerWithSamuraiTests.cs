@@ -42,10 +42,10 @@ public class AutoPlayerWithSamuraiTests
         {
             e.Transform.LookAt(Arena.Position);
             e.glint!.SetActive(true);
-            e.canAttack = false;
-            Arena.Samurai.currentEnemy = e;
-            Arena.Samurai.finisherEnemy = e;
-            Arena.Samurai.isUnderAttack = true;
+            e.HoldAttack(true);
+            Arena.Samurai.SetTarget(e);
+            Arena.Samurai.RememberAttacker(e);
+            Arena.Samurai.MarkUnderAttack();
         }
     }
 

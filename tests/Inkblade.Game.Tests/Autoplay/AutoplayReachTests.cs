@@ -40,14 +40,7 @@ public class AutoplayReachTests
 
         public double LongestQuietInReport()
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms))
-            {
-                w.WriteStartObject();
-                Auto.WriteReport(w);
-                w.WriteEndObject();
-            }
-            using var doc = JsonDocument.Parse(ms.ToArray());
+            using var doc = JsonDocument.Parse(AutoplayRun.ReportJson(Auto));
             return doc.RootElement.GetProperty("autoplay").GetProperty("longestQuietSeconds").GetDouble();
         }
     }
@@ -76,7 +69,7 @@ public class AutoplayReachTests
             e.Transform.Position = at;
             Assert.True(Vec3.Distance(at, p) > SamuraiController.RayLength);
         }
-        run.Samurai.currentEnemy = far;
+        run.Samurai.SetTarget(far);
 
         // step: the nearer one opens first and is the one the samurai goes for; then the other opens
         near.isVulnerable = true;
@@ -118,9 +111,9 @@ public class AutoplayReachTests
         foreach (var e in run.Manager.enemies) e.Enabled = false;
         Assert.Equal(EnemyType.Basic, run.Manager.enemies[0].enemyType);
         run.Host.RunSeconds(5 - 2 / 60.0);
-        run.Samurai.isFocusMode = focusSeconds > 0;
+        run.Samurai.HoldFocusMode(focusSeconds > 0);
         run.Host.RunSeconds(focusSeconds);
-        run.Samurai.isFocusMode = false;
+        run.Samurai.HoldFocusMode(false);
         run.Host.RunSeconds(15 - focusSeconds);
 
         Assert.Equal(0, run.Manager.AttacksStarted);

@@ -38,13 +38,16 @@ internal sealed class AutoplayRun
         return n;
     }
 
-    public string Json()
+    public string Json() => ReportJson(Auto);
+
+    /// <summary>The built-in player's part of the run report, as one JSON object.</summary>
+    public static string ReportJson(AutoPlayer auto)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {
             w.WriteStartObject();
-            Auto.WriteReport(w);
+            auto.WriteReport(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

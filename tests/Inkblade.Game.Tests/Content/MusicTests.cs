@@ -69,4 +69,18 @@ public class MusicTests
         _out.WriteLine($"menu theme synthesized in {sw.ElapsedMilliseconds} ms");
         Assert.Equal(menu.Samples, again.Samples);
     }
+
+    [Fact]
+    public async Task A_track_is_made_in_little_more_memory_than_it_keeps_and_comes_out_the_same()
+    {
+        var shared = await Sounds.FightTrack;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Sounds.SynthesizeFightTrack();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long kept = again.Samples.Length * (long)sizeof(float);
+        _out.WriteLine($"fight track: {kept / 1048576.0:F1} MB kept, {made / 1048576.0:F1} MB allocated to make it");
+        // a second buffer of echo the length of the track would double it
+        Assert.True(made < kept * 1.1, $"{made} B allocated for {kept} B of samples");
+        Assert.True(shared.Samples.AsSpan().SequenceEqual(again.Samples));
+    }
 }

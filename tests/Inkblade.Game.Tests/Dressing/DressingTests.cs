@@ -162,7 +162,7 @@ public class FlashWhiteTests
 
         if (bossWins)
         {
-            fight.Samurai.finisherEnemy = boss;
+            fight.Samurai.RememberAttacker(boss);
             fight.Samurai.health = 1;
             fight.Samurai.TakeDamage(boss.Transform.Forward, 1, true);
             Assert.True(fight.Host.RunUntil(() => boss.finisher, 3), "step: the boss begins its finisher");

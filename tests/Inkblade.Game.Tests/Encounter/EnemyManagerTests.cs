@@ -154,7 +154,7 @@ public class EnemyManagerTests
         var arena = Fight((_, m) => m.attackDelay = 2f);
         var e = arena.Manager.enemies[0];
         e.Transform.Position = arena.PlayerPosition + new Vec3(0f, 0f, 5.5f);
-        arena.Samurai.isFocusMode = true;
+        arena.Samurai.HoldFocusMode(true);
 
         // step: the delay runs out in focus mode, and the turn stays open
         arena.Run(2.5);
@@ -163,7 +163,7 @@ public class EnemyManagerTests
         Assert.Equal(0, arena.Manager.AttacksStarted);
 
         // step: the focus ends and the enemy, still open from it, attacks at once
-        arena.Samurai.isFocusMode = false;
+        arena.Samurai.HoldFocusMode(false);
         arena.Frames(2);
         Assert.True(Triggered(e));
         Assert.Equal(1, arena.Manager.AttacksStarted);
@@ -191,7 +191,7 @@ public class EnemyManagerTests
     {
         var arena = Fight((_, m) => m.waveNumber = 3);
         var chosen = arena.Manager.enemies[2];
-        arena.Samurai.currentEnemy = chosen;
+        arena.Samurai.SetTarget(chosen);
 
         arena.Run(1.0);
 
@@ -206,7 +206,7 @@ public class EnemyManagerTests
     public void An_empty_arena_brings_the_next_wave_two_to_three_seconds_later(bool focusMode, int wave, int nextWave, int enemies, int kunai)
     {
         var arena = Fight((_, m) => m.waveNumber = wave);
-        arena.Samurai.isFocusMode = focusMode;
+        arena.Samurai.HoldFocusMode(focusMode);
 
         KillAll(arena);
         arena.RunUntil(() => arena.Scene.CountWithTag(Tags.Enemy) == 0, 1);

@@ -87,7 +87,7 @@ public class TutorialTests
         Assert.Equal(Controls.Confirm, begin.Action);
         Assert.Equal(ButtonIds.Begin, begin.Id);
         f.Host.RunFrames(3);
-        f.Samurai.currentEnemy = f.Manager.enemies[0];
+        f.Samurai.SetTarget(f.Manager.enemies[0]);
 
         // the pad's A is the screen's confirm and the fight's sword at once
         f.Host.Press(ButtonIds.Sword);
@@ -276,7 +276,7 @@ public class TutorialTests
         var enemy = f.Manager.enemies[0];
         enemy.health = 1;
         enemy.Transform.Position = f.Samurai.Transform.Position + new Vec3(0f, 0f, 2f);
-        f.Samurai.currentEnemy = enemy;
+        f.Samurai.SetTarget(enemy);
 
         f.Host.Press(ButtonIds.Sword);
         Assert.True(f.Host.RunUntil(() => f.Prompt.ActiveSelf, 3), "no slash over the kill");

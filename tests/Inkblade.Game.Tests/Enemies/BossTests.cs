@@ -90,7 +90,7 @@ public class BossEntranceTests
         // the hit comes 0.2 s of game time after the throw; a dodge 0.1 s after it slows time
         // to 0.2 for 0.5 s of real time, which covers the rest of the wait and ends inside the kill's freeze
         fight.RunGameTime(0.1);
-        fight.Samurai.isUnderAttack = true; // a blow is on its way
+        fight.Samurai.MarkUnderAttack(); // a blow is on its way
         fight.Host.Press(ButtonIds.Dodge);
         fight.Host.RunFrames(1);
         Assert.Equal(SlowMotionPreset.Dodge.TimeScale, fight.Time.TimeScale);
@@ -148,6 +148,33 @@ public class BossEntranceTests
         Assert.True(second.IsDone, "the second shake ended at once");
         fight.RunGameTime(0.6);
         Assert.False(fight.Entrance.IsShaking);
+        Assert.Equal(home, cam.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("the samurai's wound first")]
+    [InlineData("the arrow shower's first")]
+    public void The_samurai_and_the_boss_share_the_shake_so_the_camera_comes_back_home(string first)
+    {
+        var fight = new BossFight();
+        fight.WaitForTheBossAlone();
+        var cam = fight.Entrance.mainCam!;
+        Assert.Same(cam, fight.Samurai.mainCam);
+        var home = cam.Transform.LocalPosition;
+        void Wound() => fight.Samurai.TakeDamage(-fight.Samurai.Transform.Forward, 1, true);
+        void Shower() => fight.Boss.StartRoutine(fight.Entrance.CameraShake(ShakePreset.Boss.Duration, ShakePreset.Boss.Strength));
+
+        if (first == "the samurai's wound first") Wound(); else Shower();
+        fight.Host.RunFrames(2);
+        Assert.True(fight.Samurai.IsShaking && fight.Entrance.IsShaking, "step: the first shake runs, one shake for both");
+        var jittered = cam.Transform.LocalPosition;
+        if (first == "the samurai's wound first") Shower(); else Wound();
+        fight.Host.RunFrames(1);
+
+        // the second shake was dropped: the first one's jitter goes on and ends at the home it found
+        Assert.True(fight.Host.RunUntil(() => !fight.Samurai.IsShaking && !fight.Entrance.IsShaking, 2), "step: the shakes end");
+        fight.Host.RunFrames(30);
+        Assert.NotEqual(home, jittered);
         Assert.Equal(home, cam.Transform.LocalPosition);
     }
 }
@@ -566,7 +593,7 @@ public class FinisherTests
         var enemy = go.GetComponent<Enemy>()!;
         enemy.enemyManager = manager;
         host.RunFrames(2);
-        samurai.finisherEnemy = enemy;
+        samurai.RememberAttacker(enemy);
         samurai.health = 1;
 
         samurai.TakeDamage(enemy.Transform.Forward, 1, true);
@@ -630,7 +657,7 @@ public class BossFightTests
     }
 
     [Fact]
-    public void An_evade_and_a_spoken_line_allocate_nothing_once_the_boss_has_done_each()
+    public void An_evade_and_a_spoken_line_allocate_only_their_routines_once_the_boss_has_done_each()
     {
         var fight = new BossFight();
         fight.WaitForTheBossAlone();
@@ -648,11 +675,15 @@ public class BossFightTests
         }
         EvadeAndSpeak();
 
+        long begun = fight.Scene.Routines.Started;
         long before = GC.GetAllocatedBytesForCurrentThread();
         EvadeAndSpeak();
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        begun = fight.Scene.Routines.Started - begun;
 
-        Assert.True(total == 0, $"the second evade and line allocated {total} bytes.");
+        // the evade's routine and its glide are made anew; the line and everything else allocate nothing
+        Assert.True(begun >= 2, $"the evade ran ({begun} routines begun)");
+        Assert.True(total <= begun * AllocationCounting.RoutineBudget, $"the second evade and line allocated {total} bytes for {begun} routines.");
     }
 
     [Fact]

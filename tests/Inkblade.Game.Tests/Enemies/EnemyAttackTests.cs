@@ -46,8 +46,8 @@ public class EnemyAttackTests
     public void An_enemy_refuses_to_attack_in_focus_mode_or_while_busy(bool focusMode, bool canAttack)
     {
         var (arena, e) = Duel(EnemyType.Basic);
-        arena.Samurai.isFocusMode = focusMode;
-        e.canAttack = canAttack;
+        arena.Samurai.HoldFocusMode(focusMode);
+        e.HoldAttack(!canAttack);
 
         e.AttackTrigger();
         arena.Run(0.1);

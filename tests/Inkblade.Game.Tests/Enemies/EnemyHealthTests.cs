@@ -115,7 +115,7 @@ public class EnemyHealthTests
     {
         var arena = new EnemyArena();
         var e = arena.Spawn(EnemyType.Brute, new Vec3(0f, 0f, 4f));
-        e.canAttack = false;
+        e.HoldAttack(true);
         e.glint!.SetActive(true);
         var log = e.GetComponent<StateLog>()!;
         log.States.Clear();
@@ -152,7 +152,7 @@ public class EnemyHealthTests
         var victim = arena.Spawn(EnemyType.Basic, new Vec3(0f, 0f, 4f));
         var other = arena.Spawn(EnemyType.Basic, new Vec3(0f, 0f, -4f));
         arena.Manager.enemies.Remove(victim); // the survivor is the only one to pick
-        arena.Samurai.isFocusMode = focusMode;
+        arena.Samurai.HoldFocusMode(focusMode);
 
         victim.TakeDamage(10);
         arena.Run(0.1);

@@ -68,7 +68,7 @@ public class EnemyMovementTests
         var e = arena.Spawn(EnemyType.Archer, new Vec3(0f, 0f, 3f));
         var voice = e.Transform.GetChild(0).GameObject.GetComponent<AudioSource>()!;
         e.vulnerabilityCue!.SetActive(true);
-        arena.Samurai.isFocusMode = true;
+        arena.Samurai.HoldFocusMode(true);
 
         arena.Run(1.0);
 
@@ -86,7 +86,7 @@ public class EnemyMovementTests
         Assert.Equal(6f, e.Transform.Position.Z, 3);
 
         // when focus ends it stays open, worn out, where it stands
-        arena.Samurai.isFocusMode = false;
+        arena.Samurai.HoldFocusMode(false);
         arena.Run(0.5);
         Assert.True(e.isVulnerable);
         Assert.Equal(1, e.health);
@@ -100,7 +100,7 @@ public class EnemyMovementTests
     {
         var arena = new EnemyArena();
         var e = arena.Spawn(EnemyType.Basic, new Vec3(0f, 0f, 3f));
-        arena.Samurai.isFocusMode = true;
+        arena.Samurai.HoldFocusMode(true);
 
         arena.RunUntil(() => e.surrenderd, 600);
 
@@ -116,7 +116,7 @@ public class EnemyMovementTests
     {
         var arena = new EnemyArena();
         var e = arena.Spawn(EnemyType.Boss, new Vec3(0f, 0f, 4f));
-        arena.Samurai.isFocusMode = true;
+        arena.Samurai.HoldFocusMode(true);
 
         arena.Run(0.5);
 

@@ -57,8 +57,8 @@ public class FocusModeTests
     {
         var m = f.Focus;
         Assert.True(m.bg!.ActiveSelf, step + ": background");
-        Assert.Equal(FocusMode.NormalFarClip, m.mainCamera!.FarClip);
-        Assert.Equal(FocusMode.NormalFieldOfView, m.mainCamera.FieldOfView);
+        Assert.Equal(24f, m.mainCamera!.FarClip);
+        Assert.Equal(75f, m.mainCamera.FieldOfView);
         Assert.Equal(1f, m.camera!.speed);
         Assert.True(m.healthBar!.ActiveSelf, step + ": health bar");
         Assert.False(m.shadowTrail!.ActiveSelf, step + ": shadow trail");
@@ -129,8 +129,8 @@ public class FocusModeTests
         Assert.False(f.InFocusLook);
         f.RunTo(t0 + 0.4 + 0.02);
         Assert.True(f.InFocusLook);
-        Assert.Equal(FocusMode.FocusFarClip, m.mainCamera!.FarClip);
-        Assert.Equal(FocusMode.FocusFieldOfView, m.mainCamera.FieldOfView);
+        Assert.Equal(100f, m.mainCamera!.FarClip);
+        Assert.Equal(60f, m.mainCamera.FieldOfView);
         Assert.Equal(3f, m.camera!.speed);
         Assert.False(m.healthBar!.ActiveSelf);
         Assert.True(m.shadowTrail!.ActiveSelf);

@@ -94,7 +94,7 @@ public class RunStatsTests
         enemy.isVulnerable = true;
         enemy.health = 1;
         enemy.Transform.Position = samurai.Transform.Position + samurai.Transform.Forward * 2f;
-        samurai.currentEnemy = enemy;
+        samurai.SetTarget(enemy);
         bool down = host.RunUntil(() =>
         {
             if (enemy.HasDied || !enemy.Exists()) return true;

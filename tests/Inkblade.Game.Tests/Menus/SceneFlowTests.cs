@@ -1,4 +1,5 @@
 using Inkblade.Engine;
+using Inkblade.Game.Content;
 using Inkblade.Game.Menus;
 using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
@@ -244,8 +245,11 @@ public class BackgroundTests
         Assert.Equal(3, selector.backgrounds.Length);
         var shown = selector.backgrounds[selector.Chosen];
         Assert.True(shown.ActiveInHierarchy);
-        var look = shown.GetComponent<BackgroundLook>()!;
-        Assert.Equal(look.skyHorizon, host.Scene.Lighting.SkyHorizon);
+        var look = shown.GetComponent<BackgroundLook>()!.lighting;
+        Assert.Same(LightingLooks.Backgrounds[selector.Chosen], look);
+        var l = host.Scene.Lighting;
+        Assert.Equal((look.SunDirection, look.Sun, look.Ambient, look.SkyTop, look.SkyHorizon, look.Fog, look.FogStart, look.FogEnd),
+            (l.SunDirection, l.SunColor, l.Ambient, l.SkyTop, l.SkyHorizon, l.FogColor, l.FogStart, l.FogEnd));
         Assert.Equal(2, selector.backgrounds.Count(b => !b.Exists()));
     }
 }

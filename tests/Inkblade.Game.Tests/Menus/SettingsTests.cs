@@ -178,7 +178,7 @@ public class SettingsTests
         Assert.True(host.Scene.Ui.IsShown(host.Scene.Ui.FindButton(ButtonIds.Pause)!));
 
         var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
-        samurai.currentEnemy = host.Scene.FindObjectOfType<Inkblade.Game.Enemies.Enemy>();
+        samurai.SetTarget(host.Scene.FindObjectOfType<Inkblade.Game.Enemies.Enemy>());
         int before = sword.PressCount;
         host.Press(ButtonIds.Sword);
         host.RunFrames(1);

@@ -6,6 +6,7 @@ using Inkblade.Game.Enemies;
 using Inkblade.Game.Focus;
 using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
+using Inkblade.Game.Scenes;
 using Vec3 = System.Numerics.Vector3;
 
 /// <summary>Counts how often its object was switched on (to see a display being replayed).</summary>
@@ -167,46 +168,45 @@ internal sealed class SamuraiArena
         TargetIndicator.SetActive(false);
 
         Samurai = go.AddComponent<SamuraiController>();
-        var sc = Samurai;
-        sc.coinText = CoinText;
-        sc.music = Music;
-        sc.challenges = Challenges;
-        sc.playerDamage = 1;
-        sc.comboObjects = ComboObjects;
-        sc.dust = dust;
-        sc.focusSlider = focusSlider;
-        sc.healthSlider = healthSlider;
-        sc.mesh = body;
-        sc.normal = Normal;
-        sc.damaged = Damaged;
-        sc.src = src;
-        sc.joystick = Stick;
-        sc.kunaiText = KunaiText;
-        sc.throwKunaiButton = KunaiButton;
-        sc.swordButton = SwordButton;
-        sc.dodgeButton = DodgeButton;
-        sc.animator = Animator;
-        sc.swordTrail = SwordTrail;
-        sc.dash = DashEffect;
-        sc.bloodOverlay = BloodOverlay;
-        sc.vignette = Vignette;
-        sc.attackCooldownUI = CooldownUi;
-        sc.focusButton = FocusButton;
-        sc.gameOver = GameOver;
-        sc.targetIndicator = TargetIndicator;
-        sc.streak_Broken = StreakBroken;
-        sc.screenFlash = ScreenFlash;
-        sc.soundEffects = Sounds;
-        sc.focusMode = Focus;
-        sc.cameraFollow = Follow;
-        sc.mainCam = Cam;
-        sc.blade = Blade;
-        sc.bladeFocused = BladeFocused;
-        SwordButton.OnPress = sc.AttackButton;
-        DodgeButton.OnPress = sc.Dodge;
-        Focus.samurai = sc;
+        // wired as the fight's scene wires it; the arena gives no sound bank, kunai or rope dart
+        SamuraiWiring.Wire(Samurai, new SamuraiParts
+        {
+            Animator = Animator,
+            Mesh = body,
+            Normal = Normal,
+            Damaged = Damaged,
+            Blade = Blade,
+            BladeFocused = BladeFocused,
+            Source = src,
+            SoundEffects = Sounds,
+            SwordButton = SwordButton,
+            DodgeButton = DodgeButton,
+            KunaiButton = KunaiButton,
+            Stick = Stick,
+            CoinText = CoinText,
+            KunaiText = KunaiText,
+            HealthSlider = healthSlider,
+            FocusSlider = focusSlider,
+            ComboObjects = ComboObjects,
+            FocusButton = FocusButton,
+            AttackCooldown = CooldownUi,
+            Vignette = Vignette,
+            BloodOverlay = BloodOverlay,
+            ScreenFlash = ScreenFlash,
+            StreakBroken = StreakBroken,
+            GameOver = GameOver,
+            Dust = dust,
+            SwordTrail = SwordTrail,
+            DashStreak = DashEffect,
+            TargetIndicator = TargetIndicator,
+            Challenges = Challenges,
+            FocusMode = Focus,
+            CameraFollow = Follow,
+            MainCamera = Cam,
+            Music = Music,
+        });
         Follow.player = go.Transform;
-        configure?.Invoke(sc);
+        configure?.Invoke(Samurai);
     }
 
     /// <summary>An inert enemy standing at the position, facing the samurai's start.</summary>

@@ -13,7 +13,7 @@ public class SamuraiAttackTests
         var a = new SamuraiArena(configure: configure);
         var e = a.AddEnemy(new Vec3(0f, 0f, distance), type, vulnerable);
         a.Frames(1);
-        a.Samurai.currentEnemy = e;
+        a.Samurai.SetTarget(e);
         return (a, e);
     }
 
@@ -26,7 +26,7 @@ public class SamuraiAttackTests
     public void The_sword_attacks_near_targets_and_dashes_at_far_ones(float distance, bool focus, bool attacks)
     {
         var (a, _) = Duel(distance);
-        a.Samurai.isFocusMode = focus;
+        a.Samurai.HoldFocusMode(focus);
         a.Host.Press(ButtonIds.Sword);
         a.Frames(1);
         Assert.Equal(attacks, Attacked(a));
@@ -58,7 +58,7 @@ public class SamuraiAttackTests
     public void The_lunge(float distance, bool focus, float travelled, bool streak)
     {
         var (a, e) = Duel(distance);
-        a.Samurai.isFocusMode = focus;
+        a.Samurai.HoldFocusMode(focus);
         a.Samurai.AttackButton();
         a.Run(0.3);
         Assert.True(a.SwordTrail.ActiveSelf);
@@ -146,11 +146,11 @@ public class SamuraiAttackTests
         var parrier = a.AddEnemy(new Vec3(0f, 0f, 3f), tagged: false);
         var other = a.AddEnemy(new Vec3(3f, 0f, 0f), tagged: false);
         a.Frames(1);
-        a.Samurai.currentEnemy = parrier;
+        a.Samurai.SetTarget(parrier);
         a.Samurai.combo = 2;
         a.Samurai.AttackButton();
         a.RunUntil(() => a.Samurai.combo == 0, 1);   // parried; the stagger follows after the recovery
-        a.Samurai.currentEnemy = other;
+        a.Samurai.SetTarget(other);
         a.RunUntil(() => a.Samurai.counterPossible, 0.5);
         Assert.True(other.IsScheduled(other.TryCounter));
         Assert.False(parrier.IsScheduled(parrier.TryCounter));
@@ -202,7 +202,7 @@ public class SamuraiAttackTests
         Assert.All(a.ComboObjects, o => Assert.False(o.ActiveSelf));
 
         a.RunUntil(() => a.Samurai.CanDodge, 3);
-        a.Samurai.currentEnemy = e;
+        a.Samurai.SetTarget(e);
         e.Transform.Position = a.Position + (e.Transform.Position - a.Position).Normalized() * 2f;
         e.health = 10;
         a.Samurai.AttackButton();
@@ -268,10 +268,10 @@ public class SamuraiAttackTests
         var second = a.AddEnemy(new Vec3(3f, 0f, 0f), vulnerable: true, tagged: false);
         first.health = second.health = 5;
         a.Frames(1);
-        a.Samurai.currentEnemy = first;
+        a.Samurai.SetTarget(first);
         a.Samurai.AttackButton();
         a.Run(switchAt);
-        a.Samurai.currentEnemy = second;
+        a.Samurai.SetTarget(second);
         a.RunUntil(() => a.Samurai.combo == 1, 1);
         Assert.Equal(5, first.health);
         Assert.Equal(4, second.health);

@@ -66,11 +66,11 @@ public class SamuraiControllerTests
     {
         var a = new SamuraiArena();
         a.Frames(1);
-        a.Samurai.canAttack = false;
+        a.Samurai.HoldSword(true);
         a.SwordButton.Interactable = accepts;
         a.CooldownUi.SetActive(cooldownShown);
         var target = a.AddEnemy(new Vec3(0f, 0f, 20f));
-        a.Samurai.currentEnemy = target;
+        a.Samurai.SetTarget(target);
         a.Samurai.SearchAndFillCurrentEnemy();
         Assert.Equal(freed, a.Samurai.canAttack);
         Assert.Same(target, a.Samurai.currentEnemy);
@@ -136,7 +136,7 @@ public class SamuraiControllerTests
     {
         var a = new SamuraiArena();
         var old = a.AddEnemy(new Vec3(-3f, 0f, -3f));
-        a.Samurai.currentEnemy = old;
+        a.Samurai.SetTarget(old);
         a.AddEnemy(new Vec3(0f, 0f, distance), tagged: tagged, withBehaviour: withBehaviour);
         a.Frames(3);
         if (picked)
@@ -152,7 +152,7 @@ public class SamuraiControllerTests
     {
         var a = new SamuraiArena();
         var e = a.AddEnemy(new Vec3(4f, 0f, 4f));
-        a.Samurai.currentEnemy = e;
+        a.Samurai.SetTarget(e);
         a.Run(1.0);
         Assert.True(a.TargetIndicator.ActiveSelf);
         Assert.Equal(e.Transform.Position, a.TargetIndicator.Transform.Position);
@@ -257,7 +257,7 @@ public class SamuraiVoiceLineTests
     {
         var a = Arena();
         a.Frames(1);
-        a.Samurai.canAttack = false;
+        a.Samurai.HoldSword(true);
         int lines = CountLines(a, 105.5);
         Assert.True(lines > 0);
         Assert.DoesNotContain(a.EnteredStates, s => s.StartsWith("Taunt", StringComparison.Ordinal));

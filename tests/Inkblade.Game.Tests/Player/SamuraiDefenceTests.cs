@@ -12,8 +12,8 @@ public class SamuraiDefenceTests
         var a = new SamuraiArena(configure: configure);
         var e = a.AddEnemy(new Vec3(0f, 0f, 2f), type);
         a.Frames(1);
-        a.Samurai.currentEnemy = e;
-        a.Samurai.finisherEnemy = e;
+        a.Samurai.SetTarget(e);
+        a.Samurai.RememberAttacker(e);
         return (a, e);
     }
 
@@ -215,7 +215,7 @@ public class SamuraiDefenceTests
     public void Without_a_finisher_enemy_the_defeat_is_logged_and_still_reaches_the_game_over_screen()
     {
         var (a, _) = Facing();
-        a.Samurai.finisherEnemy = null;
+        a.Samurai.RememberAttacker(null);
         var followed = a.Follow.player;
         a.Samurai.TakeDamage(Vec3.UnitZ, 20, false);
         Assert.Contains("Finisher enemy is null", a.Host.Runtime.Log.Lines);
@@ -231,7 +231,7 @@ public class SamuraiDefenceTests
         var e = a.AddEnemy(new Vec3(6f, 0f, 5f));
         a.Frames(1);
         a.Samurai.Transform.Position = new Vec3(5f, 0f, 0f);
-        a.Samurai.currentEnemy = e;
+        a.Samurai.SetTarget(e);
         a.Samurai.combo = 2;
         a.Samurai.Dodge();
         Assert.True(a.Samurai.isDodging);
@@ -284,7 +284,7 @@ public class SamuraiDefenceTests
         var ends = new List<Vec3>();
         for (int i = 0; i < 3; i++)
         {
-            a.Samurai.currentEnemy = boss;
+            a.Samurai.SetTarget(boss);
             var start = new Vec3(4f, 0f, 0f);
             a.Samurai.Transform.Position = start;
             a.Samurai.Dodge();
@@ -307,7 +307,7 @@ public class SamuraiDefenceTests
         var a = new SamuraiArena();
         a.Frames(1);
         a.Samurai.Transform.Position = new Vec3(0f, 0f, 5f);
-        a.Samurai.isUnderAttack = true;
+        a.Samurai.MarkUnderAttack();
         a.Samurai.Dodge();
         Assert.Equal(0.2f, a.Time.TimeScale);
         Assert.Equal(0.004f, a.Time.FixedDeltaTime, 6);
@@ -327,7 +327,7 @@ public class SamuraiDefenceTests
         var a = new SamuraiArena();
         var e = a.AddEnemy(new Vec3(0f, 0f, 3f), vulnerable: false);
         a.Frames(1);
-        a.Samurai.currentEnemy = e;
+        a.Samurai.SetTarget(e);
         a.Samurai.AttackButton();
         a.Run(0.1);
         a.Samurai.Dodge();

@@ -19,7 +19,7 @@ public class SamuraiKunaiTests
         return go;
     });
 
-    /// <summary>The samurai at the origin with its kunai button bound, facing an inert enemy 4 units ahead.</summary>
+    /// <summary>The samurai at the origin, facing an inert enemy 4 units ahead.</summary>
     private static (SamuraiArena, Enemy) Duel(bool vulnerable = false, int kunai = 3, int health = 3)
     {
         var a = new SamuraiArena(configure: s =>
@@ -29,14 +29,13 @@ public class SamuraiKunaiTests
             s.roar = SamuraiArena.Clip("roar", 10f);
             s.slowMo = SamuraiArena.Clip("slow", 10f);
             s.kunaiCount = kunai;
-            s.throwKunaiButton!.OnPress = s.ThrowKunaiButton;
         });
         a.Animator.Controller!.AddState(AnimStates.Throw, null);
         var e = a.AddEnemy(new Vec3(0f, 0f, Distance), vulnerable: vulnerable);
         e.animator!.Controller!.AddState(AnimStates.Dodge, null);
         e.health = health;
         a.Frames(1);
-        a.Samurai.currentEnemy = e;
+        a.Samurai.SetTarget(e);
         return (a, e);
     }
 
@@ -90,10 +89,10 @@ public class SamuraiKunaiTests
         var (a, e) = Duel(kunai: why == "no kunai" ? 0 : 3);
         switch (why)
         {
-            case "no target": a.Samurai.currentEnemy = null; break;
+            case "no target": a.Samurai.SetTarget(null); break;
             case "dead target": a.Scene.Destroy(e); a.Frames(1); break;
             case "dodging": a.Samurai.Dodge(); break;
-            case "sword busy": a.Samurai.canAttack = false; break;
+            case "sword busy": a.Samurai.HoldSword(true); break;
         }
         int kunai = a.Samurai.kunaiCount;
         a.Samurai.ThrowKunaiButton();
@@ -243,11 +242,11 @@ public class SamuraiKunaiTests
         var second = a.AddEnemy(new Vec3(-4f, 0f, 0f), vulnerable: true);
         var third = a.AddEnemy(new Vec3(4f, 0f, 0f), vulnerable: true);
         a.Samurai.ThrowKunaiButton();
-        a.Samurai.currentEnemy = second;
+        a.Samurai.SetTarget(second);
         a.RunUntil(() => Flying(a) is not null, 0.3);
         a.Frames(1);
         Assert.Equal(new Vec3(-4f, 1.5f, 0f), Flying(a)!.targetPosition);
-        a.Samurai.currentEnemy = third;
+        a.Samurai.SetTarget(third);
         a.Run(0.25);
         Assert.Equal(new[] { 3, 3, 2 }, new[] { first.health, second.health, third.health });
     }
@@ -333,7 +332,7 @@ public class SamuraiKunaiTests
         GameplayHost.FillArena(host, 1);
         host.RunFrames(2);
         var samurai = host.Scene.FindObjectOfType<SamuraiController>()!;
-        samurai.currentEnemy = host.Scene.FindWithTag(Tags.Enemy)!.GetComponent<Enemy>();
+        samurai.SetTarget(host.Scene.FindWithTag(Tags.Enemy)!.GetComponent<Enemy>());
         int kunai = samurai.kunaiCount;
         Assert.True(kunai > 0);
         host.Press(ButtonIds.Kunai);

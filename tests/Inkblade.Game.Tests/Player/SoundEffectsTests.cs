@@ -221,7 +221,7 @@ public class SoundEffectsTests
         var target = host.Scene.FindObjectOfType<Enemy>()!;
         // within the lunge's reach, wherever the wave put it, so the press swings rather than dashes
         target.Transform.Position = samurai.Transform.Position + new Vec3(0f, 0f, 2f);
-        samurai.currentEnemy = target;
+        samurai.SetTarget(target);
         host.Press(ButtonIds.Sword);
         float loudest = 0f;
         for (int f = 0; f < 30; f++)

@@ -34,7 +34,7 @@ public class TimeAndCameraEffectsTests
         var a = new SamuraiArena();
         var e = a.AddEnemy(new Vec3(0f, 0f, 3f), vulnerable: true);
         a.Frames(1);
-        a.Samurai.currentEnemy = e;
+        a.Samurai.SetTarget(e);
         a.Samurai.StartRoutine(a.Samurai.TimeSlow(0.5f, 5f, false));
         a.Samurai.AttackButton();
         a.RunUntil(() => a.Time.TimeScale == 0f, 2);   // the blow lands: time freezes
@@ -73,7 +73,7 @@ public class TimeAndCameraEffectsTests
         var a = new SamuraiArena();
         a.Frames(1);
         var e = a.AddEnemy(new Vec3(0f, 0f, 2f));
-        a.Samurai.currentEnemy = e;
+        a.Samurai.SetTarget(e);
         var home = a.Cam.Transform.LocalPosition;
 
         a.Samurai.TakeDamage(Vec3.UnitZ, 1, false);  // struck from behind: a shake starts
@@ -95,7 +95,7 @@ public class TimeAndCameraEffectsTests
         var a = new SamuraiArena();
         var e = a.AddEnemy(new Vec3(0f, 0f, 3f), vulnerable: true);
         a.Frames(1);
-        a.Samurai.currentEnemy = e;
+        a.Samurai.SetTarget(e);
         a.Samurai.combo = 4;
         a.Samurai.AttackButton();
         a.RunUntil(() => a.Time.TimeScale == 0f, 2);
@@ -128,7 +128,7 @@ public class TimeAndCameraEffectsTests
         var e = a.AddEnemy(new Vec3(0f, 0f, 2f), vulnerable: true, tagged: false);
         e.health = 5;
         a.Frames(1);
-        a.Samurai.currentEnemy = a.Samurai.finisherEnemy = e;
+        a.Samurai.EngagedBy(e);
         switch (cause)
         {
             case "block": a.Samurai.TryBlockAttack(-Vec3.UnitZ); break;
@@ -166,7 +166,7 @@ public class TimeAndCameraEffectsTests
         var e = a.AddEnemy(new Vec3(0f, 0f, move == "dash" ? 7f : 3f), tagged: false);
         a.Frames(1);
         if (move == "dodge") a.Samurai.Transform.Position = new Vec3(0f, 0f, -5f); // three units toward the centre
-        else a.Samurai.currentEnemy = e;
+        else a.Samurai.SetTarget(e);
         var start = a.Position;
         a.Time.TimeScale = 0.5f;
         if (move == "dodge") a.Samurai.Dodge();

@@ -46,6 +46,41 @@ public class FightReplayTests
     private static float UnevenDelta(long frame) => frame % 7 == 0 ? 0.045f : frame % 3 == 0 ? 0.011f : 0.0167f;
 
     [Fact]
+    public void A_fight_at_a_slower_game_speed_with_longer_warnings_replays_at_that_speed()
+    {
+        var store = SettingsStore.InMemory();
+        Inkblade.Game.Menus.GameSettings.Set(store, Inkblade.Game.Menus.Assists.GameSpeed, 70);
+        Inkblade.Game.Menus.GameSettings.Set(store, Inkblade.Game.Menus.Assists.WarningTime, 200);
+        var host = NewHost(5, store);
+        var recorder = new ReplayRecorder("test", 5);
+        host.Runtime.Recorder = recorder;
+        var auto = new AutoPlayer(5);
+        host.Load(SceneNames.Gameplay);
+        Assert.Equal(0.7f, host.Time.SpeedFactor, 4);
+        var states = new List<string>();
+        for (long f = 0; f < 1800; f++)
+        {
+            auto.BeforeFrame(host.Runtime);
+            host.Step(UnevenDelta(f));
+            states.Add(State(host) + " t " + host.Time.Time.ToString("R", CultureInfo.InvariantCulture));
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "inkblade-fight-" + Guid.NewGuid().ToString("N"));
+        var replay = Replay.Load(recorder.SaveScene(folder, "test"));
+        var played = NewHost(replay.Seed, replay.CreateStore());
+        var player = new ReplayPlayer(replay);
+        player.Start(played.Runtime);
+        for (int f = 0; !player.Finished; f++)
+        {
+            played.Step(player.Apply(played.Runtime));
+            string now = State(played) + " t " + played.Time.Time.ToString("R", CultureInfo.InvariantCulture);
+            Assert.True(states[f] == now, $"frame {f}:\n recorded {states[f]}\n replayed {now}");
+        }
+        Assert.Equal(states.Count, (int)player.Frame);
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void An_autoplayed_fight_with_uneven_frames_replays_to_the_same_positions_health_and_wave_at_every_frame()
     {
         var host = NewHost(4);

@@ -553,22 +553,33 @@ public class BossMusicTests
     {
         var first = new AudioClip("fight", new float[AudioMixer.SampleRate]);
         var drums = new AudioClip("drums", new float[AudioMixer.SampleRate]);
+        var making = new TaskCompletionSource<AudioClip>();
+        int asked = 0;
         bool boss = false;
         var (host, src, _) = MusicPlayerTests.Hall(player =>
         {
             player.track = Task.FromResult(first);
-            player.nextTrack = Task.FromResult(drums);
+            player.nextTrack = () => { asked++; return making.Task; };
             player.changeWhen = () => boss;
         });
         host.RunSeconds(2);
         Assert.Same(first, src.Clip);
+        Assert.Equal(0, asked); // a fight without the boss never makes its music
+
         boss = true;
+        host.RunFrames(3);
+        Assert.Equal(1, asked);
+        Assert.Same(first, src.Clip); // the old track plays on while the new one is made
+
+        boss = false; // told once is enough: the change comes when the track is ready
+        making.SetResult(drums);
         host.RunFrames(1);
         Assert.Same(drums, src.Clip);
         Assert.True(src.IsPlaying && src.Loop);
-        boss = false;
+        boss = true;
         host.RunFrames(5);
         Assert.Same(drums, src.Clip);
+        Assert.Equal(1, asked);
     }
 
     [Fact]
@@ -581,7 +592,7 @@ public class BossMusicTests
         host.RunFrames(2);
         Assert.Same(fight, player.GetComponent<AudioSource>()!.Clip);
         Assert.False(player.changeWhen!());
-        Assert.Same(Sounds.BossDrums, player.nextTrack);
+        Assert.Same(Sounds.BossDrums, player.nextTrack!());
 
         // the boss's loop is the track's drum sections, sample for sample
         int from = (int)(Sounds.SectionStart(Sounds.BossFrom) * AudioMixer.SampleRate);

@@ -61,7 +61,7 @@ public class CameraViewTests
 
         public void Fight(Enemy e)
         {
-            Samurai.currentEnemy = e;
+            Samurai.SetTarget(e);
             e.Transform.LookAt(Samurai.Transform.Position);
         }
 
@@ -72,7 +72,7 @@ public class CameraViewTests
             Host.RunUntil(() =>
             {
                 Samurai.Transform.Position = samuraiAt;
-                if (e is not null) { e.Transform.Position = at; Samurai.currentEnemy = e; }
+                if (e is not null) { e.Transform.Position = at; Samurai.SetTarget(e); }
                 return false;
             }, seconds);
         }
@@ -155,7 +155,7 @@ public class CameraViewTests
         var last = d.Cam.Transform.Position;
         for (int i = 0; i < 240; i++)
         {
-            d.Samurai.currentEnemy = right;
+            d.Samurai.SetTarget(right);
             d.Samurai.Transform.Position = me;
             d.Host.Step();
             var now = d.Cam.Transform.Position;
@@ -253,7 +253,7 @@ public class CameraViewTests
         var onLine = Vec3.Lerp(camAt, DuelCamera.WarningPoint(e), 0.8f);
         var inWay = new Vec3(onLine.X, 0f, onLine.Z);
         d.Samurai.Transform.Position = inWay;
-        d.Samurai.currentEnemy = e;
+        d.Samurai.SetTarget(e);
         d.Host.Step();
         d.Samurai.Transform.Position = inWay;
         d.Host.Step();
@@ -263,7 +263,7 @@ public class CameraViewTests
 
         // step "the enemy down": solid again
         e.health = 0;
-        d.Samurai.currentEnemy = null;
+        d.Samurai.SetTarget(null);
         d.Host.Step();
         Assert.Equal(1f, body.Tint.A);
     }
@@ -288,7 +288,7 @@ public class CameraViewTests
         var cam = d.Cam.Transform.Position;
         // another enemy halfway from the camera to the samurai's chest
         var between = d.EnemyAt(2, Vec3.Lerp(new Vec3(cam.X, 0f, cam.Z), me, 0.5f));
-        d.Samurai.currentEnemy = target;
+        d.Samurai.SetTarget(target);
         d.Host.Step();
         Assert.Equal(DuelCamera.SeeThrough, between.mesh!.Tint.A);
         Assert.Equal(1f, target.mesh!.Tint.A);
@@ -319,7 +319,7 @@ public class CameraViewTests
         d.SamuraiAt(me);
         var e = d.EnemyAt(1, me + new Vec3(-1.5f, 0f, 2.5f));
         d.Fight(e);
-        d.Cam.FieldOfView = Inkblade.Game.Focus.FocusMode.FocusFieldOfView;
+        d.Cam.FieldOfView = CameraRig.Focus.FieldOfView;
         d.Settle(e, me);
         d.AssertWhole("samurai", me, DuelFraming.SamuraiHeight, "focus look");
         d.AssertWhole("target", e.Transform.Position, DuelCamera.HeightOf(e), "focus look");

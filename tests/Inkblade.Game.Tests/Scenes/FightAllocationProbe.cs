@@ -33,12 +33,17 @@ internal enum FightEvents
     KunaiSpawn = 1 << 8,
     /// <summary>The run ended: an end screen wrote the run's figures into its labels.</summary>
     RunEnd = 1 << 9,
+    /// <summary>A routine began (started, or run by another): its iterator is made, within
+    /// <see cref="AllocationCounting.RoutineBudget"/> each.</summary>
+    Routine = 1 << 10,
 }
 
 /// <summary>One probed frame: the bytes its thread allocated and the events it held.</summary>
-internal readonly record struct ProbedFrame(long Index, double Time, long Bytes, FightEvents Events, int Collections = 0)
+internal readonly record struct ProbedFrame(long Index, double Time, long Bytes, FightEvents Events, int Collections = 0, long Begun = 0)
 {
     public bool Quiet => Events == FightEvents.None;
+    /// <summary>The frame's only event was routines begun: it may allocate their budget and no more.</summary>
+    public bool OnlyRoutines => Events == FightEvents.Routine;
 }
 
 /// <summary>
@@ -104,13 +109,17 @@ internal sealed class FightAllocationProbe
     {
         var paused = GC.GetTotalPauseDuration();
         int collections = GC.CollectionCount(0);
+        var scene = _host.Runtime.Scene;
+        long begunBefore = scene.Routines.Started;
         long before = GC.GetAllocatedBytesForCurrentThread();
         _host.Step();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var pause = GC.GetTotalPauseDuration() - paused;
         if (pause > LongestPause) LongestPause = pause;
         var events = Compare();
-        _frames.Add(new ProbedFrame(_host.Frames, _host.SimulatedSeconds, bytes, events, GC.CollectionCount(0) - collections));
+        long begun = ReferenceEquals(scene, _host.Runtime.Scene) ? scene.Routines.Started - begunBefore : 0;
+        if (begun > 0) events |= FightEvents.Routine;
+        _frames.Add(new ProbedFrame(_host.Frames, _host.SimulatedSeconds, bytes, events, GC.CollectionCount(0) - collections, begun));
         Read();
     }
 
@@ -203,6 +212,15 @@ internal sealed class FightAllocationProbe
         return (health, alive);
     }
 
+    /// <summary>Frames whose only event was routines begun that allocated more than their budget.</summary>
+    public List<ProbedFrame> RoutineFramesOverBudget()
+    {
+        var list = new List<ProbedFrame>();
+        foreach (var f in _frames)
+            if (f.OnlyRoutines && f.Bytes > f.Begun * AllocationCounting.RoutineBudget) list.Add(f);
+        return list;
+    }
+
     /// <summary>Quiet frames that allocated.</summary>
     public List<ProbedFrame> AllocatingQuietFrames()
     {
@@ -214,10 +232,11 @@ internal sealed class FightAllocationProbe
     /// <summary>What each throw allocated: the frame in which its kunai left the hand, and the frame
     /// of its press (the stock went down, the counter and the button changed) a wind-up before. A throw
     /// whose frames had another event too (another copy, a blow, a save) is left out: its bytes are not
-    /// the throw's alone (a press in the frame another kunai leaves the hand counts that kunai's copy).</summary>
+    /// the throw's alone (a press in the frame another kunai leaves the hand counts that kunai's copy, and
+    /// a frame that begins another routine, an enemy's attack say, counts that routine's).</summary>
     public List<long> ThrowBytes()
     {
-        const FightEvents leaving = FightEvents.KunaiSpawn | FightEvents.Spawn | FightEvents.Throw;
+        const FightEvents leaving = FightEvents.KunaiSpawn | FightEvents.Spawn | FightEvents.Throw | FightEvents.Routine;
         var list = new List<long>();
         int press = -1;
         for (int i = 0; i < _frames.Count; i++)
@@ -226,7 +245,9 @@ internal sealed class FightAllocationProbe
             if ((f.Events & FightEvents.KunaiSpawn) != 0)
             {
                 bool pressed = press >= 0 && press != i && f.Time - _frames[press].Time <= 0.5;
-                bool alone = (f.Events & ~leaving) == 0 && (!pressed || _frames[press].Events == FightEvents.Throw);
+                // the press begins the throw's routine and nothing else; the kunai leaves in a frame that begins none
+                bool alone = (f.Events & ~leaving) == 0 && f.Begun == 0
+                    && (!pressed || ((_frames[press].Events & ~FightEvents.Routine) == FightEvents.Throw && _frames[press].Begun <= 1));
                 if (alone) list.Add(f.Bytes + (pressed ? _frames[press].Bytes : 0));
                 press = -1;
             }
@@ -237,10 +258,17 @@ internal sealed class FightAllocationProbe
 
     public string Summary()
     {
-        int quiet = 0, quietAllocating = 0, events = 0, eventsAllocating = 0;
-        long quietMax = 0, eventMax = 0, eventBytes = 0;
+        int quiet = 0, quietAllocating = 0, events = 0, eventsAllocating = 0, routineFrames = 0;
+        long quietMax = 0, eventMax = 0, eventBytes = 0, routineMax = 0, routineBytes = 0, begun = 0;
         foreach (var f in _frames)
         {
+            begun += f.Begun;
+            if (f.OnlyRoutines)
+            {
+                routineFrames++;
+                routineBytes += f.Bytes;
+                routineMax = Math.Max(routineMax, f.Bytes);
+            }
             if (f.Quiet)
             {
                 quiet++;
@@ -259,6 +287,7 @@ internal sealed class FightAllocationProbe
         var sb = new StringBuilder();
         sb.Append($"seed {Seed}: {_frames.Count} frames; quiet {quiet}, allocating {quietAllocating} (max {quietMax} B); ");
         sb.Append($"event frames {events}, allocating {eventsAllocating} (max {eventMax} B, total {eventBytes} B); ");
+        sb.Append($"routines begun {begun}, frames with only those {routineFrames} (max {routineMax} B, total {routineBytes} B); ");
         sb.Append($"throws {throws.Count}, mean {(throws.Count == 0 ? 0 : throwSum / throws.Count)} B, max {throwMax} B; ");
         sb.Append($"collections gen0 {Gen0} gen1 {Gen1} gen2 {Gen2}, longest pause {LongestPause.TotalMilliseconds:0.###} ms");
         return sb.ToString();

@@ -29,6 +29,11 @@ public class FightAllocationSoakTests
     private static string[] Probe(int seed)
     {
         FightAllocationTests.CompileGame();
+        // each seed's fight starts on a collected heap, as a player's run starts in a fresh process:
+        // the seeds before it in this process do not use up its share of the youngest generation
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var probe = new FightAllocationProbe(seed);
         probe.Run(600);
         var lines = new List<string> { probe.Summary() };

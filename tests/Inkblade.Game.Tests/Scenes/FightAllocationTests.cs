@@ -11,7 +11,9 @@ namespace Inkblade.Game.Tests.Scenes;
 /// The autoplayed fight allocates nothing in a frame that spawns nothing. A spawn frame is one in
 /// which the scene copied a template (<see cref="Scene.Instantiations"/> grew): kunai, arrows, prints
 /// and new enemies are new objects, and making them is allowed to allocate; so is a frame that writes
-/// the save (a mastered challenge). Blood is pooled: a blow is not a spawn.
+/// the save (a mastered challenge). A frame that begins routines (an attack, a dodge, a glide) may
+/// allocate their iterators, within <see cref="AllocationCounting.RoutineBudget"/> each, and no more.
+/// Blood is pooled: a blow is not a spawn.
 /// </summary>
 [Collection(AllocationCounting.Name)]
 public class FightAllocationTests
@@ -38,20 +40,25 @@ public class FightAllocationTests
 
         int presses = auto.SwordPresses + auto.DodgePresses + auto.KunaiPresses;
         long spawnFrames = 0;
+        long routineFrames = 0;
         var allocating = new List<string>();
         for (int frame = 0; frame < 1000; frame++)
         {
             long copies = host.Scene.Instantiations;
             int saves = host.Runtime.Store.FlushCount;
+            long begun = host.Scene.Routines.Started;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            begun = host.Scene.Routines.Started - begun;
             if (host.Scene.Instantiations != copies) { spawnFrames++; continue; }
             if (host.Runtime.Store.FlushCount != saves) continue; // a mastered challenge writes the save
-            if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
+            if (begun > 0) routineFrames++;
+            if (bytes > begun * AllocationCounting.RoutineBudget) allocating.Add($"frame {frame}: {bytes} B, {begun} routines begun");
         }
 
         Assert.Empty(allocating);
+        Assert.True(routineFrames > 0, "the window's moves began routines");
         // the window was a fight: the autoplayer pressed and its blows landed, shedding blood from the
         // fight's pool (no copy); kunai, arrows and new enemies are spawned where the window holds them
         Assert.True(auto.SwordPresses + auto.DodgePresses + auto.KunaiPresses - presses >= 5, "the autoplayer played");
@@ -63,14 +70,15 @@ public class FightAllocationTests
 
     /// <summary>What one throw may allocate: the press and the frame in which its kunai leaves the
     /// hand. A plain throw copies the kunai template (its object, transform, renderer and flight
-    /// behaviour, 528 B) and allocates nothing for the press; the budget is about twice that, room for
-    /// a part more on the copy but not for a mesh built, a list grown or a label formatted per throw.</summary>
+    /// behaviour, 528 B), and the press begins the throw's routine (within
+    /// <see cref="AllocationCounting.RoutineBudget"/>); the budget leaves room for a part more on the
+    /// copy but not for a mesh built, a list grown or a label formatted per throw.</summary>
     public const long ThrowBudget = 1024;
 
     /// <summary>
     /// Ten minutes of a seeded fight from a fresh store (the tutorial, waves, defeats and retries, the
-    /// boss), played by the autoplayer: a frame without an event allocates nothing, and no throw
-    /// goes over its budget. Events are told apart by the counters the game keeps (see
+    /// boss), played by the autoplayer: a frame without an event allocates nothing, a frame that only
+    /// begins routines allocates no more than their budget, and no throw goes over its budget. Events are told apart by the counters the game keeps (see
     /// <see cref="FightAllocationProbe"/>).
     /// </summary>
     [Theory]
@@ -87,6 +95,8 @@ public class FightAllocationTests
 
         var quiet = probe.AllocatingQuietFrames();
         Assert.True(quiet.Count == 0, $"quiet frames that allocated: {string.Join(", ", quiet.Take(10))}");
+        var over = probe.RoutineFramesOverBudget();
+        Assert.True(over.Count == 0, $"frames over their routines' budget: {string.Join(", ", over.Take(10))}");
         var throws = probe.ThrowBytes();
         Assert.True(throws.Count >= 10, $"the samurai threw ({throws.Count} kunai)");
         Assert.All(throws, bytes => Assert.InRange(bytes, 0, ThrowBudget));
@@ -94,7 +104,7 @@ public class FightAllocationTests
         // the fight had every kind of event, and none of them threw
         var seen = FightEvents.None;
         foreach (var f in probe.Frames) seen |= f.Events;
-        foreach (var kind in new[] { FightEvents.Spawn, FightEvents.Blow, FightEvents.Death, FightEvents.Wave, FightEvents.SceneLoad })
+        foreach (var kind in new[] { FightEvents.Spawn, FightEvents.Blow, FightEvents.Death, FightEvents.Wave, FightEvents.SceneLoad, FightEvents.Routine })
             Assert.True((seen & kind) != 0, $"the fight had no {kind}");
         Assert.Equal(0, probe.Host.Runtime.ExceptionCount);
     }
@@ -114,19 +124,20 @@ public class FightAllocationTests
     {
         var lines = FreshLoad.Call<string[]>(typeof(FightAllocationTests), nameof(FreshFight), seed, 600.0);
         Assert.True(lines[0].Length == 0, $"quiet frames that allocated: {lines[0]}");
+        Assert.True(lines[2].Length == 0, $"frames over their routines' budget: {lines[2]}");
         Assert.True(lines[1].Length > 0, "the samurai threw");
         foreach (var item in lines[1].Split(','))
             Assert.InRange(long.Parse(item, System.Globalization.CultureInfo.InvariantCulture), 0, ThrowBudget);
     }
 
-    // run in the fresh load: the allocating quiet frames, and each throw's bytes
+    // run in the fresh load: the allocating quiet frames, each throw's bytes, and the frames over their routines' budget
     private static string[] FreshFight(int seed, double seconds)
     {
         CompileGame();
         PrepareKunaiComponents();
         var probe = new FightAllocationProbe(seed);
         probe.Run(seconds);
-        return [string.Join(", ", probe.AllocatingQuietFrames()), string.Join(",", probe.ThrowBytes())];
+        return [string.Join(", ", probe.AllocatingQuietFrames()), string.Join(",", probe.ThrowBytes()), string.Join(", ", probe.RoutineFramesOverBudget())];
     }
 
     // The game ships compiled ahead of time, so a method first called in the middle of a fight does

@@ -35,21 +35,12 @@ public class FightEffectsTests
     /// <summary>A swordsman held still at a distance in front of the samurai, facing it, its guard open.</summary>
     private static Enemy EnemyInFront(HeadlessHost host, float distance, bool open = true, int template = 0)
     {
-        var samurai = Samurai(host);
-        var manager = host.Scene.FindObjectOfType<EnemyManager>()!;
-        var at = samurai.Transform.Position + samurai.Transform.Forward * distance;
-        var enemy = host.Scene.Instantiate(manager.enemyPrefab[template], at, Quaternion.Identity).GetComponent<Enemy>()!;
-        enemy.enemyManager = manager;
-        manager.enemies.Add(enemy);
-        host.RunFrames(1);
-        enemy.Transform.Position = at;
-        enemy.Transform.LookAt(samurai.Transform.Position);
+        var enemy = Help.HelpFight.EnemyAt(host, template, distance);
         if (open)
         {
             enemy.Enabled = false;
             enemy.isVulnerable = true;
         }
-        samurai.currentEnemy = enemy;
         return enemy;
     }
 

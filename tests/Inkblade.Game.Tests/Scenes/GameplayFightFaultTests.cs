@@ -38,7 +38,7 @@ public class GameplayFightFaultTests
         enemy.Enabled = false;
         enemy.isVulnerable = true;
         enemy.Transform.Position = samurai.Transform.Position + samurai.Transform.Forward * distance;
-        samurai.currentEnemy = enemy;
+        samurai.SetTarget(enemy);
         return enemy;
     }
 
@@ -73,7 +73,7 @@ public class GameplayFightFaultTests
         if (expectedHealth == 1)
         {
             // one blow from behind takes the last point and starts the defeat
-            samurai.finisherEnemy = OpenEnemyInFront(host, samurai);
+            samurai.RememberAttacker(OpenEnemyInFront(host, samurai));
             samurai.TakeDamage(samurai.Transform.Forward, 1, false);
             Assert.True(host.RunUntil(() => samurai.gameOver!.ActiveSelf, 10), "the game-over screen follows the lethal blow");
         }
@@ -103,7 +103,7 @@ public class GameplayFightFaultTests
         var samurai = Samurai(host);
         host.RunFrames(2);
         var enemy = OpenEnemyInFront(host, samurai, 3f);
-        samurai.finisherEnemy = enemy;
+        samurai.RememberAttacker(enemy);
         samurai.TakeDamage(samurai.Transform.Forward, 100, true);
         int kunai = samurai.kunaiCount;
         int coins = samurai.coins;
@@ -219,7 +219,7 @@ public class GameplayFightFaultTests
         var enemy = OpenEnemyInFront(host, samurai);
         enemy.Transform.Position = samurai.Transform.Position + new Vec3(dx, 0f, dz);
         enemy.isVulnerable = false;
-        enemy.canAttack = true;
+        enemy.HoldAttack(false);
 
         enemy.AttackTrigger();
         var indicator = enemy.damageIndicator!;

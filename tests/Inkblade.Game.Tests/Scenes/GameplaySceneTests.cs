@@ -163,7 +163,7 @@ public class GameplaySceneTests
         var target = host.Scene.FindObjectOfType<Enemy>()!;
         // within the lunge's reach, wherever the wave put it
         target.Transform.Position = samurai.Transform.Position + new Vec3(0f, 0f, 2f);
-        samurai.currentEnemy = target;
+        samurai.SetTarget(target);
         host.Press(ButtonIds.Sword);
         host.RunFrames(3);
         Assert.StartsWith("Attack", samurai.animator!.CurrentState);

@@ -37,7 +37,7 @@ public class OffScreenMarkerTests
         host.RunUntil(() =>
         {
             samurai.Transform.Position = me;
-            samurai.currentEnemy = target;
+            samurai.SetTarget(target);
             target.Transform.Position = at[0]; left.Transform.Position = at[1]; behind.Transform.Position = at[2];
             return false;
         }, 3);

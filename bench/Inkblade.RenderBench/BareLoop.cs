@@ -117,9 +117,14 @@ internal sealed unsafe class BareLoop : IDisposable
                 bool transparent = material.Transparent || c.A < 0.999f;
                 g = new Group
                 {
-                    Source = mesh, Mesh = _gpu.Mesh(mesh), Color = SceneRenderer.ToRl(c), Texture = texture, UvScale = material.TextureScale,
+                    Source = mesh,
+                    Mesh = _gpu.Mesh(mesh),
+                    Color = SceneRenderer.ToRl(c),
+                    Texture = texture,
+                    UvScale = material.TextureScale,
                     Emission = new Vector3(material.Emission.R, material.Emission.G, material.Emission.B) * material.Emission.A,
-                    Background = background, Transparent = transparent,
+                    Background = background,
+                    Transparent = transparent,
                     Solid = !transparent && _gpu.DrawsOpaque(material.MainTexture),
                     Program = (texture.Id != _gpu.White.Id ? Textured : 0) | (material.Unlit ? Unlit : 0),
                 };

@@ -1,6 +1,6 @@
-using System.Numerics;
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Inkblade.Desktop.Drawing;
 using Inkblade.Engine;
 using Inkblade.Game;

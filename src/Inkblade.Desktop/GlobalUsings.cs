@@ -1,3 +1,3 @@
 global using System.Numerics;
-global using Vec3 = System.Numerics.Vector3;
 global using Inkblade.Engine;
+global using Vec3 = System.Numerics.Vector3;

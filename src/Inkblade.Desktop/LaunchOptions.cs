@@ -77,115 +77,115 @@ public sealed class LaunchOptions
                 case "--report": o.Report = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--autoplay":
-                {
-                    o.Autoplay = true;
-                    // an optional skill: "--autoplay novice"
-                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
-                        var skill = args[++i];
-                        if (Inkblade.Game.Autoplay.AutoPlayerSettings.ForSkill(skill) is null)
+                        o.Autoplay = true;
+                        // an optional skill: "--autoplay novice"
+                        if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         {
-                            error = $"unknown autoplay skill \"{skill}\" (skills: {string.Join(", ", Inkblade.Game.Autoplay.AutoPlayerSettings.Skills)})";
-                            return null;
+                            var skill = args[++i];
+                            if (Inkblade.Game.Autoplay.AutoPlayerSettings.ForSkill(skill) is null)
+                            {
+                                error = $"unknown autoplay skill \"{skill}\" (skills: {string.Join(", ", Inkblade.Game.Autoplay.AutoPlayerSettings.Skills)})";
+                                return null;
+                            }
+                            o.AutoplaySkill = skill.ToLowerInvariant();
                         }
-                        o.AutoplaySkill = skill.ToLowerInvariant();
+                        break;
                     }
-                    break;
-                }
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--export-icon":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--export-icon needs a folder"; return null; }
-                    o.ExportIconDir = v;
-                    break;
-                }
-                case "--scene":
-                {
-                    var v = Value();
-                    if (v is null) { error = "--scene needs a scene name"; return null; }
-                    if (!sceneNames.Contains(v)) { error = $"unknown scene \"{v}\" (scenes: {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))})"; return null; }
-                    o.Scene = v;
-                    o.SceneGiven = true;
-                    break;
-                }
-                case "--fps":
-                {
-                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 1f && f <= 1000f)) { error = "--fps needs a number from 1 to 1000"; return null; }
-                    o.Fps = f;
-                    break;
-                }
-                case "--frames":
-                {
-                    var v = Value();
-                    if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 1)
                     {
-                        // a number too big for a long is still a number: say what the bound is
-                        error = v is not null && v.Length > 0 && v.All(char.IsAsciiDigit)
-                            ? $"--frames can be at most {MaxFrames} (a week of play at 60 frames a second)"
-                            : "--frames needs a whole number of at least 1";
-                        return null;
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--export-icon needs a folder"; return null; }
+                        o.ExportIconDir = v;
+                        break;
                     }
-                    if (n > MaxFrames) { error = $"--frames can be at most {MaxFrames} (a week of play at 60 frames a second)"; return null; }
-                    o.Frames = n;
-                    break;
-                }
+                case "--scene":
+                    {
+                        var v = Value();
+                        if (v is null) { error = "--scene needs a scene name"; return null; }
+                        if (!sceneNames.Contains(v)) { error = $"unknown scene \"{v}\" (scenes: {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))})"; return null; }
+                        o.Scene = v;
+                        o.SceneGiven = true;
+                        break;
+                    }
+                case "--fps":
+                    {
+                        if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= 1f && f <= 1000f)) { error = "--fps needs a number from 1 to 1000"; return null; }
+                        o.Fps = f;
+                        break;
+                    }
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n < 1)
+                        {
+                            // a number too big for a long is still a number: say what the bound is
+                            error = v is not null && v.Length > 0 && v.All(char.IsAsciiDigit)
+                                ? $"--frames can be at most {MaxFrames} (a week of play at 60 frames a second)"
+                                : "--frames needs a whole number of at least 1";
+                            return null;
+                        }
+                        if (n > MaxFrames) { error = $"--frames can be at most {MaxFrames} (a week of play at 60 frames a second)"; return null; }
+                        o.Frames = n;
+                        break;
+                    }
                 case "--seconds":
-                {
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0 && double.IsFinite(s))) { error = "--seconds needs a positive number"; return null; }
-                    if (s > MaxSeconds) { error = $"--seconds can be at most {MaxSeconds} (a week of play)"; return null; }
-                    o.Seconds = s;
-                    break;
-                }
+                    {
+                        if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0 && double.IsFinite(s))) { error = "--seconds needs a positive number"; return null; }
+                        if (s > MaxSeconds) { error = $"--seconds can be at most {MaxSeconds} (a week of play)"; return null; }
+                        o.Seconds = s;
+                        break;
+                    }
                 case "--seed":
-                {
-                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)) { error = "--seed needs a whole number"; return null; }
-                    o.Seed = s;
-                    break;
-                }
+                    {
+                        if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)) { error = "--seed needs a whole number"; return null; }
+                        o.Seed = s;
+                        break;
+                    }
                 case "--save-dir":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--save-dir needs a folder"; return null; }
-                    o.SaveDir = v;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--save-dir needs a folder"; return null; }
+                        o.SaveDir = v;
+                        break;
+                    }
                 case "--input":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--input needs a file"; return null; }
-                    o.InputFile = v;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--input needs a file"; return null; }
+                        o.InputFile = v;
+                        break;
+                    }
                 case "--stage":
-                {
-                    var v = Value();
-                    if (v is null || Array.IndexOf(Inkblade.Game.Scenes.Showcase.Names, v) < 0) { error = $"--stage needs one of: {string.Join(", ", Inkblade.Game.Scenes.Showcase.Names)}"; return null; }
-                    o.Stage = v;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v is null || Array.IndexOf(Inkblade.Game.Scenes.Showcase.Names, v) < 0) { error = $"--stage needs one of: {string.Join(", ", Inkblade.Game.Scenes.Showcase.Names)}"; return null; }
+                        o.Stage = v;
+                        break;
+                    }
                 case "--screenshot":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
-                    o.Screenshot = v;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                        o.Screenshot = v;
+                        break;
+                    }
                 case "--record":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--record needs a file name"; return null; }
-                    o.RecordFile = v;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--record needs a file name"; return null; }
+                        o.RecordFile = v;
+                        break;
+                    }
                 case "--replay":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--replay needs a replay file"; return null; }
-                    o.ReplayFile = v;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--replay needs a replay file"; return null; }
+                        o.ReplayFile = v;
+                        break;
+                    }
                 default:
                     error = $"unknown option \"{a}\"";
                     return null;

@@ -21,7 +21,9 @@ public sealed class ProcessorIndependenceTests : TempFolderTest
         File.WriteAllText(Path.Combine(saves, "settings.json"), "{\"ints\":{\"TutorialCompleted\":1}}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
         };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Inkblade.Desktop.dll"), "--headless", "--scene", "Gameplay",
                      "--autoplay", "--seconds", "600", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--save-dir", saves, "--report" })

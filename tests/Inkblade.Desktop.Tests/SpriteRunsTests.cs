@@ -12,16 +12,16 @@ public class SpriteRunsTests
             case "ink stroke": { var t = Textures.InkStroke; return (t.Pixels, t.Width, t.Height); }
             case "vignette": { var t = Textures.Vignette; return (t.Pixels, t.Width, t.Height); }
             case "specks":
-            {
-                // lone texels and a few blobs on clear ground, some on the borders
-                const int w = 61, h = 23;
-                var px = new byte[w * h * 4];
-                var rng = new Random(7);
-                for (int n = 0; n < 40; n++) px[(rng.Next(h) * w + rng.Next(w)) * 4 + 3] = (byte)rng.Next(1, 256);
-                px[3] = 1;
-                px[((h - 1) * w + w - 1) * 4 + 3] = 255;
-                return (px, w, h);
-            }
+                {
+                    // lone texels and a few blobs on clear ground, some on the borders
+                    const int w = 61, h = 23;
+                    var px = new byte[w * h * 4];
+                    var rng = new Random(7);
+                    for (int n = 0; n < 40; n++) px[(rng.Next(h) * w + rng.Next(w)) * 4 + 3] = (byte)rng.Next(1, 256);
+                    px[3] = 1;
+                    px[((h - 1) * w + w - 1) * 4 + 3] = 255;
+                    return (px, w, h);
+                }
             default: throw new ArgumentException(kind);
         }
     }

@@ -53,11 +53,11 @@ public static unsafe class SealIcon
                 if (d > -1f && d < 1f)
                 {
                     for (int sy = 0; sy < Samples; sy++)
-                    for (int sx = 0; sx < Samples; sx++)
-                    {
-                        float px = x + (sx + 0.5f) / Samples - size / 2f, py = y + (sy + 0.5f) / Samples - size / 2f;
-                        if (EdgeDistance(px, py, half, radius) <= 0f) inside++;
-                    }
+                        for (int sx = 0; sx < Samples; sx++)
+                        {
+                            float px = x + (sx + 0.5f) / Samples - size / 2f, py = y + (sy + 0.5f) / Samples - size / 2f;
+                            if (EdgeDistance(px, py, half, radius) <= 0f) inside++;
+                        }
                 }
                 int i = (y * size + x) * 4;
                 rgba[i] = ground.R; rgba[i + 1] = ground.G; rgba[i + 2] = ground.B;
@@ -116,17 +116,17 @@ public static unsafe class SealIcon
                 if (g.Image.Format != PixelFormat.UncompressedGrayscale || g.Image.Data is null) continue;
                 byte* cover = (byte*)g.Image.Data;
                 for (int gy = 0; gy < g.Image.Height; gy++)
-                for (int gx = 0; gx < g.Image.Width; gx++)
-                {
-                    int x = dx + pen[i] + g.OffsetX + gx, y = dy + g.OffsetY + gy;
-                    if ((uint)x >= (uint)size || (uint)y >= (uint)size) continue;
-                    float a = cover[gy * g.Image.Width + gx] / 255f * (ink.A / 255f);
-                    int o = (y * size + x) * 4;
-                    rgba[o] = (byte)MathF.Round(ink.R * a + rgba[o] * (1f - a));
-                    rgba[o + 1] = (byte)MathF.Round(ink.G * a + rgba[o + 1] * (1f - a));
-                    rgba[o + 2] = (byte)MathF.Round(ink.B * a + rgba[o + 2] * (1f - a));
-                    rgba[o + 3] = (byte)MathF.Round(255f * a + rgba[o + 3] * (1f - a));
-                }
+                    for (int gx = 0; gx < g.Image.Width; gx++)
+                    {
+                        int x = dx + pen[i] + g.OffsetX + gx, y = dy + g.OffsetY + gy;
+                        if ((uint)x >= (uint)size || (uint)y >= (uint)size) continue;
+                        float a = cover[gy * g.Image.Width + gx] / 255f * (ink.A / 255f);
+                        int o = (y * size + x) * 4;
+                        rgba[o] = (byte)MathF.Round(ink.R * a + rgba[o] * (1f - a));
+                        rgba[o + 1] = (byte)MathF.Round(ink.G * a + rgba[o + 1] * (1f - a));
+                        rgba[o + 2] = (byte)MathF.Round(ink.B * a + rgba[o + 2] * (1f - a));
+                        rgba[o + 3] = (byte)MathF.Round(255f * a + rgba[o + 3] * (1f - a));
+                    }
             }
             return true;
         }

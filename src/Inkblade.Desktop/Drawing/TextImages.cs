@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using EColor = Inkblade.Engine.Color;
+using Image = Raylib_cs.Image;
 using RColor = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
-using Image = Raylib_cs.Image;
 
 namespace Inkblade.Desktop.Drawing;
 

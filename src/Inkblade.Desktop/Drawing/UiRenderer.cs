@@ -89,33 +89,33 @@ public sealed class UiRenderer : IDisposable
         switch (image.Shape)
         {
             case ImageShape.Circle:
-            {
-                var centre = Turned(c, pivot, rotation);
-                if (fill >= 0.999f) Raylib.DrawCircleV(centre, radius, color);
-                else Raylib.DrawCircleSector(centre, radius, -90f + rotation, -90f + rotation + 360f * fill, 36, color);
-                break;
-            }
+                {
+                    var centre = Turned(c, pivot, rotation);
+                    if (fill >= 0.999f) Raylib.DrawCircleV(centre, radius, color);
+                    else Raylib.DrawCircleSector(centre, radius, -90f + rotation, -90f + rotation + 360f * fill, 36, color);
+                    break;
+                }
             case ImageShape.Ring:
                 Raylib.DrawRing(Turned(c, pivot, rotation), radius * 0.78f, radius, -90f + rotation, -90f + rotation + 360f * fill, 48, color);
                 break;
             case ImageShape.Diamond:
-            {
-                var top = Turned(new Vector2(c.X, r.Y), pivot, rotation);
-                var right = Turned(new Vector2(r.Right, c.Y), pivot, rotation);
-                var bottom = Turned(new Vector2(c.X, r.Bottom), pivot, rotation);
-                var left = Turned(new Vector2(r.X, c.Y), pivot, rotation);
-                Raylib.DrawTriangle(top, left, bottom, color);
-                Raylib.DrawTriangle(top, bottom, right, color);
-                break;
-            }
+                {
+                    var top = Turned(new Vector2(c.X, r.Y), pivot, rotation);
+                    var right = Turned(new Vector2(r.Right, c.Y), pivot, rotation);
+                    var bottom = Turned(new Vector2(c.X, r.Bottom), pivot, rotation);
+                    var left = Turned(new Vector2(r.X, c.Y), pivot, rotation);
+                    Raylib.DrawTriangle(top, left, bottom, color);
+                    Raylib.DrawTriangle(top, bottom, right, color);
+                    break;
+                }
             case ImageShape.Arrow:
-            {
-                var left = Turned(new Vector2(r.X, r.Y), pivot, rotation);
-                var tip = Turned(new Vector2(c.X, r.Bottom), pivot, rotation);
-                var right = Turned(new Vector2(r.Right, r.Y), pivot, rotation);
-                Raylib.DrawTriangle(left, tip, right, color);
-                break;
-            }
+                {
+                    var left = Turned(new Vector2(r.X, r.Y), pivot, rotation);
+                    var tip = Turned(new Vector2(c.X, r.Bottom), pivot, rotation);
+                    var right = Turned(new Vector2(r.Right, r.Y), pivot, rotation);
+                    Raylib.DrawTriangle(left, tip, right, color);
+                    break;
+                }
             case ImageShape.RoundedRectangle:
                 Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width * fill, r.Height), RoundedCorners, 8, color);
                 break;

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Inkblade.Game;
+using Raylib_cs;
 
 namespace Inkblade.Desktop.Input;
 

@@ -136,11 +136,19 @@ public sealed class BossSounds
                 case 'z': into.Add(Hiss(5500f, 0.35f, 0.08f, 0.4f)); break;
                 case 'f': into.Add(Hiss(4200f, 0.3f, 0.08f)); break;
                 case 'v': into.Add(Hiss(3800f, 0.2f, 0.07f, 0.45f)); break;
-                case 't': case 'k': case 'p': case 'c': case 'q': case 'x':
+                case 't':
+                case 'k':
+                case 'p':
+                case 'c':
+                case 'q':
+                case 'x':
                     into.Add(Silence(0.045f));
                     into.Add(Hiss(c == 't' ? 4500f : c == 'p' ? 1200f : 2500f, 0.6f, 0.03f));
                     break;
-                case 'd': case 'b': case 'g': case 'j':
+                case 'd':
+                case 'b':
+                case 'g':
+                case 'j':
                     into.Add(Silence(0.03f));
                     into.Add(Hiss(c == 'd' ? 3500f : c == 'b' ? 900f : 2200f, 0.35f, 0.025f, 0.5f));
                     break;

@@ -66,60 +66,60 @@ public static class Emblems
         switch (index)
         {
             case 0:
-            {
-                // two katanas crossed, each with its guard
-                float d = MathF.Min(Segment(p, new(-0.5f, 0.5f), new(0.5f, -0.52f)) - 0.045f, Segment(p, new(0.5f, 0.5f), new(-0.5f, -0.52f)) - 0.045f);
-                d = MathF.Min(d, Segment(p, new(-0.42f, 0.27f), new(-0.24f, 0.45f)) - 0.04f);
-                d = MathF.Min(d, Segment(p, new(0.42f, 0.27f), new(0.24f, 0.45f)) - 0.04f);
-                return (Cover(d, px), Cover(Vector2.Distance(p, new(0f, -0.01f)) - 0.08f, px));
-            }
-            case 1:
-            {
-                // a road narrowing to the horizon under a red sun
-                float y = p.Y;
-                float half = 0.05f + 0.4f * MathX.Clamp01((y + 0.05f) / 0.7f);
-                float road = MathF.Max(MathF.Abs(p.X) - half, MathF.Max(-0.05f - y, y - 0.65f));
-                float horizon = MathF.Max(MathF.Abs(y + 0.05f) - 0.025f, MathF.Abs(p.X) - 0.62f);
-                float lane = MathF.Max(MathF.Abs(p.X) - 0.012f - 0.02f * MathX.Clamp01(y / 0.6f), MathF.Max(-y, y - 0.6f));
-                float mask = Cover(MathF.Min(road, horizon), px) * (1f - Cover(lane, px) * 0.7f);
-                return (mask, Cover(Vector2.Distance(p, new(0f, -0.3f)) - 0.2f, px));
-            }
-            case 2:
-            {
-                // stones balanced on one another
-                float d = Ellipse(p, new(0f, 0.46f), new(0.5f, 0.16f));
-                d = MathF.Min(d, Ellipse(p, new(0.03f, 0.15f), new(0.38f, 0.14f)));
-                d = MathF.Min(d, Ellipse(p, new(-0.02f, -0.12f), new(0.27f, 0.12f)));
-                d = MathF.Min(d, Ellipse(p, new(0.01f, -0.35f), new(0.16f, 0.1f)));
-                // the gaps between them stay dark
-                return (Cover(d, px), 0f);
-            }
-            case 3:
-            {
-                // three kunai fanned on the wind, with two gusts
-                float d = 1f;
-                for (int k = -1; k <= 1; k++)
                 {
-                    float a = k * 0.42f;
-                    var q = Rotate(p - new Vector2(0f, 0.35f), a) + new Vector2(0f, 0.35f);
-                    float blade = MathF.Abs(q.X) / 0.1f + MathF.Abs(q.Y + 0.15f) / 0.42f - 1f;
-                    float ring = MathF.Abs(Vector2.Distance(q, new(0f, 0.42f)) - 0.07f) - 0.022f;
-                    d = MathF.Min(d, MathF.Min(blade * 0.09f, ring));
+                    // two katanas crossed, each with its guard
+                    float d = MathF.Min(Segment(p, new(-0.5f, 0.5f), new(0.5f, -0.52f)) - 0.045f, Segment(p, new(0.5f, 0.5f), new(-0.5f, -0.52f)) - 0.045f);
+                    d = MathF.Min(d, Segment(p, new(-0.42f, 0.27f), new(-0.24f, 0.45f)) - 0.04f);
+                    d = MathF.Min(d, Segment(p, new(0.42f, 0.27f), new(0.24f, 0.45f)) - 0.04f);
+                    return (Cover(d, px), Cover(Vector2.Distance(p, new(0f, -0.01f)) - 0.08f, px));
                 }
-                float gust = MathF.Abs(Vector2.Distance(p, new(-0.2f, 0.95f)) - 0.6f) - 0.02f;
-                gust = MathF.Max(gust, -p.X - 0.62f);
-                gust = MathF.Max(gust, p.Y - 0.56f);
-                return (Cover(MathF.Min(d, gust), px), 0f);
-            }
+            case 1:
+                {
+                    // a road narrowing to the horizon under a red sun
+                    float y = p.Y;
+                    float half = 0.05f + 0.4f * MathX.Clamp01((y + 0.05f) / 0.7f);
+                    float road = MathF.Max(MathF.Abs(p.X) - half, MathF.Max(-0.05f - y, y - 0.65f));
+                    float horizon = MathF.Max(MathF.Abs(y + 0.05f) - 0.025f, MathF.Abs(p.X) - 0.62f);
+                    float lane = MathF.Max(MathF.Abs(p.X) - 0.012f - 0.02f * MathX.Clamp01(y / 0.6f), MathF.Max(-y, y - 0.6f));
+                    float mask = Cover(MathF.Min(road, horizon), px) * (1f - Cover(lane, px) * 0.7f);
+                    return (mask, Cover(Vector2.Distance(p, new(0f, -0.3f)) - 0.2f, px));
+                }
+            case 2:
+                {
+                    // stones balanced on one another
+                    float d = Ellipse(p, new(0f, 0.46f), new(0.5f, 0.16f));
+                    d = MathF.Min(d, Ellipse(p, new(0.03f, 0.15f), new(0.38f, 0.14f)));
+                    d = MathF.Min(d, Ellipse(p, new(-0.02f, -0.12f), new(0.27f, 0.12f)));
+                    d = MathF.Min(d, Ellipse(p, new(0.01f, -0.35f), new(0.16f, 0.1f)));
+                    // the gaps between them stay dark
+                    return (Cover(d, px), 0f);
+                }
+            case 3:
+                {
+                    // three kunai fanned on the wind, with two gusts
+                    float d = 1f;
+                    for (int k = -1; k <= 1; k++)
+                    {
+                        float a = k * 0.42f;
+                        var q = Rotate(p - new Vector2(0f, 0.35f), a) + new Vector2(0f, 0.35f);
+                        float blade = MathF.Abs(q.X) / 0.1f + MathF.Abs(q.Y + 0.15f) / 0.42f - 1f;
+                        float ring = MathF.Abs(Vector2.Distance(q, new(0f, 0.42f)) - 0.07f) - 0.022f;
+                        d = MathF.Min(d, MathF.Min(blade * 0.09f, ring));
+                    }
+                    float gust = MathF.Abs(Vector2.Distance(p, new(-0.2f, 0.95f)) - 0.6f) - 0.02f;
+                    gust = MathF.Max(gust, -p.X - 0.62f);
+                    gust = MathF.Max(gust, p.Y - 0.56f);
+                    return (Cover(MathF.Min(d, gust), px), 0f);
+                }
             default:
-            {
-                // a crescent moon cut across by one stroke
-                float moon = MathF.Max(Vector2.Distance(p, new(-0.05f, 0f)) - 0.5f, -(Vector2.Distance(p, new(0.17f, -0.12f)) - 0.44f));
-                float cut = Segment(p, new(-0.6f, 0.42f), new(0.6f, -0.42f)) - 0.035f;
-                float mask = Cover(moon, px) * (1f - Cover(cut + 0.02f, px));
-                float inside = Cover(Vector2.Distance(p, Vector2.Zero) - 0.72f, px);
-                return (mask, Cover(cut, px) * inside);
-            }
+                {
+                    // a crescent moon cut across by one stroke
+                    float moon = MathF.Max(Vector2.Distance(p, new(-0.05f, 0f)) - 0.5f, -(Vector2.Distance(p, new(0.17f, -0.12f)) - 0.44f));
+                    float cut = Segment(p, new(-0.6f, 0.42f), new(0.6f, -0.42f)) - 0.035f;
+                    float mask = Cover(moon, px) * (1f - Cover(cut + 0.02f, px));
+                    float inside = Cover(Vector2.Distance(p, Vector2.Zero) - 0.72f, px);
+                    return (mask, Cover(cut, px) * inside);
+                }
         }
     }
 

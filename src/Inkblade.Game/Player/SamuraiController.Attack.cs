@@ -1,8 +1,7 @@
 namespace Inkblade.Game.Player;
 
-using Inkblade.Game.Progression;
-
 using Inkblade.Game.Enemies;
+using Inkblade.Game.Progression;
 
 // The sword: the attack on a near target, the dash toward a far one, and the combo meter.
 public sealed partial class SamuraiController

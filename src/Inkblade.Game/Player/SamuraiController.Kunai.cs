@@ -1,8 +1,7 @@
 namespace Inkblade.Game.Player;
 
-using Inkblade.Game.Progression;
-
 using Inkblade.Game.Enemies;
+using Inkblade.Game.Progression;
 
 // The kunai throw: one of the limited kunai at the current target, for one point of damage.
 public sealed partial class SamuraiController

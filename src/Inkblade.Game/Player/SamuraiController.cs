@@ -1,8 +1,8 @@
 namespace Inkblade.Game.Player;
 
+using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
 using Inkblade.Game.Focus;
-using Inkblade.Game.Encounter;
 using Inkblade.Game.Progression;
 
 /// <summary>

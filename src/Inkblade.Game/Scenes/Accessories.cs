@@ -101,81 +101,81 @@ internal static class Accessories
         switch (item)
         {
             case Item.StrawHat:
-            {
-                // a wide, shallow straw cone over whatever the kind wears on its head
-                var go = Root(scene, owner, figure, "Straw Hat", "head");
-                float lift = type == EnemyType.Archer ? 0.33f : 0.26f;
-                Piece(scene, go, "Brim", Meshes.Hat, kit.Straw, new Vec3(0f, lift, 0f), new Vec3(0.82f, 0.42f, 0.82f), new Vec3(-4f, 0f, 0f));
-                Piece(scene, go, "Tie", Meshes.Box, kit.Cord, new Vec3(0f, 0.02f, 0.1f), new Vec3(0.2f, 0.012f, 0.012f));
-                return go;
-            }
+                {
+                    // a wide, shallow straw cone over whatever the kind wears on its head
+                    var go = Root(scene, owner, figure, "Straw Hat", "head");
+                    float lift = type == EnemyType.Archer ? 0.33f : 0.26f;
+                    Piece(scene, go, "Brim", Meshes.Hat, kit.Straw, new Vec3(0f, lift, 0f), new Vec3(0.82f, 0.42f, 0.82f), new Vec3(-4f, 0f, 0f));
+                    Piece(scene, go, "Tie", Meshes.Box, kit.Cord, new Vec3(0f, 0.02f, 0.1f), new Vec3(0.2f, 0.012f, 0.012f));
+                    return go;
+                }
             case Item.WarHat:
-            {
-                // a flat black lacquered war hat with a red crest at the front
-                var go = Root(scene, owner, figure, "War Hat", "head");
-                Piece(scene, go, "Brim", Meshes.Hat, kit.Lacquered, new Vec3(0f, 0.25f, 0f), new Vec3(0.62f, 0.24f, 0.62f));
-                Piece(scene, go, "Crest", Meshes.Disc, kit.Lacquer, new Vec3(0f, 0.27f, 0.13f), new Vec3(0.07f, 0.07f, 0.07f), new Vec3(-70f, 0f, 0f));
-                return go;
-            }
+                {
+                    // a flat black lacquered war hat with a red crest at the front
+                    var go = Root(scene, owner, figure, "War Hat", "head");
+                    Piece(scene, go, "Brim", Meshes.Hat, kit.Lacquered, new Vec3(0f, 0.25f, 0f), new Vec3(0.62f, 0.24f, 0.62f));
+                    Piece(scene, go, "Crest", Meshes.Disc, kit.Lacquer, new Vec3(0f, 0.27f, 0.13f), new Vec3(0.07f, 0.07f, 0.07f), new Vec3(-70f, 0f, 0f));
+                    return go;
+                }
             case Item.DemonMask:
-            {
-                // a red lacquered face with gold brows, white fangs and short horns
-                var go = Root(scene, owner, figure, "Demon Mask", "head");
-                var eyes = kit.Slit;
-                Piece(scene, go, "Face", Meshes.Sphere, kit.Lacquer, new Vec3(0f, 0.09f, 0.1f), new Vec3(0.2f, 0.22f, 0.1f));
-                Piece(scene, go, "Brow", Meshes.Box, kit.Gold, new Vec3(0f, 0.16f, 0.15f), new Vec3(0.16f, 0.025f, 0.03f), new Vec3(0f, 0f, 0f));
-                Piece(scene, go, "Eye L", Meshes.Box, eyes, new Vec3(-0.045f, 0.12f, 0.15f), new Vec3(0.05f, 0.016f, 0.02f), new Vec3(0f, 0f, -14f));
-                Piece(scene, go, "Eye R", Meshes.Box, eyes, new Vec3(0.045f, 0.12f, 0.15f), new Vec3(0.05f, 0.016f, 0.02f), new Vec3(0f, 0f, 14f));
-                Piece(scene, go, "Fang L", Meshes.Cone, kit.Bone, new Vec3(-0.035f, 0.035f, 0.15f), new Vec3(0.022f, 0.045f, 0.022f), new Vec3(180f, 0f, 0f));
-                Piece(scene, go, "Fang R", Meshes.Cone, kit.Bone, new Vec3(0.035f, 0.035f, 0.15f), new Vec3(0.022f, 0.045f, 0.022f), new Vec3(180f, 0f, 0f));
-                Piece(scene, go, "Horn L", Meshes.Cone, kit.Bone, new Vec3(-0.07f, 0.21f, 0.08f), new Vec3(0.035f, 0.09f, 0.035f), new Vec3(10f, 0f, 22f));
-                Piece(scene, go, "Horn R", Meshes.Cone, kit.Bone, new Vec3(0.07f, 0.21f, 0.08f), new Vec3(0.035f, 0.09f, 0.035f), new Vec3(10f, 0f, -22f));
-                return go;
-            }
+                {
+                    // a red lacquered face with gold brows, white fangs and short horns
+                    var go = Root(scene, owner, figure, "Demon Mask", "head");
+                    var eyes = kit.Slit;
+                    Piece(scene, go, "Face", Meshes.Sphere, kit.Lacquer, new Vec3(0f, 0.09f, 0.1f), new Vec3(0.2f, 0.22f, 0.1f));
+                    Piece(scene, go, "Brow", Meshes.Box, kit.Gold, new Vec3(0f, 0.16f, 0.15f), new Vec3(0.16f, 0.025f, 0.03f), new Vec3(0f, 0f, 0f));
+                    Piece(scene, go, "Eye L", Meshes.Box, eyes, new Vec3(-0.045f, 0.12f, 0.15f), new Vec3(0.05f, 0.016f, 0.02f), new Vec3(0f, 0f, -14f));
+                    Piece(scene, go, "Eye R", Meshes.Box, eyes, new Vec3(0.045f, 0.12f, 0.15f), new Vec3(0.05f, 0.016f, 0.02f), new Vec3(0f, 0f, 14f));
+                    Piece(scene, go, "Fang L", Meshes.Cone, kit.Bone, new Vec3(-0.035f, 0.035f, 0.15f), new Vec3(0.022f, 0.045f, 0.022f), new Vec3(180f, 0f, 0f));
+                    Piece(scene, go, "Fang R", Meshes.Cone, kit.Bone, new Vec3(0.035f, 0.035f, 0.15f), new Vec3(0.022f, 0.045f, 0.022f), new Vec3(180f, 0f, 0f));
+                    Piece(scene, go, "Horn L", Meshes.Cone, kit.Bone, new Vec3(-0.07f, 0.21f, 0.08f), new Vec3(0.035f, 0.09f, 0.035f), new Vec3(10f, 0f, 22f));
+                    Piece(scene, go, "Horn R", Meshes.Cone, kit.Bone, new Vec3(0.07f, 0.21f, 0.08f), new Vec3(0.035f, 0.09f, 0.035f), new Vec3(10f, 0f, -22f));
+                    return go;
+                }
             case Item.ShoulderGuards:
-            {
-                // laced plates over each shoulder, stepped down the arm
-                var go = Root(scene, owner, figure, "Shoulder Guards", "chest");
-                for (int side = -1; side <= 1; side += 2)
                 {
-                    string s = side < 0 ? "L" : "R";
-                    for (int k = 0; k < 3; k++)
-                        Piece(scene, go, $"Plate {s}{k + 1}", Meshes.Box, kit.Plate, new Vec3(side * (0.3f + 0.025f * k), 0.24f - 0.06f * k, 0f),
-                            new Vec3(0.2f, 0.05f, 0.27f), new Vec3(0f, 0f, -side * (22f + 6f * k)));
-                    Piece(scene, go, $"Lace {s}", Meshes.Box, kit.Cord, new Vec3(side * 0.33f, 0.17f, 0f), new Vec3(0.2f, 0.012f, 0.05f), new Vec3(0f, 0f, -side * 30f));
+                    // laced plates over each shoulder, stepped down the arm
+                    var go = Root(scene, owner, figure, "Shoulder Guards", "chest");
+                    for (int side = -1; side <= 1; side += 2)
+                    {
+                        string s = side < 0 ? "L" : "R";
+                        for (int k = 0; k < 3; k++)
+                            Piece(scene, go, $"Plate {s}{k + 1}", Meshes.Box, kit.Plate, new Vec3(side * (0.3f + 0.025f * k), 0.24f - 0.06f * k, 0f),
+                                new Vec3(0.2f, 0.05f, 0.27f), new Vec3(0f, 0f, -side * (22f + 6f * k)));
+                        Piece(scene, go, $"Lace {s}", Meshes.Box, kit.Cord, new Vec3(side * 0.33f, 0.17f, 0f), new Vec3(0.2f, 0.012f, 0.05f), new Vec3(0f, 0f, -side * 30f));
+                    }
+                    return go;
                 }
-                return go;
-            }
             case Item.Scarf:
-            {
-                // a wrap round the neck whose long tail hangs down the back
-                var go = Root(scene, owner, figure, "Scarf", "neck");
-                Piece(scene, go, "Wrap", Meshes.Cylinder, kit.Indigo, new Vec3(0f, 0.0f, 0f), new Vec3(0.26f, 0.07f, 0.24f));
-                Piece(scene, go, "Tail", Meshes.Box, kit.Indigo, new Vec3(0.06f, -0.2f, -0.15f), new Vec3(0.08f, 0.38f, 0.02f), new Vec3(-12f, 0f, 8f));
-                Piece(scene, go, "Tail End", Meshes.Box, kit.Indigo, new Vec3(0.1f, -0.42f, -0.2f), new Vec3(0.07f, 0.12f, 0.018f), new Vec3(-20f, 0f, 18f));
-                return go;
-            }
-            case Item.FaceWrap:
-            {
-                // cloth over the mouth and nose, tied at the back
-                var go = Root(scene, owner, figure, "Face Wrap", "head");
-                Piece(scene, go, "Cloth", Meshes.Sphere, kit.Cloth, new Vec3(0f, 0.05f, 0.05f), new Vec3(0.235f, 0.11f, 0.22f));
-                Piece(scene, go, "Knot", Meshes.Box, kit.Cloth, new Vec3(0f, 0.07f, -0.12f), new Vec3(0.04f, 0.1f, 0.02f), new Vec3(-25f, 0f, 0f));
-                return go;
-            }
-            default:
-            {
-                // big wooden beads round the chest
-                var go = Root(scene, owner, figure, "Prayer Beads", "chest");
-                const int n = 14;
-                for (int k = 0; k < n; k++)
                 {
-                    float a = k / (float)n * MathF.Tau;
-                    var at = new Vec3(MathF.Sin(a) * 0.2f, 0.2f - 0.08f * MathF.Cos(a) - 0.08f, MathF.Cos(a) * 0.15f);
-                    Piece(scene, go, $"Bead {k + 1}", Meshes.Sphere, kit.Beads, at, new Vec3(0.055f));
+                    // a wrap round the neck whose long tail hangs down the back
+                    var go = Root(scene, owner, figure, "Scarf", "neck");
+                    Piece(scene, go, "Wrap", Meshes.Cylinder, kit.Indigo, new Vec3(0f, 0.0f, 0f), new Vec3(0.26f, 0.07f, 0.24f));
+                    Piece(scene, go, "Tail", Meshes.Box, kit.Indigo, new Vec3(0.06f, -0.2f, -0.15f), new Vec3(0.08f, 0.38f, 0.02f), new Vec3(-12f, 0f, 8f));
+                    Piece(scene, go, "Tail End", Meshes.Box, kit.Indigo, new Vec3(0.1f, -0.42f, -0.2f), new Vec3(0.07f, 0.12f, 0.018f), new Vec3(-20f, 0f, 18f));
+                    return go;
                 }
-                return go;
-            }
+            case Item.FaceWrap:
+                {
+                    // cloth over the mouth and nose, tied at the back
+                    var go = Root(scene, owner, figure, "Face Wrap", "head");
+                    Piece(scene, go, "Cloth", Meshes.Sphere, kit.Cloth, new Vec3(0f, 0.05f, 0.05f), new Vec3(0.235f, 0.11f, 0.22f));
+                    Piece(scene, go, "Knot", Meshes.Box, kit.Cloth, new Vec3(0f, 0.07f, -0.12f), new Vec3(0.04f, 0.1f, 0.02f), new Vec3(-25f, 0f, 0f));
+                    return go;
+                }
+            default:
+                {
+                    // big wooden beads round the chest
+                    var go = Root(scene, owner, figure, "Prayer Beads", "chest");
+                    const int n = 14;
+                    for (int k = 0; k < n; k++)
+                    {
+                        float a = k / (float)n * MathF.Tau;
+                        var at = new Vec3(MathF.Sin(a) * 0.2f, 0.2f - 0.08f * MathF.Cos(a) - 0.08f, MathF.Cos(a) * 0.15f);
+                        Piece(scene, go, $"Bead {k + 1}", Meshes.Sphere, kit.Beads, at, new Vec3(0.055f));
+                    }
+                    return go;
+                }
         }
     }
 

@@ -143,8 +143,14 @@ internal sealed class FightEffects
 
         return new FightEffects
         {
-            Blood = blood, Dust = dust, Sparks = sparks, SparkFlare = flare,
-            SwordTrail = swordTrail, SwordRibbon = ribbon, DashStreak = dashStreak, DashStroke = stroke,
+            Blood = blood,
+            Dust = dust,
+            Sparks = sparks,
+            SparkFlare = flare,
+            SwordTrail = swordTrail,
+            SwordRibbon = ribbon,
+            DashStreak = dashStreak,
+            DashStroke = stroke,
         };
     }
 }

@@ -85,8 +85,11 @@ internal sealed class FocusLooks
 
         return new FocusLooks
         {
-            FocusEffects = focusEffects, BossEffects = bossEffects, ShadowTrail = trailObj,
-            NormalParticles = normal, FocusParticles = focusParticles,
+            FocusEffects = focusEffects,
+            BossEffects = bossEffects,
+            ShadowTrail = trailObj,
+            NormalParticles = normal,
+            FocusParticles = focusParticles,
         };
     }
 

@@ -1,8 +1,8 @@
 namespace Inkblade.Game.Scenes;
 
 using Inkblade.Game.Content;
-using Inkblade.Game.Player;
 using Inkblade.Game.Menus;
+using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
 using U = UiFactory;
 
@@ -282,15 +282,52 @@ internal sealed class GameplayHud
 
         return new GameplayHud
         {
-            Canvas = canvas, Overlays = overlays, HealthBar = healthBar, Health = health, Focus = focus, CoinText = coinText, KunaiText = kunaiText,
-            Combo = combo, AttackCooldown = cooldown, StreakBroken = streak, ChallengeBanner = banner, ChallengeTitle = title,
-            ChallengeTask = task, Sword = sword, Dodge = dodge, Kunai = kunai, FocusButton = focusButton, Stick = stick,
-            BloodOverlay = blood, Vignette = vignette, ScreenFlash = flash, ComboPulse = comboPulse, DamageIndicator = indicatorObj.GetComponent<UiRect>()!,
-            WinScreen = winRoot, GameOver = over, Retry = retry, Quote = quote,
-            PauseButton = pauseButton, PauseMenu = pauseMenu, Resume = resume, PauseSettings = pauseSettings, PauseToMenu = pauseToMenu,
-            Settings = settings, GameOverMenu = menu, WinRetry = winRetry, WinMenu = winMenu, GameOverFigures = overFigures, WinFigures = winFigures,
-            Fade = fade, Layers = new[] { pauseLayer, settings.Layer, overLayer, winLayer },
-            QuoteHolder = quoteHolder, QuoteLine = quoteLine, QuoteStroke = quoteStroke, FocusFill = focusFill, FocusMeter = focusObj, HealthBrush = healthBrush,
+            Canvas = canvas,
+            Overlays = overlays,
+            HealthBar = healthBar,
+            Health = health,
+            Focus = focus,
+            CoinText = coinText,
+            KunaiText = kunaiText,
+            Combo = combo,
+            AttackCooldown = cooldown,
+            StreakBroken = streak,
+            ChallengeBanner = banner,
+            ChallengeTitle = title,
+            ChallengeTask = task,
+            Sword = sword,
+            Dodge = dodge,
+            Kunai = kunai,
+            FocusButton = focusButton,
+            Stick = stick,
+            BloodOverlay = blood,
+            Vignette = vignette,
+            ScreenFlash = flash,
+            ComboPulse = comboPulse,
+            DamageIndicator = indicatorObj.GetComponent<UiRect>()!,
+            WinScreen = winRoot,
+            GameOver = over,
+            Retry = retry,
+            Quote = quote,
+            PauseButton = pauseButton,
+            PauseMenu = pauseMenu,
+            Resume = resume,
+            PauseSettings = pauseSettings,
+            PauseToMenu = pauseToMenu,
+            Settings = settings,
+            GameOverMenu = menu,
+            WinRetry = winRetry,
+            WinMenu = winMenu,
+            GameOverFigures = overFigures,
+            WinFigures = winFigures,
+            Fade = fade,
+            Layers = new[] { pauseLayer, settings.Layer, overLayer, winLayer },
+            QuoteHolder = quoteHolder,
+            QuoteLine = quoteLine,
+            QuoteStroke = quoteStroke,
+            FocusFill = focusFill,
+            FocusMeter = focusObj,
+            HealthBrush = healthBrush,
         };
     }
 

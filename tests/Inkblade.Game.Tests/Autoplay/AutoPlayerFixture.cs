@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Autoplay;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
 using Inkblade.Game.Player;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Autoplay;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vec3 = System.Numerics.Vector3;
 using System.Text;
 using System.Text.Json;
 using Inkblade.Engine;
 using Inkblade.Game.Autoplay;
 using Inkblade.Game.Enemies;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Autoplay;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Autoplay;
 using Inkblade.Game.Encounter;
@@ -7,6 +6,7 @@ using Inkblade.Game.Enemies;
 using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Autoplay;
 

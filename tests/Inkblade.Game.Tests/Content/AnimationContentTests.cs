@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Content;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Content;
 

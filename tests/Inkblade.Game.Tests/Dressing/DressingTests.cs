@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Dressing;
 using Inkblade.Game.Encounter;
@@ -7,6 +6,7 @@ using Inkblade.Game.Enemies;
 using Inkblade.Game.Player;
 using Inkblade.Game.Scenes;
 using Inkblade.Game.Tests.Scenes;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Dressing;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
@@ -9,6 +8,7 @@ using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
 using Inkblade.Game.Tests.Scenes;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Encounter;
 

@@ -1,8 +1,8 @@
 namespace Inkblade.Game.Tests.Enemies;
 
+using System.Numerics;
 using Inkblade.Engine;
 using Inkblade.Game.Enemies;
-using System.Numerics;
 using Vec3 = System.Numerics.Vector3;
 
 public class EnemySetupTests

@@ -1,8 +1,8 @@
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Menus;
 using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Help;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
@@ -7,6 +6,7 @@ using Inkblade.Game.Menus;
 using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Help;
 

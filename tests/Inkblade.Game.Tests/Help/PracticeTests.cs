@@ -1,4 +1,3 @@
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Menus;
 using Inkblade.Game.Player;
@@ -7,6 +6,7 @@ using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
 using Inkblade.Game.Tests.Menus;
 using Inkblade.Game.Tests.Scenes;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Help;
 

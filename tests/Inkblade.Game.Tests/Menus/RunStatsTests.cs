@@ -3,10 +3,10 @@ using System.Text.Json;
 using Inkblade.Engine;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
-using Inkblade.Game.Tests.Enemies;
 using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
+using Inkblade.Game.Tests.Enemies;
 using Inkblade.Game.Tests.Scenes;
 
 namespace Inkblade.Game.Tests.Menus;

@@ -92,6 +92,10 @@ public class TrophiesTests
 
     private static Streak StreakFor(int index) => index switch
     {
-        0 => Streak.Attack, 1 => Streak.Kill, 2 => Streak.Block, 3 => Streak.Kunai, _ => Streak.Dodge,
+        0 => Streak.Attack,
+        1 => Streak.Kill,
+        2 => Streak.Block,
+        3 => Streak.Kunai,
+        _ => Streak.Dodge,
     };
 }

@@ -1,8 +1,8 @@
 namespace Inkblade.Game.Tests.Player;
 
 using Inkblade.Engine;
-using Inkblade.Game.Enemies;
 using Inkblade.Game.Encounter;
+using Inkblade.Game.Enemies;
 using Inkblade.Game.Player;
 using Vec3 = System.Numerics.Vector3;
 

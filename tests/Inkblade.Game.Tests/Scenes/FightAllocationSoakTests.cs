@@ -1,5 +1,5 @@
-using Xunit.Abstractions;
 using Inkblade.Game.Tests.Autoplay;
+using Xunit.Abstractions;
 
 namespace Inkblade.Game.Tests.Scenes;
 

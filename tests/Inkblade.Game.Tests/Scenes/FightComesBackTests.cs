@@ -1,9 +1,9 @@
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Scenes;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Effects;
 using Inkblade.Game.Encounter;
@@ -8,6 +7,7 @@ using Inkblade.Game.Menus;
 using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Scenes;
 

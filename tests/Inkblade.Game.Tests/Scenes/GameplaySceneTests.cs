@@ -1,14 +1,14 @@
-using Inkblade.Game.Menus;
 using System.Numerics;
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Content;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
 using Inkblade.Game.Focus;
+using Inkblade.Game.Menus;
 using Inkblade.Game.Player;
 using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Scenes;
 

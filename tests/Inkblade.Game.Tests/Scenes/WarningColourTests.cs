@@ -1,11 +1,11 @@
 using System.Numerics;
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Content;
 using Inkblade.Game.Enemies;
 using Inkblade.Game.Focus;
 using Inkblade.Game.Player;
 using Inkblade.Game.Tests.Enemies;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Scenes;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Content;
 using Inkblade.Game.Encounter;
 using Inkblade.Game.Enemies;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Scenes;
 

@@ -72,8 +72,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private Vec3 _camPos;
     private float _clipStart;
     private ViewCull _cull;
-    private Shader _ink;
+    private readonly PostProgram _basePost, _inkPost;
+    private readonly Engine.Texture2D _paper = PaperGrain.Make();
     private RenderTexture2D _target;
+
+    /// <summary>One build of the post pass (see <see cref="Shaders.PostFragmentFor"/>) with its uniform slots.</summary>
+    private sealed class PostProgram
+    {
+        public Shader Shader;
+        public int Texel, GrainScale, Amount, Bleed, Paper, PaperTex;
+    }
 
     /// <summary>One build of the lit program (see <see cref="Shaders.LitFragmentFor"/>) with its material and uniform slots.</summary>
     private sealed class LitProgram
@@ -85,7 +93,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private const int ProgramClipped = 1, ProgramTextured = 2, ProgramUnlit = 4, ProgramOutline = 8, ProgramCount = 16;
-    private int _locTexel, _locAmount, _locPaper;
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -98,11 +105,27 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             new ushort[] { 0, 2, 1, 0, 3, 2 },
             new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) });
 
-        _ink = Raylib.LoadShaderFromMemory(null, Shaders.InkFragment);
-        _locTexel = Raylib.GetShaderLocation(_ink, "texel");
-        _locAmount = Raylib.GetShaderLocation(_ink, "amount");
-        _locPaper = Raylib.GetShaderLocation(_ink, "paper");
+        _basePost = LoadPost(inkLook: false);
+        _inkPost = LoadPost(inkLook: true);
     }
+
+    private static PostProgram LoadPost(bool inkLook)
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragmentFor(inkLook));
+        return new PostProgram
+        {
+            Shader = shader,
+            Texel = Raylib.GetShaderLocation(shader, "texel"),
+            GrainScale = Raylib.GetShaderLocation(shader, "grainScale"),
+            Amount = Raylib.GetShaderLocation(shader, "amount"),
+            Bleed = Raylib.GetShaderLocation(shader, "bleed"),
+            Paper = Raylib.GetShaderLocation(shader, "paper"),
+            PaperTex = Raylib.GetShaderLocation(shader, "paperTex"),
+        };
+    }
+
+    /// <summary>The paper of the base look, under the warm greys and the distance.</summary>
+    private static readonly Vector3 BasePaper = new(0.93f, 0.9f, 0.82f);
 
     /// <summary>
     /// The build of the lit program for a kind of draw, made the first time a draw needs it: each
@@ -191,26 +214,41 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         scene.PrepareDraw();
         var post = scene.PostEffect;
-        bool ink = post.Mode == PostEffectMode.Ink && post.Amount > 0.001f && _ink.Id != Rlgl.GetShaderIdDefault();
-        if (ink)
+        bool inkLook = post.Mode == PostEffectMode.Ink && post.Amount > 0.001f;
+        var pass = inkLook ? _inkPost : _basePost;
+        if (pass.Shader.Id != Rlgl.GetShaderIdDefault())
         {
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
             DrawWorld(scene, width, height);
             Raylib.EndTextureMode();
-            Raylib.BeginShaderMode(_ink);
-            var texel = new Vector2(1f / width, 1f / height);
-            float amount = MathX.Clamp01(post.Amount);
-            var paper = new Vector3(post.InkTint.R, post.InkTint.G, post.InkTint.B);
-            Raylib.SetShaderValue(_ink, _locTexel, &texel, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_ink, _locAmount, &amount, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_ink, _locPaper, &paper, ShaderUniformDataType.Vec3);
-            // render textures are stored upside down
-            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
-            Raylib.EndShaderMode();
+            DrawPost(pass, post, inkLook, width, height);
         }
         else DrawWorld(scene, width, height);
         DrawSignals(scene.MainCamera, width, height);
+    }
+
+    /// <summary>The picture from the target onto the screen through the post pass: see <see cref="Shaders.PostFragment"/>.</summary>
+    private void DrawPost(PostProgram pass, PostEffect post, bool inkLook, int width, int height)
+    {
+        var shader = pass.Shader;
+        Raylib.BeginShaderMode(shader);
+        var texel = new Vector2(1f / width, 1f / height);
+        // the grain keeps its size on the picture whatever the window: one texel a pixel at 720 lines
+        float g = 720f / Math.Max(1, height);
+        var grainScale = new Vector2(g, g);
+        float amount = inkLook ? MathX.Clamp01(post.Amount) : 0f;
+        float bleed = MathX.Clamp01(post.Bleed);
+        var paper = inkLook ? new Vector3(post.InkTint.R, post.InkTint.G, post.InkTint.B) : BasePaper;
+        Raylib.SetShaderValue(shader, pass.Texel, &texel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, pass.GrainScale, &grainScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, pass.Amount, &amount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, pass.Bleed, &bleed, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, pass.Paper, &paper, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValueTexture(shader, pass.PaperTex, _gpu.Texture(_paper));
+        // render textures are stored upside down
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>
@@ -241,8 +279,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
-        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp); // the edge pass must not wrap to the far side
+        // the anti-aliasing taps between texels blend them; the taps on texel centres read them whole
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp); // the edge taps must not wrap to the far side
     }
 
     private void DrawWorld(Scene scene, int width, int height)
@@ -390,7 +429,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
     }
 
-    /// <summary>The ink outline's width, as a fraction of the distance from the camera.</summary>
+    /// <summary>The ink outline's mean width, as a fraction of the distance from the camera (the brush varies it from about 0.35 to 1.75 times this).</summary>
     public const float OutlineWidth = 0.003f;
 
     private static void SetFrameUniforms(LitProgram l, in FrameUniforms f)
@@ -647,6 +686,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             program.Material.Maps[0].Texture = _gpu.White;
             Raylib.UnloadMaterial(program.Material); // unloads its shader with it
         }
-        Raylib.UnloadShader(_ink);
+        Raylib.UnloadShader(_basePost.Shader);
+        Raylib.UnloadShader(_inkPost.Shader);
     }
 }

@@ -13,6 +13,7 @@ public static class Shaders
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 camPos;
+        uniform vec3 sunDir;
         uniform float outline;
         out vec3 fragPos;
         out vec2 fragTexCoord;
@@ -26,8 +27,18 @@ public static class Shaders
             mat3 m = mat3(instanceTransform);
             vec3 inverseSquares = 1.0 / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 normal = m * (vertexNormal * inverseSquares);
-            // the ink pass swells the shape along its normals, by a share of its distance from the eye
-            if (outline > 0.0) world.xyz += normalize(normal) * outline * length(world.xyz - camPos);
+            // the ink pass swells the shape along its normals, by a share of its distance from the eye:
+            // a brush's line, heavier on the side turned from the light and swelling and thinning along
+            // the shape as the brush's pressure changes (read from the mesh's own points, so the line
+            // does not crawl as the figure moves)
+            if (outline > 0.0)
+            {
+                vec3 n = normalize(normal);
+                float shade = 1.0 - max(dot(n, -sunDir), 0.0);
+                float press = sin(dot(vertexPosition, vec3(7.1, 9.3, 5.7))) * sin(dot(vertexPosition, vec3(-4.3, 5.1, 8.9)));
+                float width = outline * (0.55 + 0.75 * shade) * (1.0 + 0.35 * press);
+                world.xyz += n * width * length(world.xyz - camPos);
+            }
             fragPos = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = normal;
@@ -112,36 +123,100 @@ public static class Shaders
         }
         """;
 
-    /// <summary>The focus look: desaturated ink on paper with dark edges, mixed in by an amount.</summary>
-    public const string InkFragment = """
+    /// <summary>
+    /// The post pass built for one kind of frame: <paramref name="inkLook"/> adds the focus and boss
+    /// looks' wash (the edge taps it needs cost every pixel, so the base look is built without them).
+    /// </summary>
+    public static string PostFragmentFor(bool inkLook) =>
+        PostFragment.Replace("#version 330\n", "#version 330\n#define PAPER " + PaperGrain.Size + "\n" + (inkLook ? "#define INK_LOOK 1\n" : ""));
+
+    /// <summary>
+    /// The picture on paper: an anti-aliasing pass that suits a software rasteriser (five unfiltered
+    /// taps find the edge's direction and two filtered ones blend along it, as FXAA's quick form does), thin ink in the creases
+    /// where the value steps, the palette drawn toward paper and ink (muted washes; the saturated
+    /// blue and red are the warnings', drawn after this pass), the paper's grain and broad wash, a
+    /// faint vignette, and ink bleeding in from the screen's edge when <c>bleed</c> rises. The focus
+    /// and boss looks (<c>amount</c>) keep their own values over the scene; grain and bleed lie on both.
+    /// </summary>
+    public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D paperTex;
         uniform vec4 colDiffuse;
         uniform vec2 texel;
+        uniform vec2 grainScale; // paper texels a pixel
         uniform float amount;
+        uniform float bleed;
         uniform vec3 paper;
         out vec4 finalColor;
-        float lum(vec2 uv) { return dot(texture(texture0, uv).rgb, vec3(0.299, 0.587, 0.114)); }
+        const vec3 W = vec3(0.299, 0.587, 0.114);
+        const vec3 inkColour = vec3(0.07, 0.055, 0.05);
+        ivec2 last;
+        // the taps on whole texels read them unfiltered: a software rasteriser pays several times over for a filtered one
+        float lum(ivec2 at) { return dot(texelFetch(texture0, clamp(at, ivec2(0), last), 0).rgb, W); }
         void main()
         {
-            vec4 src = texture(texture0, fragTexCoord);
-            float tl = lum(fragTexCoord + texel * vec2(-1, -1)), t = lum(fragTexCoord + texel * vec2(0, -1)), tr = lum(fragTexCoord + texel * vec2(1, -1));
-            float l = lum(fragTexCoord + texel * vec2(-1, 0)), r = lum(fragTexCoord + texel * vec2(1, 0));
-            float bl = lum(fragTexCoord + texel * vec2(-1, 1)), b = lum(fragTexCoord + texel * vec2(0, 1)), br = lum(fragTexCoord + texel * vec2(1, 1));
+            vec2 uv = fragTexCoord;
+            last = textureSize(texture0, 0) - 1;
+            ivec2 at = ivec2(uv / texel);
+            vec3 rgbM = texelFetch(texture0, at, 0).rgb;
+            float lM = dot(rgbM, W);
+            float lNW = lum(at + ivec2(-1, -1)), lNE = lum(at + ivec2(1, -1));
+            float lSW = lum(at + ivec2(-1, 1)), lSE = lum(at + ivec2(1, 1));
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // the edge runs across the steepest change: blend along it, as far as the step is sharp
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 src = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            // a fine line of ink where the value steps hard (creases, folds, a limb before the body)
+            float crease = smoothstep(0.16, 0.42, lMax - lMin);
+            src = mix(src, inkColour, crease * 0.28);
+
+            // the base look: washes muted toward their own value, blue the most (it is the warnings'),
+            // the greys and the distance warmed toward the paper, the shadows toward the ink
+            float y = dot(src, W);
+            float blue = clamp((src.b - max(src.r, src.g)) * 2.5, 0.0, 1.0);
+            vec3 look = mix(src, vec3(y), 0.1 + 0.3 * blue);
+            vec3 duo = mix(inkColour, paper, smoothstep(0.02, 0.95, y));
+            look = mix(look, duo, 0.2);
+            vec2 c = uv - 0.5;
+            look *= 1.0 - dot(c, c) * 0.22;
+        #ifdef INK_LOOK
+            float tl = lNW, tr = lNE, bl = lSW, br = lSE;
+            float t = lum(at + ivec2(0, -1)), b = lum(at + ivec2(0, 1));
+            float l = lum(at + ivec2(-1, 0)), r = lum(at + ivec2(1, 0));
             float gx = -tl - 2.0 * l - bl + tr + 2.0 * r + br;
             float gy = -tl - 2.0 * t - tr + bl + 2.0 * b + br;
             float edge = clamp(length(vec2(gx, gy)) * 2.5, 0.0, 1.0);
-            float y = dot(src.rgb, vec3(0.299, 0.587, 0.114));
+            float yM = lM;
             // ink: dark values pool, light values become paper
-            float ink = smoothstep(0.12, 0.75, y);
-            vec3 washed = mix(vec3(0.06, 0.05, 0.05), paper, ink);
+            float pooled = smoothstep(0.12, 0.75, yM);
+            vec3 washed = mix(vec3(0.06, 0.05, 0.05), paper, pooled);
             washed *= 1.0 - edge * 0.85;
             // keep a trace of red (blood, banners) through the wash
-            float red = clamp((src.r - max(src.g, src.b)) * 2.0, 0.0, 1.0);
+            float red = clamp((rgbM.r - max(rgbM.g, rgbM.b)) * 2.0, 0.0, 1.0);
             washed = mix(washed, vec3(0.7, 0.05, 0.04), red * 0.8);
-            finalColor = vec4(mix(src.rgb, washed, amount), 1.0) * colDiffuse;
+            look = mix(look, washed, amount);
+        #endif
+
+            // the paper: its tooth everywhere, most in the light; the broad wash a little darker in its pools
+            vec2 p = gl_FragCoord.xy * grainScale;
+            float grain = texelFetch(paperTex, ivec2(p) & (PAPER - 1), 0).r - 0.5;
+            // the broad wash: slow crossing waves, cheaper than a second, filtered read of the paper
+            float wash = 0.25 * sin(p.x * 0.021 + 1.7 * sin(p.y * 0.013)) * sin(p.y * 0.027 + 1.3 * sin(p.x * 0.009 + 0.6));
+            look *= 1.0 + grain * (0.05 + 0.09 * y) + wash * 0.09;
+            // ink bleeding in at the edge: a ragged dark rim, a little red in its inner edge
+            float e = max(abs(c.x), abs(c.y)) * 2.0 + wash * 0.25 + grain * 0.06;
+            float reach = 1.0 - bleed * 0.3;
+            float soak = smoothstep(reach, reach + 0.12, e) * bleed;
+            float rim = smoothstep(reach - 0.08, reach, e) * (1.0 - smoothstep(reach, reach + 0.1, e)) * bleed;
+            look = mix(look, vec3(0.45, 0.04, 0.03), rim * 0.35);
+            look = mix(look, inkColour, soak * 0.92);
+            finalColor = vec4(look, 1.0) * colDiffuse;
         }
         """;
 }

@@ -248,6 +248,8 @@ public sealed class PostEffect
     /// <summary>0 is the plain image, 1 the full effect.</summary>
     public float Amount { get; set; }
     public Color InkTint { get; set; } = new(0.93f, 0.9f, 0.82f);
+    /// <summary>Ink soaking in from the screen's edge, 0 (none) to 1 (a thick rim): a kill's moment.</summary>
+    public float Bleed { get; set; }
 }
 
 /// <summary>

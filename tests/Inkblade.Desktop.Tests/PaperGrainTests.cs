@@ -1,0 +1,52 @@
+using Inkblade.Desktop.Drawing;
+
+namespace Inkblade.Desktop.Tests;
+
+public class PaperGrainTests
+{
+    private const int N = PaperGrain.Size;
+
+    // the mean step in the grain between texel column (or row) a and the one after it, wrapping at the tile's edge
+    private static float Step(int a, bool across)
+    {
+        float sum = 0f;
+        for (int i = 0; i < N; i++)
+        {
+            float g0 = across ? PaperGrain.Sample(a, i, N) : PaperGrain.Sample(i, a, N);
+            float g1 = across ? PaperGrain.Sample((a + 1) % N, i, N) : PaperGrain.Sample(i, (a + 1) % N, N);
+            sum += MathF.Abs(g1 - g0);
+        }
+        return sum / N;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tile_repeats_without_a_seam(bool across)
+    {
+        // the paper repeats over the whole screen: the step from the last column to the first is a step
+        // like any other, not a jump to unrelated grain
+        float inside = 0f;
+        for (int a = 0; a < N - 1; a++) inside += Step(a, across);
+        inside /= N - 1;
+        Assert.InRange(Step(N - 1, across), inside * 0.5f, inside * 1.5f);
+    }
+
+    [Fact]
+    public void The_grain_lies_around_one_half_and_varies()
+    {
+        float sum = 0f, min = 1f, max = 0f;
+        for (int y = 0; y < N; y++)
+            for (int x = 0; x < N; x++)
+            {
+                float g = PaperGrain.Sample(x, y, N);
+                sum += g;
+                min = MathF.Min(min, g);
+                max = MathF.Max(max, g);
+            }
+        // the post pass multiplies the picture by one plus the grain less one half: it must neither
+        // brighten nor darken the picture as a whole
+        Assert.InRange(sum / (N * N), 0.47f, 0.53f);
+        Assert.True(max - min > 0.4f, $"grain from {min} to {max}");
+    }
+}

@@ -240,3 +240,31 @@ public sealed class QuoteReveal : Behaviour
         quote.Color = _textColor.WithAlpha(_textColor.A * MathX.Clamp01(t * 1.6f - 0.4f));
     }
 }
+
+/// <summary>
+/// A kill bleeds ink in at the screen's edge for a moment: the scene's post pass's bleed rises at
+/// once with each enemy the fight counts down and soaks away over real time, so a slowed or frozen
+/// clock after the blow does not hold it.
+/// </summary>
+public sealed class KillBleed : Behaviour
+{
+    public Progression.RunStats? stats;
+    public float strength = 0.75f;
+    public float holdSeconds = 0.12f;
+    public float fadeSeconds = 0.6f;
+    private int _defeatsSeen;
+    private double _killedAt = double.NegativeInfinity;
+
+    protected override void OnFrame()
+    {
+        if (!stats.Exists()) return;
+        int defeats = stats.Figures.EnemiesDefeated;
+        if (defeats > _defeatsSeen) _killedAt = Time.RealTimePrecise;
+        _defeatsSeen = defeats;
+        float since = (float)(Time.RealTimePrecise - _killedAt) - holdSeconds;
+        float left = since <= 0f ? 1f : 1f - MathX.Clamp01(since / MathF.Max(0.01f, fadeSeconds));
+        Scene.PostEffect.Bleed = strength * left * left;
+    }
+
+    protected override void OnDisable() => Scene.PostEffect.Bleed = 0f;
+}

@@ -273,6 +273,7 @@ public static class GameplayScene
         stats.manager = manager;
         stats.pause = pause;
         samurai.runStats = stats;
+        flow.AddComponent<Focus.KillBleed>().stats = stats;
         hud.GameOverFigures.stats = stats;
         hud.WinFigures.stats = stats;
         flow.AddComponent<MenuNavigator>().layers = hud.Layers;

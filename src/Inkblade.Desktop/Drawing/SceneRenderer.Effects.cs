@@ -139,19 +139,21 @@ public sealed unsafe partial class SceneRenderer
         var right = cam.Right;
         var up = cam.Up;
         var camPos = cam.Position;
-        for (int pass = 0; pass < 2; pass++)
+        // blended, then added light, then both again over everything (the effects drawn on top)
+        for (int pass = 0; pass < 4; pass++)
         {
-            bool additive = pass == 1;
+            bool additive = (pass & 1) == 1, onTop = pass >= 2;
             bool any = false;
             for (int i = 0; i < effects.Count; i++)
             {
                 var fx = effects[i];
-                if (fx.Count == 0 || fx.Additive != additive || fx.IsDestroyed || !fx.GameObject.ActiveInHierarchy) continue;
+                if (fx.Count == 0 || fx.Additive != additive || fx.OnTop != onTop || fx.IsDestroyed || !fx.GameObject.ActiveInHierarchy) continue;
                 if (!any)
                 {
                     any = true;
                     Rlgl.DrawRenderBatchActive();
                     if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
+                    if (onTop) Rlgl.DisableDepthTest();
                 }
                 var alive = fx.Alive;
                 int cells = Math.Max(1, fx.TextureCells);
@@ -202,6 +204,7 @@ public sealed unsafe partial class SceneRenderer
             {
                 Rlgl.DrawRenderBatchActive();
                 if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+                if (onTop) Rlgl.EnableDepthTest();
             }
         }
     }

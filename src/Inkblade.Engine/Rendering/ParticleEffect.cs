@@ -54,6 +54,8 @@ public sealed class ParticleEffect : ToggleComponent
     /// <summary>Offset of the emission point from the object.</summary>
     public Vec3 Offset { get; set; }
     public bool Additive { get; set; }
+    /// <summary>Drawn over the whole scene, with no depth test: a flash at a figure that its own body or hat must not hide.</summary>
+    public bool OnTop { get; set; }
     /// <summary>The sprite each particle shows; none draws a soft round dot.</summary>
     public Texture2D? Texture { get; set; }
     /// <summary>Pictures side by side in <see cref="Texture"/>; each particle shows one of them.</summary>

@@ -38,14 +38,15 @@ internal sealed class FightEffects
         spray.Gravity = 11f;
         spray.Drag = 0.8f;
         spray.Lifetime = 0.75f;
-        spray.StartSize = 0.15f;
+        spray.StartSize = 0.18f;
         spray.EndSize = 0.08f;
         spray.SizeJitter = 0.6f;
         spray.Stretch = 0.05f;
         spray.Texture = EffectTextures.Drops;
         spray.TextureCells = EffectTextures.DropCells;
+        // a burst of ink with a red accent: the drops leave the cut red and darken to ink as they fly
         spray.StartColor = BloodEffects.Fresh;
-        spray.EndColor = BloodEffects.Dark.WithAlpha(0.7f);
+        spray.EndColor = GameplayHud.Ink.WithAlpha(0.8f);
         var marks = scene.CreateObject("Blood Marks", bloodObj.Transform).AddComponent<DecalSet>();
         marks.Capacity = 160;
         marks.Material = palette.Blood;
@@ -79,7 +80,8 @@ internal sealed class FightEffects
         dust.EndColor = DustTone.WithAlpha(0f);
         dust.Offset = new Vec3(0f, 0.2f, 0f);
 
-        // sparks: hot streaks off the middle of the blade, and one flare where steel met steel
+        // sparks: hot streaks off the middle of the blade, and one flare where steel met steel, both
+        // drawn over the samurai, whose hat would otherwise hide a block seen from behind
         var sparkObj = scene.CreateObject("Block Sparks", katana.Transform);
         sparkObj.Transform.LocalPosition = new Vec3(0f, 0.62f, -0.02f);
         var sparks = sparkObj.AddComponent<ParticleEffect>();
@@ -87,14 +89,15 @@ internal sealed class FightEffects
         sparks.MinSpeed = 3f;
         sparks.MaxSpeed = 7.5f;
         sparks.Lifetime = 0.32f;
-        sparks.StartSize = 0.1f;
-        sparks.EndSize = 0.03f;
-        sparks.Stretch = 0.05f;
+        sparks.StartSize = 0.16f;
+        sparks.EndSize = 0.05f;
+        sparks.Stretch = 0.065f;
         sparks.Drag = 3.5f;
         sparks.Gravity = 7f;
         sparks.Spread = 2f;
         sparks.SizeJitter = 0.4f;
         sparks.Additive = true;
+        sparks.OnTop = true;
         sparks.Texture = EffectTextures.Spark;
         sparks.StartColor = new Color(1f, 0.95f, 0.7f, 1f);
         sparks.EndColor = new Color(1f, 0.45f, 0.12f, 0f);
@@ -103,11 +106,12 @@ internal sealed class FightEffects
         flare.MinSpeed = 0f;
         flare.MaxSpeed = 0.05f;
         flare.Lifetime = 0.14f;
-        flare.StartSize = 1.4f;
+        flare.StartSize = 2f;
         flare.EndSize = 0.2f;
         flare.Drag = 0f;
         flare.RandomRotation = true;
         flare.Additive = true;
+        flare.OnTop = true;
         flare.Texture = Textures.Glow;
         flare.StartColor = new Color(1f, 0.92f, 0.75f, 1f);
         flare.EndColor = new Color(1f, 0.6f, 0.2f, 0f);

@@ -96,9 +96,10 @@ public static class Textures
     /// head, torn edges, bristle streaks that run along the stroke and break into dry gaps toward a tapered tail.
     /// White, so each use tints it: black ink for banners, crimson for the combo seal.
     /// </summary>
-    public static Texture2D InkStroke => Made.Once(ref _ink, static () => Make("ink stroke", 512, 128, repeat: false, (x, y) =>
+    /// <remarks>Painted at twice the texels the screens draw it at at 720 lines, so the banners' edges stay smooth when a larger window stretches them.</remarks>
+    public static Texture2D InkStroke => Made.Once(ref _ink, static () => Make("ink stroke", StrokeWidth, StrokeHeight, repeat: false, (x, y) =>
     {
-        float u = x / 511f, v = y / 127f;
+        float u = x / (StrokeWidth - 1f), v = y / (StrokeHeight - 1f);
         float centre = 0.5f + 0.035f * MathF.Sin(u * 3.4f + 0.6f) - 0.02f * u;
         // width: a rounded head pressed down at the start, a slow swell, then a long taper off the paper
         float head = u < 0.07f ? MathF.Sqrt(MathX.Clamp01(1f - (1f - u / 0.07f) * (1f - u / 0.07f))) : 1f;
@@ -109,7 +110,7 @@ public static class Textures
         if (width < 0.002f) return new Color(1f, 1f, 1f, 0f);
         float across = (v - centre) / width; // -1 .. 1 inside the stroke
         float d = MathF.Abs(across);
-        float edge = MathX.Clamp01((1f - d) * width * 127f / 1.4f); // about a pixel and a half of soft edge
+        float edge = MathX.Clamp01((1f - d) * width * (StrokeHeight - 1f) / 2.8f); // about a pixel and a half of soft edge where drawn
         // bristles: fine lines along the stroke, stretched in u so they read as hair marks, not noise blobs
         float bristle = Noise.Fbm(u * 3f + 40f, across * 11f + 20f, 3);
         float dry = MathX.Clamp01((u - 0.55f) / 0.4f);
@@ -185,6 +186,8 @@ public static class Textures
         float c = 0.05f + 0.95f * k;
         return new Color(c, c, c, alpha);
     }
+
+    private const int StrokeWidth = 1024, StrokeHeight = 256;
 
     private static Texture2D Make(string name, int w, int h, bool repeat, Func<int, int, Color> pixel)
     {

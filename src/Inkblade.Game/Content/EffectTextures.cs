@@ -93,18 +93,26 @@ public static class EffectTextures
 
     private static float Soft(float r, float edge, float width) => MathX.Clamp01((edge - r) / width + 0.5f);
 
-    /// <summary>A round splash with a torn rim and a few thrown drops around it.</summary>
+    /// <summary>
+    /// An ink splash: a lobed blot pushed out along the blow (the picture's height), its rim torn, and
+    /// a tail of drops flung the same way, smaller the farther they flew. The drops lie in one fan,
+    /// not in a ring round the blot, which read as legs.
+    /// </summary>
     private static float Splash(float u, float v, int seed)
     {
+        // the blot leans forward: its far side reaches out farther than its near side
         float r = MathF.Sqrt(u * u + v * v);
         float ang = MathF.Atan2(v, u);
-        float rim = 0.48f + 0.16f * Noise.Fbm(ang * 1.6f + seed, 0.5f, 3) + 0.07f * MathF.Sin(ang * 9f + seed);
+        float lean = 0.08f * MathF.Sin(ang);
+        float rim = 0.4f + lean + 0.12f * Noise.Fbm(ang * 1.3f + seed, 0.5f, 3) + 0.04f * MathF.Sin(ang * 3f + seed);
         float a = Soft(r, rim, 0.05f);
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 5; i++)
         {
-            float da = i * 0.9f + Noise.Hash(i, seed) * 0.8f, dr = 0.62f + 0.3f * Noise.Hash(seed, i);
+            float t = (i + Noise.Hash(i, seed) * 0.6f) / 5f; // 0 near the blot, 1 far out
+            float da = MathF.PI * 0.5f + (Noise.Hash(seed, i) - 0.5f) * 0.7f;
+            float dr = 0.55f + 0.38f * t;
             float dx = u - MathF.Cos(da) * dr, dy = v - MathF.Sin(da) * dr;
-            float size = 0.035f + 0.05f * Noise.Hash(i + 3, seed);
+            float size = (0.07f - 0.045f * t) * (0.8f + 0.4f * Noise.Hash(i + 3, seed));
             a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), size, 0.02f));
         }
         return a;

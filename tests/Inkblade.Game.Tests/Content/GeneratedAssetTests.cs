@@ -133,6 +133,6 @@ public class GeneratedAssetTests
         var sky = Textures.Sky;
         // lighter at the horizon than at the top, before the mountains start
         Assert.True(sky.GetPixel(10, 60).R > sky.GetPixel(10, 2).R);
-        Assert.True(Textures.InkStroke.GetPixel(128, 32).A > 0.5f);
+        Assert.True(Textures.InkStroke.GetPixel(Textures.InkStroke.Width / 4, Textures.InkStroke.Height / 4).A > 0.5f);
     }
 }

@@ -61,6 +61,11 @@ internal sealed unsafe class BareLoop : IDisposable
     private Scene _scene = null!;
     private Matrix4x4 _view, _projection;
     private Raylib_cs.Color _clear;
+    // the post pass the window lays over every fight, with its paper
+    private readonly Shader _post;
+    private readonly int _locTexel, _locGrain, _locPaper, _locPaperTex;
+    private readonly Raylib_cs.Texture2D _paper;
+    private RenderTexture2D _target;
 
     public BareLoop(GpuResources gpu, UiRenderer ui)
     {
@@ -79,6 +84,12 @@ internal sealed unsafe class BareLoop : IDisposable
             _materials[i].Shader = s;
         }
         _softDot = gpu.Texture(SoftDot);
+        _post = Raylib.LoadShaderFromMemory(null, Shaders.PostFragmentFor(inkLook: false));
+        _locTexel = Raylib.GetShaderLocation(_post, "texel");
+        _locGrain = Raylib.GetShaderLocation(_post, "grainScale");
+        _locPaper = Raylib.GetShaderLocation(_post, "paper");
+        _locPaperTex = Raylib.GetShaderLocation(_post, "paperTex");
+        _paper = gpu.Texture(PaperGrain.Make());
         _shadowQuad = new EMesh("shadow quad",
             new[] { new Vec3(-0.5f, 0f, -0.5f), new Vec3(0.5f, 0f, -0.5f), new Vec3(0.5f, 0f, 0.5f), new Vec3(-0.5f, 0f, 0.5f) },
             new[] { Vec3.UnitY, Vec3.UnitY, Vec3.UnitY, Vec3.UnitY },
@@ -272,7 +283,16 @@ internal sealed unsafe class BareLoop : IDisposable
     public void Draw()
     {
         DrawCalls = 0;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        }
         Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(_clear);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(_projection);
@@ -321,6 +341,17 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.BeginShaderMode(_post);
+        var texel = new Vector2(1f / width, 1f / height);
+        var grain = new Vector2(720f / height, 720f / height);
+        var paper = SceneRenderer.BasePaper;
+        Raylib.SetShaderValue(_post, _locTexel, &texel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_post, _locGrain, &grain, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_post, _locPaper, &paper, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValueTexture(_post, _locPaperTex, _paper);
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
         _ui.Draw(_scene);
         Raylib.EndDrawing();
     }
@@ -345,6 +376,8 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public void Dispose()
     {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        Raylib.UnloadShader(_post);
         for (int i = 0; i < ProgramCount; i++)
         {
             if (_shaders[i].Id == 0) continue;

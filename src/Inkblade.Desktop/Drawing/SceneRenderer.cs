@@ -125,7 +125,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The paper of the base look, under the warm greys and the distance.</summary>
-    private static readonly Vector3 BasePaper = new(0.93f, 0.9f, 0.82f);
+    public static readonly Vector3 BasePaper = new(0.93f, 0.9f, 0.82f);
 
     /// <summary>
     /// The build of the lit program for a kind of draw, made the first time a draw needs it: each

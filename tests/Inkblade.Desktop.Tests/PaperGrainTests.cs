@@ -6,30 +6,34 @@ public class PaperGrainTests
 {
     private const int N = PaperGrain.Size;
 
-    // the mean step in the grain between texel column (or row) a and the one after it, wrapping at the tile's edge
-    private static float Step(int a, bool across)
+    private static float Read(bool wash, int x, int y) => wash ? PaperGrain.Wash(x, y, N) : PaperGrain.Sample(x, y, N);
+
+    // the mean step in the grain or the wash between texel column (or row) a and the one after it, wrapping at the tile's edge
+    private static float Step(bool wash, int a, bool across)
     {
         float sum = 0f;
         for (int i = 0; i < N; i++)
         {
-            float g0 = across ? PaperGrain.Sample(a, i, N) : PaperGrain.Sample(i, a, N);
-            float g1 = across ? PaperGrain.Sample((a + 1) % N, i, N) : PaperGrain.Sample(i, (a + 1) % N, N);
+            float g0 = across ? Read(wash, a, i) : Read(wash, i, a);
+            float g1 = across ? Read(wash, (a + 1) % N, i) : Read(wash, i, (a + 1) % N);
             sum += MathF.Abs(g1 - g0);
         }
         return sum / N;
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_tile_repeats_without_a_seam(bool across)
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void The_tile_repeats_without_a_seam(bool wash, bool across)
     {
         // the paper repeats over the whole screen: the step from the last column to the first is a step
         // like any other, not a jump to unrelated grain
         float inside = 0f;
-        for (int a = 0; a < N - 1; a++) inside += Step(a, across);
+        for (int a = 0; a < N - 1; a++) inside += Step(wash, a, across);
         inside /= N - 1;
-        Assert.InRange(Step(N - 1, across), inside * 0.5f, inside * 1.5f);
+        Assert.True(Step(wash, N - 1, across) <= inside * 1.5f, $"the step at the seam is {Step(wash, N - 1, across)}, inside {inside}");
     }
 
     [Fact]

@@ -3,13 +3,14 @@ using EColor = Inkblade.Engine.Color;
 namespace Inkblade.Desktop.Drawing;
 
 /// <summary>
-/// The paper the picture is painted on, made in code as a tile that repeats without a seam: its fine
-/// grain (fibres and tooth, a few pixels across) in every colour channel, centred on one half. The
-/// post pass reads it unfiltered, one texel a pixel at 720 lines.
+/// The paper the picture is painted on, made in code as a tile that repeats without a seam: red holds
+/// the fine grain (fibres and tooth, a few pixels across), green the broad wash (blotches where the
+/// pigment pooled, up to half a tile across), both centred on one half. The post pass reads both in
+/// one unfiltered read, one texel a pixel at 720 lines.
 /// </summary>
 public static class PaperGrain
 {
-    public const int Size = 256;
+    public const int Size = 512;
 
     public static Engine.Texture2D Make(int size = Size)
     {
@@ -17,8 +18,7 @@ public static class PaperGrain
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                float grain = Sample(x, y, size);
-                t.SetPixel(x, y, new EColor(grain, grain, grain, 1f));
+                t.SetPixel(x, y, new EColor(Sample(x, y, size), Wash(x, y, size), 0.5f, 1f));
             }
         return t;
     }
@@ -32,6 +32,13 @@ public static class PaperGrain
         float tooth = Hash(x, y, 4) - 0.5f;
         float grain = 0.5f + (fibres - 0.5f) * 1.6f + tooth * 0.25f;
         return Math.Clamp(grain, 0f, 1f);
+    }
+
+    /// <summary>The broad wash at a texel, in 0..1 around one half: soft, so it reads as pooled pigment and not as grain.</summary>
+    public static float Wash(int x, int y, int size)
+    {
+        float wash = Noise(x, y, size, size / 4, size / 4, 5) * 0.55f + Noise(x, y, size, size / 8, size / 8, 6) * 0.3f + Noise(x, y, size, size / 16, size / 16, 7) * 0.15f;
+        return Math.Clamp(0.5f + (wash - 0.5f) * 1.8f, 0f, 1f);
     }
 
     /// <summary>Value noise on a lattice of cells cw×ch texels that wraps at the tile's size (both divide it).</summary>

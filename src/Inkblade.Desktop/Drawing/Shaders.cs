@@ -205,17 +205,20 @@ public static class Shaders
 
             // the paper: its tooth everywhere, most in the light; the broad wash a little darker in its pools
             vec2 p = gl_FragCoord.xy * grainScale;
-            float grain = texelFetch(paperTex, ivec2(p) & (PAPER - 1), 0).r - 0.5;
-            // the broad wash: slow crossing waves, cheaper than a second, filtered read of the paper
-            float wash = 0.25 * sin(p.x * 0.021 + 1.7 * sin(p.y * 0.013)) * sin(p.y * 0.027 + 1.3 * sin(p.x * 0.009 + 0.6));
+            vec2 sheet = texelFetch(paperTex, ivec2(p) & (PAPER - 1), 0).rg - 0.5;
+            float grain = sheet.r, wash = sheet.g * 0.5;
             look *= 1.0 + grain * (0.05 + 0.09 * y) + wash * 0.09;
-            // ink bleeding in at the edge: a ragged dark rim, a little red in its inner edge
-            float e = max(abs(c.x), abs(c.y)) * 2.0 + wash * 0.25 + grain * 0.06;
-            float reach = 1.0 - bleed * 0.3;
-            float soak = smoothstep(reach, reach + 0.12, e) * bleed;
-            float rim = smoothstep(reach - 0.08, reach, e) * (1.0 - smoothstep(reach, reach + 0.1, e)) * bleed;
-            look = mix(look, vec3(0.45, 0.04, 0.03), rim * 0.35);
-            look = mix(look, inkColour, soak * 0.92);
+            // ink bleeding in at the edge: a ragged dark rim, a little red in its inner edge (every
+            // pixel of the frame takes the same side of the test, so the frames without skip the work)
+            if (bleed > 0.0)
+            {
+                float e = max(abs(c.x), abs(c.y)) * 2.0 + wash * 0.5 + grain * 0.06;
+                float reach = 1.0 - bleed * 0.3;
+                float soak = smoothstep(reach, reach + 0.12, e) * bleed;
+                float rim = smoothstep(reach - 0.08, reach, e) * (1.0 - smoothstep(reach, reach + 0.1, e)) * bleed;
+                look = mix(look, vec3(0.45, 0.04, 0.03), rim * 0.35);
+                look = mix(look, inkColour, soak * 0.92);
+            }
             finalColor = vec4(look, 1.0) * colDiffuse;
         }
         """;

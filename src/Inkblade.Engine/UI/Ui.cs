@@ -273,7 +273,11 @@ public sealed class UiButton : Component
         if (!Interactable) { LastRefusedTime = now; return false; }
         LastPressTime = now;
         PressCount++;
+        Runtime.Presses.Add(Id.Length > 0 ? Id : Label);
+        var ui = GameObject.Scene.Ui;
         try { OnPress?.Invoke(); }
+        catch (Exception e) { Runtime.ReportException(this, e); }
+        try { ui.Pressed?.Invoke(this); }
         catch (Exception e) { Runtime.ReportException(this, e); }
         return true;
     }

@@ -25,6 +25,9 @@ public sealed class UiSystem
     public bool TouchControlsFollowDevice { get; set; }
     /// <summary>Whether buttons show the keys and pad buttons that press them.</summary>
     public bool ShowHints { get; set; } = true;
+    /// <summary>Told of every accepted press, after the button's own operation (the menus' sounds listen here).</summary>
+    public Action<UiButton>? Pressed { get; set; }
+
     /// <summary>The menu control that the keyboard or pad would press now; drawn with a focus ring.</summary>
     public UiButton? Focused { get; set; }
 

@@ -275,7 +275,13 @@ public static class GameplayScene
         samurai.runStats = stats;
         hud.GameOverFigures.stats = stats;
         hud.WinFigures.stats = stats;
-        flow.AddComponent<MenuNavigator>().layers = hud.Layers;
+        var navigator = flow.AddComponent<MenuNavigator>();
+        navigator.layers = hud.Layers;
+        // the pause and the resume sound themselves (Pause); the settings opened from the pause rustle
+        var menuSounds = MenuSounds.Attach(navigator, new[] { hud.Layers[1] }, hud.Resume);
+        pause.src = menuSounds.src;
+        pause.pauseSound = sounds.PauseGong;
+        pause.resumeSound = sounds.ResumeNote;
     }
 
     private static UiRect[] Rects(params GameObject[] objects)

@@ -74,6 +74,8 @@ internal static class MainMenuUi
 
         var navigator = scene.CreateObject("Menu Navigator").AddComponent<MenuNavigator>();
         navigator.layers = new[] { columnLayer, shop.GetComponent<MenuLayer>()!, trophyPanel.GetComponent<MenuLayer>()!, settings.Layer, dialogLayer };
+        // the purchase rings the anvil or knocks its refusal itself
+        MenuSounds.Attach(navigator, navigator.layers[1..], shop.GetComponent<MenuLayer>()!.firstFocus!);
     }
 
     private static void Open(GameObject[] panels, GameObject which)

@@ -4,11 +4,12 @@ namespace Inkblade.Engine;
 
 /// <summary>
 /// Counts by name over a whole run (accepted presses by control id, sounds started by clip name).
-/// A name already counted costs no allocation, so steady frames may count freely.
+/// Room for 128 names is kept from the start, so counting allocates nothing in a frame (every clip
+/// and control of the game has a name well within it).
 /// </summary>
 public sealed class Tally
 {
-    private readonly Dictionary<string, int> _counts = new(32, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _counts = new(128, StringComparer.Ordinal);
 
     public void Add(string name) => CollectionsMarshal.GetValueRefOrAddDefault(_counts, name, out _)++;
 

@@ -95,7 +95,7 @@ public static class GameplayScene
         var music = scene.CreateObject("Music");
         var musicSource = music.AddComponent<AudioSource>();
         musicSource.Loop = true;
-        musicSource.Volume = 0.45f;
+        musicSource.Volume = Sounds.MusicVolume;
         musicSource.IsMusic = true;
         var musicPlayer = music.AddComponent<MusicPlayer>();
         // a run no one hears makes no music (the ripples that follow it are only drawn)

@@ -42,7 +42,7 @@ public static class MainMenuScene
         var music = scene.CreateObject("Music");
         var src = music.AddComponent<AudioSource>();
         src.Loop = true;
-        src.Volume = 0.4f;
+        src.Volume = Sounds.MusicVolume;
         src.IsMusic = true;
         var player = music.AddComponent<MusicPlayer>();
         if (!scene.Runtime.Audio.Unheard) player.track = Sounds.MenuTheme;

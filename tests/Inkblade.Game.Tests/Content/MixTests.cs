@@ -1,5 +1,10 @@
 using Inkblade.Engine;
 using Inkblade.Game.Content;
+using Inkblade.Game.Menus;
+using Inkblade.Game.Player;
+using Inkblade.Game.Progression;
+using Inkblade.Game.Scenes;
+using Inkblade.Game.Tests.Menus;
 using Xunit.Abstractions;
 
 namespace Inkblade.Game.Tests.Content;
@@ -105,5 +110,52 @@ public class MixTests
         double sum = 0;
         for (int i = from; i < to; i++) sum += s[i] * s[i];
         return (float)Math.Sqrt(sum / (to - from));
+    }
+
+    private static HeadlessHost Fight()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(SaveKeys.TutorialCompleted, 1);
+        var host = MenuHost.Load(store);
+        host.Tap(ButtonIds.Play);
+        host.RunSeconds(Main.FadeSeconds);
+        Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
+        host.RunFrames(2);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(false, "defeat theme")]
+    [InlineData(true, "victory theme")]
+    public async Task An_end_screen_stops_the_fights_music_and_loops_its_own_until_the_player_leaves(bool win, string theme)
+    {
+        (await Track(theme)).GetHashCode(); // made before the scene asks, so it starts on the frame it is asked for
+        var host = Fight();
+        var fightMusic = host.Scene.Find("Music")!.GetComponent<AudioSource>()!;
+        var sources = new List<AudioSource>();
+        host.Scene.Find("Music")!.GetComponents(sources);
+        var music = sources[1]; // the end screens' own, beside the fight's
+        Assert.Equal("fight music", fightMusic.Clip?.Name);
+        Assert.True(fightMusic.IsPlaying && !music.IsPlaying);
+
+        var screen = win ? host.Scene.FindWithTag(GameTags.WinScreen)!.Transform.GetChild(0).GameObject : host.Find<SamuraiController>().gameOver!;
+        screen.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(theme, music.Clip?.Name);
+        Assert.True(music.Loop && music.IsPlaying);
+        Assert.False(fightMusic.IsPlaying);
+        Assert.Equal(1, host.Runtime.Audio.SoundsStarted[theme]);
+
+        // it loops on past its own length, and the fight's music never comes back
+        host.RunSeconds(music.Clip!.Length + 2);
+        Assert.True(music.IsPlaying);
+        Assert.False(fightMusic.IsPlaying);
+        Assert.Equal(theme, music.Clip?.Name);
+        Assert.Equal(1, host.Runtime.Audio.SoundsStarted[theme]);
+
+        host.Tap(ButtonIds.Retry);
+        host.RunSeconds(Main.FadeSeconds + 0.1);
+        host.RunFrames(2);
+        Assert.Equal("fight music", host.Scene.Find("Music")!.GetComponent<AudioSource>()!.Clip?.Name);
     }
 }

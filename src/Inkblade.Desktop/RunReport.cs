@@ -30,6 +30,9 @@ public static class RunReport
                 else w.WriteString(kv.Key, kv.Value.ToString());
             }
             w.WriteEndObject();
+            w.WriteStartObject("presses");
+            foreach (var kv in runtime.Presses) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
             GameReport.Write(runtime, w);
             autoPlayer?.WriteReport(w);
             window?.Write(w);

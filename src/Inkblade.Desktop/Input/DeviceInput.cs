@@ -35,7 +35,7 @@ public sealed class DeviceInput
         return false;
     }
 
-    public void Poll(InputState input)
+    public void Poll(InputState input, ControlMap map)
     {
         for (int i = 0; i < _keys.Length; i++) input.SetKey(_engineKeys[i], Raylib.IsKeyDown(_keys[i]));
 
@@ -47,10 +47,11 @@ public sealed class DeviceInput
         if (keyboard != Vector2.Zero) input.LastDevice = InputDevice.Keyboard;
         else if (pad != Vector2.Zero) input.LastDevice = InputDevice.Pad;
 
-        // every binding presses its action by name: a fight button's id, or a menu action that
-        // presses the screen's buttons bound to it
-        var bindings = Controls.All;
-        for (int b = 0; b < bindings.Length; b++)
+        // the pad's buttons press their actions by name: a fight button's id, or a menu action that
+        // presses the screen's buttons bound to it; the keys press theirs from the keys' state
+        // (InputFeed), as a script's keys do
+        var bindings = map.All;
+        for (int b = 0; b < bindings.Count; b++)
         {
             var bind = bindings[b];
             bool byKey = false, byPad = false;
@@ -58,7 +59,7 @@ public sealed class DeviceInput
             if (hasPad) for (int p = 0; p < bind.Pad.Length; p++) byPad |= Raylib.IsGamepadButtonPressed(0, Bindings.ToRaylibPad(bind.Pad[p]));
             if (byKey) input.LastDevice = InputDevice.Keyboard;
             else if (byPad) input.LastDevice = InputDevice.Pad;
-            if (byKey || byPad) input.PressButton(bind.Action);
+            if (byPad) input.PressButton(bind.Action);
         }
 
         // a window sent to the background pauses the fight, through its pause control as Esc would

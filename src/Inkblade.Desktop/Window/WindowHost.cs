@@ -172,7 +172,7 @@ internal sealed class WindowSession : IDisposable
             screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             screen.Height = Math.Max(1, Raylib.GetScreenHeight());
 
-            _input.Poll(_runtime.Input);
+            _input.Poll(_runtime.Input, Inkblade.Game.ControlMap.Of(_runtime));
             _feed.Apply(_runtime, SimulatedSeconds);
             if (_replay is not null)
             {

@@ -52,6 +52,16 @@ public sealed class Runtime
     /// <summary>Exceptions caught inside behaviours (each logged with the behaviour's type).</summary>
     public int ExceptionCount { get; private set; }
 
+    /// <summary>Accepted presses over the run, by button id (every scene's buttons).</summary>
+    public IReadOnlyDictionary<string, int> Presses => _presses;
+    private readonly Dictionary<string, int> _presses = new(StringComparer.Ordinal);
+
+    internal void CountPress(string id)
+    {
+        if (id.Length == 0) return;
+        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_presses, id, out _)++;
+    }
+
     /// <summary>Set by a behaviour that wants the host to stop (the menu's quit).</summary>
     public bool QuitRequested { get; private set; }
     public void RequestQuit() => QuitRequested = true;

@@ -273,6 +273,7 @@ public sealed class UiButton : Component
         if (!Interactable) { LastRefusedTime = now; return false; }
         LastPressTime = now;
         PressCount++;
+        Runtime.CountPress(Id);
         try { OnPress?.Invoke(); }
         catch (Exception e) { Runtime.ReportException(this, e); }
         return true;

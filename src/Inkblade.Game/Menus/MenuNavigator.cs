@@ -38,8 +38,9 @@ public sealed class MenuNavigator : Behaviour
 
     protected override void OnWake()
     {
-        _confirmHint = Controls.Hint(Controls.Confirm);
-        _backHint = Controls.Hint(Controls.Back);
+        var map = ControlMap.Of(Runtime);
+        _confirmHint = map.Hint(Controls.Confirm);
+        _backHint = map.Hint(Controls.Back);
     }
 
     protected override void OnFrame()

@@ -57,7 +57,7 @@ internal static class MenuScreens
     /// <summary>The keys legend at the foot of a menu, shown while key hints are on.</summary>
     public static void Legend(Scene scene, Transform parent, Vector2 anchor, Vector2 position, float width, Color color, TextAlign align = TextAlign.Center, bool overScene = false)
     {
-        var legend = U.Label(scene, parent, "Key Legend", Controls.MenuLegend, anchor, position, new Vector2(width, 30f), 18f, color, align: align);
+        var legend = U.Label(scene, parent, "Key Legend", ControlMap.Of(scene.Runtime).MenuLegend, anchor, position, new Vector2(width, 30f), 18f, color, align: align);
         legend.Outline = overScene;
         legend.GameObject.AddComponent<HintLegend>();
     }

@@ -108,6 +108,7 @@ internal static class MainMenuUi
         upgrade.Navigable = true;
         var caption = U.Text(upgradeObj, ButtonIds.UpgradeCaption, 32f, GameplayHud.Paper, bold: true, serif: true);
         shop.armorLevelText = caption;
+        shop.upgradeButton = upgrade;
         upgrade.OnPress = shop.UpgradeArmor;
 
         var cost = U.Rect(scene, p, "Coin Cost", U.TopCentre, new Vector2(0f, 398f), new Vector2(440f, 44f));
@@ -120,7 +121,9 @@ internal static class MainMenuUi
         fake.SetActive(false);
         shop.fakeButton = fake;
 
-        M.Ink(scene, p, "Rule", "Each level adds one point of health to every later fight. The price rises by one coin a level.", U.TopCentre, new Vector2(0f, 460f), new Vector2(440f, 56f), 18f, align: TextAlign.Center, color: M.Faded);
+        shop.shortfallText = M.Ink(scene, p, "Shortfall", "", U.TopCentre, new Vector2(0f, 440f), new Vector2(440f, 28f), 20f, bold: true, align: TextAlign.Center, color: M.Warning);
+
+        M.Ink(scene, p, "Rule", "Each level adds one point of health to every later fight. The price rises by one coin a level.", U.TopCentre, new Vector2(0f, 472f), new Vector2(440f, 56f), 18f, align: TextAlign.Center, color: M.Faded);
 
         shop.src = sfx;
         shop.hammarSound = sounds.Hammer;

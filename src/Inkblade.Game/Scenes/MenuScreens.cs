@@ -10,6 +10,8 @@ internal static class MenuScreens
     public static readonly Color InkButton = new(0.11f, 0.1f, 0.1f, 0.94f);
     public static readonly Color CrimsonButton = new(0.62f, 0.1f, 0.08f, 0.95f);
     public static readonly Color Faded = new(0.33f, 0.29f, 0.27f);
+    /// <summary>Ink for a word of warning on the paper (the shop's shortfall).</summary>
+    public static readonly Color Warning = new(0.62f, 0.1f, 0.08f);
 
     /// <summary>A sheet of paper framed in ink with its title brushed across the top; returns the sheet.</summary>
     public static GameObject Panel(Scene scene, Transform parent, string name, string title, Vector2 anchor, Vector2 position, Vector2 size)

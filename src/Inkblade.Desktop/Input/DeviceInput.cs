@@ -16,6 +16,8 @@ public sealed class DeviceInput
     private readonly List<int> _touchIds = new(10);
     private readonly List<int> _lastTouchIds = new(10);
     private bool _mouseHeld;
+    private Vector2 _mouseAt;
+    private bool _mouseKnown;
     private bool _hadFocus = true;
 
     public DeviceInput()
@@ -67,11 +69,16 @@ public sealed class DeviceInput
         if (_hadFocus && !focused) input.PressButton(ButtonIds.Pause);
         _hadFocus = focused;
 
-        // the mouse is a finger
+        // the mouse is a finger, and while its button is up a move of it points at a control
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouse = Raylib.GetMousePosition();
+        // where the window opens under a resting mouse is no move of it
+        bool moved = _mouseKnown && mouse != _mouseAt;
+        _mouseKnown = true;
         if (held && !_mouseHeld) input.LastDevice = InputDevice.Pointer;
-        if (held || _mouseHeld) input.SetPointer(MousePointer, Raylib.GetMousePosition(), held);
+        if (held || _mouseHeld || moved) input.SetPointer(MousePointer, mouse, held);
         _mouseHeld = held;
+        _mouseAt = mouse;
 
         // extra fingers where the platform reports touches (the first one mirrors the mouse on desktops)
         _touchIds.Clear();

@@ -12,7 +12,8 @@ public enum Key
     Count,
 }
 
-/// <summary>A finger or the mouse, in screen pixels (origin at the top left).</summary>
+/// <summary>A finger or the mouse, in screen pixels (origin at the top left). A pointer that is
+/// neither held nor went up is the mouse moving with its button up: it points, it presses nothing.</summary>
 public struct Pointer
 {
     public int Id;

@@ -18,7 +18,8 @@ public sealed class MenuLayer : Behaviour
 /// Moves the focus among the shown layer's navigable buttons with the menu actions (and the movement
 /// stick, so a pad's left stick and WASD work as the d-pad and the arrows do), presses the
 /// focused one on confirm and the layer's back button on back. The focused button shows the
-/// confirm keys, the back button the back keys. A key that already pressed a button in this
+/// confirm keys, the back button the back keys. The mouse passing over a control moves the focus
+/// to it. A key that already pressed a button in this
 /// frame's input (Esc on the pause control) presses nothing more here, so the Esc that pauses
 /// never also resumes.
 /// </summary>
@@ -62,6 +63,9 @@ public sealed class MenuNavigator : Behaviour
 
         var focused = ui.Focused;
         if (!focused.Exists() || !IsCandidate(focused, scope)) focused = ui.Focused = Initial(scope);
+        // the mouse moving over a control (or a finger on it) takes the focus there; the keys go on from it
+        var pointed = ui.Pointed;
+        if (pointed.Exists() && IsCandidate(pointed, scope)) focused = ui.Focused = pointed;
 
         bool keyFree = ui.PressesThisFrame == 0;
         if (keyFree && Pressed(Controls.Back))

@@ -54,7 +54,7 @@ public sealed class Runtime
 
     /// <summary>Accepted presses over the run, by button id (every scene's buttons).</summary>
     public IReadOnlyDictionary<string, int> Presses => _presses;
-    private readonly Dictionary<string, int> _presses = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _presses = new(64, StringComparer.Ordinal); // room for every id, so a first press allocates nothing
 
     internal void CountPress(string id)
     {

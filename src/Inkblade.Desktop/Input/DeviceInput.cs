@@ -61,8 +61,12 @@ public sealed class DeviceInput
             if (hasPad) for (int p = 0; p < bind.Pad.Length; p++) byPad |= Raylib.IsGamepadButtonPressed(0, Bindings.ToRaylibPad(bind.Pad[p]));
             if (byKey) input.LastDevice = InputDevice.Keyboard;
             else if (byPad) input.LastDevice = InputDevice.Pad;
-            if (byPad) input.PressButton(bind.Action);
+            if (byPad && !map.Capturing) input.PressButton(bind.Action);
         }
+        // the controls screen waiting for a pad button reads them as they are
+        if (hasPad && map.Capturing)
+            for (var p = PadButton.A; p <= PadButton.DPadRight; p++)
+                if (Raylib.IsGamepadButtonPressed(0, Bindings.ToRaylibPad(p))) { input.TapPad(p); input.LastDevice = InputDevice.Pad; }
 
         // a window sent to the background pauses the fight, through its pause control as Esc would
         bool focused = Raylib.IsWindowFocused();

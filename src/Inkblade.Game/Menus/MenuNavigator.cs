@@ -37,15 +37,26 @@ public sealed class MenuNavigator : Behaviour
 
     public MenuLayer? Scope => _scope;
 
-    protected override void OnWake()
+    private int _hintsVersion = -1;
+
+    /// <summary>Words the confirm and back hints from the bindings, again whenever the player rebinds.</summary>
+    private void WordHints()
     {
         var map = ControlMap.Of(Runtime);
+        if (map.Version == _hintsVersion) return;
+        _hintsVersion = map.Version;
         _confirmHint = map.Hint(Controls.Confirm);
         _backHint = map.Hint(Controls.Back);
+        // the buttons showing the old words take the new ones
+        if (_hintedFocus.Exists() && _hintedFocus.Hint.Length > 0) _hintedFocus.Hint = _confirmHint;
+        if (_hintedBack.Exists()) _hintedBack.Hint = _backHint;
     }
+
+    protected override void OnWake() => WordHints();
 
     protected override void OnFrame()
     {
+        WordHints();
         var ui = Scene.Ui;
         var scope = TopLayer();
         if (!ReferenceEquals(scope, _scope))

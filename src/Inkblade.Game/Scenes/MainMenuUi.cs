@@ -73,7 +73,7 @@ internal static class MainMenuUi
         quit.OnPress = main.Quit;
 
         var navigator = scene.CreateObject("Menu Navigator").AddComponent<MenuNavigator>();
-        navigator.layers = new[] { columnLayer, shop.GetComponent<MenuLayer>()!, trophyPanel.GetComponent<MenuLayer>()!, settings.Layer, dialogLayer };
+        navigator.layers = new[] { columnLayer, shop.GetComponent<MenuLayer>()!, trophyPanel.GetComponent<MenuLayer>()!, settings.Layer, settings.ControlsLayer, dialogLayer };
     }
 
     private static void Open(GameObject[] panels, GameObject which)

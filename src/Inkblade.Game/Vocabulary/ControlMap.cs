@@ -25,10 +25,30 @@ public sealed class ControlMap
     }
 
     /// <summary>The map of a store, read from it the first time it is asked for.</summary>
-    public static ControlMap Of(SettingsStore store, GameLog log) => Maps.GetValue(store, s => new ControlMap(s, log));
+    public static ControlMap Of(SettingsStore store, GameLog log)
+    {
+        // looked up each frame by the menus: the lookup allocates nothing, only the first read does
+        if (Maps.TryGetValue(store, out var map)) return map;
+        return Create(store, log);
+    }
+
+    // apart from Of, whose every call would otherwise make the closure's object
+    private static ControlMap Create(SettingsStore store, GameLog log)
+    {
+        lock (Maps) return Maps.GetValue(store, s => new ControlMap(s, log));
+    }
 
     /// <summary>The map of a runtime's store.</summary>
     public static ControlMap Of(Runtime runtime) => Of(runtime.Store, runtime.Log);
+
+    /// <summary>
+    /// Set while the controls screen waits for the key or pad button to bind: then keys and pad
+    /// buttons press nothing, so the one the player chooses does not also act.
+    /// </summary>
+    public bool Capturing { get; set; }
+
+    /// <summary>Rises with every change of a binding, so what shows a hint can tell when to word it again.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Every binding, the fight's first, in the order of <see cref="Controls.All"/>.</summary>
     public IReadOnlyList<ControlBinding> All => _bindings;
@@ -57,6 +77,7 @@ public sealed class ControlMap
     /// <summary>Presses, by name, every action one of whose keys went down this frame. Allocates nothing.</summary>
     public void PressBoundKeys(InputState input)
     {
+        if (Capturing) return;
         for (int b = 0; b < _bindings.Length; b++)
         {
             var keys = _bindings[b].Keys;
@@ -82,6 +103,8 @@ public sealed class ControlMap
         if (why is not null) return why;
         _bindings[i] = _bindings[i] with { Keys = [key] };
         _store.SetString(KeyPrefix + _bindings[i].Action, key.ToString());
+        _store.Flush();
+        Version++;
         return null;
     }
 
@@ -94,6 +117,8 @@ public sealed class ControlMap
         if (why is not null) return why;
         _bindings[i] = _bindings[i] with { Pad = [button] };
         _store.SetString(PadPrefix + _bindings[i].Action, button.ToString());
+        _store.Flush();
+        Version++;
         return null;
     }
 
@@ -106,6 +131,8 @@ public sealed class ControlMap
             _store.DeleteKey(KeyPrefix + _bindings[i].Action);
             _store.DeleteKey(PadPrefix + _bindings[i].Action);
         }
+        _store.Flush();
+        Version++;
     }
 
     private void Load(GameLog log)

@@ -14,6 +14,8 @@ internal static class MainMenuUi
 {
     private static readonly Vector2 PanelAt = new(-40f, 56f);
     private static readonly Vector2 PanelSize = new(520f, 620f);
+    /// <summary>How dark the scene behind an open panel goes.</summary>
+    private static readonly Color PanelDimColor = new(0.02f, 0.02f, 0.03f, 0.55f);
 
     public static void Build(Scene scene, Transform canvas)
     {
@@ -38,10 +40,16 @@ internal static class MainMenuUi
         columnLayer.firstFocus = play;
         M.Legend(scene, canvas, U.BottomLeft, new Vector2(96f, -4f), 560f, GameplayHud.Paper, TextAlign.Left, overScene: true);
 
+        // under the panels and over everything before them: the scene, the title and the column
+        var dim = U.FullScreen(scene, canvas, "Panel Dim");
+        U.Image(dim, PanelDimColor);
         var shop = Shop(scene, canvas, sfx, sounds);
         var (trophyPanel, trophies, resetButton) = TrophyPanel(scene, canvas);
         var settings = M.Settings(scene, canvas, U.TopRight, PanelAt, priority: 1);
         var panels = new[] { shop, trophyPanel, settings.Panel };
+        var dimmer = scene.CreateObject("Panel Dimmer").AddComponent<PanelDim>();
+        dimmer.panels = panels;
+        dimmer.dim = dim;
 
         // the reset asks first: it erases every mastered challenge
         var dialogCanvas = U.Canvas(scene, "Dialog", CanvasOrder.Menus);

@@ -148,7 +148,7 @@ internal static class MenuScreens
                 screen.switches[i] = sw;
                 continue;
             }
-            var down = StepButton(scene, p, s.Caption + " Down", s.Id + ButtonIds.DownSuffix, ButtonIds.DownCaption, "\u2212", new Vector2(266f, y), high);
+            var down = StepButton(scene, p, s.Caption + " Down", s.Id + ButtonIds.DownSuffix, ButtonIds.DownCaption, "\u2013", new Vector2(266f, y), high);
             down.OnPress = () => screen.Step(index, -1);
             var barObj = U.Rect(scene, p, s.Caption + " Bar", U.TopLeft, new Vector2(330f, y + 10f), new Vector2(152f, 14f));
             var bar = barObj.AddComponent<UiSlider>();

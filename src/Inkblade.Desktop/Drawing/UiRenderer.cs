@@ -226,7 +226,7 @@ public sealed class UiRenderer : IDisposable
         if (drawHint && button.Hint.Length > 0)
         {
             // the device hint sits in a small dark tag under the button
-            float size = MathF.Max(10f, 15f * k);
+            float size = HintSize(k);
             var layout = Label(button.Hint, size, true);
             float tw = 0f;
             for (int i = 0; i < layout.Glyphs.Count; i++) tw = MathF.Max(tw, layout.Glyphs[i].X + layout.Glyphs[i].Face.Advance(layout.Glyphs[i].Codepoint, layout.Size));
@@ -236,6 +236,9 @@ public sealed class UiRenderer : IDisposable
             DrawLayout(layout, tag.X + pad, tag.Y + k, new EColor(0.95f, 0.9f, 0.78f, button.LooksAvailable ? 1f : 0.5f), false);
         }
     }
+
+    /// <summary>The size of a button's key hint on a canvas drawn at scale k: smaller windows shrink it, never below the readable size.</summary>
+    public static float HintSize(float k) => MathF.Max(Fonts.MinReadablePx, 15f * k);
 
     private void DrawJoystick(UiJoystick stick, RectF r, float k)
     {

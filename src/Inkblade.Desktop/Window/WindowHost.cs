@@ -58,7 +58,7 @@ public static class WindowHost
         Display.SaveOnLoss(store, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetWindowMinSize(480, 270);
-        SealIcon.SetWindowIcon(Fonts.ShippedFolder);
+        SealIcon.SetWindowIcon();
 
         var session = new WindowSession(runtime, options, feed, replays.Player) { Notice = notice };
         try

@@ -201,19 +201,34 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>
     /// The nearest candidate in a direction: along the direction counts in full, across it half, so
     /// Down goes to the next row even when its control stands to one side (a switch under a step).
+    /// Left and Right keep to the row when it has a control that way (from a setting's + to its −,
+    /// not to the switch of the next row, which is nearer).
     /// </summary>
     private UiButton? Step(MenuLayer scope, UiButton? from, Vector2 dir)
     {
         if (!from.Exists()) return Initial(scope);
         Collect(scope);
-        var origin = from.GetComponent<UiRect>()!.CanvasRect.Center;
+        var rect = from.GetComponent<UiRect>()!.CanvasRect;
+        if (dir.Y == 0f)
+        {
+            var inRow = Nearest(from, rect, dir, sameRow: true);
+            if (inRow is not null) return inRow;
+        }
+        return Nearest(from, rect, dir, sameRow: false);
+    }
+
+    private UiButton? Nearest(UiButton from, RectF rect, Vector2 dir, bool sameRow)
+    {
+        var origin = rect.Center;
         UiButton? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
         {
             var b = _candidates[i];
             if (ReferenceEquals(b, from)) continue;
-            var d = b.GetComponent<UiRect>()!.CanvasRect.Center - origin;
+            var r = b.GetComponent<UiRect>()!.CanvasRect;
+            if (sameRow && (r.Bottom <= rect.Y || r.Y >= rect.Bottom)) continue;
+            var d = r.Center - origin;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);

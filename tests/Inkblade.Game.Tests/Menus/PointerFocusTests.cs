@@ -79,3 +79,25 @@ public class PointerFocusTests
         Assert.Equal(ButtonIds.Back, Focused(host));
     }
 }
+
+/// <summary>Left and Right keep to a settings row when it has a control that way.</summary>
+public class SettingsRowNavigationTests
+{
+    [Theory]
+    [InlineData("effects")]
+    [InlineData("shake")]
+    [InlineData("master")]
+    public void Left_from_a_settings_plus_goes_to_its_minus_not_to_the_next_rows_switch(string setting)
+    {
+        var host = MenuHost.Load();
+        host.Tap(ButtonIds.Settings);
+        var up = host.Scene.Ui.FindButton(setting + ButtonIds.UpSuffix)!;
+        host.Scene.Ui.Focused = up;
+        host.Press(Controls.Left);
+        host.RunFrames(2);
+        Assert.Equal(setting + ButtonIds.DownSuffix, host.Scene.Ui.Focused?.Id);
+        host.Press(Controls.Right);
+        host.RunFrames(2);
+        Assert.Equal(setting + ButtonIds.UpSuffix, host.Scene.Ui.Focused?.Id);
+    }
+}

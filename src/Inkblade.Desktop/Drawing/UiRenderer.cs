@@ -68,6 +68,11 @@ public sealed class UiRenderer : IDisposable
             if (stick is not null && stick.Shown) DrawJoystick(stick, r, k);
             if (text is not null && text.IsLive) DrawText(text, r, k);
         }
+        if (_focusedHint is not null)
+        {
+            DrawHint(_focusedHint, _focusedHintRect, _focusedHintScale);
+            _focusedHint = null;
+        }
     }
 
     private void DrawImage(UiImage image, RectF r, Vector2 pivot, float rotation)
@@ -225,7 +230,26 @@ public sealed class UiRenderer : IDisposable
         }
         if (drawHint && button.Hint.Length > 0)
         {
-            // the device hint sits in a small dark tag under the button
+            if (ReferenceEquals(button.GameObject.Scene.Ui.Focused, button))
+            {
+                // drawn after everything else, so the next row of controls does not cover it
+                _focusedHint = button;
+                _focusedHintRect = r;
+                _focusedHintScale = k;
+            }
+            else DrawHint(button, r, k);
+        }
+    }
+
+    private UiButton? _focusedHint;
+    private RectF _focusedHintRect;
+    private float _focusedHintScale;
+
+    /// <summary>The device hint in a small dark tag under the button.</summary>
+    private void DrawHint(UiButton button, RectF r, float k)
+    {
+        var c = r.Center;
+        {
             float size = HintSize(k);
             var layout = Label(button.Hint, size, true);
             float tw = 0f;

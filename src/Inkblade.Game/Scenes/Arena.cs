@@ -22,7 +22,7 @@ internal static class Arena
         var background = scene.CreateObject("Background", t);
         var b = background.Transform;
 
-        var ground = Piece(scene, b, "Ground", Meshes.Quad, new Material("grass", new Color(0.42f, 0.45f, 0.3f), Textures.Robe) { TextureScale = new Vector2(30f, 30f) },
+        var ground = Piece(scene, b, "Ground", Meshes.Quad, new Material("grass", new Color(0.44f, 0.46f, 0.32f), SceneryArt.MeadowWash) { TextureScale = new Vector2(10f, 10f) },
             new Vec3(0f, -0.02f, 0f), new Vec3(160f, 1f, 160f));
         ground.GetComponent<MeshRenderer>()!.ShadowRadius = 0f;
 
@@ -53,13 +53,9 @@ internal static class Arena
         Piece(scene, t, "Rope East", Meshes.Box, rope, new Vec3(MaxX + 0.15f, 0.62f, 0f), new Vec3(0.04f, 0.04f, d));
         Piece(scene, t, "Rope West", Meshes.Box, rope, new Vec3(MinX - 0.15f, 0.62f, 0f), new Vec3(0.04f, 0.04f, d));
 
-        // stone lanterns at the corners
-        var stone = new Material("stone", new Color(0.6f, 0.6f, 0.58f), Textures.ArenaFloor) { Inked = true };
-        var glow = new Material("lantern light", new Color(1f, 0.8f, 0.45f)) { Emission = new Color(1f, 0.7f, 0.35f), Unlit = true };
-        Lantern(scene, b, stone, glow, new Vec3(MinX - 1.4f, 0f, MinZ - 1.4f));
-        Lantern(scene, b, stone, glow, new Vec3(MaxX + 1.4f, 0f, MinZ - 1.4f));
-        Lantern(scene, b, stone, glow, new Vec3(MinX - 1.4f, 0f, MaxZ + 1.4f));
-        Lantern(scene, b, stone, glow, new Vec3(MaxX + 1.4f, 0f, MaxZ + 1.4f));
+        // stone lanterns at the corners, lit when the light is low
+        var lanterns = scene.CreateObject("Stone Lanterns", b).AddComponent<StoneLanterns>();
+        lanterns.Build(new Vec3(MinX - 1.4f, 0f, MinZ - 1.4f), new Vec3(MaxX + 1.4f, 0f, MinZ - 1.4f), new Vec3(MinX - 1.4f, 0f, MaxZ + 1.4f), new Vec3(MaxX + 1.4f, 0f, MaxZ + 1.4f));
 
         // a gate beyond the far edge
         var lacquer = new Material("vermilion lacquer", new Color(0.78f, 0.2f, 0.1f)) { Inked = true };
@@ -72,16 +68,16 @@ internal static class Arena
         Piece(scene, b, "Gate Lintel Base", Meshes.Box, black, new Vec3(0f, 5.16f, MaxZ + 6f), new Vec3(8.2f, 0.22f, 0.5f));
         Piece(scene, b, "Gate Lintel", Meshes.GateBeam, black, new Vec3(0f, 5.46f, MaxZ + 6f), Vec3.One);
 
-        // pines around the ground, placed by a fixed pattern
-        var bark = new Material("bark", new Color(0.3f, 0.2f, 0.14f)) { Inked = true };
-        var needles = new Material("pine", new Color(0.16f, 0.3f, 0.2f)) { Inked = true };
+        // painted trees around the ground, placed by a fixed pattern
+        var bark = new Material("bark", new Color(0.24f, 0.2f, 0.17f), SceneryArt.Bark) { Inked = true, TextureScale = new Vector2(1f, 1f) };
+        var foliage = new Material("pine foliage", new Color(0.2f, 0.28f, 0.22f), SceneryArt.DryBrushFoliage) { Transparent = true };
         for (int i = 0; i < 22; i++)
         {
             float a = i / 22f * MathF.Tau + 0.3f;
             float r = 24f + 6f * Noise.Hash(i, 3);
             var p = new Vec3(MathF.Cos(a) * r * 0.8f, 0f, MathF.Sin(a) * r);
             if (MathF.Abs(p.X) < 6f && p.Z > 0f) continue; // keep the gate in view
-            Tree(scene, b, bark, needles, p, 0.8f + 0.6f * Noise.Hash(i, 7));
+            Tree(scene, b, bark, foliage, p, 0.75f + 0.5f * Noise.Hash(i, 7), i);
         }
 
         if (!sky)
@@ -128,18 +124,17 @@ internal static class Arena
     private static void Post(Scene scene, Transform parent, Material wood, Vec3 at) =>
         Piece(scene, parent, "Post", Meshes.Cylinder, wood, at + new Vec3(0f, 0.35f, 0f), new Vec3(0.14f, 0.7f, 0.14f));
 
-    private static void Lantern(Scene scene, Transform parent, Material stone, Material glow, Vec3 at)
+    /// <summary>A painted tree: its crooked trunk turned its own way, and its foliage clumps facing the camera.</summary>
+    private static void Tree(Scene scene, Transform parent, Material bark, Material foliage, Vec3 at, float size, int i)
     {
-        Piece(scene, parent, "Lantern Base", Meshes.Box, stone, at + new Vec3(0f, 0.15f, 0f), new Vec3(0.7f, 0.3f, 0.7f));
-        Piece(scene, parent, "Lantern Post", Meshes.Cylinder, stone, at + new Vec3(0f, 0.75f, 0f), new Vec3(0.28f, 0.9f, 0.28f));
-        Piece(scene, parent, "Lantern Light", Meshes.Box, glow, at + new Vec3(0f, 1.4f, 0f), new Vec3(0.4f, 0.4f, 0.4f));
-        Piece(scene, parent, "Lantern Roof", Meshes.Cone, stone, at + new Vec3(0f, 1.6f, 0f), new Vec3(0.9f, 0.45f, 0.9f));
-    }
-
-    private static void Tree(Scene scene, Transform parent, Material bark, Material needles, Vec3 at, float size)
-    {
-        Piece(scene, parent, "Trunk", Meshes.Cylinder, bark, at + new Vec3(0f, 1.5f * size, 0f), new Vec3(0.35f * size, 3f * size, 0.35f * size));
-        Piece(scene, parent, "Crown", Meshes.Cone, needles, at + new Vec3(0f, 1.6f * size, 0f), new Vec3(3.2f * size, 3.2f * size, 3.2f * size));
-        Piece(scene, parent, "Crown Top", Meshes.Cone, needles, at + new Vec3(0f, 3.6f * size, 0f), new Vec3(2.2f * size, 2.6f * size, 2.2f * size));
+        var shape = SceneryArt.Trees[i % SceneryArt.Trees.Length];
+        var tree = Piece(scene, parent, "Tree", shape.Trunk, bark, at, new Vec3(size));
+        tree.Transform.LocalRotation = MathX.FromEulerDegrees(0f, Noise.Hash(i, 8) * 360f, 0f);
+        for (int k = 0; k < shape.Clumps.Length; k++)
+        {
+            float s = shape.ClumpSizes[k] * (0.9f + 0.25f * Noise.Hash(i, 10 + k));
+            var clump = Piece(scene, tree.Transform, "Foliage", Meshes.Billboard, foliage, shape.Clumps[k], new Vec3(s * 1.5f, s * 0.75f, 1f));
+            clump.GetComponent<MeshRenderer>()!.Billboard = true;
+        }
     }
 }

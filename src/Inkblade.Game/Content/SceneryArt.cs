@@ -200,10 +200,12 @@ public static class SceneryArt
     }));
 
     /// <summary>
-    /// A painted tree's trunk and where its foliage sits: the trunk a crooked, tapering stroke with
-    /// a few limbs, each limb ending in a clump of dry-brush foliage.
+    /// A painted tree: the trunk a crooked, tapering stroke with a few limbs, and its foliage, a
+    /// clump of dry-brush dabs at the top and at each limb's end. The clumps are painted on upright
+    /// cards facing −z, with a second card across each for depth, so a tree turned to face the
+    /// arena shows its clumps whole; the cards of a tree are one mesh, drawn at once.
     /// </summary>
-    public sealed record TreeShape(Mesh Trunk, Vec3[] Clumps, float[] ClumpSizes);
+    public sealed record TreeShape(Mesh Trunk, Mesh Foliage);
 
     private static TreeShape[]? _trees;
 
@@ -234,7 +236,28 @@ public static class SceneryArt
             Tube(b, Limb, 0.09f - 0.012f * k, 0.025f, 4);
             clumps[n] = Limb(1f) + new Vec3(0f, 0.2f, 0f); sizes[n++] = 2.2f - 0.25f * k;
         }
-        return new TreeShape(b.Build("painted tree " + kind), clumps, sizes);
+        var f = new MeshBuilder();
+        for (int k = 0; k < n; k++)
+        {
+            float s = sizes[k] * (0.9f + 0.25f * Noise.Hash(kind, 10 + k));
+            Card(f, clumps[k], new Vec3(1f, 0f, 0f), s * 1.5f, s * 0.75f);
+            // the cross card, narrower, turned most of the way round
+            Card(f, clumps[k] + new Vec3(0f, 0.05f, 0f), Vec3.Normalize(new Vec3(0.4f, 0f, 1f)), s * 1.1f, s * 0.6f);
+        }
+        return new TreeShape(b.Build("painted tree " + kind), f.Build("painted foliage " + kind));
+    }
+
+    /// <summary>A two-sided upright card centred at <paramref name="c"/>, spanning <paramref name="across"/>; the picture's top is up.</summary>
+    private static void Card(MeshBuilder b, Vec3 c, Vec3 across, float width, float height)
+    {
+        var x = across * (width * 0.5f);
+        var y = new Vec3(0f, height * 0.5f, 0f);
+        var n = Vec3.Cross(Vec3.UnitY, across); // with across = +x this is −z, toward the arena
+        Vec3 tl = c - x + y, tr = c + x + y, br = c + x - y, bl = c - x - y;
+        int a = b.Vertex(tl, n, new Vector2(0f, 0f)), e = b.Vertex(tr, n, new Vector2(1f, 0f)), g = b.Vertex(br, n, new Vector2(1f, 1f)), h = b.Vertex(bl, n, new Vector2(0f, 1f));
+        b.Triangle(a, e, g); b.Triangle(a, g, h);
+        int a2 = b.Vertex(tl, -n, new Vector2(0f, 0f)), e2 = b.Vertex(tr, -n, new Vector2(1f, 0f)), g2 = b.Vertex(br, -n, new Vector2(1f, 1f)), h2 = b.Vertex(bl, -n, new Vector2(0f, 1f));
+        b.Triangle(a2, g2, e2); b.Triangle(a2, h2, g2);
     }
 
     /// <summary>A tapering tube of six sides along a path; u runs around it, v along it.</summary>
@@ -297,7 +320,7 @@ public static class SceneryArt
         float a = MathX.Clamp01((body + ragged * 0.35f) * 5f);
         a *= MathX.Clamp01(0.35f + body * 2.2f + (bristle - 0.5f) * 1.6f); // dry at the edge, solid inside
         a *= MathX.Clamp01(MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v)) * 20f);
-        float k = 0.72f + 0.45f * v * (0.6f + 0.4f * bristle); // the brush lifts lighter toward the top
+        float k = 0.72f + 0.45f * (1f - v) * (0.6f + 0.4f * bristle); // the brush lifts lighter toward the top
         return new Color(MathF.Min(1f, k * 0.9f), MathF.Min(1f, k), MathF.Min(1f, k * 0.92f), a);
     }));
 

@@ -10,7 +10,7 @@ using Inkblade.Game.Content;
 /// </summary>
 public sealed class FallingPetals : Behaviour
 {
-    public int count = 64;
+    public int count = 40;
     /// <summary>The box they fall through, centred on this object: width, height, depth.</summary>
     public Vec3 volume = new(30f, 7f, 36f);
     /// <summary>How far a petal is carried sideways (along x) while it falls the box's height.</summary>

@@ -182,17 +182,14 @@ internal static class Arena
         Piece(scene, t, "Offering Stone", Meshes.Sphere, stone, new Vec3(0f, 0.3f, -1.9f), new Vec3(0.6f, 0.4f, 0.5f));
     }
 
-    /// <summary>A painted tree: its crooked trunk turned its own way, and its foliage clumps facing the camera.</summary>
+    /// <summary>A painted tree turned, give or take, to face the arena's middle, so its foliage shows whole from the ground.</summary>
     private static void Tree(Scene scene, Transform parent, Material bark, Material foliage, Vec3 at, float size, int i)
     {
         var shape = SceneryArt.Trees[i % SceneryArt.Trees.Length];
         var tree = Piece(scene, parent, "Tree", shape.Trunk, bark, at, new Vec3(size));
-        tree.Transform.LocalRotation = MathX.FromEulerDegrees(0f, Noise.Hash(i, 8) * 360f, 0f);
-        for (int k = 0; k < shape.Clumps.Length; k++)
-        {
-            float s = shape.ClumpSizes[k] * (0.9f + 0.25f * Noise.Hash(i, 10 + k));
-            var clump = Piece(scene, tree.Transform, "Foliage", Meshes.Billboard, foliage, shape.Clumps[k], new Vec3(s * 1.5f, s * 0.75f, 1f));
-            clump.GetComponent<MeshRenderer>()!.Billboard = true;
-        }
+        // the cards face local −z: turn that toward the middle
+        float yaw = MathF.Atan2(at.X, at.Z) * MathX.Rad2Deg + (Noise.Hash(i, 8) - 0.5f) * 40f;
+        tree.Transform.LocalRotation = MathX.FromEulerDegrees(0f, yaw, 0f);
+        Piece(scene, tree.Transform, "Foliage", shape.Foliage, foliage, Vec3.Zero, Vec3.One);
     }
 }

@@ -34,14 +34,22 @@ public static class Textures
         return new Color(tone * 0.95f, tone * 0.87f, tone * 0.74f);
     }));
 
-    /// <summary>A dark robe cloth with a faint woven lattice.</summary>
+    /// <summary>
+    /// Robe cloth laid in with a brush: a wash in three tone steps, each step's edge soft, the
+    /// strokes running down the cloth with their bristle marks. No fine lattice, so it holds still
+    /// on a small, moving figure.
+    /// </summary>
     public static Texture2D Robe => Made.Once(ref _robe, static () => Make("robe cloth", 64, 64, repeat: true, (x, y) =>
     {
-        float weave = ((x + y) % 8 < 1 || (x - y + 64) % 8 < 1) ? 0.85f : 1f;
-        float n = 0.9f + Noise.Fbm(x / 16f, y / 16f, 2) * 0.2f;
-        float k = weave * n;
+        float u = x / 64f, v = y / 64f;
+        float bristle = 0.5f + 0.5f * MathF.Sin((u * 7f + 0.35f * Noise.Tiled(u, v, 2f)) * MathF.Tau);
+        float w = 0.7f * Noise.Tiled(u, v, 2f) + 0.3f * bristle;
+        float k = 0.8f + 0.1f * Step(w, 0.4f) + 0.1f * Step(w, 0.58f);
         return new Color(k, k, k);
     }));
+
+    /// <summary>0 below the edge, 1 above it, with a soft shoulder a brush's width wide.</summary>
+    private static float Step(float w, float edge) => MathX.Clamp01((w - edge) / 0.04f + 0.5f);
 
     /// <summary>Bold vertical stripes for the enemies' jackets.</summary>
     public static Texture2D Stripes => Made.Once(ref _stripes, static () => Make("striped cloth", 64, 64, repeat: true, (x, y) =>

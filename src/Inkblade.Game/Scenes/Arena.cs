@@ -179,7 +179,7 @@ internal static class Arena
         }
         Piece(scene, t, "Shrine Ridge", Meshes.Box, roof, new Vec3(0f, 2.44f, 0f), new Vec3(2.4f, 0.14f, 0.16f));
         Piece(scene, t, "Shrine Gable", Meshes.Box, timber, new Vec3(0f, 1.98f, 0.05f), new Vec3(1.3f, 0.4f, 1.1f));
-        Piece(scene, t, "Offering Stone", Meshes.Sphere, stone, new Vec3(0f, 0.3f, -1.9f), new Vec3(0.6f, 0.4f, 0.5f));
+        Piece(scene, t, "Offering Stone", Meshes.Cylinder, stone, new Vec3(0f, 0.2f, -1.9f), new Vec3(0.6f, 0.4f, 0.5f));
     }
 
     /// <summary>A painted tree turned, give or take, to face the arena's middle, so its foliage shows whole from the ground.</summary>

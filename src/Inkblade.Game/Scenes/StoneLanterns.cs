@@ -45,7 +45,7 @@ public sealed class StoneLanterns : Behaviour
             // a wide roof sweeping out and down, and the jewel on top
             Arena.Piece(Scene, t, "Lantern Eaves", Meshes.Box, _stone, at + new Vec3(0f, 1.56f, 0f), new Vec3(0.56f, 0.06f, 0.56f));
             Arena.Piece(Scene, t, "Lantern Roof", Meshes.Cone, _stone, at + new Vec3(0f, 1.56f, 0f), new Vec3(1.05f, 0.4f, 1.05f));
-            Arena.Piece(Scene, t, "Lantern Jewel", Meshes.Sphere, _stone, at + new Vec3(0f, 2.02f, 0f), new Vec3(0.17f, 0.2f, 0.17f));
+            Arena.Piece(Scene, t, "Lantern Jewel", Meshes.Cone, _stone, at + new Vec3(0f, 1.9f, 0f), new Vec3(0.18f, 0.26f, 0.18f));
 
             var halo = Arena.Piece(Scene, t, "Lantern Halo", Meshes.Billboard, _halo, at + new Vec3(0f, 1.34f, 0f), new Vec3(2.6f, 2.6f, 1f)).GetComponent<MeshRenderer>()!;
             halo.Billboard = true;

@@ -39,7 +39,7 @@ public sealed class UiRenderer : IDisposable
         var ui = scene.Ui;
         _images.NextFrame();
         ui.CollectDrawOrder(_order);
-        double now = scene.Runtime.Time.RealTimePrecise;
+        double now = scene.Runtime.Time.RealTime;
         for (int i = 0; i < _order.Count; i++)
         {
             var rect = _order[i];

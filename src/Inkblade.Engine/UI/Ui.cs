@@ -274,7 +274,7 @@ public sealed class UiButton : Component
     /// <summary>Presses the button as a finger would; returns whether the press was accepted.</summary>
     public bool Press()
     {
-        var now = Runtime.Time.RealTimePrecise;
+        var now = Runtime.Time.RealTime;
         if (!Interactable) { LastRefusedTime = now; return false; }
         LastPressTime = now;
         PressCount++;

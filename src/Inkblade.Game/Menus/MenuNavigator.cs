@@ -116,7 +116,7 @@ public sealed class MenuNavigator : Behaviour
         Vector2 dir = Vector2.Zero;
         if (MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) >= StickPush)
             dir = MathF.Abs(v.Y) >= MathF.Abs(v.X) ? new Vector2(0f, v.Y > 0f ? -1f : 1f) : new Vector2(v.X > 0f ? 1f : -1f, 0f);
-        double now = Time.RealTimePrecise;
+        double now = Time.RealTime;
         if (dir == Vector2.Zero) { _stickHeld = Vector2.Zero; return Vector2.Zero; }
         bool fresh = dir != _stickHeld;
         if (fresh || keyStepped)

@@ -51,7 +51,7 @@ public sealed class FallingPetals : Behaviour
     /// <summary>Puts every petal where the game time has carried it (before each drawn frame).</summary>
     public void Place()
     {
-        double now = Time.TimePrecise;
+        double now = Time.Time;
         for (int i = 0; i < _petals.Length; i++)
         {
             var p = PositionAt(i, now, out var turn);

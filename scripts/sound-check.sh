@@ -10,6 +10,9 @@
 # The fight's sounds: the built-in player fights with the music turned down, so what is left is
 # the swings, footfalls, hits and voices; the bands they live in are measured and kept.
 #   scripts/sound-check.sh SECONDS --fight [--keep DIR]
+# The tracks' loudness: synthesizes the menu's, the fight's and the end screens' music and prints
+# each one's integrated loudness (LUFS) and peak; fails when one is off the mix's loudness.
+#   scripts/sound-check.sh --loudness
 set -uo pipefail
 cd "${INKBLADE_ROOT:-$(dirname "$0")/..}"
 
@@ -28,6 +31,15 @@ present_build() {
 if [ "${1:-}" = "--which-build" ]; then
   cfg=$(present_build)
   echo "${cfg:-none}"
+  exit 0
+fi
+if [ "${1:-}" = "--loudness" ]; then
+  out=$(dotnet test tests/Inkblade.Game.Tests --filter "FullyQualifiedName~MixTests.Each_track_sits_at_the_one_loudness" \
+    --logger "console;verbosity=detailed" 2>&1)
+  rc=$?
+  grep -E "LUFS integrated" <<<"$out" | sed 's/^ *//' | sort
+  [ $rc -eq 0 ] || { grep -E "Failed|Assert" <<<"$out" >&2; echo "sound-check: a track is off the mix's loudness" >&2; exit 1; }
+  echo "sound-check: passed"
   exit 0
 fi
 secs=${1:-5}

@@ -3,8 +3,9 @@ using Inkblade.Game.Autoplay;
 
 namespace Inkblade.Desktop;
 
-/// <summary>What feeds the game's input besides the devices: a timed script and the built-in player.
-/// Applied after the devices each frame, so they win over an idle keyboard.</summary>
+/// <summary>What feeds the game's input besides the devices: a timed script and the built-in player,
+/// and the keys that went down (the keyboard's and the script's) pressing the actions the player's
+/// bindings give them. Applied after the devices each frame, so they win over an idle keyboard.</summary>
 public sealed class InputFeed
 {
     public InputFeed(InputScript? script, AutoPlayer? autoPlayer)
@@ -19,6 +20,7 @@ public sealed class InputFeed
     public void Apply(Runtime runtime, double realSeconds)
     {
         Script?.Apply(runtime.Input, realSeconds);
+        Inkblade.Game.ControlMap.Of(runtime).PressBoundKeys(runtime.Input);
         AutoPlayer?.BeforeFrame(runtime);
     }
 }

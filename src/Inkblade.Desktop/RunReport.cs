@@ -30,11 +30,20 @@ public static class RunReport
                 else w.WriteString(kv.Key, kv.Value.ToString());
             }
             w.WriteEndObject();
+            WriteTally(w, "presses", runtime.Presses);
+            WriteTally(w, "soundsPlayed", runtime.Audio.SoundsStarted);
             GameReport.Write(runtime, w);
             autoPlayer?.WriteReport(w);
             window?.Write(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    private static void WriteTally(Utf8JsonWriter w, string name, Tally tally)
+    {
+        w.WriteStartObject(name);
+        foreach (var kv in tally.Sorted()) w.WriteNumber(kv.Key, kv.Value);
+        w.WriteEndObject();
     }
 }

@@ -6,7 +6,7 @@ public class AnimatorTests
     {
         public readonly List<(string Op, double At)> Calls = new();
         public Clock? Clock;
-        public void OnAnimationEvent(string operation) => Calls.Add((operation, Clock?.TimePrecise ?? 0));
+        public void OnAnimationEvent(string operation) => Calls.Add((operation, Clock?.Time ?? 0));
     }
 
     private static (HeadlessHost Host, Animator Animator, Receiver Receiver) Build(Action<AnimatorController>? more = null)

@@ -12,6 +12,25 @@ public class AudioTests
         return (host, source);
     }
 
+    [Fact]
+    public void Every_start_of_a_clip_is_counted_by_its_name_also_in_a_run_that_mixes_nothing()
+    {
+        var (host, source) = Build();
+        host.Runtime.Audio.ComputeOutput = false;
+        var tone = Constant(0.2f, 0.1f);
+        source.PlayOneShot(tone);
+        source.PlayOneShot(tone, 0.5f);
+        source.Clip = new AudioClip("loop", new float[480]);
+        source.Loop = true;
+        source.Play();
+        host.RunFrames(30); // the loop going round is one start, not many
+        source.Enabled = false;
+        source.PlayOneShot(tone); // a disabled source plays nothing, so nothing is counted
+        var started = host.Runtime.Audio.SoundsStarted;
+        Assert.Equal(2, started["tone"]);
+        Assert.Equal(1, started["loop"]);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)] // headless runs mix no output, but a listened source still keeps its own

@@ -31,7 +31,7 @@ public class ReplayTests
     {
         var w = host.Scene.FindObjectOfType<Walker>()!;
         var p = w.Transform.Position;
-        return $"{p.X:R} {p.Y:R} {p.Z:R} {w.Presses} {w.Taps} {w.Draws} {host.Time.TimePrecise:R}";
+        return $"{p.X:R} {p.Y:R} {p.Z:R} {w.Presses} {w.Taps} {w.Draws} {host.Time.Time:R}";
     }
 
     // uneven deltas, a held key, taps, presses, the stick and a pointer, all in a few frames

@@ -20,8 +20,8 @@ public class RoutineTests
         var (host, owner) = TestKit.With<Owner>();
         host.Time.TimeScale = scale;
         double? scaledAt = null, realAt = null;
-        owner.StartRoutine(WaitThen(Wait.Seconds(1f), () => scaledAt = host.Time.RealTimePrecise));
-        owner.StartRoutine(WaitThen(Wait.RealSeconds(1f), () => realAt = host.Time.RealTimePrecise));
+        owner.StartRoutine(WaitThen(Wait.Seconds(1f), () => scaledAt = host.Time.RealTime));
+        owner.StartRoutine(WaitThen(Wait.RealSeconds(1f), () => realAt = host.Time.RealTime));
 
         host.RunSeconds(4);
 

@@ -184,8 +184,8 @@ public class ClockTests
         host.Time.TimeScale = 0.1f;
         host.Time.TimeScale = 0.5f;
         host.RunSeconds(1);
-        Assert.Equal(0.5, host.Time.TimePrecise, 3);
-        Assert.Equal(1.0, host.Time.RealTimePrecise, 3);
+        Assert.Equal(0.5, host.Time.Time, 3);
+        Assert.Equal(1.0, host.Time.RealTime, 3);
         Assert.Equal(host.Time.UnscaledDeltaTime * 0.5f, host.Time.DeltaTime, 6);
     }
 

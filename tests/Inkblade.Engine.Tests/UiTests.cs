@@ -310,4 +310,30 @@ public class UiTests
     }
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
+
+    [Fact]
+    public void The_run_counts_accepted_presses_by_id_and_tells_the_screen_after_the_press()
+    {
+        var hud = Build();
+        var told = new List<string>();
+        hud.Host.Scene.Ui.Pressed = b => told.Add($"{b.Id} after {hud.SwordPresses}");
+        hud.Host.Press("sword");
+        hud.Host.Step();
+        hud.Host.Press("Sword"); // by its label: the same control
+        hud.Host.Step();
+        hud.Sword.Interactable = false;
+        hud.Host.Press("sword"); // refused: not counted
+        hud.Host.Step();
+        hud.Cover.Label = "Cover";
+        hud.Cover.Id = "";
+        hud.Host.Press("Cover"); // no id: counted by its label
+        hud.Host.Step();
+
+        var presses = hud.Host.Runtime.Presses;
+        Assert.Equal(2, presses["sword"]);
+        Assert.Equal(1, presses["Cover"]);
+        Assert.Equal(0, presses["stick"]);
+        Assert.Equal(new[] { "sword after 1", "sword after 2", " after 2" }, told);
+        Assert.Equal(new[] { "Cover", "sword" }, presses.Sorted().Select(kv => kv.Key));
+    }
 }

@@ -99,10 +99,14 @@ public sealed class Fonts : IDisposable
         _ => "NotoSans-Regular.ttf",
     };
 
-    /// <summary>Rounds a drawn size to the sizes faces are loaded at (small steps, few loads).</summary>
+    /// <summary>The smallest text drawn, in pixels: below it a word cannot be read, so a small window
+    /// draws its smallest texts (key hints, legends) at this size rather than scaled down further.</summary>
+    public const int MinReadablePx = 11;
+
+    /// <summary>Rounds a drawn size to the sizes faces are loaded at (small steps, few loads), never below <see cref="MinReadablePx"/>.</summary>
     public static int QuantizeSize(float pixels)
     {
-        int px = Math.Max(6, (int)MathF.Round(pixels));
+        int px = Math.Max(MinReadablePx, (int)MathF.Round(pixels));
         if (px <= 24) return px;
         if (px <= 64) return px & ~1;
         return px & ~3;

@@ -39,7 +39,7 @@ public sealed class UiRenderer : IDisposable
         var ui = scene.Ui;
         _images.NextFrame();
         ui.CollectDrawOrder(_order);
-        double now = scene.Runtime.Time.RealTimePrecise;
+        double now = scene.Runtime.Time.RealTime;
         for (int i = 0; i < _order.Count; i++)
         {
             var rect = _order[i];
@@ -67,6 +67,11 @@ public sealed class UiRenderer : IDisposable
             var stick = go.GetComponent<UiJoystick>();
             if (stick is not null && stick.Shown) DrawJoystick(stick, r, k);
             if (text is not null && text.IsLive) DrawText(text, r, k);
+        }
+        if (_focusedHint is not null)
+        {
+            DrawHint(_focusedHint, _focusedHintRect, _focusedHintScale);
+            _focusedHint = null;
         }
     }
 
@@ -187,7 +192,7 @@ public sealed class UiRenderer : IDisposable
         float scale = pressed ? 0.92f : 1f;
         float shake = refused ? MathF.Sin((float)sinceRefused * 70f) * 5f * k * (float)(1 - sinceRefused / 0.3) : 0f;
         var color = baseColor;
-        if (!button.Interactable) color = new EColor(color.R * 0.45f + 0.12f, color.G * 0.45f + 0.12f, color.B * 0.45f + 0.12f, color.A * 0.6f);
+        if (!button.LooksAvailable) color = new EColor(color.R * 0.45f + 0.12f, color.G * 0.45f + 0.12f, color.B * 0.45f + 0.12f, color.A * 0.6f);
         if (pressed) color = EColor.Lerp(color, new EColor(1f, 1f, 1f, color.A), 0.35f);
         if (refused) color = EColor.Lerp(color, new EColor(0.75f, 0.08f, 0.06f, color.A), (float)(1 - sinceRefused / 0.3) * 0.8f);
 
@@ -195,7 +200,7 @@ public sealed class UiRenderer : IDisposable
         float w = r.Width * scale, h = r.Height * scale;
         var body = new Rectangle(c.X - w * 0.5f + shake, c.Y - h * 0.5f, w, h);
         var rc = SceneRenderer.ToRl(color);
-        var edge = new RColor((byte)255, (byte)255, (byte)255, (byte)(button.Interactable ? 90 : 40));
+        var edge = new RColor((byte)255, (byte)255, (byte)255, (byte)(button.LooksAvailable ? 90 : 40));
         float line = MathF.Max(1f, 2f * k);
         if (button.Round)
         {
@@ -214,28 +219,50 @@ public sealed class UiRenderer : IDisposable
         {
             var tex = _gpu.Texture(icon);
             float s = MathF.Min(w, h) * 0.6f;
-            var tint = button.Interactable ? RColor.White : new RColor(255, 255, 255, 120);
+            var tint = button.LooksAvailable ? RColor.White : new RColor(255, 255, 255, 120);
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(c.X - s * 0.5f + shake, c.Y - s * 0.5f, s, s), Vector2.Zero, 0f, tint);
         }
         else if (drawLabel && button.Label.Length > 0)
         {
             float size = MathF.Min(h * 0.42f, 30f * k * scale);
-            var labelColor = button.Interactable ? EColor.White : new EColor(1f, 1f, 1f, 0.55f);
+            var labelColor = button.LooksAvailable ? EColor.White : new EColor(1f, 1f, 1f, 0.55f);
             DrawString(button.Label, new RectF(body.X, body.Y, body.Width, body.Height), size, labelColor, true, false, TextAlign.Center, 0.5f, true);
         }
         if (drawHint && button.Hint.Length > 0)
         {
-            // the device hint sits in a small dark tag under the button
-            float size = MathF.Max(10f, 15f * k);
+            if (ReferenceEquals(button.GameObject.Scene.Ui.Focused, button))
+            {
+                // drawn after everything else, so the next row of controls does not cover it
+                _focusedHint = button;
+                _focusedHintRect = r;
+                _focusedHintScale = k;
+            }
+            else DrawHint(button, r, k);
+        }
+    }
+
+    private UiButton? _focusedHint;
+    private RectF _focusedHintRect;
+    private float _focusedHintScale;
+
+    /// <summary>The device hint in a small dark tag under the button.</summary>
+    private void DrawHint(UiButton button, RectF r, float k)
+    {
+        var c = r.Center;
+        {
+            float size = HintSize(k);
             var layout = Label(button.Hint, size, true);
             float tw = 0f;
             for (int i = 0; i < layout.Glyphs.Count; i++) tw = MathF.Max(tw, layout.Glyphs[i].X + layout.Glyphs[i].Face.Advance(layout.Glyphs[i].Codepoint, layout.Size));
             float pad = 6f * k;
             var tag = new Rectangle(c.X - tw * 0.5f - pad, r.Bottom + 4f * k, tw + pad * 2f, layout.Height + 2f * k);
             Raylib.DrawRectangleRounded(tag, 0.5f, 6, new RColor(10, 10, 12, 170));
-            DrawLayout(layout, tag.X + pad, tag.Y + k, new EColor(0.95f, 0.9f, 0.78f, button.Interactable ? 1f : 0.5f), false);
+            DrawLayout(layout, tag.X + pad, tag.Y + k, new EColor(0.95f, 0.9f, 0.78f, button.LooksAvailable ? 1f : 0.5f), false);
         }
     }
+
+    /// <summary>The size of a button's key hint on a canvas drawn at scale k: smaller windows shrink it, never below the readable size.</summary>
+    public static float HintSize(float k) => MathF.Max(Fonts.MinReadablePx, 15f * k);
 
     private void DrawJoystick(UiJoystick stick, RectF r, float k)
     {

@@ -16,6 +16,8 @@ public sealed class DeviceInput
     private readonly List<int> _touchIds = new(10);
     private readonly List<int> _lastTouchIds = new(10);
     private bool _mouseHeld;
+    private Vector2 _mouseAt;
+    private bool _mouseKnown;
     private bool _hadFocus = true;
 
     public DeviceInput()
@@ -35,7 +37,7 @@ public sealed class DeviceInput
         return false;
     }
 
-    public void Poll(InputState input)
+    public void Poll(InputState input, ControlMap map)
     {
         for (int i = 0; i < _keys.Length; i++) input.SetKey(_engineKeys[i], Raylib.IsKeyDown(_keys[i]));
 
@@ -47,10 +49,11 @@ public sealed class DeviceInput
         if (keyboard != Vector2.Zero) input.LastDevice = InputDevice.Keyboard;
         else if (pad != Vector2.Zero) input.LastDevice = InputDevice.Pad;
 
-        // every binding presses its action by name: a fight button's id, or a menu action that
-        // presses the screen's buttons bound to it
-        var bindings = Controls.All;
-        for (int b = 0; b < bindings.Length; b++)
+        // the pad's buttons press their actions by name: a fight button's id, or a menu action that
+        // presses the screen's buttons bound to it; the keys press theirs from the keys' state
+        // (InputFeed), as a script's keys do
+        var bindings = map.All;
+        for (int b = 0; b < bindings.Count; b++)
         {
             var bind = bindings[b];
             bool byKey = false, byPad = false;
@@ -58,19 +61,28 @@ public sealed class DeviceInput
             if (hasPad) for (int p = 0; p < bind.Pad.Length; p++) byPad |= Raylib.IsGamepadButtonPressed(0, Bindings.ToRaylibPad(bind.Pad[p]));
             if (byKey) input.LastDevice = InputDevice.Keyboard;
             else if (byPad) input.LastDevice = InputDevice.Pad;
-            if (byKey || byPad) input.PressButton(bind.Action);
+            if (byPad && !map.Capturing) input.PressButton(bind.Action);
         }
+        // the controls screen waiting for a pad button reads them as they are
+        if (hasPad && map.Capturing)
+            for (var p = PadButton.A; p <= PadButton.DPadRight; p++)
+                if (Raylib.IsGamepadButtonPressed(0, Bindings.ToRaylibPad(p))) { input.TapPad(p); input.LastDevice = InputDevice.Pad; }
 
         // a window sent to the background pauses the fight, through its pause control as Esc would
         bool focused = Raylib.IsWindowFocused();
         if (_hadFocus && !focused) input.PressButton(ButtonIds.Pause);
         _hadFocus = focused;
 
-        // the mouse is a finger
+        // the mouse is a finger, and while its button is up a move of it points at a control
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouse = Raylib.GetMousePosition();
+        // where the window opens under a resting mouse is no move of it
+        bool moved = _mouseKnown && mouse != _mouseAt;
+        _mouseKnown = true;
         if (held && !_mouseHeld) input.LastDevice = InputDevice.Pointer;
-        if (held || _mouseHeld) input.SetPointer(MousePointer, Raylib.GetMousePosition(), held);
+        if (held || _mouseHeld || moved) input.SetPointer(MousePointer, mouse, held);
         _mouseHeld = held;
+        _mouseAt = mouse;
 
         // extra fingers where the platform reports touches (the first one mirrors the mouse on desktops)
         _touchIds.Clear();

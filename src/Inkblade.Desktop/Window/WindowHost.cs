@@ -58,7 +58,7 @@ public static class WindowHost
         Display.SaveOnLoss(store, log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetWindowMinSize(480, 270);
-        SealIcon.SetWindowIcon(Fonts.ShippedFolder);
+        SealIcon.SetWindowIcon();
 
         var session = new WindowSession(runtime, options, feed, replays.Player) { Notice = notice };
         try
@@ -172,7 +172,7 @@ internal sealed class WindowSession : IDisposable
             screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             screen.Height = Math.Max(1, Raylib.GetScreenHeight());
 
-            _input.Poll(_runtime.Input);
+            _input.Poll(_runtime.Input, Inkblade.Game.ControlMap.Of(_runtime));
             _feed.Apply(_runtime, SimulatedSeconds);
             if (_replay is not null)
             {

@@ -135,6 +135,9 @@ public sealed class AudioMixer
     private int _queueStart, _queueCount;
     private double _carry;
 
+    /// <summary>Every clip started over the run (one-shots and sources' own clips), by the clip's name.</summary>
+    public Tally SoundsStarted { get; } = new();
+
     public float MasterVolume { get; set; } = 0.8f;
     /// <summary>Gain of the sources marked as music, on top of the master volume.</summary>
     public float MusicVolume { get; set; } = 1f;
@@ -148,6 +151,7 @@ public sealed class AudioMixer
     internal void Start(AudioSource source, AudioClip clip, float volume, bool loop, bool own)
     {
         if (clip.Samples.Length == 0) return;
+        SoundsStarted.Add(clip.Name);
         _voices.Add(new Voice { Source = source, Clip = clip, Volume = volume, Loop = loop, Own = own });
     }
 

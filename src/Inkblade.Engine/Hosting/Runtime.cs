@@ -38,6 +38,8 @@ public sealed class Runtime
     public SettingsStore Store { get; }
     public GameLog Log { get; }
     public AudioMixer Audio { get; } = new();
+    /// <summary>Accepted presses of on-screen controls over the run, by the control's id (its label when it has none).</summary>
+    public Tally Presses { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public SceneLoader Scenes { get; }
     public Scene Scene { get; internal set; }

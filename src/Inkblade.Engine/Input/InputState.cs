@@ -12,7 +12,8 @@ public enum Key
     Count,
 }
 
-/// <summary>A finger or the mouse, in screen pixels (origin at the top left).</summary>
+/// <summary>A finger or the mouse, in screen pixels (origin at the top left). A pointer that is
+/// neither held nor went up is the mouse moving with its button up: it points, it presses nothing.</summary>
 public struct Pointer
 {
     public int Id;
@@ -36,6 +37,8 @@ public sealed class InputState
     private readonly bool[] _wasHeld = new bool[(int)Key.Count];
     private readonly bool[] _tapped = new bool[(int)Key.Count];
     private readonly List<string> _pressedButtons = new(8);
+    private readonly bool[] _padTapped = new bool[PadButtonCount];
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
     private readonly List<Pointer> _pointers = new(4);
 
     /// <summary>Stick axes from the keyboard, a gamepad or a script, each in [-1, 1].</summary>
@@ -53,6 +56,11 @@ public sealed class InputState
 
     /// <summary>Sets a key's held state from a device; the down edge is found against last frame.</summary>
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
+
+    /// <summary>A pad button that went down this frame (the front end reports them while the
+    /// controls screen waits for one; they press nothing by themselves).</summary>
+    public void TapPad(PadButton button) => _padTapped[(int)button] = true;
+    public bool GetPadDown(PadButton button) => _padTapped[(int)button];
 
     /// <summary>A key that goes down for this one frame (scripts, tests).</summary>
     public void TapKey(Key key) => _tapped[(int)key] = true;
@@ -107,6 +115,7 @@ public sealed class InputState
         else if (LastDevice == InputDevice.Pointer && KeysUsedThisFrame()) LastDevice = InputDevice.Keyboard;
         Array.Copy(_held, _wasHeld, _held.Length);
         Array.Clear(_tapped);
+        Array.Clear(_padTapped);
         _pressedButtons.Clear();
         for (int i = _pointers.Count - 1; i >= 0; i--)
         {
@@ -144,6 +153,7 @@ public sealed class InputState
         Array.Clear(_held);
         Array.Clear(_wasHeld);
         Array.Clear(_tapped);
+        Array.Clear(_padTapped);
         _pressedButtons.Clear();
         _pointers.Clear();
         Stick = Vector2.Zero;

@@ -241,7 +241,7 @@ public sealed class Scene
         if (thing is null || thing.IsDestroyed) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add(new DelayedDestroy(thing, Runtime.Time.TimePrecise + delay));
+            _delayedDestroys.Add(new DelayedDestroy(thing, Runtime.Time.Time + delay));
             return;
         }
         if (thing.IsDestroyPending) return;
@@ -251,7 +251,7 @@ public sealed class Scene
 
     internal void ProcessDestroys()
     {
-        double now = Runtime.Time.TimePrecise;
+        double now = Runtime.Time.Time;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (thing, due) = _delayedDestroys[i];

@@ -41,14 +41,10 @@ public sealed class Clock
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the run began.</summary>
-    public double Time => TimePrecise;
-    /// <summary>The same as <see cref="Time"/>.</summary>
-    public double TimePrecise { get; private set; }
+    public double Time { get; private set; }
 
     /// <summary>Real seconds since the run began.</summary>
-    public double RealTime => RealTimePrecise;
-    /// <summary>The same as <see cref="RealTime"/>.</summary>
-    public double RealTimePrecise { get; private set; }
+    public double RealTime { get; private set; }
 
     /// <summary>Length of one physics step in scaled seconds (the game shortens it in slow motion).</summary>
     public float FixedDeltaTime
@@ -72,7 +68,7 @@ public sealed class Clock
     internal double PhysicsAccumulator;
 
     /// <summary>Everything the clock carries from one frame to the next (replays start from it).</summary>
-    internal ClockState Capture() => new(_timeScale, _fixedDeltaTime, DeltaTime, UnscaledDeltaTime, TimePrecise, RealTimePrecise,
+    internal ClockState Capture() => new(_timeScale, _fixedDeltaTime, DeltaTime, UnscaledDeltaTime, Time, RealTime,
         MaximumDeltaTime, TargetFrameRate, FrameCount, PhysicsStepCount, PhysicsAccumulator);
 
     internal void Restore(in ClockState s)
@@ -81,8 +77,8 @@ public sealed class Clock
         _fixedDeltaTime = s.FixedDeltaTime;
         DeltaTime = s.DeltaTime;
         UnscaledDeltaTime = s.UnscaledDeltaTime;
-        TimePrecise = s.Time;
-        RealTimePrecise = s.RealTime;
+        Time = s.Time;
+        RealTime = s.RealTime;
         MaximumDeltaTime = s.MaximumDeltaTime;
         TargetFrameRate = s.TargetFrameRate;
         FrameCount = s.FrameCount;
@@ -105,8 +101,8 @@ public sealed class Clock
         FrameCount++;
         UnscaledDeltaTime = capped;
         DeltaTime = capped * _timeScale * _speed;
-        TimePrecise += DeltaTime;
-        RealTimePrecise += capped;
+        Time += DeltaTime;
+        RealTime += capped;
     }
 }
 

@@ -82,8 +82,8 @@ public sealed class RoutineRunner
             bool due = r.Kind switch
             {
                 RoutineWait.Frame => true,
-                RoutineWait.Scaled => clock.TimePrecise + Epsilon >= r.Until,
-                RoutineWait.Real => clock.RealTimePrecise + Epsilon >= r.Until,
+                RoutineWait.Scaled => clock.Time + Epsilon >= r.Until,
+                RoutineWait.Real => clock.RealTime + Epsilon >= r.Until,
                 RoutineWait.Routine => r.Awaited is null || r.Awaited.IsDone,
                 _ => true,
             };
@@ -142,11 +142,11 @@ public sealed class RoutineRunner
                     return;
                 case WaitSeconds s:
                     r.Kind = RoutineWait.Scaled;
-                    r.Until = clock.TimePrecise + s.Duration;
+                    r.Until = clock.Time + s.Duration;
                     return;
                 case WaitRealSeconds s:
                     r.Kind = RoutineWait.Real;
-                    r.Until = clock.RealTimePrecise + s.Duration;
+                    r.Until = clock.RealTime + s.Duration;
                     return;
                 case IEnumerator nested:
                     Started++;

@@ -38,7 +38,7 @@ public sealed class Scheduler
         {
             Owner = owner,
             Operation = op,
-            Due = _scene.Runtime.Time.TimePrecise + MathF.Max(delay, 0f),
+            Due = _scene.Runtime.Time.Time + MathF.Max(delay, 0f),
             Interval = interval,
         });
     }
@@ -74,7 +74,7 @@ public sealed class Scheduler
     /// <summary>Runs the calls that were due when the pass began; calls added meanwhile wait for the next pass.</summary>
     internal void RunDue()
     {
-        double now = _scene.Runtime.Time.TimePrecise;
+        double now = _scene.Runtime.Time.Time;
         int n = _entries.Count;
         // the entries in place: a call may cancel entries or add some (and so move the storage),
         // so an entry is settled before its call and taken again by index after it

@@ -242,6 +242,11 @@ public sealed class UiButton : Component
     public string Action { get; set; } = "";
     /// <summary>Whether presses are accepted.</summary>
     public bool Interactable { get; set; } = true;
+    /// <summary>Drawn as unavailable (greyed) while still taking presses, so a press can say why it
+    /// does nothing (the shop's purchase with too few coins).</summary>
+    public bool LooksUnavailable { get; set; }
+    /// <summary>Whether the button is drawn as available: it takes presses and does not look unavailable.</summary>
+    public bool LooksAvailable => Interactable && !LooksUnavailable;
     public Action? OnPress { get; set; }
     public Color Color { get; set; } = new(0.1f, 0.1f, 0.12f, 0.8f);
     public Texture2D? Icon { get; set; }
@@ -269,11 +274,15 @@ public sealed class UiButton : Component
     /// <summary>Presses the button as a finger would; returns whether the press was accepted.</summary>
     public bool Press()
     {
-        var now = Runtime.Time.RealTimePrecise;
+        var now = Runtime.Time.RealTime;
         if (!Interactable) { LastRefusedTime = now; return false; }
         LastPressTime = now;
         PressCount++;
+        Runtime.Presses.Add(Id.Length > 0 ? Id : Label);
+        var ui = GameObject.Scene.Ui;
         try { OnPress?.Invoke(); }
+        catch (Exception e) { Runtime.ReportException(this, e); }
+        try { ui.Pressed?.Invoke(this); }
         catch (Exception e) { Runtime.ReportException(this, e); }
         return true;
     }

@@ -25,8 +25,18 @@ public sealed class UiSystem
     public bool TouchControlsFollowDevice { get; set; }
     /// <summary>Whether buttons show the keys and pad buttons that press them.</summary>
     public bool ShowHints { get; set; } = true;
+    /// <summary>Told of every accepted press, after the button's own operation (the menus' sounds listen here).</summary>
+    public Action<UiButton>? Pressed { get; set; }
+
     /// <summary>The menu control that the keyboard or pad would press now; drawn with a focus ring.</summary>
     public UiButton? Focused { get; set; }
+
+    /// <summary>
+    /// The topmost shown button under a pointer that moved while up (the mouse passing over a control)
+    /// or went down this frame; null when no pointer did either or none is over a button. The menus
+    /// move their focus to it, so the keys go on from where the mouse was.
+    /// </summary>
+    public UiButton? Pointed { get; private set; }
 
     /// <summary>Whether a button is on screen for pointers: active, and not a hidden touch control.</summary>
     public bool IsShown(UiButton b) => b.GameObject.ActiveInHierarchy && (ShowTouchControls || !b.TouchControl);
@@ -113,6 +123,14 @@ public sealed class UiSystem
         _consumed.Clear();
         PressesThisFrame = 0;
         var pointers = input.Pointers;
+        Pointed = null;
+        for (int i = pointers.Count - 1; i >= 0; i--)
+        {
+            var p = pointers[i];
+            if (p.Held && !p.WentDown) continue;
+            Pointed = TopmostButtonAt(p.Position);
+            break;
+        }
         if (TouchControlsFollowDevice)
         {
             if (input.PointerUsedThisFrame()) ShowTouchControls = true;

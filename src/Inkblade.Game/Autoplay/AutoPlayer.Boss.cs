@@ -98,7 +98,7 @@ public sealed partial class AutoPlayer
 
     private bool AvoidShower(Runtime runtime, SamuraiController player, Vec3 me, double real)
     {
-        if (runtime.Time.TimePrecise > _showerWatchUntil) { _shower = null; return false; }
+        if (runtime.Time.Time > _showerWatchUntil) { _shower = null; return false; }
         var shower = _shower.Exists() ? _shower : FindShower(runtime.Scene);
         if (!shower.Exists() || !Shown(shower.circle)) return false;
         if (!ReferenceEquals(shower, _shower))

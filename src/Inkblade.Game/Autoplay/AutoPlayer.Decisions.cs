@@ -25,8 +25,8 @@ public sealed partial class AutoPlayer
     private void Fight(Runtime runtime, SamuraiController player)
     {
         var input = runtime.Input;
-        double now = runtime.Time.TimePrecise;
-        double real = runtime.Time.RealTimePrecise;
+        double now = runtime.Time.Time;
+        double real = runtime.Time.RealTime;
         var me = player.Transform.Position;
 
         UpdateTracks(now, real, player);

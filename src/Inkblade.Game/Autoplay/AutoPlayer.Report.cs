@@ -74,7 +74,7 @@ public sealed partial class AutoPlayer
     /// <summary>Times the stretch since the last attack began, on each frame the fight runs with the samurai alive.</summary>
     private void WatchQuiet(Runtime runtime)
     {
-        double real = runtime.Time.RealTimePrecise;
+        double real = runtime.Time.RealTime;
         double step = _quietLastReal < 0 ? 0 : real - _quietLastReal;
         _quietLastReal = real;
         bool live = _inFight && !_fightOver && _player.Exists() && _player.health > 0 && _manager.Exists();

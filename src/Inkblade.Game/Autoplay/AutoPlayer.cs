@@ -77,7 +77,7 @@ public sealed partial class AutoPlayer
         // a paused instruction screen at the start of a fight: dismiss it like a player would
         if (runtime.Time.TimeScale <= 0f)
         {
-            double real = runtime.Time.RealTimePrecise;
+            double real = runtime.Time.RealTime;
             if (_pausedSince < 0) _pausedSince = real;
             if (real - _pausedSince >= PausedScreenAfter) PressFirstShown(runtime, _settings.PausedScreenButtons);
             input.SetStick(0f, 0f);
@@ -115,7 +115,7 @@ public sealed partial class AutoPlayer
 
     private void PressFirstShown(Runtime runtime, string[] names)
     {
-        double real = runtime.Time.RealTimePrecise;
+        double real = runtime.Time.RealTime;
         if (real < _nextScreenPress) return;
         var ui = runtime.Scene.Ui;
         for (int i = 0; i < names.Length; i++)

@@ -20,6 +20,9 @@ public sealed record LightingLook(
     /// <summary>The colour at the foot of the painted sky; the horizon's unless the painting fades to its own.</summary>
     public Color PaintedFoot { get => _paintedFoot ?? SkyHorizon; init => _paintedFoot = value; }
 
+    /// <summary>Whether the arena's stone lanterns burn in this light: at dusk and at night, not by day.</summary>
+    public bool LanternsLit { get; init; } = true;
+
     /// <summary>Puts the look's sun, ambient light, sky and fog into the scene's lighting.</summary>
     public void ApplyTo(SceneLighting lighting)
     {
@@ -54,7 +57,7 @@ public static class LightingLooks
         Sun: new Color(0.92f, 0.98f, 0.86f), Ambient: new Color(0.44f, 0.52f, 0.46f),
         SkyTop: new Color(0.62f, 0.72f, 0.62f), SkyHorizon: new Color(0.88f, 0.9f, 0.78f),
         Fog: new Color(0.78f, 0.84f, 0.72f), FogStart: 30f, FogEnd: 120f)
-    { PaintedFoot = new Color(0.9f, 0.92f, 0.8f) };
+    { PaintedFoot = new Color(0.9f, 0.92f, 0.8f), LanternsLit = false };
 
     public static readonly LightingLook Temple = new("Moonlit Temple", Vec3.Normalize(new Vec3(0.3f, -1f, 0.7f)),
         Sun: new Color(0.62f, 0.7f, 0.92f), Ambient: new Color(0.36f, 0.4f, 0.56f),

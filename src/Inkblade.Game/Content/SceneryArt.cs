@@ -199,6 +199,181 @@ public static class SceneryArt
         return new Color(shade, shade, shade, a * a);
     }));
 
+    /// <summary>
+    /// A painted tree: the trunk a crooked, tapering stroke with a few limbs, and its foliage, a
+    /// clump of dry-brush dabs at the top and at each limb's end. The clumps are painted on upright
+    /// cards facing −z, with a second card across each for depth, so a tree turned to face the
+    /// arena shows its clumps whole; the cards of a tree are one mesh, drawn at once.
+    /// </summary>
+    public sealed record TreeShape(Mesh Trunk, Mesh Foliage);
+
+    private static TreeShape[]? _trees;
+
+    /// <summary>Three trees of one hand, each leaning and branching its own way; about 6 tall at scale 1.</summary>
+    public static TreeShape[] Trees => Made.Once(ref _trees, static () => new[] { MakeTree(0), MakeTree(1), MakeTree(2) });
+
+    private static TreeShape MakeTree(int kind)
+    {
+        var b = new MeshBuilder();
+        var clumps = new Vec3[5];
+        var sizes = new float[5];
+        int n = 0;
+        float lean = 0.5f + 0.35f * kind, height = 5.2f + 0.5f * kind;
+        // the trunk bends one way low and back the other near its top, as a brush's stroke would
+        Vec3 Spine(float t) => new(lean * MathF.Sin(t * 2.4f) * (1f - 0.6f * t), height * t, 0.25f * lean * MathF.Sin(t * 4f + kind));
+        Tube(b, Spine, 0.24f, 0.06f, 9);
+        clumps[n] = Spine(1f) + new Vec3(0f, 0.35f, 0f); sizes[n++] = 2.4f;
+        // limbs from the upper trunk, alternating sides, reaching out and a little up
+        for (int k = 0; k < 4; k++)
+        {
+            float t0 = 0.42f + 0.13f * k;
+            var from = Spine(t0);
+            float side = (k + kind) % 2 == 0 ? 1f : -1f;
+            float yaw = side * (0.9f + 0.35f * Noise.Hash(kind, k)) + (k == 3 ? 1.6f : 0f);
+            var dir = new Vec3(MathF.Cos(yaw) * side, 0f, MathF.Sin(yaw));
+            float reach = (1.9f - 0.28f * k) * (0.85f + 0.3f * Noise.Hash(kind, k + 7));
+            Vec3 Limb(float t) => from + dir * (reach * t) + new Vec3(0f, reach * (0.35f * t - 0.25f * t * t) + 0.3f * t, 0f);
+            Tube(b, Limb, 0.09f - 0.012f * k, 0.025f, 4);
+            clumps[n] = Limb(1f) + new Vec3(0f, 0.2f, 0f); sizes[n++] = 2.2f - 0.25f * k;
+        }
+        var f = new MeshBuilder();
+        for (int k = 0; k < n; k++)
+        {
+            float s = sizes[k] * (0.9f + 0.25f * Noise.Hash(kind, 10 + k));
+            Card(f, clumps[k], new Vec3(1f, 0f, 0f), s * 1.5f, s * 0.75f);
+            // the cross card, narrower, turned most of the way round
+            Card(f, clumps[k] + new Vec3(0f, 0.05f, 0f), Vec3.Normalize(new Vec3(0.4f, 0f, 1f)), s * 1.1f, s * 0.6f);
+        }
+        return new TreeShape(b.Build("painted tree " + kind), f.Build("painted foliage " + kind));
+    }
+
+    /// <summary>A two-sided upright card centred at <paramref name="c"/>, spanning <paramref name="across"/>; the picture's top is up.</summary>
+    private static void Card(MeshBuilder b, Vec3 c, Vec3 across, float width, float height)
+    {
+        var x = across * (width * 0.5f);
+        var y = new Vec3(0f, height * 0.5f, 0f);
+        var n = Vec3.Cross(Vec3.UnitY, across); // with across = +x this is −z, toward the arena
+        Vec3 tl = c - x + y, tr = c + x + y, br = c + x - y, bl = c - x - y;
+        int a = b.Vertex(tl, n, new Vector2(0f, 0f)), e = b.Vertex(tr, n, new Vector2(1f, 0f)), g = b.Vertex(br, n, new Vector2(1f, 1f)), h = b.Vertex(bl, n, new Vector2(0f, 1f));
+        b.Triangle(a, e, g); b.Triangle(a, g, h);
+        int a2 = b.Vertex(tl, -n, new Vector2(0f, 0f)), e2 = b.Vertex(tr, -n, new Vector2(1f, 0f)), g2 = b.Vertex(br, -n, new Vector2(1f, 1f)), h2 = b.Vertex(bl, -n, new Vector2(0f, 1f));
+        b.Triangle(a2, g2, e2); b.Triangle(a2, h2, g2);
+    }
+
+    /// <summary>A tapering tube of six sides along a path; u runs around it, v along it.</summary>
+    private static void Tube(MeshBuilder b, Func<float, Vec3> path, float r0, float r1, int rows)
+    {
+        const int sides = 6;
+        int first = b.VertexCount;
+        for (int r = 0; r <= rows; r++)
+        {
+            float t = r / (float)rows;
+            var c = path(t);
+            var ahead = path(MathF.Min(1f, t + 0.05f)) - path(MathF.Max(0f, t - 0.05f));
+            var along = Vec3.Normalize(ahead);
+            var side = Vec3.Normalize(Vec3.Cross(along, MathF.Abs(along.Y) > 0.9f ? Vec3.UnitX : Vec3.UnitY));
+            var up = Vec3.Cross(side, along);
+            // the stroke thins unevenly, knotted here and there
+            float radius = (r0 + (r1 - r0) * t) * (1f + 0.12f * MathF.Sin(t * 17f + r0 * 40f));
+            for (int s = 0; s <= sides; s++)
+            {
+                float a = s / (float)sides * MathF.Tau;
+                var n = side * MathF.Cos(a) + up * MathF.Sin(a);
+                b.Vertex(c + n * radius, n, new Vector2(s / (float)sides, t * 4f));
+            }
+        }
+        for (int r = 0; r < rows; r++)
+            for (int s = 0; s < sides; s++)
+            {
+                int a = first + r * (sides + 1) + s, c = a + sides + 1;
+                b.Triangle(a, c + 1, a + 1);
+                b.Triangle(a, c, c + 1);
+            }
+    }
+
+    private static Texture2D? _bark, _foliage, _meadow;
+
+    /// <summary>Bark in dry strokes running along the trunk, darker in the grooves; white, for tinting.</summary>
+    public static Texture2D Bark => Made.Once(ref _bark, static () => Repeating("bark strokes", 64, 64, (x, y) =>
+    {
+        float u = x / 64f, v = y / 64f;
+        float streak = Noise.Tiled(u, v * 0.25f, 8f);
+        float k = 0.62f + 0.5f * streak * streak;
+        return new Color(k, k * 0.96f, k * 0.9f);
+    }));
+
+    /// <summary>
+    /// A clump of foliage dabbed with a dry brush: a loaded, dark heart breaking into bristle marks
+    /// at its ragged edge; the strokes run across, as a painter lays pine needles. White, for tinting.
+    /// </summary>
+    public static Texture2D DryBrushFoliage => Made.Once(ref _foliage, static () => Make("dry-brush foliage", 128, 64, (x, y) =>
+    {
+        float u = (x + 0.5f) / 128f, v = (y + 0.5f) / 64f;
+        // three overlapping dabs, the middle one the largest, flat-bottomed as a pine's pads are
+        float body = -1f;
+        (float cu, float cv, float ru, float rv)[] dabs = { (0.5f, 0.5f, 0.44f, 0.36f), (0.27f, 0.6f, 0.24f, 0.26f), (0.74f, 0.58f, 0.24f, 0.28f) };
+        foreach (var (cu, cv, ru, rv) in dabs) body = MathF.Max(body, Inside(u, v, cu, cv, ru, rv));
+        body *= MathX.Clamp01((0.9f - v) * 6f);
+        // bristle streaks: fine across v, long along u
+        float bristle = Noise.Fbm(u * 5f, v * 36f, 3);
+        float ragged = Noise.Fbm(u * 9f, v * 9f, 2) - 0.5f;
+        float a = MathX.Clamp01((body + ragged * 0.35f) * 5f);
+        a *= MathX.Clamp01(0.35f + body * 2.2f + (bristle - 0.5f) * 1.6f); // dry at the edge, solid inside
+        a *= MathX.Clamp01(MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v)) * 20f);
+        float k = 0.72f + 0.45f * (1f - v) * (0.6f + 0.4f * bristle); // the brush lifts lighter toward the top
+        return new Color(MathF.Min(1f, k * 0.9f), MathF.Min(1f, k), MathF.Min(1f, k * 0.92f), a);
+    }));
+
+    /// <summary>The meadow's earth in broad washes with a few darker sweeps; no fine grain to shimmer. White, for tinting.</summary>
+    public static Texture2D MeadowWash => Made.Once(ref _meadow, static () => Repeating("meadow wash", 128, 128, (x, y) =>
+    {
+        float u = x / 128f, v = y / 128f;
+        float wash = Noise.Tiled(u, v, 2f);
+        float sweep = Noise.Tiled(u, v * 0.5f + 0.13f, 4f);
+        float k = 0.82f + 0.22f * wash - 0.14f * MathX.Clamp01((sweep - 0.62f) * 5f);
+        return new Color(k, k, k * 0.95f);
+    }));
+
+    private static Texture2D? _halo;
+
+    /// <summary>A wide, soft round of light fading evenly to nothing at its rim (a lantern's halo and its pool); white, for tinting.</summary>
+    public static Texture2D Halo => Made.Once(ref _halo, static () => Make("halo", 64, 64, (x, y) =>
+    {
+        float u = (x + 0.5f) / 32f - 1f, v = (y + 0.5f) / 32f - 1f;
+        float r = MathF.Min(1f, MathF.Sqrt(u * u + v * v));
+        float a = MathF.Pow(1f - r, 1.4f);
+        return new Color(1f, 1f, 1f, a);
+    }));
+
+    private static Mesh? _petal;
+
+    /// <summary>A small leaf or petal: a pointed oval about 1 long in the x–z plane, seen from both sides.</summary>
+    public static Mesh Petal => Made.Once(ref _petal, static () =>
+    {
+        var b = new MeshBuilder();
+        var pts = new[] { new Vec3(-0.5f, 0f, 0f), new Vec3(-0.1f, 0.04f, 0.22f), new Vec3(0.3f, 0.02f, 0.16f), new Vec3(0.5f, 0f, 0f), new Vec3(0.3f, 0.02f, -0.16f), new Vec3(-0.1f, 0.04f, -0.22f) };
+        for (int side = 0; side < 2; side++)
+        {
+            var n = side == 0 ? Vec3.UnitY : -Vec3.UnitY;
+            int c = b.Vertex(Vec3.Zero, n, new Vector2(0.5f, 0.5f));
+            int first = b.VertexCount;
+            for (int i = 0; i < pts.Length; i++) b.Vertex(pts[i], n, new Vector2(0.5f + pts[i].X, 0.5f + pts[i].Z));
+            for (int i = 0; i < pts.Length; i++)
+            {
+                int p = first + i, q = first + (i + 1) % pts.Length;
+                if (side == 0) b.Triangle(c, p, q); else b.Triangle(c, q, p);
+            }
+        }
+        return b.Build("petal");
+    });
+
+    private static Texture2D Repeating(string name, int w, int h, Func<int, int, Color> pixel)
+    {
+        var t = Texture2D.Painted(name, w, h, pixel);
+        t.Repeat = true;
+        return t;
+    }
+
     private static Texture2D Make(string name, int w, int h, Func<int, int, Color> pixel)
     {
         return Texture2D.Painted(name, w, h, pixel);

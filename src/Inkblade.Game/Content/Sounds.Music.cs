@@ -79,6 +79,22 @@ public sealed partial class Sounds
 
     public const float FightBpm = 92f, MenuBpm = 68f;
 
+    /// <summary>
+    /// Every track's integrated loudness (LUFS), so the menu, the fight and the end screens sound
+    /// equally loud; the effects, at their own peaks and full volume, stand above them.
+    /// </summary>
+    public const double MusicLoudness = -16.0;
+
+    /// <summary>The volume of every scene's music source, the same for all so the tracks stay level.</summary>
+    public const float MusicVolume = 0.45f;
+
+    /// <summary>A finished track, brought to <see cref="MusicLoudness"/>; it loops, so nothing fades at its ends.</summary>
+    private static AudioClip Track(string name, float[] samples)
+    {
+        Loudness.Normalize(samples, MusicLoudness);
+        return new AudioClip(name, samples);
+    }
+
     /// <summary>Bars of each of the fight track's sections, in order.</summary>
     public static readonly (string Name, int Bars)[] FightSections =
     {
@@ -214,7 +230,7 @@ public sealed partial class Sounds
             }
         }
         AddReverb(dry, 0.28f);
-        return Finish("fight music", dry, 0.6f, loop: true);
+        return Track("fight music", dry);
     }
 
     /// <summary>Builds the menu's theme anew (the shared one is <see cref="MenuTheme"/>).</summary>
@@ -246,7 +262,7 @@ public sealed partial class Sounds
             if (b >= 8 && b % 2 == 1) Drum(dry, Sample(t0 + beat * 2.5f), 60f, 0.18f);
         }
         AddReverb(dry, 0.4f);
-        return Finish("menu theme", dry, 0.55f, loop: true);
+        return Track("menu theme", dry);
     }
 
     /// <summary>

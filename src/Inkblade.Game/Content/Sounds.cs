@@ -61,6 +61,7 @@ public sealed partial class Sounds
         var hammer = Make(() => Bell("hammer", 0.9f, 540f, new[] { 1f, 2.32f, 3.91f, 5.8f, 8.1f }, 0.001f, 86));
         var failed = Make(() => Knocks("failed", 0.42f, 87));
         var scenery = MakeScenery();
+        var menus = MakeInterface();
 
         Swings = Done(swings);
         Hits = Done(hits);
@@ -83,6 +84,12 @@ public sealed partial class Sounds
         Hurt = Done(scenery.Hurt);
         Whispers = Done(scenery.Whispers);
         Flock = Done(scenery.Flock);
+        Swish = Done(menus.Swish);
+        Woodblock = Done(menus.Woodblock);
+        Tap = Done(menus.Tap);
+        Rustle = Done(menus.Rustle);
+        PauseGong = Done(menus.Gong);
+        ResumeNote = Done(menus.Resume);
     }
 
     /// <summary>Every clip, for checks.</summary>
@@ -97,6 +104,7 @@ public sealed partial class Sounds
         foreach (var c in Footsteps) yield return c;
         foreach (var c in Whispers) yield return c;
         yield return Effort; yield return Hurt; yield return Flock;
+        yield return Swish; yield return Woodblock; yield return Tap; yield return Rustle; yield return PauseGong; yield return ResumeNote;
     }
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];

@@ -5,28 +5,51 @@ public static class Textures
 {
     private static Texture2D? _floor, _robe, _stripes, _sky, _blood, _vignette, _ink, _paper, _glow, _flare, _star;
 
-    /// <summary>Swept earth of the arena, with a raked-sand grain and darker stone flags.</summary>
+    /// <summary>
+    /// Stone flags of the arena laid in staggered courses, each washed in its own tone with a soft
+    /// darker bloom toward its joints, the joints a broken line of ink. Only broad washes and the
+    /// joints: no fine repeating grain, so the far floor does not shimmer into waves.
+    /// </summary>
     public static Texture2D ArenaFloor => Made.Once(ref _floor, static () => Make("arena floor", 256, 256, repeat: true, (x, y) =>
     {
         float u = x / 256f, v = y / 256f;
-        float grain = Noise.Fbm(u * 16f, v * 16f, 4) * 0.12f;
-        float rake = 0.04f * MathF.Sin((v * 24f + Noise.Fbm(u * 3f, v * 3f, 2) * 2f) * MathF.Tau);
-        // stone flags on a 4 × 4 grid with mortar lines
-        float gx = u * 4f % 1f, gy = v * 4f % 1f;
-        float edge = MathF.Min(MathF.Min(gx, 1f - gx), MathF.Min(gy, 1f - gy));
-        float mortar = edge < 0.025f ? -0.12f : 0f;
-        float tone = 0.62f + grain + rake + mortar + (Noise.Hash((int)(u * 4f), (int)(v * 4f)) - 0.5f) * 0.06f;
-        return new Color(tone * 0.92f, tone * 0.84f, tone * 0.7f);
+        // four courses; each course's joints shifted by its own amount so the flags do not line up
+        float cy = v * 4f;
+        int course = (int)cy;
+        float fy = cy - course;
+        float shift = 0.5f * Noise.Hash(course, 41) + (course % 2) * 0.37f;
+        float cx = u * 3f + shift;
+        int flag = (int)MathF.Floor(cx);
+        float fx = cx - flag;
+        // the flag's own wash and a broad cloud of wash across the whole floor (tiling at the texture's edge)
+        float own = (Noise.Hash(flag % 3 + 3 * course, 43) - 0.5f) * 0.1f;
+        float wash = (Noise.Tiled(u, v, 3f) - 0.5f) * 0.16f;
+        // distance to the nearest joint, in texels, the line wavering like a brush's
+        float dx = MathF.Min(fx, 1f - fx) * 256f / 3f, dy = MathF.Min(fy, 1f - fy) * 64f;
+        float wobble = (Noise.Tiled(u + 0.31f, v + 0.17f, 8f) - 0.5f) * 2.2f;
+        float d = MathF.Min(dx, dy) + wobble;
+        float joint = MathX.Clamp01(1.6f - d * 0.55f) * (0.55f + 0.45f * Noise.Tiled(u, v, 16f));
+        float bloom = MathX.Clamp01(1f - d / 14f) * 0.07f; // the wash pools dark toward the edge of a flag
+        float tone = 0.7f + own + wash - bloom - joint * 0.22f;
+        return new Color(tone * 0.95f, tone * 0.87f, tone * 0.74f);
     }));
 
-    /// <summary>A dark robe cloth with a faint woven lattice.</summary>
+    /// <summary>
+    /// Robe cloth laid in with a brush: a wash in three tone steps, each step's edge soft, the
+    /// strokes running down the cloth with their bristle marks. No fine lattice, so it holds still
+    /// on a small, moving figure.
+    /// </summary>
     public static Texture2D Robe => Made.Once(ref _robe, static () => Make("robe cloth", 64, 64, repeat: true, (x, y) =>
     {
-        float weave = ((x + y) % 8 < 1 || (x - y + 64) % 8 < 1) ? 0.85f : 1f;
-        float n = 0.9f + Noise.Fbm(x / 16f, y / 16f, 2) * 0.2f;
-        float k = weave * n;
+        float u = x / 64f, v = y / 64f;
+        float bristle = 0.5f + 0.5f * MathF.Sin((u * 7f + 0.35f * Noise.Tiled(u, v, 2f)) * MathF.Tau);
+        float w = 0.7f * Noise.Tiled(u, v, 2f) + 0.3f * bristle;
+        float k = 0.8f + 0.1f * Step(w, 0.4f) + 0.1f * Step(w, 0.58f);
         return new Color(k, k, k);
     }));
+
+    /// <summary>0 below the edge, 1 above it, with a soft shoulder a brush's width wide.</summary>
+    private static float Step(float w, float edge) => MathX.Clamp01((w - edge) / 0.04f + 0.5f);
 
     /// <summary>Bold vertical stripes for the enemies' jackets.</summary>
     public static Texture2D Stripes => Made.Once(ref _stripes, static () => Make("striped cloth", 64, 64, repeat: true, (x, y) =>
@@ -201,6 +224,33 @@ public static class Textures
 /// <summary>Deterministic value noise for generated content (no random source is consumed).</summary>
 internal static class Noise
 {
+    /// <summary>Value noise of a few octaves that repeats over the unit square, <paramref name="cells"/> cells across.</summary>
+    public static float Tiled(float u, float v, float cells)
+    {
+        float sum = 0f, amp = 0.5f, norm = 0f;
+        for (int o = 0; o < 3; o++)
+        {
+            sum += amp * TiledValue(u * cells, v * cells, (int)cells);
+            norm += amp;
+            amp *= 0.5f;
+            cells *= 2f;
+        }
+        return sum / norm;
+    }
+
+    private static float TiledValue(float x, float y, int period)
+    {
+        int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
+        float fx = x - xi, fy = y - yi;
+        fx = fx * fx * (3f - 2f * fx);
+        fy = fy * fy * (3f - 2f * fy);
+        int x0 = Wrap(xi, period), x1 = Wrap(xi + 1, period), y0 = Wrap(yi, period), y1 = Wrap(yi + 1, period);
+        float a = Noise.Hash(x0, y0), b = Noise.Hash(x1, y0), c = Noise.Hash(x0, y1), e = Noise.Hash(x1, y1);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + e) * fx * fy;
+    }
+
+    private static int Wrap(int i, int period) => ((i % period) + period) % period;
+
     public static float Hash(int x, int y)
     {
         unchecked

@@ -173,7 +173,7 @@ public sealed class PostEffectOnShow : Behaviour
 
     protected override void OnEnable()
     {
-        _shownAt = Time.RealTimePrecise;
+        _shownAt = Time.RealTime;
         Apply();
     }
 
@@ -188,7 +188,7 @@ public sealed class PostEffectOnShow : Behaviour
     private void Apply()
     {
         var post = Scene.PostEffect;
-        float t = MathX.Clamp01((float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, fadeSeconds)));
+        float t = MathX.Clamp01((float)((Time.RealTime - _shownAt) / MathF.Max(0.01f, fadeSeconds)));
         post.Mode = PostEffectMode.Ink;
         post.InkTint = paper;
         post.Amount = amount * t;
@@ -232,9 +232,9 @@ public sealed class QuoteReveal : Behaviour
         if (quote.Version != _version)
         {
             _version = quote.Version;
-            _shownAt = Time.RealTimePrecise;
+            _shownAt = Time.RealTime;
         }
-        float t = MathX.Clamp01((float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, brushSeconds)));
+        float t = MathX.Clamp01((float)((Time.RealTime - _shownAt) / MathF.Max(0.01f, brushSeconds)));
         float eased = 1f - (1f - t) * (1f - t);
         if (stroke.Exists()) stroke.Fill = eased;
         quote.Color = _textColor.WithAlpha(_textColor.A * MathX.Clamp01(t * 1.6f - 0.4f));
@@ -259,9 +259,9 @@ public sealed class KillBleed : Behaviour
     {
         if (!stats.Exists()) return;
         int defeats = stats.Figures.EnemiesDefeated;
-        if (defeats > _defeatsSeen) _killedAt = Time.RealTimePrecise;
+        if (defeats > _defeatsSeen) _killedAt = Time.RealTime;
         _defeatsSeen = defeats;
-        float since = (float)(Time.RealTimePrecise - _killedAt) - holdSeconds;
+        float since = (float)(Time.RealTime - _killedAt) - holdSeconds;
         float left = since <= 0f ? 1f : 1f - MathX.Clamp01(since / MathF.Max(0.01f, fadeSeconds));
         Scene.PostEffect.Bleed = strength * left * left;
     }

@@ -18,7 +18,8 @@ public sealed class MenuLayer : Behaviour
 /// Moves the focus among the shown layer's navigable buttons with the menu actions (and the movement
 /// stick, so a pad's left stick and WASD work as the d-pad and the arrows do), presses the
 /// focused one on confirm and the layer's back button on back. The focused button shows the
-/// confirm keys, the back button the back keys. A key that already pressed a button in this
+/// confirm keys, the back button the back keys. The mouse passing over a control moves the focus
+/// to it. A key that already pressed a button in this
 /// frame's input (Esc on the pause control) presses nothing more here, so the Esc that pauses
 /// never also resumes.
 /// </summary>
@@ -36,14 +37,26 @@ public sealed class MenuNavigator : Behaviour
 
     public MenuLayer? Scope => _scope;
 
-    protected override void OnWake()
+    private int _hintsVersion = -1;
+
+    /// <summary>Words the confirm and back hints from the bindings, again whenever the player rebinds.</summary>
+    private void WordHints()
     {
-        _confirmHint = Controls.Hint(Controls.Confirm);
-        _backHint = Controls.Hint(Controls.Back);
+        var map = ControlMap.Of(Runtime);
+        if (map.Version == _hintsVersion) return;
+        _hintsVersion = map.Version;
+        _confirmHint = map.Hint(Controls.Confirm);
+        _backHint = map.Hint(Controls.Back);
+        // the buttons showing the old words take the new ones
+        if (_hintedFocus.Exists() && _hintedFocus.Hint.Length > 0) _hintedFocus.Hint = _confirmHint;
+        if (_hintedBack.Exists()) _hintedBack.Hint = _backHint;
     }
+
+    protected override void OnWake() => WordHints();
 
     protected override void OnFrame()
     {
+        WordHints();
         var ui = Scene.Ui;
         var scope = TopLayer();
         if (!ReferenceEquals(scope, _scope))
@@ -61,6 +74,9 @@ public sealed class MenuNavigator : Behaviour
 
         var focused = ui.Focused;
         if (!focused.Exists() || !IsCandidate(focused, scope)) focused = ui.Focused = Initial(scope);
+        // the mouse moving over a control (or a finger on it) takes the focus there; the keys go on from it
+        var pointed = ui.Pointed;
+        if (pointed.Exists() && IsCandidate(pointed, scope)) focused = ui.Focused = pointed;
 
         bool keyFree = ui.PressesThisFrame == 0;
         if (keyFree && Pressed(Controls.Back))
@@ -100,7 +116,7 @@ public sealed class MenuNavigator : Behaviour
         Vector2 dir = Vector2.Zero;
         if (MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) >= StickPush)
             dir = MathF.Abs(v.Y) >= MathF.Abs(v.X) ? new Vector2(0f, v.Y > 0f ? -1f : 1f) : new Vector2(v.X > 0f ? 1f : -1f, 0f);
-        double now = Time.RealTimePrecise;
+        double now = Time.RealTime;
         if (dir == Vector2.Zero) { _stickHeld = Vector2.Zero; return Vector2.Zero; }
         bool fresh = dir != _stickHeld;
         if (fresh || keyStepped)
@@ -185,19 +201,34 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>
     /// The nearest candidate in a direction: along the direction counts in full, across it half, so
     /// Down goes to the next row even when its control stands to one side (a switch under a step).
+    /// Left and Right keep to the row when it has a control that way (from a setting's + to its −,
+    /// not to the switch of the next row, which is nearer).
     /// </summary>
     private UiButton? Step(MenuLayer scope, UiButton? from, Vector2 dir)
     {
         if (!from.Exists()) return Initial(scope);
         Collect(scope);
-        var origin = from.GetComponent<UiRect>()!.CanvasRect.Center;
+        var rect = from.GetComponent<UiRect>()!.CanvasRect;
+        if (dir.Y == 0f)
+        {
+            var inRow = Nearest(from, rect, dir, sameRow: true);
+            if (inRow is not null) return inRow;
+        }
+        return Nearest(from, rect, dir, sameRow: false);
+    }
+
+    private UiButton? Nearest(UiButton from, RectF rect, Vector2 dir, bool sameRow)
+    {
+        var origin = rect.Center;
         UiButton? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
         {
             var b = _candidates[i];
             if (ReferenceEquals(b, from)) continue;
-            var d = b.GetComponent<UiRect>()!.CanvasRect.Center - origin;
+            var r = b.GetComponent<UiRect>()!.CanvasRect;
+            if (sameRow && (r.Bottom <= rect.Y || r.Y >= rect.Bottom)) continue;
+            var d = r.Center - origin;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);

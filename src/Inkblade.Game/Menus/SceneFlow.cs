@@ -103,6 +103,9 @@ public sealed class Pause : Behaviour
     public GameObject? pauseButton;
     /// <summary>Screens over the fight; while one shows, the pause control is hidden.</summary>
     public GameObject[] coveringScreens = Array.Empty<GameObject>();
+    /// <summary>A low gong as the fight stops, a rising note as it goes on.</summary>
+    public AudioSource? src;
+    public AudioClip? pauseSound, resumeSound;
     private bool isPaused;
 
     public bool IsPaused => isPaused;
@@ -113,6 +116,7 @@ public sealed class Pause : Behaviour
         Time.TimeScale = 0f;
         if (pauseMenu.Exists()) pauseMenu.SetActive(true);
         if (gameplayScreen.Exists()) gameplayScreen.SetActive(false);
+        if (src.Exists()) src.PlayOneShot(pauseSound);
     }
 
     public void ResumeGame()
@@ -121,6 +125,7 @@ public sealed class Pause : Behaviour
         Time.TimeScale = 1f;
         if (pauseMenu.Exists()) pauseMenu.SetActive(false);
         if (gameplayScreen.Exists()) gameplayScreen.SetActive(true);
+        if (src.Exists()) src.PlayOneShot(resumeSound);
     }
 
     public void ReturnMain()

@@ -12,6 +12,8 @@ public sealed class SettingsScreen : Behaviour
     public UiButton?[] switches = Array.Empty<UiButton?>();
     public AudioSource? src;
     public AudioClip? tick;
+    /// <summary>A switch's colour at its first value (Off) and at any other (On, Auto): they must read apart.</summary>
+    public Color switchOn = Color.White, switchOff = Color.White;
 
     protected override void OnEnable() => Refresh();
 
@@ -47,20 +49,34 @@ public sealed class SettingsScreen : Behaviour
             int v = GameSettings.Get(Store, all[i]);
             if (i < values.Length && values[i].Exists()) values[i]!.Text = GameSettings.Describe(all[i], v);
             if (i < bars.Length && bars[i].Exists()) bars[i]!.Value = v;
-            if (i < switches.Length && switches[i].Exists()) switches[i]!.Label = GameSettings.Describe(all[i], v);
+            if (i < switches.Length && switches[i].Exists())
+            {
+                switches[i]!.Label = GameSettings.Describe(all[i], v);
+                switches[i]!.Color = v == all[i].Min ? switchOff : switchOn;
+            }
         }
     }
 }
 
-/// <summary>Shows or hides its object's text with the key-hints setting (the menus' key legend).</summary>
+/// <summary>Shows or hides its object's text with the key-hints setting (the menus' key legend), and words it again when the player rebinds.</summary>
 public sealed class HintLegend : Behaviour
 {
     private UiText? _text;
+    private int _version;
 
-    protected override void OnWake() => _text = GetComponent<UiText>();
+    protected override void OnWake()
+    {
+        _text = GetComponent<UiText>();
+        _version = ControlMap.Of(Runtime).Version;
+    }
 
     protected override void OnFrame()
     {
-        if (_text.Exists()) _text.Enabled = Scene.Ui.ShowHints;
+        if (!_text.Exists()) return;
+        _text.Enabled = Scene.Ui.ShowHints;
+        var map = ControlMap.Of(Runtime);
+        if (map.Version == _version) return;
+        _version = map.Version;
+        _text.Text = map.MenuLegend;
     }
 }

@@ -33,7 +33,7 @@ public sealed class TimeEffects
     /// <see cref="EndFreeze"/>.</summary>
     public void BeginFreeze(Clock clock, float duration)
     {
-        double now = clock.RealTimePrecise;
+        double now = clock.RealTime;
         if (!Holds(now))
         {
             found = clock.TimeScale > 0f ? clock.TimeScale : 1f;
@@ -46,7 +46,7 @@ public sealed class TimeEffects
     /// <summary>Ends a freeze; while a later one still holds, time stays still.</summary>
     public void EndFreeze(Clock clock)
     {
-        if (Holds(clock.RealTimePrecise)) return;
+        if (Holds(clock.RealTime)) return;
         clock.TimeScale = slowsEnded != slowsEndedBeforeFreeze ? 1f : found;
     }
 

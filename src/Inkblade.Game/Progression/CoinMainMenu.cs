@@ -16,6 +16,7 @@ public sealed class CoinMainMenu : Behaviour
     public const float DisplaySeconds = 2.4f;
     public const string CostPrefix = "Cost: ";
     public const string CostSuffix = " Coins";
+    public const string ShortfallSuffix = " more coins needed", ShortfallOneSuffix = " more coin needed";
 
     public GameObject? fakeButton;
     public GameObject? coinCost;
@@ -24,6 +25,10 @@ public sealed class CoinMainMenu : Behaviour
     public UiText? coinText;
     public UiText? armorLevelText;
     public UiText? nextCostText;
+    /// <summary>The purchase control: drawn unavailable while the coins fall short of the price.</summary>
+    public UiButton? upgradeButton;
+    /// <summary>Says how many coins the next level still needs ("3 more coins needed"); empty when they suffice.</summary>
+    public UiText? shortfallText;
     public AudioSource? src;
     public AudioClip? hammarSound;
     public AudioClip? failedSound;
@@ -31,6 +36,8 @@ public sealed class CoinMainMenu : Behaviour
     public UiText? healthText;
     /// <summary>One notch per point of health: the current level's filled, the next level's one more empty.</summary>
     public UiSlider? healthBar;
+
+    private Color? _captionColor;
 
     // scheduled operations, made with the behaviour so that no call in the fight allocates one
     private readonly Action DisableOp;
@@ -102,6 +109,16 @@ public sealed class CoinMainMenu : Behaviour
         if (coinText.Exists()) coinText.Text = coins.ToString(CultureInfo.InvariantCulture);
         if (armorLevelText.Exists()) armorLevelText.Text = CaptionFor(armorLevel);
         if (nextCostText.Exists()) nextCostText.Text = CostPrefix + Price.ToString(CultureInfo.InvariantCulture) + CostSuffix;
+        long shortfall = Math.Max(0L, Price - coins);
+        if (upgradeButton.Exists()) upgradeButton.LooksUnavailable = shortfall > 0;
+        if (armorLevelText.Exists())
+        {
+            // the caption keeps the colour it was built with, at half strength while unavailable
+            _captionColor ??= armorLevelText.Color;
+            var c = _captionColor.Value;
+            armorLevelText.Color = shortfall > 0 ? new Color(c.R, c.G, c.B, c.A * 0.5f) : c;
+        }
+        if (shortfallText.Exists()) shortfallText.Text = ShortfallLine(shortfall);
         if (healthText.Exists())
         {
             var inv = CultureInfo.InvariantCulture;
@@ -116,6 +133,10 @@ public sealed class CoinMainMenu : Behaviour
             healthBar.Segments = notches <= 40 ? notches : 0;
         }
     }
+
+    /// <summary>"N more coins needed" for a shortfall of N (one coin in the singular); empty for none.</summary>
+    public static string ShortfallLine(long shortfall) => shortfall <= 0 ? ""
+        : shortfall.ToString(CultureInfo.InvariantCulture) + (shortfall == 1 ? ShortfallOneSuffix : ShortfallSuffix);
 
     /// <summary>"Purchase Armor" at levels 0 and 1, "Upgrade to Level N+1" from level 2 on.</summary>
     public static string CaptionFor(int level) =>

@@ -80,7 +80,7 @@ public sealed class GrassSwayManager : Behaviour
     {
         int n = blades.Length;
         if (n == 0) return;
-        double a = Time.TimePrecise * swaySpeed;
+        double a = Time.Time * swaySpeed;
         float sinA = (float)Math.Sin(a), cosA = (float)Math.Cos(a);
         // half the angle in radians, for the quaternion about z
         float k = swayAmount * MathX.Deg2Rad * 0.5f;

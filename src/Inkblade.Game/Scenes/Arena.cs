@@ -22,7 +22,7 @@ internal static class Arena
         var background = scene.CreateObject("Background", t);
         var b = background.Transform;
 
-        var ground = Piece(scene, b, "Ground", Meshes.Quad, new Material("grass", new Color(0.42f, 0.45f, 0.3f), Textures.Robe) { TextureScale = new Vector2(30f, 30f) },
+        var ground = Piece(scene, b, "Ground", Meshes.Quad, new Material("grass", new Color(0.44f, 0.46f, 0.32f), SceneryArt.MeadowWash) { TextureScale = new Vector2(10f, 10f) },
             new Vec3(0f, -0.02f, 0f), new Vec3(160f, 1f, 160f));
         ground.GetComponent<MeshRenderer>()!.ShadowRadius = 0f;
 
@@ -53,35 +53,24 @@ internal static class Arena
         Piece(scene, t, "Rope East", Meshes.Box, rope, new Vec3(MaxX + 0.15f, 0.62f, 0f), new Vec3(0.04f, 0.04f, d));
         Piece(scene, t, "Rope West", Meshes.Box, rope, new Vec3(MinX - 0.15f, 0.62f, 0f), new Vec3(0.04f, 0.04f, d));
 
-        // stone lanterns at the corners
-        var stone = new Material("stone", new Color(0.6f, 0.6f, 0.58f), Textures.ArenaFloor) { Inked = true };
-        var glow = new Material("lantern light", new Color(1f, 0.8f, 0.45f)) { Emission = new Color(1f, 0.7f, 0.35f), Unlit = true };
-        Lantern(scene, b, stone, glow, new Vec3(MinX - 1.4f, 0f, MinZ - 1.4f));
-        Lantern(scene, b, stone, glow, new Vec3(MaxX + 1.4f, 0f, MinZ - 1.4f));
-        Lantern(scene, b, stone, glow, new Vec3(MinX - 1.4f, 0f, MaxZ + 1.4f));
-        Lantern(scene, b, stone, glow, new Vec3(MaxX + 1.4f, 0f, MaxZ + 1.4f));
+        // stone lanterns at the corners, lit when the light is low
+        var lanterns = scene.CreateObject("Stone Lanterns", b).AddComponent<StoneLanterns>();
+        lanterns.Build(new Vec3(MinX - 1.4f, 0f, MinZ - 1.4f), new Vec3(MaxX + 1.4f, 0f, MinZ - 1.4f), new Vec3(MinX - 1.4f, 0f, MaxZ + 1.4f), new Vec3(MaxX + 1.4f, 0f, MaxZ + 1.4f));
 
-        // a gate beyond the far edge
-        var lacquer = new Material("vermilion lacquer", new Color(0.78f, 0.2f, 0.1f)) { Inked = true };
-        // a touch lighter than black so the beam's faces shade apart instead of merging into one flat shape
-        var black = new Material("black lacquer", new Color(0.17f, 0.14f, 0.13f)) { Inked = true };
-        Piece(scene, b, "Gate Pillar L", Meshes.Cylinder, lacquer, new Vec3(-3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
-        Piece(scene, b, "Gate Pillar R", Meshes.Cylinder, lacquer, new Vec3(3.2f, 2.6f, MaxZ + 6f), new Vec3(0.5f, 5.2f, 0.5f));
-        Piece(scene, b, "Gate Tie", Meshes.Box, lacquer, new Vec3(0f, 4.3f, MaxZ + 6f), new Vec3(7.6f, 0.35f, 0.35f));
-        Piece(scene, b, "Gate Strut", Meshes.Box, lacquer, new Vec3(0f, 4.78f, MaxZ + 6f), new Vec3(0.32f, 0.62f, 0.3f));
-        Piece(scene, b, "Gate Lintel Base", Meshes.Box, black, new Vec3(0f, 5.16f, MaxZ + 6f), new Vec3(8.2f, 0.22f, 0.5f));
-        Piece(scene, b, "Gate Lintel", Meshes.GateBeam, black, new Vec3(0f, 5.46f, MaxZ + 6f), Vec3.One);
+        // a gate beyond the far edge, and a small shrine beside it
+        Gate(scene, b, new Vec3(0f, 0f, MaxZ + 6f));
+        Shrine(scene, b, new Vec3(-8.2f, 0f, MaxZ + 7.5f));
 
-        // pines around the ground, placed by a fixed pattern
-        var bark = new Material("bark", new Color(0.3f, 0.2f, 0.14f)) { Inked = true };
-        var needles = new Material("pine", new Color(0.16f, 0.3f, 0.2f)) { Inked = true };
+        // painted trees around the ground, placed by a fixed pattern
+        var bark = new Material("bark", new Color(0.24f, 0.2f, 0.17f), SceneryArt.Bark) { Inked = true, TextureScale = new Vector2(1f, 1f) };
+        var foliage = new Material("pine foliage", new Color(0.2f, 0.28f, 0.22f), SceneryArt.DryBrushFoliage) { Transparent = true };
         for (int i = 0; i < 22; i++)
         {
             float a = i / 22f * MathF.Tau + 0.3f;
             float r = 24f + 6f * Noise.Hash(i, 3);
             var p = new Vec3(MathF.Cos(a) * r * 0.8f, 0f, MathF.Sin(a) * r);
             if (MathF.Abs(p.X) < 6f && p.Z > 0f) continue; // keep the gate in view
-            Tree(scene, b, bark, needles, p, 0.8f + 0.6f * Noise.Hash(i, 7));
+            Tree(scene, b, bark, foliage, p, 0.75f + 0.5f * Noise.Hash(i, 7), i);
         }
 
         if (!sky)
@@ -128,18 +117,79 @@ internal static class Arena
     private static void Post(Scene scene, Transform parent, Material wood, Vec3 at) =>
         Piece(scene, parent, "Post", Meshes.Cylinder, wood, at + new Vec3(0f, 0.35f, 0f), new Vec3(0.14f, 0.7f, 0.14f));
 
-    private static void Lantern(Scene scene, Transform parent, Material stone, Material glow, Vec3 at)
+    /// <summary>
+    /// The vermilion gate: two pillars standing in black sleeves on stone plinths, the tie beam
+    /// running through them, the name board on its strut, and the black lintel sweeping up at its
+    /// ends; a straw rope with paper streamers hangs under the tie.
+    /// </summary>
+    private static void Gate(Scene scene, Transform parent, Vec3 at)
     {
-        Piece(scene, parent, "Lantern Base", Meshes.Box, stone, at + new Vec3(0f, 0.15f, 0f), new Vec3(0.7f, 0.3f, 0.7f));
-        Piece(scene, parent, "Lantern Post", Meshes.Cylinder, stone, at + new Vec3(0f, 0.75f, 0f), new Vec3(0.28f, 0.9f, 0.28f));
-        Piece(scene, parent, "Lantern Light", Meshes.Box, glow, at + new Vec3(0f, 1.4f, 0f), new Vec3(0.4f, 0.4f, 0.4f));
-        Piece(scene, parent, "Lantern Roof", Meshes.Cone, stone, at + new Vec3(0f, 1.6f, 0f), new Vec3(0.9f, 0.45f, 0.9f));
+        var lacquer = new Material("vermilion lacquer", new Color(0.74f, 0.2f, 0.11f)) { Inked = true };
+        // a touch lighter than black so the beam's faces shade apart instead of merging into one flat shape
+        var black = new Material("black lacquer", new Color(0.17f, 0.14f, 0.13f)) { Inked = true };
+        var stone = new Material("gate stone", new Color(0.55f, 0.54f, 0.5f), Textures.ArenaFloor) { Inked = true };
+        var straw = new Material("straw rope", new Color(0.8f, 0.72f, 0.5f));
+        var paper = new Material("paper streamer", new Color(0.95f, 0.93f, 0.88f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var foot = at + new Vec3(side * 3.2f, 0f, 0f);
+            Piece(scene, parent, "Gate Plinth", Meshes.Cylinder, stone, foot + new Vec3(0f, 0.15f, 0f), new Vec3(0.95f, 0.3f, 0.95f));
+            Piece(scene, parent, "Gate Sleeve", Meshes.Cylinder, black, foot + new Vec3(0f, 0.55f, 0f), new Vec3(0.6f, 0.5f, 0.6f));
+            Piece(scene, parent, side < 0 ? "Gate Pillar L" : "Gate Pillar R", Meshes.Cylinder, lacquer, foot + new Vec3(0f, 2.75f, 0f), new Vec3(0.5f, 4.9f, 0.5f));
+        }
+        Piece(scene, parent, "Gate Tie", Meshes.Box, lacquer, at + new Vec3(0f, 4.3f, 0f), new Vec3(7.9f, 0.35f, 0.32f));
+        Piece(scene, parent, "Gate Strut", Meshes.Box, lacquer, at + new Vec3(0f, 4.78f, 0f), new Vec3(0.32f, 0.62f, 0.3f));
+        Piece(scene, parent, "Gate Board", Meshes.Box, black, at + new Vec3(0f, 4.74f, -0.17f), new Vec3(0.62f, 0.78f, 0.06f));
+        Piece(scene, parent, "Gate Board Frame", Meshes.Box, lacquer, at + new Vec3(0f, 4.74f, -0.14f), new Vec3(0.74f, 0.9f, 0.04f));
+        Piece(scene, parent, "Gate Lintel Base", Meshes.Box, black, at + new Vec3(0f, 5.16f, 0f), new Vec3(8.2f, 0.22f, 0.5f));
+        Piece(scene, parent, "Gate Lintel", Meshes.GateBeam, black, at + new Vec3(0f, 5.46f, 0f), Vec3.One);
+        Piece(scene, parent, "Gate Rope", Meshes.Cylinder, straw, at + new Vec3(0f, 3.85f, -0.05f), new Vec3(0.16f, 6f, 0.16f)).Transform.LocalRotation = MathX.FromEulerDegrees(0f, 0f, 90f);
+        for (int k = -2; k <= 2; k++)
+        {
+            var streamer = Piece(scene, parent, "Gate Streamer", Meshes.Box, paper, at + new Vec3(k * 1.15f, 3.55f, -0.08f), new Vec3(0.14f, 0.5f, 0.02f));
+            streamer.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 0f, (k % 2 == 0 ? 6f : -6f));
+        }
     }
 
-    private static void Tree(Scene scene, Transform parent, Material bark, Material needles, Vec3 at, float size)
+    /// <summary>
+    /// A small wayside shrine: a stone footing and steps, a dark timber house with its doors shut,
+    /// a gabled roof overhanging all round with a ridge, and an offering stone before it.
+    /// </summary>
+    private static void Shrine(Scene scene, Transform parent, Vec3 at)
     {
-        Piece(scene, parent, "Trunk", Meshes.Cylinder, bark, at + new Vec3(0f, 1.5f * size, 0f), new Vec3(0.35f * size, 3f * size, 0.35f * size));
-        Piece(scene, parent, "Crown", Meshes.Cone, needles, at + new Vec3(0f, 1.6f * size, 0f), new Vec3(3.2f * size, 3.2f * size, 3.2f * size));
-        Piece(scene, parent, "Crown Top", Meshes.Cone, needles, at + new Vec3(0f, 3.6f * size, 0f), new Vec3(2.2f * size, 2.6f * size, 2.2f * size));
+        var stone = new Material("shrine stone", new Color(0.52f, 0.51f, 0.48f), Textures.ArenaFloor) { Inked = true };
+        var timber = new Material("shrine timber", new Color(0.34f, 0.2f, 0.13f), SceneryArt.Bark) { Inked = true };
+        var doors = new Material("shrine doors", new Color(0.2f, 0.13f, 0.1f)) { Inked = true };
+        var roof = new Material("shrine roof", new Color(0.2f, 0.2f, 0.22f)) { Inked = true };
+        var root = scene.CreateObject("Shrine", parent);
+        root.Transform.LocalPosition = at;
+        root.Transform.LocalRotation = MathX.FromEulerDegrees(0f, 24f, 0f); // turned toward the ground
+        var t = root.Transform;
+        Piece(scene, t, "Shrine Footing", Meshes.Box, stone, new Vec3(0f, 0.25f, 0f), new Vec3(2.4f, 0.5f, 2f));
+        Piece(scene, t, "Shrine Step", Meshes.Box, stone, new Vec3(0f, 0.12f, -1.25f), new Vec3(1.2f, 0.24f, 0.5f));
+        Piece(scene, t, "Shrine House", Meshes.Box, timber, new Vec3(0f, 1.15f, 0.05f), new Vec3(1.5f, 1.3f, 1.3f));
+        Piece(scene, t, "Shrine Doors", Meshes.Box, doors, new Vec3(0f, 1.1f, -0.62f), new Vec3(0.9f, 1f, 0.06f));
+        for (int c = 0; c < 4; c++)
+            Piece(scene, t, "Shrine Post", Meshes.Box, timber, new Vec3(c % 2 == 0 ? -0.8f : 0.8f, 1.15f, c < 2 ? -0.65f : 0.75f), new Vec3(0.14f, 1.3f, 0.14f));
+        // two roof slopes meeting at a ridge along x, overhanging the house
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var slope = Piece(scene, t, "Shrine Roof", Meshes.Box, roof, new Vec3(0f, 2.12f, side * 0.52f), new Vec3(2.3f, 0.1f, 1.25f));
+            slope.Transform.LocalRotation = MathX.FromEulerDegrees(side * 30f, 0f, 0f);
+        }
+        Piece(scene, t, "Shrine Ridge", Meshes.Box, roof, new Vec3(0f, 2.44f, 0f), new Vec3(2.4f, 0.14f, 0.16f));
+        Piece(scene, t, "Shrine Gable", Meshes.Box, timber, new Vec3(0f, 1.98f, 0.05f), new Vec3(1.3f, 0.4f, 1.1f));
+        Piece(scene, t, "Offering Stone", Meshes.Cylinder, stone, new Vec3(0f, 0.2f, -1.9f), new Vec3(0.6f, 0.4f, 0.5f));
+    }
+
+    /// <summary>A painted tree turned, give or take, to face the arena's middle, so its foliage shows whole from the ground.</summary>
+    private static void Tree(Scene scene, Transform parent, Material bark, Material foliage, Vec3 at, float size, int i)
+    {
+        var shape = SceneryArt.Trees[i % SceneryArt.Trees.Length];
+        var tree = Piece(scene, parent, "Tree", shape.Trunk, bark, at, new Vec3(size));
+        // the cards face local −z: turn that toward the middle
+        float yaw = MathF.Atan2(at.X, at.Z) * MathX.Rad2Deg + (Noise.Hash(i, 8) - 0.5f) * 40f;
+        tree.Transform.LocalRotation = MathX.FromEulerDegrees(0f, yaw, 0f);
+        Piece(scene, tree.Transform, "Foliage", shape.Foliage, foliage, Vec3.Zero, Vec3.One);
     }
 }

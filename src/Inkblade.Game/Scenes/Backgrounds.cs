@@ -1,6 +1,7 @@
 namespace Inkblade.Game.Scenes;
 
 using Inkblade.Game.Content;
+using Inkblade.Game.Scenery;
 
 /// <summary>Sets the sky, sun and fog of its scene when its background is shown.</summary>
 public sealed class BackgroundLook : Behaviour
@@ -13,6 +14,7 @@ public sealed class BackgroundLook : Behaviour
         var cam = Scene.FindWithTag(Tags.MainCamera);
         var camera = cam.Exists() ? cam.GetComponent<Camera>() : null;
         if (camera is not null) camera.Background = lighting.SkyHorizon;
+        Scene.FindObjectOfType<StoneLanterns>()?.SetLit(lighting.LanternsLit);
     }
 }
 
@@ -25,6 +27,7 @@ internal static class Backgrounds
     {
         var root = Root(scene, LightingLooks.Dusk);
         Sky(scene, root.Transform, Textures.Sky);
+        Petals(scene, root.Transform, new Color(0.88f, 0.66f, 0.64f), 0.22f);
         return root;
     }
 
@@ -33,6 +36,7 @@ internal static class Backgrounds
         var root = Root(scene, LightingLooks.Grove);
         var t = root.Transform;
         Sky(scene, t, SkyTextures.BambooGrove);
+        Petals(scene, t, new Color(0.56f, 0.6f, 0.36f), 0.3f); // narrow bamboo leaves
         var stalk = new Material("bamboo", new Color(0.45f, 0.6f, 0.32f), Textures.Stripes) { TextureScale = new Vector2(1f, 6f) };
         var joint = new Material("bamboo joint", new Color(0.36f, 0.5f, 0.26f));
         var leaves = new Material("bamboo leaves", new Color(0.26f, 0.46f, 0.24f));
@@ -66,6 +70,7 @@ internal static class Backgrounds
         var root = Root(scene, LightingLooks.Temple);
         var t = root.Transform;
         Sky(scene, t, SkyTextures.MoonlitTemple);
+        Petals(scene, t, new Color(0.88f, 0.86f, 0.92f), 0.22f); // pale blossom in the moonlight
         var wall = new Material("temple plaster", new Color(0.82f, 0.8f, 0.74f));
         var wood = new Material("temple timber", new Color(0.42f, 0.14f, 0.1f));
         var roof = new Material("temple roof", new Color(0.16f, 0.17f, 0.22f));
@@ -97,6 +102,15 @@ internal static class Backgrounds
             Arena.Piece(scene, t, "Lantern", Meshes.Sphere, glow, new Vec3(x, 3.9f - drop - 0.4f, Arena.MaxZ + 3.5f), new Vec3(0.6f, 0.8f, 0.6f));
         }
         return root;
+    }
+
+    /// <summary>Petals or leaves falling over the arena in this background's colour.</summary>
+    private static void Petals(Scene scene, Transform parent, Color colour, float size)
+    {
+        var go = scene.CreateObject("Falling Petals", parent);
+        var petals = go.AddComponent<FallingPetals>();
+        petals.colour = colour;
+        petals.size = size;
     }
 
     private static GameObject Root(Scene scene, LightingLook lighting)

@@ -166,7 +166,7 @@ public sealed class DuelCamera : Behaviour
     public bool SamuraiSeeThrough { get; private set; }
     /// <summary>The enemy being framed with the samurai, if any.</summary>
     public Enemy? Framed { get; private set; }
-    public bool PushingIn => Time.RealTimePrecise < _pushUntil;
+    public bool PushingIn => Time.RealTime < _pushUntil;
 
     /// <summary>The fighter's height, by kind.</summary>
     public static float HeightOf(Enemy e) => e.isBoss ? 2.5f : e.isBrute ? 2.3f : 1.85f;
@@ -277,7 +277,7 @@ public sealed class DuelCamera : Behaviour
             }
         }
         // the last of a wave falls, or an enemy begins its finisher
-        if ((_standing > 0 && standing == 0) || (finisher && !_finisherSeen)) _pushUntil = Time.RealTimePrecise + PushInSeconds;
+        if ((_standing > 0 && standing == 0) || (finisher && !_finisherSeen)) _pushUntil = Time.RealTime + PushInSeconds;
         _standing = standing;
         _finisherSeen = finisher;
     }

@@ -321,7 +321,7 @@ internal sealed class GameplayHud
             GameOverFigures = overFigures,
             WinFigures = winFigures,
             Fade = fade,
-            Layers = new[] { pauseLayer, settings.Layer, overLayer, winLayer },
+            Layers = new[] { pauseLayer, settings.Layer, settings.ControlsLayer, overLayer, winLayer },
             QuoteHolder = quoteHolder,
             QuoteLine = quoteLine,
             QuoteStroke = quoteStroke,

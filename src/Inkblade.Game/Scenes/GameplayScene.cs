@@ -95,7 +95,7 @@ public static class GameplayScene
         var music = scene.CreateObject("Music");
         var musicSource = music.AddComponent<AudioSource>();
         musicSource.Loop = true;
-        musicSource.Volume = 0.45f;
+        musicSource.Volume = Sounds.MusicVolume;
         musicSource.IsMusic = true;
         var musicPlayer = music.AddComponent<MusicPlayer>();
         // a run no one hears makes no music (the ripples that follow it are only drawn)
@@ -262,6 +262,7 @@ public static class GameplayScene
         pause.pauseButton = hud.PauseButton.GameObject;
         pause.coveringScreens = new[] { tutorial.Screen, hud.GameOver, hud.WinScreen.Transform.GetChild(0).GameObject };
         hud.PauseButton.OnPress = pause.PauseGame;
+        EndMusic(musicPlayer, hud.GameOver, hud.WinScreen.Transform.GetChild(0).GameObject, heard);
         hud.Resume.OnPress = pause.ResumeGame;
         hud.PauseToMenu.OnPress = pause.ReturnMain;
         var gameOver = flow.AddComponent<GameOver>();
@@ -276,7 +277,29 @@ public static class GameplayScene
         flow.AddComponent<Focus.KillBleed>().stats = stats;
         hud.GameOverFigures.stats = stats;
         hud.WinFigures.stats = stats;
-        flow.AddComponent<MenuNavigator>().layers = hud.Layers;
+        var navigator = flow.AddComponent<MenuNavigator>();
+        navigator.layers = hud.Layers;
+        // the pause and the resume sound themselves (Pause); the settings opened from the pause rustle
+        var menuSounds = MenuSounds.Attach(navigator, new[] { hud.Layers[1] }, hud.Resume);
+        pause.src = menuSounds.src;
+        pause.pauseSound = sounds.PauseGong;
+        pause.resumeSound = sounds.ResumeNote;
+    }
+
+    /// <summary>
+    /// The end screens' music, on a source of its own beside the fight's (the defeat switches the
+    /// fight's off): as the game-over or the victory screen shows, the fight's music stops and the
+    /// screen's own theme loops until the player leaves.
+    /// </summary>
+    private static void EndMusic(MusicPlayer player, GameObject overScreen, GameObject winScreen, bool heard)
+    {
+        var src = player.GameObject.AddComponent<AudioSource>();
+        src.Loop = true;
+        src.Volume = Sounds.MusicVolume;
+        src.IsMusic = true;
+        player.endSource = src;
+        player.endWhen = () => overScreen.ActiveInHierarchy || winScreen.ActiveInHierarchy;
+        if (heard) player.endTrack = () => winScreen.ActiveInHierarchy ? Sounds.VictoryTheme : Sounds.DefeatTheme;
     }
 
     private static UiRect[] Rects(params GameObject[] objects)

@@ -15,7 +15,8 @@ public static class MainMenuScene
         Arena.Build(scene, palette);
 
         var samurai = scene.CreateObject("Samurai");
-        samurai.Transform.Position = new Vec3(1.3f, 0f, -6f);
+        // in the open between the menu column and the panels, so no panel hides him or cuts his feet off
+        samurai.Transform.Position = new Vec3(-1.1f, 0f, -2.5f);
         samurai.Transform.Rotation = MathX.FromEulerDegrees(0f, 200f, 0f);
         var figure = Figures.Dress(samurai, FigureKind.Samurai, Controllers.Samurai, palette);
         var katana = scene.CreateObject("Katana", samurai.Transform);
@@ -25,10 +26,10 @@ public static class MainMenuScene
         var follow = katana.AddComponent<BoneAttachment>();
         follow.figure = figure.Renderer;
 
-        // challengers waiting across the ground
-        Stand(scene, palette, EnemyKinds.Brute, new Vec3(-3.5f, 0f, 2f), 150f);
-        Stand(scene, palette, EnemyKinds.Swordsman, new Vec3(-1.2f, 0f, 3.5f), 170f);
-        Stand(scene, palette, EnemyKinds.Archer, new Vec3(2.8f, 0f, 4f), 200f);
+        // challengers waiting across the ground beyond him, in the same open strip: none stands behind a button
+        Stand(scene, palette, EnemyKinds.Brute, new Vec3(-0.2f, 0f, 1f), 170f);
+        Stand(scene, palette, EnemyKinds.Swordsman, new Vec3(0.2f, 0f, 4.9f), 185f);
+        Stand(scene, palette, EnemyKinds.Archer, new Vec3(-0.5f, 0f, 8f), 180f);
 
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Tags.MainCamera;
@@ -42,7 +43,7 @@ public static class MainMenuScene
         var music = scene.CreateObject("Music");
         var src = music.AddComponent<AudioSource>();
         src.Loop = true;
-        src.Volume = 0.4f;
+        src.Volume = Sounds.MusicVolume;
         src.IsMusic = true;
         var player = music.AddComponent<MusicPlayer>();
         if (!scene.Runtime.Audio.Unheard) player.track = Sounds.MenuTheme;

@@ -14,6 +14,8 @@ internal static class MainMenuUi
 {
     private static readonly Vector2 PanelAt = new(-40f, 56f);
     private static readonly Vector2 PanelSize = new(520f, 620f);
+    /// <summary>How dark the scene behind an open panel goes.</summary>
+    private static readonly Color PanelDimColor = new(0.02f, 0.02f, 0.03f, 0.55f);
 
     public static void Build(Scene scene, Transform canvas)
     {
@@ -38,10 +40,16 @@ internal static class MainMenuUi
         columnLayer.firstFocus = play;
         M.Legend(scene, canvas, U.BottomLeft, new Vector2(96f, -4f), 560f, GameplayHud.Paper, TextAlign.Left, overScene: true);
 
+        // under the panels and over everything before them: the scene, the title and the column
+        var dim = U.FullScreen(scene, canvas, "Panel Dim");
+        U.Image(dim, PanelDimColor);
         var shop = Shop(scene, canvas, sfx, sounds);
         var (trophyPanel, trophies, resetButton) = TrophyPanel(scene, canvas);
         var settings = M.Settings(scene, canvas, U.TopRight, PanelAt, priority: 1);
         var panels = new[] { shop, trophyPanel, settings.Panel };
+        var dimmer = scene.CreateObject("Panel Dimmer").AddComponent<PanelDim>();
+        dimmer.panels = panels;
+        dimmer.dim = dim;
 
         // the reset asks first: it erases every mastered challenge
         var dialogCanvas = U.Canvas(scene, "Dialog", CanvasOrder.Menus);
@@ -73,7 +81,9 @@ internal static class MainMenuUi
         quit.OnPress = main.Quit;
 
         var navigator = scene.CreateObject("Menu Navigator").AddComponent<MenuNavigator>();
-        navigator.layers = new[] { columnLayer, shop.GetComponent<MenuLayer>()!, trophyPanel.GetComponent<MenuLayer>()!, settings.Layer, dialogLayer };
+        navigator.layers = new[] { columnLayer, shop.GetComponent<MenuLayer>()!, trophyPanel.GetComponent<MenuLayer>()!, settings.Layer, settings.ControlsLayer, dialogLayer };
+        // the purchase rings the anvil or knocks its refusal itself
+        MenuSounds.Attach(navigator, navigator.layers[1..], shop.GetComponent<MenuLayer>()!.firstFocus!);
     }
 
     private static void Open(GameObject[] panels, GameObject which)
@@ -108,6 +118,7 @@ internal static class MainMenuUi
         upgrade.Navigable = true;
         var caption = U.Text(upgradeObj, ButtonIds.UpgradeCaption, 32f, GameplayHud.Paper, bold: true, serif: true);
         shop.armorLevelText = caption;
+        shop.upgradeButton = upgrade;
         upgrade.OnPress = shop.UpgradeArmor;
 
         var cost = U.Rect(scene, p, "Coin Cost", U.TopCentre, new Vector2(0f, 398f), new Vector2(440f, 44f));
@@ -120,7 +131,9 @@ internal static class MainMenuUi
         fake.SetActive(false);
         shop.fakeButton = fake;
 
-        M.Ink(scene, p, "Rule", "Each level adds one point of health to every later fight. The price rises by one coin a level.", U.TopCentre, new Vector2(0f, 460f), new Vector2(440f, 56f), 18f, align: TextAlign.Center, color: M.Faded);
+        shop.shortfallText = M.Ink(scene, p, "Shortfall", "", U.TopCentre, new Vector2(0f, 440f), new Vector2(440f, 28f), 20f, bold: true, align: TextAlign.Center, color: M.Warning);
+
+        M.Ink(scene, p, "Rule", "Each level adds one point of health to every later fight. The price rises by one coin a level.", U.TopCentre, new Vector2(0f, 472f), new Vector2(440f, 56f), 18f, align: TextAlign.Center, color: M.Faded);
 
         shop.src = sfx;
         shop.hammarSound = sounds.Hammer;

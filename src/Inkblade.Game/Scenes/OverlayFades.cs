@@ -6,11 +6,11 @@ public sealed class HideAfter : Behaviour
     public float seconds = 1.5f;
     private double _shownAt;
 
-    protected override void OnEnable() => _shownAt = Time.RealTimePrecise;
+    protected override void OnEnable() => _shownAt = Time.RealTime;
 
     protected override void OnFrame()
     {
-        if (Time.RealTimePrecise - _shownAt >= seconds) GameObject.SetActive(false);
+        if (Time.RealTime - _shownAt >= seconds) GameObject.SetActive(false);
     }
 }
 
@@ -32,7 +32,7 @@ public sealed class FlashFade : Behaviour
     {
         _image ??= GetComponent<UiImage>();
         // the first enable is the scene starting: no flash then
-        if (_armed) _shownAt = Time.RealTimePrecise;
+        if (_armed) _shownAt = Time.RealTime;
         _armed = true;
         Apply();
     }
@@ -42,7 +42,7 @@ public sealed class FlashFade : Behaviour
     private void Apply()
     {
         if (!_image.Exists()) return;
-        float t = (float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, seconds));
+        float t = (float)((Time.RealTime - _shownAt) / MathF.Max(0.01f, seconds));
         _image.Color = _image.Color.WithAlpha(startAlpha * MathX.Clamp01(1f - t) * (softened ? Menus.GameSettings.FlashScale(Store) : 1f));
     }
 }
@@ -64,7 +64,7 @@ public sealed class FadeOnShow : Behaviour
     protected override void OnEnable()
     {
         _image ??= GetComponent<UiImage>();
-        _shownAt = Time.RealTimePrecise;
+        _shownAt = Time.RealTime;
         Apply();
     }
 
@@ -73,7 +73,7 @@ public sealed class FadeOnShow : Behaviour
     private void Apply()
     {
         if (!_image.Exists()) return;
-        float t = MathX.Clamp01((float)((Time.RealTimePrecise - _shownAt) / MathF.Max(0.01f, seconds)));
+        float t = MathX.Clamp01((float)((Time.RealTime - _shownAt) / MathF.Max(0.01f, seconds)));
         float eased = 1f - (1f - t) * (1f - t);
         _image.Color = _image.Color.WithAlpha((fromAlpha + (toAlpha - fromAlpha) * eased) * (softened ? Menus.GameSettings.FlashScale(Store) : 1f));
     }

@@ -117,7 +117,7 @@ public static class Scenery
     /// Gained loudness (mean absolute sample × 50) above which a ring spawns: the drums and strong
     /// plucks of the music at its scene volume, not its quiet bars.
     /// </summary>
-    public const float MusicBeatLoudness = 1.2f;
+    public const float MusicBeatLoudness = 3.2f;
 
     /// <summary>Rings on the ground around the arena's centre that spread on the music's strong beats.</summary>
     public static Ripples MusicRipples(Scene scene, AudioSource music)

@@ -59,7 +59,7 @@ internal static class UiFactory
         b.Id = id;
         b.Label = label;
         b.Action = action;
-        b.Hint = Controls.Hint(action.Length > 0 ? action : id);
+        b.Hint = ControlMap.Of(go.Scene.Runtime).Hint(action.Length > 0 ? action : id);
         b.Color = color;
         b.Round = round;
         return b;

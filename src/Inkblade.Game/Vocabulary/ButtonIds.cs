@@ -38,12 +38,18 @@ public static class ButtonIds
     /// <summary>A screen's way back; on the trophies' question it is the "Cancel".</summary>
     public const string Back = "back", BackCaption = "Back", CancelCaption = "Cancel";
     public const string SaveReplay = "save-replay", SaveReplayCaption = "Save replay";
+    /// <summary>The controls screen, from the settings, and its way back to the default bindings.</summary>
+    public const string Controls = "controls", ControlsCaption = "Controls";
+    public const string ResetControls = "reset-controls", ResetControlsCaption = "Reset to defaults";
+    /// <summary>The controls screen's row of an action: its key and its pad button, the prefix followed by the action ("key-sword").</summary>
+    public const string KeyPrefix = "key-", PadPrefix = "pad-";
 
     /// <summary>Every id above, for whatever checks a name against them (input scripts).</summary>
     public static readonly string[] All =
     {
         Sword, Dodge, Kunai, Focus, Pause,
         Play, Tutorial, Practice, Shop, Upgrade, Trophies, Reset, Confirm, Settings, Quit, Resume, Menu, Retry, Back, SaveReplay,
+        Controls, ResetControls,
     };
 
     /// <summary>A range setting's step down and up: the setting's id followed by these ("master-up"), shown as "-" and "+".</summary>

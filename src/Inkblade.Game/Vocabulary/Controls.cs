@@ -36,6 +36,9 @@ public static class Controls
     public const string Back = "ui-back";
     /// <summary>Menu actions: move the focus (the arrows, the d-pad).</summary>
     public const string Up = "ui-up", Down = "ui-down", Left = "ui-left", Right = "ui-right";
+    /// <summary>What the controls screen calls the menu actions.</summary>
+    public const string ConfirmCaption = "Menu: accept", BackCaption = "Menu: back", UpCaption = "Menu: up",
+        DownCaption = "Menu: down", LeftCaption = "Menu: left", RightCaption = "Menu: right";
 
     /// <summary>Testing key: forgets the coins and the challenge progress.</summary>
     public const Key ResetProgressKey = Key.R;
@@ -99,6 +102,23 @@ public static class Controls
         Key.Enter or Key.KeypadEnter => "Enter",
         >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
         _ => key.ToString(),
+    };
+
+    /// <summary>What the controls screen calls an action: a fight button's caption, or the menu action's.</summary>
+    public static string Caption(string action) => action switch
+    {
+        ButtonIds.Sword => ButtonIds.SwordCaption,
+        ButtonIds.Dodge => ButtonIds.DodgeCaption,
+        ButtonIds.Kunai => ButtonIds.KunaiCaption,
+        ButtonIds.Focus => ButtonIds.FocusCaption,
+        ButtonIds.Pause => ButtonIds.PauseCaption,
+        Confirm => ConfirmCaption,
+        Back => BackCaption,
+        Up => UpCaption,
+        Down => DownCaption,
+        Left => LeftCaption,
+        Right => RightCaption,
+        _ => action,
     };
 
     public static string PadName(PadButton button) => button switch

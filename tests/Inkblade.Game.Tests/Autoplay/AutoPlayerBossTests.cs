@@ -27,14 +27,14 @@ public class AutoPlayerBossTests
         var pc = fight.Samurai;
         fight.Host.RunUntil(() => pc.CanDodge && !pc.isDodging, 5);
         int health = pc.health;
-        double start = fight.Time.TimePrecise;
+        double start = fight.Time.Time;
 
         fight.Boss.StartRoutine(fight.Boss.DashSwordAttack());
         double dodgedAt = -1;
-        while (fight.Time.TimePrecise - start < 2.5)
+        while (fight.Time.Time - start < 2.5)
         {
             fight.Host.Step();
-            if (dodgedAt < 0 && pc.isDodging) dodgedAt = fight.Time.TimePrecise - start;
+            if (dodgedAt < 0 && pc.isDodging) dodgedAt = fight.Time.Time - start;
         }
 
         double strike = Enemy.BossTimes.ChargeTelegraph + Enemy.BossTimes.ChargeToSpot;
@@ -50,17 +50,17 @@ public class AutoPlayerBossTests
         var pc = fight.Samurai;
         fight.Host.RunUntil(() => pc.CanDodge && !pc.isDodging, 5);
         int health = pc.health;
-        double start = fight.Time.TimePrecise;
+        double start = fight.Time.Time;
 
         fight.Boss.StartRoutine(fight.Boss.SpawnArrowShower());
         double circleAt = -1;
         bool dodgedEarly = false;
         Arrow_Shower? shower = null;
-        while (fight.Time.TimePrecise - start < Enemy.BossTimes.ShowerRaise + Arrow_Shower.DamageDelay + 0.3)
+        while (fight.Time.Time - start < Enemy.BossTimes.ShowerRaise + Arrow_Shower.DamageDelay + 0.3)
         {
             fight.Host.Step();
             shower ??= fight.Scene.FindObjectOfType<Arrow_Shower>();
-            if (circleAt < 0 && shower is not null && shower.circle!.ActiveSelf) circleAt = fight.Time.TimePrecise - start;
+            if (circleAt < 0 && shower is not null && shower.circle!.ActiveSelf) circleAt = fight.Time.Time - start;
             dodgedEarly |= circleAt < 0 && pc.isDodging;
         }
 
@@ -79,17 +79,17 @@ public class AutoPlayerBossTests
         auto.Settings.BossCutsMin = auto.Settings.BossCutsMax = 0;
         int health = pc.health;
         int dodges = auto.DodgePresses;
-        double start = fight.Time.TimePrecise;
+        double start = fight.Time.Time;
 
         fight.Boss.StartRoutine(fight.Boss.SpawnArrowShower());
         Arrow_Shower? shower = null;
         double circleAt = -1, dodgedAt = -1;
-        while (fight.Time.TimePrecise - start < Enemy.BossTimes.ShowerRaise + Arrow_Shower.DamageDelay + 0.3)
+        while (fight.Time.Time - start < Enemy.BossTimes.ShowerRaise + Arrow_Shower.DamageDelay + 0.3)
         {
             fight.Host.Step();
             shower ??= fight.Scene.FindObjectOfType<Arrow_Shower>();
-            if (circleAt < 0 && shower is not null && shower.circle!.ActiveSelf) circleAt = fight.Time.TimePrecise - start;
-            if (circleAt >= 0 && dodgedAt < 0 && pc.isDodging) dodgedAt = fight.Time.TimePrecise - start;
+            if (circleAt < 0 && shower is not null && shower.circle!.ActiveSelf) circleAt = fight.Time.Time - start;
+            if (circleAt >= 0 && dodgedAt < 0 && pc.isDodging) dodgedAt = fight.Time.Time - start;
         }
 
         Assert.True(dodgedAt >= circleAt && circleAt > 0, $"dodged at {dodgedAt}, the circle showed at {circleAt}");

@@ -46,7 +46,7 @@ internal sealed class AutoPlayerFixture
             Auto.BeforeFrame(h.Runtime);
             Stick = h.Input.Stick;
             var pressed = h.Input.PressedButtons;
-            for (int i = 0; i < pressed.Count; i++) Presses.Add((h.Time.TimePrecise, pressed[i]));
+            for (int i = 0; i < pressed.Count; i++) Presses.Add((h.Time.Time, pressed[i]));
         };
     }
 

@@ -57,7 +57,7 @@ public class AutoPlayerTests
         var f = new AutoPlayerFixture();
         var e = f.AddEnemy(EnemyType.Brute, new Vec3(0f, 0f, 3f), telegraph);
         f.Host.RunFrames(3);
-        double warnedAt = f.Host.Time.TimePrecise;
+        double warnedAt = f.Host.Time.Time;
         f.Warn(e);
         f.Host.RunSeconds(telegraph + 1.5f);
 

@@ -75,8 +75,8 @@ public class AutoPlayerWithSamuraiTests
         var e = rig.Add(EnemyType.Brute, new Vec3(2f, 0f, 2.5f), telegraph);
         rig.Arena.Frames(2);
         rig.Warn(e);
-        double lands = rig.Arena.Time.TimePrecise + telegraph + 0.7;
-        rig.Arena.RunUntil(() => rig.Arena.Time.TimePrecise >= lands, 5);
+        double lands = rig.Arena.Time.Time + telegraph + 0.7;
+        rig.Arena.RunUntil(() => rig.Arena.Time.Time >= lands, 5);
         Assert.True(rig.Arena.Samurai.isDodging);
     }
 

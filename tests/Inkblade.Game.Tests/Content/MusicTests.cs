@@ -50,7 +50,17 @@ public class MusicTests
         Assert.True(all["tense"] > all["calm circling"] * 1.2f);
         Assert.True(low["drums"] > low["calm circling"] * 1.6f);
         Assert.True(low["drums"] > low["tense"]);
-        Assert.True(MathF.Abs(s[0] - s[^1]) < 0.1f, "the loop's seam jumps");
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= OrdinaryStep(s), $"the loop's seam jumps {MathF.Abs(s[0] - s[^1])}, against {OrdinaryStep(s)} in the track");
+    }
+
+    /// <summary>A step from one sample to the next that the track itself takes once in a thousand (its
+    /// plucks' and drums' attacks), at whatever loudness the track is mixed: a seam no steeper is no click.</summary>
+    internal static float OrdinaryStep(float[] s)
+    {
+        var steps = new float[s.Length - 1];
+        for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
+        Array.Sort(steps);
+        return steps[(int)(steps.Length * 0.999)];
     }
 
     [Fact]

@@ -87,12 +87,12 @@ public class FlashWhiteTests
         {
             var onsets = new List<double>();
             bool was = ReferenceEquals(Mesh.Material, White);
-            double end = Host.Time.TimePrecise + seconds;
-            while (Host.Time.TimePrecise < end)
+            double end = Host.Time.Time + seconds;
+            while (Host.Time.Time < end)
             {
                 Host.Step();
                 bool now = ReferenceEquals(Mesh.Material, White);
-                if (now && !was) onsets.Add(Host.Time.TimePrecise);
+                if (now && !was) onsets.Add(Host.Time.Time);
                 was = now;
             }
             return onsets;
@@ -119,7 +119,7 @@ public class FlashWhiteTests
     {
         var f = new Fixture(health: 15);
         int before = f.Host.Scene.Scheduler.Count;
-        double t0 = f.Host.Time.TimePrecise;
+        double t0 = f.Host.Time.Time;
         f.Flash.AttemptFlash();
         Assert.Equal(before + 4, f.Host.Scene.Scheduler.Count); // three in the burst and the trailing one
 

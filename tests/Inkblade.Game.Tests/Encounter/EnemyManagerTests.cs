@@ -109,7 +109,7 @@ public class EnemyManagerTests
         e.Transform.Position = new Vec3(0f, 0f, 4f);
 
         arena.RunUntil(() => Triggered(e), 5);
-        double first = arena.Time.TimePrecise;
+        double first = arena.Time.Time;
         Assert.Equal(2.0, first, 1);
         Assert.True(arena.Manager.isAttacking);
         Assert.False(e.isCounter);
@@ -124,7 +124,7 @@ public class EnemyManagerTests
         int before = log.States.FindAll(s => s.StartsWith("Telegraph", StringComparison.Ordinal)).Count;
         arena.RunUntil(() => log.States.FindAll(s => s.StartsWith("Telegraph", StringComparison.Ordinal)).Count > before, 10);
         // the 3 s window, the new delay, and the frame the scheduler waits between its looks
-        Assert.InRange(arena.Time.TimePrecise - (first + 3 + delay), 0.0, 0.05);
+        Assert.InRange(arena.Time.Time - (first + 3 + delay), 0.0, 0.05);
         arena.AssertNoExceptions();
     }
 
@@ -180,10 +180,10 @@ public class EnemyManagerTests
 
         target.TakeDamage(100);
         arena.RunUntil(() => !target.Exists(), 1);
-        double died = arena.Time.TimePrecise;
+        double died = arena.Time.Time;
         arena.RunUntil(() => arena.Samurai.currentEnemy == other, 1);
 
-        Assert.InRange(arena.Time.TimePrecise - died, 0, 0.25 + 1 / 60.0);
+        Assert.InRange(arena.Time.Time - died, 0, 0.25 + 1 / 60.0);
     }
 
     [Fact]
@@ -210,11 +210,11 @@ public class EnemyManagerTests
 
         KillAll(arena);
         arena.RunUntil(() => arena.Scene.CountWithTag(Tags.Enemy) == 0, 1);
-        double cleared = arena.Time.TimePrecise;
+        double cleared = arena.Time.Time;
         arena.RunUntil(() => arena.Manager.enemies.Count == 0, 1.1); // the dead are dropped from the list
         arena.RunUntil(() => arena.Scene.CountWithTag(Tags.Enemy) > 0, 4);
 
-        Assert.InRange(arena.Time.TimePrecise - cleared, 2.0, 3.05);
+        Assert.InRange(arena.Time.Time - cleared, 2.0, 3.05);
         Assert.Equal(nextWave, arena.Manager.waveNumber);
         Assert.Equal(enemies, arena.Scene.CountWithTag(Tags.Enemy));
         Assert.Equal(kunai, arena.Samurai.kunaiCount);

@@ -72,9 +72,9 @@ public class TutorialTests
         Assert.Equal(1, store.GetInt(SaveKeys.TutorialCompleted));
 
         // step "the first attack": attackDelay (2 s) of game time after the screen went
-        double begun = f.Host.Time.TimePrecise;
+        double begun = f.Host.Time.Time;
         f.NextTrigger("first attack");
-        Assert.InRange(f.Host.Time.TimePrecise - begun, 2.0 - 0.001, 2.0 + 0.05);
+        Assert.InRange(f.Host.Time.Time - begun, 2.0 - 0.001, 2.0 + 0.05);
         Assert.Equal(1, f.Manager.tutorialRounds);
         Assert.Equal(0, f.Host.Runtime.ExceptionCount);
     }
@@ -210,8 +210,8 @@ public class TutorialTests
 
         // step "first call" at game time 0
         f.Slash.Call(a, 0.7f, 0.2f, true, true);
-        double first = f.Host.Time.TimePrecise;
-        Assert.True(f.Host.RunUntil(() => f.Host.Time.TimePrecise - first >= 0.3, 5));
+        double first = f.Host.Time.Time;
+        Assert.True(f.Host.RunUntil(() => f.Host.Time.Time - first >= 0.3, 5));
 
         // step "second call", 0.3 s later, without text or slowing: the prompt moves over b
         f.Host.Time.TimeScale = 0.05f; // a hit stop under way
@@ -222,7 +222,7 @@ public class TutorialTests
 
         // step "the first hide" at 0.7 s: hidden, and the hit stop's scale replaced by 1
         Assert.True(f.Host.RunUntil(() => !f.Prompt.ActiveSelf, 30));
-        Assert.InRange(f.Host.Time.TimePrecise - first, 0.7 - 1e-6, 0.72);
+        Assert.InRange(f.Host.Time.Time - first, 0.7 - 1e-6, 0.72);
         Assert.Equal(1f, f.Scale);
     }
 

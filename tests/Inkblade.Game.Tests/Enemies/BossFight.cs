@@ -78,8 +78,8 @@ internal sealed class BossFight
 
     public void RunGameTime(double seconds)
     {
-        double until = Time.TimePrecise + seconds;
-        while (Time.TimePrecise + 1e-9 < until) Host.Step();
+        double until = Time.Time + seconds;
+        while (Time.Time + 1e-9 < until) Host.Step();
     }
 
     public int CountNamed(string name)

@@ -24,16 +24,16 @@ public class BossEntranceTests
         float gap = fight.Entrance.ThrowGap;
         Assert.InRange(gap, BossEntrance.MinThrowGap, BossEntrance.MaxThrowGap);
 
-        double start = fight.Time.TimePrecise;
+        double start = fight.Time.Time;
         var killedAt = new double[2];
         double shakeSeenAt = -1, frozenAt = -1;
-        while (fight.Time.TimePrecise - start < 5 && !fight.Entrance.Finished)
+        while (fight.Time.Time - start < 5 && !fight.Entrance.Finished)
         {
             fight.Host.Step();
             for (int i = 0; i < 2; i++)
-                if (killedAt[i] == 0 && regulars[i].health <= 0) killedAt[i] = fight.Time.TimePrecise - start;
-            if (frozenAt < 0 && fight.Time.TimeScale == 0f) frozenAt = fight.Time.TimePrecise - start;
-            if (shakeSeenAt < 0 && fight.Entrance.IsShaking) shakeSeenAt = fight.Time.TimePrecise - start;
+                if (killedAt[i] == 0 && regulars[i].health <= 0) killedAt[i] = fight.Time.Time - start;
+            if (frozenAt < 0 && fight.Time.TimeScale == 0f) frozenAt = fight.Time.Time - start;
+            if (shakeSeenAt < 0 && fight.Entrance.IsShaking) shakeSeenAt = fight.Time.Time - start;
         }
 
         Assert.True(fight.Entrance.Finished, "the entrance ended");
@@ -96,9 +96,9 @@ public class BossEntranceTests
         Assert.Equal(SlowMotionPreset.Dodge.TimeScale, fight.Time.TimeScale);
 
         Assert.True(fight.Host.RunUntil(() => fight.Time.TimeScale == 0f, 2), "step: the kill freezes time under the slow");
-        double frozeAt = fight.Time.RealTimePrecise;
+        double frozeAt = fight.Time.RealTime;
         Assert.True(fight.Host.RunUntil(() => fight.Time.TimeScale > 0f, 1), "step: time runs again");
-        Assert.True(fight.Time.RealTimePrecise - frozeAt < HitStops.Light - 0.01, "step: the slow ended inside the freeze");
+        Assert.True(fight.Time.RealTime - frozeAt < HitStops.Light - 0.01, "step: the slow ended inside the freeze");
 
         fight.Host.RunSeconds(1);
         Assert.Equal(1f, fight.Time.TimeScale);
@@ -118,8 +118,8 @@ public class BossEntranceTests
         host.RunFrames(1);
 
         bool froze = false;
-        double until = host.Time.TimePrecise + BossEntrance.FirstThrow + 0.5;
-        while (host.Time.TimePrecise < until)
+        double until = host.Time.Time + BossEntrance.FirstThrow + 0.5;
+        while (host.Time.Time < until)
         {
             host.Step();
             froze |= host.Time.TimeScale == 0f;
@@ -257,8 +257,8 @@ public class BossEventTests
         var cam = fight.Entrance.mainCam!.Transform;
         var home = cam.LocalPosition;
         bool shook = false;
-        double until = fight.Time.TimePrecise + 0.1;
-        while (fight.Time.TimePrecise < until)
+        double until = fight.Time.Time + 0.1;
+        while (fight.Time.Time < until)
         {
             fight.Host.Step();
             shook |= fight.Entrance.IsShaking;
@@ -635,9 +635,9 @@ public class BossFightTests
         pc.health = 1000;
 
         // the player presses the sword whenever the boss stands open
-        double until = fight.Time.TimePrecise + 120;
+        double until = fight.Time.Time + 120;
         int presses = 0;
-        while (b.Exists() && fight.Time.TimePrecise < until)
+        while (b.Exists() && fight.Time.Time < until)
         {
             if (b.isVulnerable && b.canAttack == false && fight.Host.Frames % 12 == 0)
             {

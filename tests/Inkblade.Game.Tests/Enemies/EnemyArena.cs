@@ -215,8 +215,8 @@ internal sealed class EnemyArena
     /// <summary>Runs frames until this much scaled game time has passed.</summary>
     public void RunGameTime(double seconds)
     {
-        double until = Time.TimePrecise + seconds;
-        while (Time.TimePrecise + 1e-9 < until) Host.Step();
+        double until = Time.Time + seconds;
+        while (Time.Time + 1e-9 < until) Host.Step();
     }
 
     public void RunUntil(Func<bool> condition, double maxSeconds = 10)

@@ -61,14 +61,14 @@ public class EnemyAttackTests
     {
         var (arena, e) = Duel(EnemyType.Basic);
         var at = e.Transform.Position;
-        double triggeredAt = arena.Time.TimePrecise;
+        double triggeredAt = arena.Time.Time;
         e.AttackTrigger();
         arena.Run(0.4);
 
         e.TakeDamage(1);
         arena.RunUntil(() => e.vulnerabilityCue!.ActiveSelf, 1);
 
-        Assert.Equal(0.8, arena.Time.TimePrecise - triggeredAt, 1); // at the warning's end
+        Assert.Equal(0.8, arena.Time.Time - triggeredAt, 1); // at the warning's end
         Assert.True(e.isVulnerable);
         Assert.Equal(AnimStates.TiredStance, e.animator!.CurrentState);
         Assert.False(e.glint!.ActiveSelf);
@@ -253,21 +253,21 @@ public class EnemyAttackTests
         e.AttackTrigger();
         e.TakeDamage(1); // the stun opens a 2 s window
         arena.RunUntil(() => e.vulnerabilityCue.ActiveSelf, 1);
-        double start = arena.Time.TimePrecise;
+        double start = arena.Time.Time;
         Assert.False(cueMesh.Enabled, "the first step hides the cue");
 
         var flips = new List<double>();
         bool shown = cueMesh.Enabled;
-        while (e.vulnerabilityCue.ActiveSelf && arena.Time.TimePrecise - start < 3)
+        while (e.vulnerabilityCue.ActiveSelf && arena.Time.Time - start < 3)
         {
             arena.Frames(1);
             if (cueMesh.Enabled != shown)
             {
                 shown = cueMesh.Enabled;
-                flips.Add(arena.Time.TimePrecise - start);
+                flips.Add(arena.Time.Time - start);
             }
         }
-        double end = arena.Time.TimePrecise - start;
+        double end = arena.Time.Time - start;
 
         Assert.Equal(0.5, flips[0], 2);
         double last = flips[0];

@@ -33,7 +33,7 @@ public class FocusModeTests
         public EnemyManager Manager { get; }
         public SamuraiController Samurai { get; }
         public FocusMode Focus { get; }
-        public double Now => Host.Time.TimePrecise;
+        public double Now => Host.Time.Time;
 
         /// <summary>Fills the meter and presses the focus button the way a player does; returns the game time of the press.</summary>
         public double PressFocus()

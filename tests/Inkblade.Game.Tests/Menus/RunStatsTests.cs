@@ -162,8 +162,8 @@ public class RunStatsTests
         boss.health = 2;
         fight.Samurai.health = 1000;
         int defeatedBefore = stats.Figures.EnemiesDefeated, coinsBefore = stats.Figures.CoinsEarned;
-        double until = fight.Time.TimePrecise + 120;
-        while (boss.Exists() && fight.Time.TimePrecise < until)
+        double until = fight.Time.Time + 120;
+        while (boss.Exists() && fight.Time.Time < until)
         {
             if (boss.isVulnerable && !boss.canAttack && fight.Host.Frames % 12 == 0) fight.Host.Press(ButtonIds.Sword);
             fight.Host.Step();

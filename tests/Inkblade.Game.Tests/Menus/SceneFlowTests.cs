@@ -75,10 +75,10 @@ public class SceneFlowTests
         Assert.True(pause.IsPaused);
         Assert.True(pause.pauseMenu!.ActiveSelf);
         Assert.False(pause.gameplayScreen!.ActiveSelf);
-        double frozenAt = host.Time.TimePrecise;
+        double frozenAt = host.Time.Time;
         host.RunSeconds(2);   // the slow ends meanwhile and writes 1; the pause wins
         Assert.Equal(0f, host.Time.TimeScale);
-        Assert.Equal(frozenAt, host.Time.TimePrecise, 6);
+        Assert.Equal(frozenAt, host.Time.Time, 6);
 
         host.Tap(ButtonIds.Resume);
         Assert.Equal(1f, host.Time.TimeScale);
@@ -95,9 +95,9 @@ public class SceneFlowTests
         host.RunFrames(1);
         Assert.Equal(SceneNames.MainMenu, host.Scene.Name);
         Assert.Equal(1f, host.Time.TimeScale);
-        double t = host.Time.TimePrecise;
+        double t = host.Time.Time;
         host.RunSeconds(1);
-        Assert.InRange(host.Time.TimePrecise - t, 0.95, 1.05);
+        Assert.InRange(host.Time.Time - t, 0.95, 1.05);
     }
 
     [Fact]

@@ -135,3 +135,51 @@ public class ShopTests
         Assert.Equal(11, samurai.health);
     }
 }
+
+/// <summary>The purchase says why it sells nothing: greyed, with the coins still missing, and the failed sound on a press.</summary>
+public class ShopShortfallTests
+{
+    [Theory]
+    // coins, level -> looks unavailable, the word under the price
+    [InlineData(0, 0, true, "5 more coins needed")]
+    [InlineData(4, 0, true, "1 more coin needed")]
+    [InlineData(5, 0, false, "")]
+    [InlineData(-3, 2, true, "10 more coins needed")]
+    [InlineData(int.MaxValue, int.MaxValue, true, "5 more coins needed")]
+    public void The_purchase_looks_unavailable_and_names_the_shortfall_while_the_coins_fall_short(int coins, int level, bool unavailable, string word)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(SaveKeys.Coins, coins);
+        store.SetInt(SaveKeys.ArmorLevel, level);
+        var host = MenuHost.Load(store);
+        host.Tap(ButtonIds.Shop);
+        var shop = host.Find<CoinMainMenu>();
+        var upgrade = host.Scene.Ui.FindButton(ButtonIds.Upgrade)!;
+
+        Assert.Equal(unavailable, upgrade.LooksUnavailable);
+        Assert.True(upgrade.Interactable, "a short purchase still takes the press that says why");
+        Assert.Equal(word, shop.shortfallText!.Text);
+        Assert.Equal(unavailable, shop.armorLevelText!.Color.A < 1f);
+    }
+
+    [Fact]
+    public void A_press_with_too_few_coins_plays_the_failed_sound_and_after_a_purchase_the_next_shortfall_shows()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(SaveKeys.Coins, 7);
+        var host = MenuHost.Load(store);
+        host.Tap(ButtonIds.Shop);
+        var shop = host.Find<CoinMainMenu>();
+        var upgrade = host.Scene.Ui.FindButton(ButtonIds.Upgrade)!;
+
+        host.Tap(ButtonIds.Upgrade); // 7 - 5 leaves 2 of the next level's 6
+        Assert.True(upgrade.LooksUnavailable, "after the purchase");
+        Assert.Equal("4 more coins needed", shop.shortfallText!.Text);
+
+        host.Scene.Runtime.Audio.StopAll();
+        host.Tap(ButtonIds.Upgrade);
+        Assert.Equal(1, store.GetInt(SaveKeys.ArmorLevel));
+        Assert.True(shop.src!.IsPlaying, "the refused press plays the failed sound");
+        Assert.Equal("4 more coins needed", shop.shortfallText.Text);
+    }
+}

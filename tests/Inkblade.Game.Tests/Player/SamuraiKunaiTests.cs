@@ -136,22 +136,22 @@ public class SamuraiKunaiTests
     public void The_sword_and_the_button_come_back_after_fixed_spans(bool dodge, double swordBack, double buttonBack, double kunaiLife)
     {
         var (a, _) = Duel();
-        double pressed = a.Time.TimePrecise;
+        double pressed = a.Time.Time;
         a.Samurai.ThrowKunaiButton();
         NextDrawDodges(a, dodge);
         a.RunUntil(() => Flying(a) is not null, 0.3);
         var k = Flying(a)!;
-        double thrown = a.Time.TimePrecise;
+        double thrown = a.Time.Time;
 
         // spans in game time; each wait may end up to a frame late
         const double late = 4.0 / 60.0;
         a.RunUntil(() => a.Samurai.canAttack, 2);
-        Assert.InRange(a.Time.TimePrecise - pressed, swordBack - 1e-3, swordBack + late);
+        Assert.InRange(a.Time.Time - pressed, swordBack - 1e-3, swordBack + late);
         Assert.False(a.KunaiButton.Interactable);
         a.RunUntil(() => !k.Exists(), 5);
-        Assert.InRange(a.Time.TimePrecise - thrown, (dodge ? 0.5 : 0.2) + kunaiLife - 1e-3, (dodge ? 0.5 : 0.2) + kunaiLife + late);
+        Assert.InRange(a.Time.Time - thrown, (dodge ? 0.5 : 0.2) + kunaiLife - 1e-3, (dodge ? 0.5 : 0.2) + kunaiLife + late);
         a.RunUntil(() => a.KunaiButton.Interactable, 7);
-        Assert.InRange(a.Time.TimePrecise - pressed, buttonBack - 1e-3, buttonBack + late);
+        Assert.InRange(a.Time.Time - pressed, buttonBack - 1e-3, buttonBack + late);
     }
 
     [Fact]

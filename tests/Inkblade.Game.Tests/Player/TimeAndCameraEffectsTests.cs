@@ -144,14 +144,14 @@ public class TimeAndCameraEffectsTests
                 break;
         }
         Assert.True(a.Samurai.IsShaking);
-        double began = a.Time.TimePrecise;
+        double began = a.Time.Time;
         float widest = 0f;
-        while (a.Samurai.IsShaking && a.Time.TimePrecise - began < 1.0)
+        while (a.Samurai.IsShaking && a.Time.Time - began < 1.0)
         {
             a.Frames(1);
             widest = MathF.Max(widest, Vec3.Distance(a.Cam.Transform.LocalPosition, SamuraiArena.CamOffset));
         }
-        Assert.InRange(a.Time.TimePrecise - began, seconds - 0.025, seconds + 0.025);
+        Assert.InRange(a.Time.Time - began, seconds - 0.025, seconds + 0.025);
         Assert.InRange(widest, strength * 0.3f, strength + 1e-4f);
         Assert.Equal(SamuraiArena.CamOffset, a.Cam.Transform.LocalPosition);
     }

@@ -251,7 +251,7 @@ public class GrassSwayTests
         {
             host.RunSeconds(step == 3 ? 600 : 0.37);
             host.Scene.PrepareDraw(); // as the window does before it draws
-            double t = host.Time.TimePrecise;
+            double t = host.Time.Time;
             for (int i = 0; i < grass.BladeCount; i++)
             {
                 float angle = grass.SwayAngle(i, t);

@@ -39,8 +39,8 @@ public class BossBarTests
         // step "the fall": cut down with the sword, the bar goes
         boss.health = 2;
         fight.Samurai.health = 1000;
-        double until = fight.Time.TimePrecise + 120;
-        while (boss.Exists() && fight.Time.TimePrecise < until)
+        double until = fight.Time.Time + 120;
+        while (boss.Exists() && fight.Time.Time < until)
         {
             if (boss.isVulnerable && !boss.canAttack && fight.Host.Frames % 12 == 0) fight.Host.Press(ButtonIds.Sword);
             fight.Host.Step();

@@ -33,13 +33,13 @@ public class FightComesBackTests
         var samurai = host.Scene.FindWithTag(Tags.Player)!.GetComponent<SamuraiController>()!;
         var manager = host.Scene.FindObjectOfType<EnemyManager>()!;
         if (at is { } p) samurai.Transform.Position = p;
-        double start = host.Time.TimePrecise, since = start, longest = 0;
+        double start = host.Time.Time, since = start, longest = 0;
         int seen = manager.AttacksStarted;
-        while (host.Time.TimePrecise - start < seconds && samurai.health > 0)
+        while (host.Time.Time - start < seconds && samurai.health > 0)
         {
             host.Step();
             if (at is { } hold) samurai.Transform.Position = hold; // blows push it: it steps back in
-            double now = host.Time.TimePrecise;
+            double now = host.Time.Time;
             if (manager.AttacksStarted != seen) { seen = manager.AttacksStarted; since = now; }
             longest = Math.Max(longest, now - since);
         }

@@ -151,9 +151,9 @@ public class GameplayFightFaultTests
 
         Assert.Equal(1f, host.Time.TimeScale);
         Assert.Equal(Clock.DefaultPhysicsStep, host.Time.FixedDeltaTime);
-        double gameTime = host.Time.TimePrecise;
+        double gameTime = host.Time.Time;
         host.RunSeconds(10);
-        Assert.InRange(host.Time.TimePrecise - gameTime, 9.0, 10.01);
+        Assert.InRange(host.Time.Time - gameTime, 9.0, 10.01);
         Assert.True(host.Scene.CountWithTag(Tags.Enemy) > 0, "the next fight has its wave");
     }
 

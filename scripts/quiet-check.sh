@@ -19,13 +19,7 @@ while [ $# -gt 0 ]; do
     *) echo "quiet-check: unknown argument $1" >&2; exit 2 ;;
   esac
 done
-if [ -z "$dll" ]; then
-  dll=$(ls src/Inkblade.Desktop/bin/Release/net*/Inkblade.Desktop.dll 2>/dev/null | head -n 1 || true)
-fi
-if [ -z "$dll" ] || [ ! -f "$dll" ]; then
-  echo "quiet-check: no built game; run: dotnet build src/Inkblade.Desktop -c Release" >&2
-  exit 2
-fi
+. scripts/built-dll.sh quiet-check
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT

@@ -112,17 +112,7 @@ public class MixTests
         return (float)Math.Sqrt(sum / (to - from));
     }
 
-    private static HeadlessHost Fight()
-    {
-        var store = SettingsStore.InMemory();
-        store.SetInt(SaveKeys.TutorialCompleted, 1);
-        var host = MenuHost.Load(store);
-        host.Tap(ButtonIds.Play);
-        host.RunSeconds(Main.FadeSeconds);
-        Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
-        host.RunFrames(2);
-        return host;
-    }
+    private static HeadlessHost Fight() => MenuHost.Fight();
 
     [Theory]
     [InlineData(false, "defeat theme")]

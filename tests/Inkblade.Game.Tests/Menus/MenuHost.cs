@@ -1,4 +1,6 @@
 using Inkblade.Engine;
+using Inkblade.Game.Menus;
+using Inkblade.Game.Progression;
 using Inkblade.Game.Scenes;
 
 namespace Inkblade.Game.Tests.Menus;
@@ -11,6 +13,20 @@ internal static class MenuHost
         var host = new HeadlessHost(seed, store);
         GameScenes.Register(host.Runtime);
         host.Load(SceneNames.MainMenu);
+        host.RunFrames(2);
+        return host;
+    }
+
+    /// <summary>A fight past the first, started from the menu by its Play (the first fight opens on the
+    /// tutorial's screen).</summary>
+    public static HeadlessHost Fight()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(SaveKeys.TutorialCompleted, 1);
+        var host = Load(store);
+        host.Tap(ButtonIds.Play);
+        host.RunSeconds(Main.FadeSeconds);
+        Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
         host.RunFrames(2);
         return host;
     }

@@ -12,17 +12,7 @@ namespace Inkblade.Game.Tests.Menus;
 public class SceneFlowTests
 {
     /// <summary>A fight past the first, started from the menu (the first opens on the tutorial's screen).</summary>
-    private static HeadlessHost Fight()
-    {
-        var store = SettingsStore.InMemory();
-        store.SetInt(SaveKeys.TutorialCompleted, 1);
-        var host = MenuHost.Load(store);
-        host.Tap(ButtonIds.Play);
-        host.RunSeconds(Main.FadeSeconds);
-        Assert.Equal(SceneNames.Gameplay, host.Scene.Name);
-        host.RunFrames(2);
-        return host;
-    }
+    private static HeadlessHost Fight() => MenuHost.Fight();
 
     [Fact]
     public void Play_shows_the_fade_at_once_and_the_fight_a_second_later()

@@ -198,7 +198,7 @@ public sealed class LaunchOptions
                 : o.Seed is not null ? "--seed" : o.SceneGiven ? "--scene" : o.SaveDir is not null ? "--save-dir" : null;
             if (clash is not null) { error = $"--replay plays a recorded run as it was; it cannot be combined with {clash}"; return null; }
         }
-        // a replay plays its autoplayer back from the seed as the expert: another skill's run would not replay
+        // a replay plays its autoplayer back from its seed as the expert: another skill's run would not replay
         if (o.RecordFile is not null && o.AutoplaySkill != Inkblade.Game.Autoplay.AutoPlayerSettings.Expert)
         { error = "--record keeps the expert autoplayer's runs only; it cannot be used with --autoplay " + o.AutoplaySkill; return null; }
         if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs the window; it cannot be used with --headless"; return null; }

@@ -49,8 +49,8 @@ public class FightComesBackTests
     [Fact]
     public void A_samurai_that_stands_still_against_the_boss_is_attacked_until_it_falls()
     {
-        // seed 1 at the boss wave: the boss used to stand open and idle, out of the scheduler's reach,
-        // from its first charge on
+        // seed 1 at the boss wave: a boss whose strike chains into its charge, ending far off, must
+        // still be sent back to the samurai by the scheduler
         var host = Fight(seed: 1, bossWave: true);
         var (longest, attacks) = StandStill(host, 300);
 

@@ -13,10 +13,9 @@ public readonly record struct CameraView(float FieldOfView, float FarClip, float
 public static class CameraRig
 {
     /// <summary>
-    /// Where the camera hangs from the rig that follows the samurai: behind and above, and a step to
-    /// the right, so the samurai stands a little left of the middle where the buttons leave more room.
-    /// From here every enemy within 6.5 units of the samurai is on screen, and within 5 units (where
-    /// they stand to fight) its body is clear of the buttons and the stick, on whichever side it stands.
+    /// Where the camera hangs from the rig that follows the samurai when nothing frames a duel: behind
+    /// and above, and a step to the right, so the samurai stands a little left of the middle. The
+    /// practice ground keeps it; in the fight the duel's camera takes over from the first frame.
     /// </summary>
     public static readonly Vec3 Offset = new(1f, 4f, -8.5f);
     /// <summary>The point the camera looks at, from the samurai's feet: toward the camera, so the far side of the fight has room under the banner.</summary>

@@ -24,7 +24,7 @@ command -v xvfb-run >/dev/null || { echo "look-shots: needs xvfb-run (apt-get in
 mkdir -p "$out"
 w=${size%x*} h=${size#*x}
 # the moment and the game time its screenshot is taken at
-moments="menu:3 fight:8 block:2.1 combo:4.2 death:1.0 focus:4 boss:8"
+moments="menu:3 fight:8 block:2.1 combo:4.2 death:1.0 focus:2 boss:8"
 
 shot() { # seed moment seconds
   local save; save=$(mktemp -d)

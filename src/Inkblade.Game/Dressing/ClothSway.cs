@@ -64,6 +64,9 @@ public sealed class ClothSway : Behaviour
     /// <summary>How long piece <paramref name="i"/> hangs from its pivot to its end, in world units, at the last drawn frame.</summary>
     public float Length(int i) => _pieces[i].WorldLength;
 
+    /// <summary>How far the hem of piece <paramref name="i"/> has widened in a turn, as a share of its width.</summary>
+    public float Flare(int i) => _pieces[i].Flare;
+
     /// <summary>How piece <paramref name="i"/> was hung to move.</summary>
     public ClothFeel Feel(int i) => _pieces[i].FeelOf;
 

@@ -110,6 +110,28 @@ public class ClothSwayTests
     }
 
     [Fact]
+    public void A_fast_turn_flares_the_hakama_and_it_falls_back_once_he_stands()
+    {
+        var (host, samurai, cloth) = Duel(ahead: 4.5f);
+        int hakama = PiecesOf(cloth, ClothFeel.Skirt)[0];
+        int sleeve = PiecesOf(cloth, ClothFeel.Sleeve)[0];
+        Drawn(host, 60);
+        Assert.Equal(0f, cloth.Flare(hakama));
+        // half a turn in a quarter of a second, as a spin does
+        float widest = 0f;
+        for (int f = 0; f < 15; f++)
+        {
+            samurai.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 15f);
+            Drawn(host);
+            widest = MathF.Max(widest, cloth.Flare(hakama));
+        }
+        Assert.True(widest > 0.08f, $"turn: the hakama flared only {widest:0.000}");
+        Assert.Equal(0f, cloth.Flare(sleeve));
+        Drawn(host, 120);
+        Assert.True(cloth.Flare(hakama) < 0.01f, $"standing: the hakama still flares {cloth.Flare(hakama):0.000}");
+    }
+
+    [Fact]
     public void A_headless_fight_steps_no_spring_and_the_first_drawn_frames_do()
     {
         var host = GameplayHost.Load();

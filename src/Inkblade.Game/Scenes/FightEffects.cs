@@ -24,6 +24,10 @@ internal sealed class FightEffects
     public required TrailRenderer DashStroke { get; init; }
 
     /// <summary>A wash of earth a few shades under the boards, so the puffs read on the pale floor.</summary>
+    /// <summary>Share of the blade that a swing's brush stroke covers at its fullest, from the point in: the
+    /// stroke follows the point's path rather than filling the whole sweep.</summary>
+    public const float BladeStrokeSpan = 0.5f;
+
     public static readonly Color DustTone = new(0.5f, 0.45f, 0.38f);
 
     public static FightEffects Build(Scene scene, Palette palette, GameObject samurai, GameObject katana)
@@ -124,6 +128,7 @@ internal sealed class FightEffects
         ribbon.EdgeB = new Vec3(0f, 0.99f, -0.06f);
         ribbon.Lifetime = 0.3f;
         ribbon.MinSpacing = 0.04f;
+        ribbon.Span = BladeStrokeSpan;
         ribbon.Material = palette.SwordTrail;
         var swordTrail = scene.CreateObject("Sword Trail", katana.Transform);
         swordTrail.SetActive(false);

@@ -131,7 +131,7 @@ public static class EffectTextures
             float da = MathF.PI * 0.5f + (Noise.Hash(seed, i) - 0.5f) * 0.7f;
             float dr = 0.55f + 0.38f * t;
             float dx = u - MathF.Cos(da) * dr, dy = v - MathF.Sin(da) * dr;
-            float size = (0.07f - 0.045f * t) * (0.8f + 0.4f * Noise.Hash(i + 3, seed));
+            float size = (0.11f - 0.05f * t) * (0.8f + 0.4f * Noise.Hash(i + 3, seed));
             a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), size, 0.02f));
         }
         return a;
@@ -150,21 +150,30 @@ public static class EffectTextures
         {
             float dv = 0.5f + i * 0.11f, du = (Noise.Hash(i, 41) - 0.5f) * 0.25f;
             float dx = u - du, dy = v - dv;
-            a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), 0.07f - i * 0.011f, 0.02f));
+            a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), 0.1f - i * 0.012f, 0.03f));
         }
         return a;
     }
 
-    /// <summary>A scatter of drops of many sizes.</summary>
+    /// <summary>
+    /// A flick of drops thrown along +v: a few beads strung out one way, the first the largest, each
+    /// drawn out into a tear behind it. No speck is fine enough to break up, far off, into the
+    /// cross of legs a ring of tiny drops round a dot reads as.
+    /// </summary>
     private static float Scatter(float u, float v)
     {
         float a = 0f;
-        for (int i = 0; i < 14; i++)
+        const int drops = 6;
+        for (int i = 0; i < drops; i++)
         {
-            float cx = (Noise.Hash(i, 7) - 0.5f) * 1.5f, cy = (Noise.Hash(i, 13) - 0.5f) * 1.5f;
-            float size = 0.04f + 0.12f * Noise.Hash(i, 19) * Noise.Hash(i, 23);
-            float dx = u - cx, dy = (v - cy) * 0.8f;
-            a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), size, 0.02f));
+            float t = i / (float)(drops - 1);
+            float cy = -0.62f + 1.3f * t + (Noise.Hash(i, 7) - 0.5f) * 0.12f;
+            float cx = (Noise.Hash(i, 13) - 0.5f) * 0.45f * (0.4f + t);
+            float size = (0.25f - 0.13f * t) * (0.8f + 0.4f * Noise.Hash(i, 19));
+            float dx = u - cx, dy = v - cy;
+            // the tail trails back toward where it was thrown from
+            if (dy < 0f) dy *= 0.45f;
+            a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), size, 0.04f));
         }
         return a;
     }

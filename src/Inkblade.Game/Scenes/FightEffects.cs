@@ -48,8 +48,8 @@ internal sealed class FightEffects
         spray.Stretch = 0.05f;
         spray.Texture = EffectTextures.Drops;
         spray.TextureCells = EffectTextures.DropCells;
-        // a burst of ink with a red accent: the drops leave the cut red and darken to ink as they fly
-        spray.StartColor = BloodEffects.Fresh;
+        // a burst of ink with a red accent: the drops leave the cut nearly black and darken to ink as they fly
+        spray.StartColor = BloodEffects.Flung;
         spray.EndColor = GameplayHud.Ink.WithAlpha(0.8f);
         var marks = scene.CreateObject("Blood Marks", bloodObj.Transform).AddComponent<DecalSet>();
         marks.Capacity = 160;

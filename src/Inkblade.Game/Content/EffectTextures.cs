@@ -9,7 +9,7 @@ public static class EffectTextures
 {
     private static Texture2D? _marks, _drops, _puffs, _spark, _brush;
 
-    /// <summary>Cells of <see cref="BloodMarks"/>: a splash, a spatter flung along the cell's length, a scatter of drops, a pool.</summary>
+    /// <summary>Cells of <see cref="BloodMarks"/>: a splash, a spatter flung along the cell's length, a flick of drops thrown the same way, a pool.</summary>
     public const int BloodMarkCells = 4;
     public const int BloodSplash = 0, BloodSpatter = 1, BloodDrops = 2, BloodPool = 3;
     public const int DropCells = 3;

@@ -11,6 +11,9 @@ using Inkblade.Game.Enemies;
 /// </summary>
 internal static class StrikeTrails
 {
+    // the tables are made with the first enemy's template, not at the first frame that asks
+    static StrikeTrails() { }
+
     /// <summary>Where the blade sweeps in each strike clip, in clip seconds: from the wind-up's release
     /// to just past the cut's follow-through (the clips' keys are in <see cref="Clips"/>).</summary>
     public static readonly (string State, float From, float To)[] Sweeps =

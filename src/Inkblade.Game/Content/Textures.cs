@@ -5,34 +5,8 @@ public static class Textures
 {
     private static Texture2D? _floor, _robe, _stripes, _sky, _blood, _vignette, _ink, _paper, _glow, _flare, _star;
 
-    /// <summary>
-    /// Stone flags of the arena laid in staggered courses, each washed in its own tone with a soft
-    /// darker bloom toward its joints, the joints a broken line of ink. Only broad washes and the
-    /// joints: no fine repeating grain, so the far floor does not shimmer into waves.
-    /// </summary>
-    public static Texture2D ArenaFloor => Made.Once(ref _floor, static () => Make("arena floor", 256, 256, repeat: true, (x, y) =>
-    {
-        float u = x / 256f, v = y / 256f;
-        // four courses; each course's joints shifted by its own amount so the flags do not line up
-        float cy = v * 4f;
-        int course = (int)cy;
-        float fy = cy - course;
-        float shift = 0.5f * Noise.Hash(course, 41) + (course % 2) * 0.37f;
-        float cx = u * 3f + shift;
-        int flag = (int)MathF.Floor(cx);
-        float fx = cx - flag;
-        // the flag's own wash and a broad cloud of wash across the whole floor (tiling at the texture's edge)
-        float own = (Noise.Hash(flag % 3 + 3 * course, 43) - 0.5f) * 0.1f;
-        float wash = (Noise.Tiled(u, v, 3f) - 0.5f) * 0.16f;
-        // distance to the nearest joint, in texels, the line wavering like a brush's
-        float dx = MathF.Min(fx, 1f - fx) * 256f / 3f, dy = MathF.Min(fy, 1f - fy) * 64f;
-        float wobble = (Noise.Tiled(u + 0.31f, v + 0.17f, 8f) - 0.5f) * 2.2f;
-        float d = MathF.Min(dx, dy) + wobble;
-        float joint = MathX.Clamp01(1.6f - d * 0.55f) * (0.55f + 0.45f * Noise.Tiled(u, v, 16f));
-        float bloom = MathX.Clamp01(1f - d / 14f) * 0.07f; // the wash pools dark toward the edge of a flag
-        float tone = 0.7f + own + wash - bloom - joint * 0.22f;
-        return new Color(tone * 0.95f, tone * 0.87f, tone * 0.74f);
-    }));
+    /// <summary>The arena's stone flags (see <see cref="PaintedGround.Stone"/>); the lanterns, the gate's plinths and the shrine are cut from the same stone.</summary>
+    public static Texture2D ArenaFloor => Made.Once(ref _floor, static () => PaintedGround.Stone("arena floor"));
 
     /// <summary>
     /// Robe cloth laid in with a brush: a wash in three tone steps, each step's edge soft, the

@@ -27,7 +27,7 @@ internal static class Arena
         ground.GetComponent<MeshRenderer>()!.ShadowRadius = 0f;
 
         var floorMat = palette.Floor;
-        floorMat.TextureScale = new Vector2(MaxX - MinX, MaxZ - MinZ) * 0.25f;
+        floorMat.TextureScale = new Vector2(MaxX - MinX, MaxZ - MinZ) / PaintedGround.TileMetres;
         var floor = Piece(scene, t, "Floor", Meshes.Quad, floorMat, Vec3.Zero, new Vec3(MaxX - MinX, 1f, MaxZ - MinZ));
 
         // a low timber kerb with a rope on posts marks the edge of the ground

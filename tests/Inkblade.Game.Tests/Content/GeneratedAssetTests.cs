@@ -135,4 +135,46 @@ public class GeneratedAssetTests
         Assert.True(sky.GetPixel(10, 60).R > sky.GetPixel(10, 2).R);
         Assert.True(Textures.InkStroke.GetPixel(Textures.InkStroke.Width / 4, Textures.InkStroke.Height / 4).A > 0.5f);
     }
+
+    public static TheoryData<string> FloorNames => new() { "stone", "focus" };
+
+    private static Texture2D FloorNamed(string name) => name == "stone" ? Textures.ArenaFloor : InkTextures.FocusedFloor;
+
+    private static float Value(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    [Theory]
+    [MemberData(nameof(FloorNames))]
+    public void A_floor_repeats_without_a_seam(string name)
+    {
+        // the floor lays the texture edge to edge: a jump between its last texel and its first shows as a line every repeat
+        var t = FloorNamed(name);
+        Assert.True(t.Repeat);
+        float worst = 0f;
+        for (int i = 0; i < t.Width; i++)
+        {
+            worst = MathF.Max(worst, MathF.Abs(Value(t.GetPixel(i, 0)) - Value(t.GetPixel(i, t.Height - 1))));
+            worst = MathF.Max(worst, MathF.Abs(Value(t.GetPixel(0, i)) - Value(t.GetPixel(t.Width - 1, i))));
+        }
+        Assert.True(worst < 0.2f, $"the {name} floor jumps by {worst:F2} across its edge");
+    }
+
+    [Theory]
+    [MemberData(nameof(FloorNames))]
+    public void No_line_of_a_floor_runs_dark_the_whole_way_across(string name)
+    {
+        // full-width dark rows read as scanlines, and joints straight across the repeat as a tiled grid
+        var t = FloorNamed(name);
+        float mean = 0f;
+        for (int y = 0; y < t.Height; y += 4) for (int x = 0; x < t.Width; x += 4) mean += Value(t.GetPixel(x, y));
+        mean /= (t.Width / 4) * (t.Height / 4);
+        float dark = mean * 0.8f;
+        for (int pass = 0; pass < 2; pass++)
+            for (int line = 0; line < t.Height; line++)
+            {
+                int count = 0;
+                for (int i = 0; i < t.Width; i++)
+                    if (Value(pass == 0 ? t.GetPixel(i, line) : t.GetPixel(line, i)) < dark) count++;
+                Assert.True(count < t.Width * 0.6f, $"the {name} floor's {(pass == 0 ? "row" : "column")} {line} is dark along {count} of {t.Width} texels");
+            }
+    }
 }

@@ -101,7 +101,7 @@ internal static class PaintedGround
             }
             float pool = MathX.Clamp01(1f - MathF.Min(dx, dy) / 16f) * 0.05f;
             float tone = 0.62f + own + wash + tilt + mottle - pool;
-            tone *= 1f - joint * 0.34f - crack * 0.14f;
+            tone *= 1f - joint * 0.4f - crack * 0.14f;
             // a flag now and then a little cooler or warmer than the rest
             float hue = (Noise.Hash(id, 157) - 0.5f) * 0.035f;
             return new Color(tone * (0.99f + hue), tone * 0.93f, tone * (0.82f - hue));
@@ -189,14 +189,16 @@ internal static class PaintedGround
             float body = MathF.Pow(MathF.Sin(MathF.Min(1f, t * 8f) * MathF.PI * 0.5f), 0.6f) * MathF.Pow(1f - t, 0.45f) * pressure;
             float half = Weight * body;
             float a = MathF.Abs(across);
-            if (a > half + 1.5f) return 0f;
-            float edge = MathX.Clamp01((half - a) / 1.2f + 0.5f);
+            if (a > half + Weight * 0.2f + 1.5f) return 0f;
+            // a broad wash's edge and its dry gaps are soft, a thin line's crisp, so the look's edge pass inks the seams and not every wash
+            float soft = 1.2f + 0.2f * Weight;
+            float edge = MathX.Clamp01((half - a) / soft + 0.5f);
             // bristle streaks along the stroke, breaking into dry gaps toward its tail and its edges
             float rel = across / MathF.Max(1f, Weight);
             float bristle = 0.65f * Noise.Value(along * 0.012f + Seed * 1.7f, rel * 7f + Seed * 0.3f)
                 + 0.35f * Noise.Value(along * 0.05f + Seed, rel * 16f + 40f);
             float dry = Dryness * (0.35f + 0.65f * t) + MathF.Max(0f, MathF.Abs(rel) / MathF.Max(0.05f, body) - 0.6f) * 0.5f;
-            float gaps = MathX.Clamp01((bristle - 0.2f - dry * 0.45f) * 7f);
+            float gaps = MathX.Clamp01((bristle - 0.2f - dry * 0.45f) * 7f / (1f + 0.15f * Weight));
             return MathX.Clamp01(edge * gaps * Ink);
         }
     }
@@ -210,7 +212,8 @@ internal static class PaintedGround
         {
             var s = strokes[i];
             float ex = s.X + MathF.Cos(s.Angle) * s.Length, ey = s.Y + MathF.Sin(s.Angle) * s.Length;
-            int from = (int)MathF.Floor(MathF.Min(s.Y, ey) - s.Weight - 2f), to = (int)MathF.Ceiling(MathF.Max(s.Y, ey) + s.Weight + 2f);
+            float reach = s.Weight * 1.3f + 2f + s.Length * 0.025f;
+            int from = (int)MathF.Floor(MathF.Min(s.Y, ey) - reach), to = (int)MathF.Ceiling(MathF.Max(s.Y, ey) + reach);
             for (int r = from; r <= to; r++) lists[((r % Size) + Size) % Size].Add(i);
         }
         var rows = new int[Size][];

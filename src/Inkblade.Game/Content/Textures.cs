@@ -33,32 +33,8 @@ public static class Textures
         return new Color(k, k, k);
     }));
 
-    /// <summary>Dusk sky: a warm gradient, a pale sun and layered ink mountains on the horizon.</summary>
-    public static Texture2D Sky => Made.Once(ref _sky, static () => Make("sky", 256, 128, repeat: false, (x, y) =>
-    {
-        float u = x / 256f, v = y / 128f;
-        var top = LightingLooks.Dusk.SkyTop;
-        var horizon = LightingLooks.Dusk.PaintedFoot;
-        var c = Color.Lerp(top, horizon, MathF.Pow(v, 1.6f));
-        float sun = MathF.Max(0f, 1f - Vector2.Distance(new Vector2(u, v), new Vector2(0.7f, 0.55f)) * 9f);
-        c = Color.Lerp(c, new Color(1f, 0.95f, 0.85f), sun);
-        // far ranges pale into the haze, near ones darker and bluer
-        for (int layer = 0; layer < 3; layer++)
-        {
-            float height = 0.64f + layer * 0.08f + Noise.Fbm(u * (3f + layer * 2f) + layer * 7f, layer, 3) * (0.2f - layer * 0.04f);
-            // a soft edge a texel and a half wide keeps the ridge smooth when the sky is stretched
-            float cover = MathX.Clamp01((v - height) * 128f / 1.5f + 0.5f);
-            if (cover > 0f)
-            {
-                var far = new Color(0.78f, 0.7f, 0.66f);
-                var near = new Color(0.36f, 0.4f, 0.5f);
-                var m = Color.Lerp(far, near, layer / 2f);
-                float mist = MathX.Clamp01((v - height) * 3f) * 0.25f;
-                c = Color.Lerp(c, Color.Lerp(m, horizon, mist), cover);
-            }
-        }
-        return c;
-    }));
+    /// <summary>The dusk sky (see <see cref="PaintedSky.Dusk"/>).</summary>
+    public static Texture2D Sky => Made.Once(ref _sky, static () => PaintedSky.Make("sky", PaintedSky.Dusk));
 
     /// <summary>A blood splat with ragged edges and droplets; white so materials can tint it.</summary>
     public static Texture2D BloodSplat => Made.Once(ref _blood, static () => Make("blood splat", 64, 64, repeat: false, (x, y) =>

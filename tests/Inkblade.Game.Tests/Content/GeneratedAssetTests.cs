@@ -177,4 +177,35 @@ public class GeneratedAssetTests
                 Assert.True(count < t.Width * 0.6f, $"the {name} floor's {(pass == 0 ? "row" : "column")} {line} is dark along {count} of {t.Width} texels");
             }
     }
+
+    public static TheoryData<int> BackgroundIndices => new() { 0, 1, 2 };
+
+    private static Texture2D SkyOf(int background) => background switch
+    {
+        0 => Textures.Sky,
+        1 => SkyTextures.BambooGrove,
+        _ => SkyTextures.MoonlitTemple,
+    };
+
+    [Theory]
+    [MemberData(nameof(BackgroundIndices))]
+    public void A_sky_lays_its_ranges_in_ink_and_fades_to_its_paper_at_the_foot(int background)
+    {
+        var look = LightingLooks.Backgrounds[background];
+        var sky = SkyOf(background);
+        static float Apart(Color a, Color b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+        // the foot, where the ground meets the sky: the distance has faded to the look's paper, not to a grey of its own
+        float r = 0f, g = 0f, b = 0f;
+        int n = 0;
+        for (int y = sky.Height - 6; y < sky.Height; y++)
+            for (int x = 0; x < sky.Width; x++) { var c = sky.GetPixel(x, y); r += c.R; g += c.G; b += c.B; n++; }
+        var foot = new Color(r / n, g / n, b / n);
+        Assert.True(Apart(foot, look.PaintedFoot) < 0.12f, $"{look.Name}'s sky ends in {foot}, not its paper {look.PaintedFoot}");
+        // above it, ranges laid in the look's ink: somewhere in the band the wash is at least halfway from the paper to the ink
+        float deepest = 0f, full = Apart(look.HillInk, look.PaintedFoot);
+        for (int y = sky.Height / 2; y < sky.Height * 7 / 8; y++)
+            for (int x = 0; x < sky.Width; x += 3)
+                deepest = MathF.Max(deepest, full - Apart(sky.GetPixel(x, y), look.HillInk));
+        Assert.True(deepest > full * 0.5f, $"{look.Name}'s sky has no range darker than {deepest / full:P0} of the way to its ink");
+    }
 }

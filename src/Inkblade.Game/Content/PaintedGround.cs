@@ -71,13 +71,18 @@ internal static class PaintedGround
             int id = c * MaxFlags + f;
 
             // the joint: a brushed line of varying weight that pales and breaks here and there
-            bool upright = dx < dy;
-            float along = upright ? v : u;
-            float weight = 0.5f + 2.4f * Noise.Tiled(along, upright ? 0.71f : 0.29f, 8f);
-            float load = Noise.Tiled(along + 0.5f, upright ? 0.13f : 0.91f, 6f);
-            float broken = MathX.Clamp01((load - 0.47f) * 3.5f);
-            float d = MathF.Min(dx, dy) + (Noise.Tiled(u + 0.31f, v + 0.17f, 16f) - 0.5f) * 2f;
-            float joint = MathX.Clamp01((weight - d) / 1.3f + 0.5f) * (0.12f + 0.88f * broken);
+            // (worked out only near a joint: the line is never wider than a few texels)
+            float joint = 0f;
+            if (MathF.Min(dx, dy) < 6f)
+            {
+                bool upright = dx < dy;
+                float along = upright ? v : u;
+                float weight = 0.5f + 2.4f * Noise.Tiled(along, upright ? 0.71f : 0.29f, 8f);
+                float load = Noise.Tiled(along + 0.5f, upright ? 0.13f : 0.91f, 6f);
+                float broken = MathX.Clamp01((load - 0.47f) * 3.5f);
+                float d = MathF.Min(dx, dy) + (Noise.Tiled(u + 0.31f, v + 0.17f, 16f) - 0.5f) * 2f;
+                joint = MathX.Clamp01((weight - d) / 1.3f + 0.5f) * (0.12f + 0.88f * broken);
+            }
 
             // the flag's own washes: its tone, pooled toward one side as a wet wash dries, a soft
             // mottle of the stone, and a broad cloud across the whole floor

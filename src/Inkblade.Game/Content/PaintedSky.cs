@@ -20,7 +20,13 @@ internal static class PaintedSky
     public static Texture2D Make(string name, Func<int, int, Color> pixel) => Texture2D.Painted(name, Width, Height, pixel);
 
     /// <summary>Dusk: warm paper, a muted vermilion sun low in the wash, four ranges of hills in warm ink.</summary>
-    public static Color Dusk(int x, int y)
+    public static Func<int, int, Color> Dusk()
+    {
+        var hills = new Ranges(4, 0.6f, 0.065f, 11f);
+        return (x, y) => DuskPixel(hills, x, y);
+    }
+
+    private static Color DuskPixel(Ranges hills, int x, int y)
     {
         var look = LightingLooks.Dusk;
         float u = x / (float)Width, v = y / (float)Height;
@@ -31,20 +37,26 @@ internal static class PaintedSky
         float disc = MathX.Clamp01((0.055f - d) * 300f);
         c = Color.Lerp(c, new Color(0.84f, 0.44f, 0.32f), disc * (0.7f + 0.15f * MathX.Clamp01((d - 0.04f) * 60f)));
         c = Color.Lerp(c, new Color(0.96f, 0.84f, 0.7f), MathX.Clamp01(0.16f - d) * 1.2f * (1f - disc));
-        return Ranges(c, look, u, v, 4, 0.6f, 0.065f, 11f);
+        return hills.Over(c, look, x, u, v);
     }
 
     /// <summary>
     /// A misty green morning: two pale ranges far off, then rows of bamboo, the far rows barely more
     /// than the mist and the near ones in green-grey ink with their joints and leaves.
     /// </summary>
-    public static Color Grove(int x, int y)
+    public static Func<int, int, Color> Grove()
+    {
+        var hills = new Ranges(2, 0.56f, 0.08f, 23f, strength: 0.35f);
+        return (x, y) => GrovePixel(hills, x, y);
+    }
+
+    private static Color GrovePixel(Ranges hills, int x, int y)
     {
         var look = LightingLooks.Grove;
         float u = x / (float)Width, v = y / (float)Height;
         var c = Ground(look, u, v, 1.3f);
         c = Clouds(c, look.HillInk, u, v, 0.15f, 0.5f, 0.18f, 5f);
-        c = Ranges(c, look, u, v, 2, 0.56f, 0.08f, 23f, strength: 0.35f);
+        c = hills.Over(c, look, x, u, v);
         for (int layer = 0; layer < 3; layer++)
         {
             float spacing = (18f - layer * 5f) * 2f;
@@ -79,7 +91,13 @@ internal static class PaintedSky
     /// A moonlit night laid in heavy ink: the moon left as bare paper in its halo, dark clouds drifting
     /// across it, a few stars, and three ranges paling into the moonlit mist, a pagoda on the nearest.
     /// </summary>
-    public static Color Temple(int x, int y)
+    public static Func<int, int, Color> Temple()
+    {
+        var hills = new Ranges(3, 0.68f, 0.06f, 31f);
+        return (x, y) => TemplePixel(hills, x, y);
+    }
+
+    private static Color TemplePixel(Ranges hills, int x, int y)
     {
         var look = LightingLooks.Temple;
         float u = x / (float)Width, v = y / (float)Height;
@@ -94,7 +112,7 @@ internal static class PaintedSky
             c = Color.Lerp(c, new Color(0.95f, 0.93f, 0.85f) * maria, MathX.Clamp01((0.1f - d) * 120f));
         }
         c = Clouds(c, look.HillInk, u, v, 0.18f, 0.48f, 0.55f, 4f);
-        c = Ranges(c, look, u, v, 3, 0.68f, 0.06f, 31f);
+        c = hills.Over(c, look, x, u, v);
         // the pagoda on the nearest range, in the same ink
         float hill = 0.84f - 0.14f * MathF.Exp(-MathF.Pow((u - 0.22f) * 9f, 2f));
         float px = MathF.Abs(u - 0.22f);
@@ -154,35 +172,62 @@ internal static class PaintedSky
 
     /// <summary>
     /// Ranges of hills laid back to front, the farthest the palest: each a ridge of soft peaks with a
-    /// darker wet edge along its crest, its body washing out into the mist toward its foot.
+    /// darker wet edge along its crest, its body washing out into the mist toward its foot. The crests
+    /// are worked out once per column when a sky is painted.
     /// </summary>
-    /// <param name="first">where the farthest range's crest runs, as a share of the sky's height</param>
-    /// <param name="step">how much lower each nearer range's crest runs</param>
-    /// <param name="strength">the nearest range's share of the light's hill ink</param>
-    private static Color Ranges(Color c, LightingLook look, float u, float v, int count, float first, float step, float seed, float strength = 0.85f)
+    private sealed class Ranges
     {
-        for (int layer = 0; layer < count; layer++)
+        private readonly int _count;
+        private readonly float _strength;
+        private readonly float[] _crest;
+
+        /// <param name="first">where the farthest range's crest runs, as a share of the sky's height</param>
+        /// <param name="step">how much lower each nearer range's crest runs</param>
+        /// <param name="strength">the nearest range's share of the light's hill ink</param>
+        public Ranges(int count, float first, float step, float seed, float strength = 0.85f)
         {
-            float near = count == 1 ? 1f : layer / (count - 1f);
-            float freq = 2.2f + layer * 1.3f;
-            // soft peaks: a ridged noise for the shoulders, a smooth one for the long lines
-            float ridged = 1f - MathF.Abs(Noise.Fbm(u * freq + seed + layer * 7f, layer * 3.3f + seed, 3) * 2f - 1f);
-            float smooth = Noise.Fbm(u * freq * 0.5f + layer * 13f, seed + layer, 2);
-            float crest = first + layer * step - (0.1f + 0.07f * (1f - near)) * (0.65f * ridged * ridged + 0.35f * smooth) + 0.05f;
-            float below = v - crest;
-            if (below < -0.01f) continue;
-            float cover = MathX.Clamp01(below * Height / 1.5f + 0.5f);
-            // the range's ink: the far ones barely more than the paper, the nearest the look's full ink
-            float ink = strength * (0.22f + 0.78f * near * near);
-            var tone = Color.Lerp(look.PaintedFoot, look.HillInk, ink);
-            // a darker wet edge along the crest, the body washing out to mist below it
-            float edge = MathX.Clamp01(1f - below * Height / 4f) * 0.25f;
-            float mist = MathX.Clamp01(below / (0.1f + 0.05f * near));
-            mist = mist * mist * (3f - 2f * mist) * 0.94f;
-            float granulation = (Noise.Fbm(u * 60f + layer, v * 25f, 2) - 0.5f) * 0.08f;
-            var wash = Color.Lerp(tone, look.PaintedFoot, MathX.Clamp01(mist - edge + granulation));
-            c = Color.Lerp(c, wash, cover);
+            _count = count;
+            _strength = strength;
+            _crest = new float[count * Width];
+            for (int layer = 0; layer < count; layer++)
+            {
+                float near = Near(layer);
+                float freq = 2.2f + layer * 1.3f;
+                for (int x = 0; x < Width; x++)
+                {
+                    float u = x / (float)Width;
+                    // soft peaks: a ridged noise for the shoulders, a smooth one for the long lines
+                    float ridged = 1f - MathF.Abs(Noise.Fbm(u * freq + seed + layer * 7f, layer * 3.3f + seed, 3) * 2f - 1f);
+                    float smooth = Noise.Fbm(u * freq * 0.5f + layer * 13f, seed + layer, 2);
+                    _crest[layer * Width + x] = first + layer * step - (0.1f + 0.07f * (1f - near)) * (0.65f * ridged * ridged + 0.35f * smooth) + 0.05f;
+                }
+            }
         }
-        return c;
+
+        private float Near(int layer) => _count == 1 ? 1f : layer / (_count - 1f);
+
+        public Color Over(Color c, LightingLook look, int x, float u, float v)
+        {
+            float granulation = float.NaN;
+            for (int layer = 0; layer < _count; layer++)
+            {
+                float below = v - _crest[layer * Width + x];
+                if (below < -0.01f) continue;
+                float near = Near(layer);
+                float cover = MathX.Clamp01(below * Height / 1.5f + 0.5f);
+                // the range's ink: the far ones barely more than the paper, the nearest the look's full ink
+                float ink = _strength * (0.22f + 0.78f * near * near);
+                var tone = Color.Lerp(look.PaintedFoot, look.HillInk, ink);
+                // a darker wet edge along the crest, the body washing out to mist below it
+                float edge = MathX.Clamp01(1f - below * Height / 4f) * 0.25f;
+                float mist = MathX.Clamp01(below / (0.1f + 0.05f * near));
+                mist = mist * mist * (3f - 2f * mist) * 0.94f;
+                // the wash's grain, the same through every range
+                if (float.IsNaN(granulation)) granulation = (Noise.Fbm(u * 60f, v * 25f, 2) - 0.5f) * 0.08f;
+                var wash = Color.Lerp(tone, look.PaintedFoot, MathX.Clamp01(mist - edge + granulation));
+                c = Color.Lerp(c, wash, cover);
+            }
+            return c;
+        }
     }
 }

@@ -6,8 +6,8 @@ public static class SkyTextures
     private static Texture2D? _grove, _night;
 
     /// <summary>A misty green morning behind rows of bamboo, nearer rows darker.</summary>
-    public static Texture2D BambooGrove => Made.Once(ref _grove, static () => PaintedSky.Make("bamboo grove sky", PaintedSky.Grove));
+    public static Texture2D BambooGrove => Made.Once(ref _grove, static () => PaintedSky.Make("bamboo grove sky", PaintedSky.Grove()));
 
     /// <summary>A night in heavy ink with a large pale moon and a pagoda's silhouette on a hill.</summary>
-    public static Texture2D MoonlitTemple => Made.Once(ref _night, static () => PaintedSky.Make("moonlit temple sky", PaintedSky.Temple));
+    public static Texture2D MoonlitTemple => Made.Once(ref _night, static () => PaintedSky.Make("moonlit temple sky", PaintedSky.Temple()));
 }

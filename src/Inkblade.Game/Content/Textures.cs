@@ -34,7 +34,7 @@ public static class Textures
     }));
 
     /// <summary>The dusk sky (see <see cref="PaintedSky.Dusk"/>).</summary>
-    public static Texture2D Sky => Made.Once(ref _sky, static () => PaintedSky.Make("sky", PaintedSky.Dusk));
+    public static Texture2D Sky => Made.Once(ref _sky, static () => PaintedSky.Make("sky", PaintedSky.Dusk()));
 
     /// <summary>A blood splat with ragged edges and droplets; white so materials can tint it.</summary>
     public static Texture2D BloodSplat => Made.Once(ref _blood, static () => Make("blood splat", 64, 64, repeat: false, (x, y) =>

@@ -26,7 +26,7 @@ internal static class PaintedGround
     public static Texture2D Stone(string name)
     {
         // the layout: where each course starts, and where each flag in it starts, as shares of the tile
-        var courseAt = Cumulative(Courses, static i => 0.75f + 0.5f * Noise.Hash(i, 101), Noise.Hash(7, 103));
+        var courseAt = Cumulative(Courses, static i => 0.55f + 0.9f * Noise.Hash(i, 101), Noise.Hash(7, 103));
         var flagCount = new int[Courses];
         var flagAt = new float[Courses][];
         var lean = new float[Courses * MaxFlags];
@@ -39,11 +39,14 @@ internal static class PaintedGround
             for (int j = 0; j < n; j++) lean[c * MaxFlags + j] = (Noise.Hash(c * 11 + j, 127) - 0.5f) * 0.16f;
         }
 
+        // the broad washes change over tens of texels: sampled on a coarse grid, read back smoothly
+        var waves = new Field(static (u, v) => Noise.Tiled(u, v, 5f));
+        var washes = new Field(static (u, v) => Noise.Tiled(u, v, 3f));
         var t = Texture2D.Painted(name, Size, Size, (x, y) =>
         {
             float u = x / (float)Size, v = y / (float)Size;
             // the course joints waver like a hand-drawn line, each course's its own way
-            float wave = (Noise.Tiled(u, v, 5f) - 0.5f) * 0.03f;
+            float wave = (waves.At(x, y) - 0.5f) * 0.03f;
             float cv = Wrap(v + wave);
             int c = Span(courseAt, cv);
             float top = courseAt[c], bottom = c + 1 < Courses ? courseAt[c + 1] : courseAt[0] + 1f;
@@ -87,7 +90,7 @@ internal static class PaintedGround
             // the flag's own washes: its tone, pooled toward one side as a wet wash dries, a soft
             // mottle of the stone, and a broad cloud across the whole floor
             float own = (Noise.Hash(id, 131) - 0.5f) * 0.1f;
-            float wash = (Noise.Tiled(u, v, 3f) - 0.5f) * 0.12f;
+            float wash = (washes.At(x, y) - 0.5f) * 0.12f;
             float lx = inFlag * Size, ly = inCourse * Size;
             float fx = lx / (width * Size) - 0.5f, fy = ly / (height * Size) - 0.5f;
             float side = Noise.Hash(id, 137) * MathF.Tau;
@@ -159,13 +162,14 @@ internal static class PaintedGround
                 weight, 0.06f + 0.12f * Noise.Hash(i, 241), 0.75f + 0.2f * Noise.Hash(i, 243), 9000 + i));
         }
         var rows = StrokeRows(strokes);
+        var washes = new Field(static (u, v) => Noise.Tiled(u, v, 2f));
 
         var t = Texture2D.Painted(name, Size, Size, (x, y) =>
         {
             float u = x / (float)Size, v = y / (float)Size;
             // paper: a faint tooth and a broad, uneven wash
             float tooth = Noise.Fbm(x / 2.5f, y / 9f, 2) - 0.5f;
-            float wash = Noise.Tiled(u, v, 2f) - 0.5f;
+            float wash = washes.At(x, y) - 0.5f;
             float clear = 1f;
             var near = rows[y];
             for (int i = 0; i < near.Length; i++) clear *= 1f - strokes[near[i]].InkAt(x, y);
@@ -179,12 +183,13 @@ internal static class PaintedGround
     /// <summary>One brush stroke on a repeating square: where it starts, how long and which way it runs, its weight and dryness.</summary>
     private readonly record struct Stroke(float X, float Y, float Length, float Angle, float Weight, float Ink, float Dryness, int Seed)
     {
+        private readonly float _cos = MathF.Cos(Angle), _sin = MathF.Sin(Angle);
+
         /// <summary>How much ink the stroke leaves at a texel (0 to 1); the square repeats, so the stroke wraps at its edges.</summary>
         public float InkAt(int px, int py)
         {
             float dx = WrapTexels(px - X), dy = WrapTexels(py - Y);
-            float c = MathF.Cos(Angle), s = MathF.Sin(Angle);
-            float along = dx * c + dy * s, across = dy * c - dx * s;
+            float along = dx * _cos + dy * _sin, across = dy * _cos - dx * _sin;
             if (along < -Weight || along > Length + Weight) return 0f;
             float t = MathX.Clamp01(along / Length);
             // a hand's stroke bows a little and its pressure swells and eases along it
@@ -205,6 +210,32 @@ internal static class PaintedGround
             float dry = Dryness * (0.35f + 0.65f * t) + MathF.Max(0f, MathF.Abs(rel) / MathF.Max(0.05f, body) - 0.6f) * 0.5f;
             float gaps = MathX.Clamp01((bristle - 0.2f - dry * 0.45f) * 7f / (1f + 0.15f * Weight));
             return MathX.Clamp01(edge * gaps * Ink);
+        }
+    }
+
+    /// <summary>
+    /// A slowly changing value over the repeating square, worked out on a coarse grid of
+    /// <see cref="Cells"/> a side and read back between its points bilinearly.
+    /// </summary>
+    private sealed class Field
+    {
+        private const int Cells = 64, Step = Size / Cells;
+        private readonly float[] _grid = new float[Cells * Cells];
+
+        public Field(Func<float, float, float> value)
+        {
+            for (int j = 0; j < Cells; j++)
+                for (int i = 0; i < Cells; i++)
+                    _grid[j * Cells + i] = value(i / (float)Cells, j / (float)Cells);
+        }
+
+        public float At(int x, int y)
+        {
+            int i = x / Step, j = y / Step;
+            float fx = (x - i * Step) / (float)Step, fy = (y - j * Step) / (float)Step;
+            int i1 = (i + 1) % Cells, j1 = (j + 1) % Cells;
+            float a = _grid[j * Cells + i], b = _grid[j * Cells + i1], c = _grid[j1 * Cells + i], d = _grid[j1 * Cells + i1];
+            return MathX.Lerp(MathX.Lerp(a, b, fx), MathX.Lerp(c, d, fx), fy);
         }
     }
 

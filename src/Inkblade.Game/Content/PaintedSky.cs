@@ -57,6 +57,7 @@ internal static class PaintedSky
         var c = Ground(look, u, v, 1.3f);
         c = Clouds(c, look.HillInk, u, v, 0.15f, 0.5f, 0.18f, 5f);
         c = hills.Over(c, look, x, u, v);
+        float leaf = float.NaN;
         for (int layer = 0; layer < 3; layer++)
         {
             float spacing = (18f - layer * 5f) * 2f;
@@ -80,7 +81,7 @@ internal static class PaintedSky
             // leaves: narrow dabs near the tops of the near rows
             if (layer > 0 && v < 0.5f)
             {
-                float leaf = Noise.Fbm(u * 30f + layer * 5f, v * 70f, 2);
+                if (float.IsNaN(leaf)) leaf = Noise.Fbm(u * 30f, v * 70f, 2);
                 c = Color.Lerp(c, ink, MathX.Clamp01((leaf - 0.64f) * 8f) * 0.75f);
             }
         }

@@ -442,7 +442,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
     }
 
-    /// <summary>The ink outline's mean width, as a fraction of the distance from the camera (the brush varies it from about 0.35 to 1.75 times this).</summary>
+    /// <summary>The ink outline's mean width, as a fraction of the distance from the camera (the brush varies it up to about 1.75 times this, and thins it to a point round a limb's ends).</summary>
     public const float OutlineWidth = 0.003f;
 
     private static void SetFrameUniforms(LitProgram l, in FrameUniforms f)

@@ -30,13 +30,23 @@ public static class Shaders
             // the ink pass swells the shape along its normals, by a share of its distance from the eye:
             // a brush's line, heavier on the side turned from the light and swelling and thinning along
             // the shape as the brush's pressure changes (read from the mesh's own points, so the line
-            // does not crawl as the figure moves)
+            // does not crawl as the figure moves), and lifting off toward the ends of a long piece
             if (outline > 0.0)
             {
                 vec3 n = normalize(normal);
                 float shade = 1.0 - max(dot(n, -sunDir), 0.0);
                 float press = sin(dot(vertexPosition, vec3(7.1, 9.3, 5.7))) * sin(dot(vertexPosition, vec3(-4.3, 5.1, 8.9)));
-                float width = outline * (0.55 + 0.75 * shade) * (1.0 + 0.35 * press);
+                // the piece's longest axis (a limb's length, a foot's): where the surface turns to face
+                // along it, round the piece's ends, the stroke thins to a point; a piece about as broad
+                // as it is long (a head, the hat) keeps its full line
+                vec3 squares = 1.0 / inverseSquares;
+                float longest = max(squares.x, max(squares.y, squares.z));
+                float middle = squares.x + squares.y + squares.z - longest - min(squares.x, min(squares.y, squares.z));
+                vec3 axis = squares.x == longest ? m[0] : squares.y == longest ? m[1] : m[2];
+                float along = abs(dot(n, axis)) * inversesqrt(longest);
+                float slender = smoothstep(1.25, 2.6, sqrt(longest / max(middle, 1e-8)));
+                float taper = 1.0 - 0.85 * slender * smoothstep(0.3, 0.92, along);
+                float width = outline * (0.55 + 0.75 * shade) * (1.0 + 0.35 * press) * taper;
                 world.xyz += n * width * length(world.xyz - camPos);
             }
             fragPos = world.xyz;

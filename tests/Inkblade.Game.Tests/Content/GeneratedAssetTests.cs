@@ -10,7 +10,7 @@ public class GeneratedAssetTests
     public static TheoryData<string> MeshNames => new()
     {
         "Box", "Sphere", "Cylinder", "Capsule", "Cone", "Quad", "Disc", "Ring", "Billboard", "Backdrop",
-        "Katana", "Cleaver", "Bow", "Arrow", "Kunai", "Hat", "Coin", "GateBeam",
+        "Katana", "Cleaver", "Bow", "Arrow", "Kunai", "Hat", "Coin", "GateBeam", "Head", "HandLeft", "HandRight",
     };
 
     private static Mesh MeshNamed(string name) => (Mesh)typeof(Meshes).GetProperty(name)!.GetValue(null)!;

@@ -27,7 +27,8 @@ public static class BrushGrain
     {
         // bristle bundles a few texels across and half the tile long, finer hairs inside them
         float bundles = Noise(x, y, 4, 32, 11) * 0.6f + Noise(x, y, 2, 16, 12) * 0.4f;
-        float s = 0.5f + (bundles - 0.5f) * 2.2f;
+        // (lifted by what the dry gaps take away on the whole, so the streaks stay centred on one half)
+        float s = 0.6f + (bundles - 0.5f) * 2.2f;
         // dry gaps: where the bundles thin, the stroke breaks off sharply rather than fading
         float dry = Noise(x, y, 8, 64, 13);
         if (dry < 0.3f) s -= (0.3f - dry) * 1.6f;
@@ -37,7 +38,7 @@ public static class BrushGrain
     /// <summary>The pigment at a texel, in 0..1 around one half: soft pools a quarter of the tile across.</summary>
     public static float Pigment(int x, int y)
     {
-        float p = Noise(x, y, 16, 16, 21) * 0.65f + Noise(x, y, 8, 8, 22) * 0.35f;
+        float p = Noise(x, y, 16, 16, 38) * 0.65f + Noise(x, y, 8, 8, 39) * 0.35f;
         return Math.Clamp(0.5f + (p - 0.5f) * 1.8f, 0f, 1f);
     }
 

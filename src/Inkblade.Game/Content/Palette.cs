@@ -111,7 +111,7 @@ public sealed class Palette
     public Material Steel { get; } = new("steel", new Color(0.78f, 0.8f, 0.84f)) { Emission = new Color(0.08f, 0.08f, 0.1f), Inked = true };
     /// <summary>The brute's cleaver: in bright steel its broad flat reads as a white plank near the camera.</summary>
     public Material Iron { get; } = new("iron", new Color(0.4f, 0.41f, 0.44f)) { Emission = new Color(0.04f, 0.04f, 0.05f), Inked = true };
-    public Material BowWood { get; } = new("bow wood", new Color(0.45f, 0.28f, 0.14f)) { Inked = true };
+    public Material BowWood { get; } = new("bow wood", new Color(0.45f, 0.28f, 0.14f)) { Inked = true, Painted = true };
     public Material BossBow { get; } = new("boss bow", new Color(0.12f, 0.1f, 0.1f)) { Emission = new Color(0.25f, 0.18f, 0.04f), Inked = true };
 
     /// <summary>Blood on the floor: splats, spatter and pools, each mark giving its own shade of red.</summary>

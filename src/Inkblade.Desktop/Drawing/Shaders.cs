@@ -136,11 +136,13 @@ public static class Shaders
             vec3 sky = ambient * (0.8 + 0.3 * n.y);
             vec3 lit = base.rgb * (sky + sunColor * light) + emission;
         #ifdef PAINTED
-            // the pigment pools darker where the form turns from the eye, raggedly, and lies a little
-            // unevenly inside a wash
-            float facing = abs(dot(n, normalize(camPos - fragPos)));
-            float rim = 1.0 - smoothstep(0.1, 0.45, facing + brush.y * 0.3 + brush.x * 0.15);
-            lit *= (1.0 - 0.55 * rim) * (1.0 + brush.y * 0.16);
+            // the pigment pools darker where the form turns from the eye, raggedly; where it faces the
+            // eye a lighter wash lies over its middle (so a form in shadow, or under a night sky, still
+            // reads in brushed tones); and the pigment lies a little unevenly inside each wash
+            float facing = abs(dot(n, normalize(camPos - fragPos))) + brush.y * 0.3 + brush.x * 0.15;
+            float rim = 1.0 - smoothstep(0.1, 0.45, facing);
+            float core = smoothstep(0.62, 0.68, facing);
+            lit *= (1.0 - 0.55 * rim) * (0.9 + 0.16 * core) * (1.0 + brush.y * 0.14 + brush.x * 0.12);
         #endif
             // the paper shows through: colours a little muted and warm, the shadows a cool grey-brown
             float y = dot(lit, vec3(0.299, 0.587, 0.114));

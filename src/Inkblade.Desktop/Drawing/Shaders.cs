@@ -62,7 +62,7 @@ public static class Shaders
     /// branched on, since a software rasteriser runs both sides of a branch for every pixel:
     /// <paramref name="clipped"/> fades and cuts at the camera's far clip (it may discard, which costs
     /// the early depth test), <paramref name="textured"/> samples the material's texture (an
-    /// untextured material samples white), <paramref name="unlit"/> skips the lighting, and
+    /// untextured material samples white), <paramref name="unlit"/> skips the lighting,
     /// <paramref name="outline"/> paints the ink pass's flat ink, and <paramref name="painted"/> lays a
     /// lit figure's light in brushed washes with darker rims (it samples <c>brushTex</c>, see <see cref="BrushGrain"/>).
     /// </summary>

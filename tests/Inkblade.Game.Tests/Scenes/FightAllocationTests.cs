@@ -162,7 +162,9 @@ public class FightAllocationTests
     }
 
     /// <summary>A throw in the middle of a fight may follow a collection: copying the kunai then costs
-    /// what any other copy costs, with nothing the collector dropped to be made again.</summary>
+    /// what any other copy costs, with nothing the collector dropped to be made again. The least of
+    /// a few tries is taken: now and then the runtime charges the thread after a collection for work
+    /// of its own (about 96 KB at once), where a dropped cache is paid again on every try.</summary>
     [Fact]
     public void A_kunai_copied_after_a_collection_costs_what_the_copy_before_it_cost()
     {
@@ -174,11 +176,15 @@ public class FightAllocationTests
         host.Scene.Instantiate(kunai, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         long warm = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        before = GC.GetAllocatedBytesForCurrentThread();
-        host.Scene.Instantiate(kunai, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        long afterCollection = GC.GetAllocatedBytesForCurrentThread() - before;
+        long afterCollection = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.Scene.Instantiate(kunai, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            afterCollection = Math.Min(afterCollection, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(warm, afterCollection);
     }

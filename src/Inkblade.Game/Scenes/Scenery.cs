@@ -143,8 +143,12 @@ public static class Scenery
         g.grassPrefab = GrassTemplate();
         g.areaSize = MeadowSize;
         g.keepClear = FloorWithKerb;
+        g.gustLean = MeadowGustLean;
         return g;
     }
+
+    /// <summary>How far the meadow's gusts lean the grass, in degrees.</summary>
+    public const float MeadowGustLean = 16f;
 
     private static readonly Material GrassMaterial = new("grass blades", new Color(0.5f, 0.6f, 0.32f), SceneryArt.GrassShade);
 

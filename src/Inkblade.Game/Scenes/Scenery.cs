@@ -110,7 +110,26 @@ public static class Scenery
         var birds = flock.AddComponent<Birds>();
         birds.birdPrefab = BirdTemplate(2.4f);
 
+        MenuPetals(scene);
         MusicRipples(scene, music);
+    }
+
+    /// <summary>
+    /// The dusk's petals drifting down over the title screen, in the right of the picture beyond the
+    /// samurai: the wind carries them away from the title and the buttons, which stay clear of them.
+    /// </summary>
+    public static FallingPetals MenuPetals(Scene scene)
+    {
+        var go = scene.CreateObject("Falling Petals");
+        go.Transform.Position = new Vec3(5.5f, 0f, -2f);
+        var petals = go.AddComponent<FallingPetals>();
+        petals.count = 36;
+        petals.volume = new Vec3(4.6f, 6f, 6f);
+        petals.wind = 2f;
+        petals.fallSpeed = 0.45f;
+        petals.colour = Backgrounds.DuskPetals;
+        petals.size = Backgrounds.DuskPetalSize;
+        return petals;
     }
 
     /// <summary>

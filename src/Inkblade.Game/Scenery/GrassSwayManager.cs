@@ -119,6 +119,17 @@ public sealed class GrassSwayManager : Behaviour
         return shape * (0.4f + 0.6f * Noise.Hash((int)(long)k, 71));
     }
 
+    /// <summary>A turn about z by a positive angle carries a blade's tip toward −x: the sign that leans it downwind.</summary>
+    private float DownwindSign => gustDirection.X < 0f ? 1f : -1f;
+
+    /// <summary>What the gusts add to a blade's sway angle, in degrees, at a game time (0 without gusts).</summary>
+    public float GustAngle(int i, double time)
+    {
+        if (gustLean == 0f) return 0f;
+        float g = GustPress(_along[i], time * gustSpeed / Math.Max(0.01f, gustSpacing));
+        return g * (DownwindSign * gustLean + gustFlutter * (float)Math.Sin(time * gustFlutterSpeed + offsets[i]));
+    }
+
     /// <summary>Sets every blade's sway for the current game time (before each drawn frame).</summary>
     public void ApplySway()
     {
@@ -134,8 +145,7 @@ public sealed class GrassSwayManager : Behaviour
         double bands = Time.Time * gustSpeed / Math.Max(0.01f, gustSpacing);
         double b = Time.Time * gustFlutterSpeed;
         float sinB = (float)Math.Sin(b), cosB = (float)Math.Cos(b);
-        // the lean is downwind: a turn about +z carries the tip toward −x
-        float lean = -MathF.Sign(gustDirection.X == 0f ? 1f : gustDirection.X) * gustLean * MathX.Deg2Rad * 0.5f;
+        float lean = DownwindSign * gustLean * MathX.Deg2Rad * 0.5f;
         float flutter = gustFlutter * MathX.Deg2Rad * 0.5f;
         var starts = startRotations;
         for (int i = 0; i < n; i++)

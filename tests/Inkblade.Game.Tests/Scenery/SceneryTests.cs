@@ -319,6 +319,8 @@ public class GrassSwayTests
             double t = host.Time.Time;
             gustUp[f] = TurnAboutZ(grass, up) - grass.SwayAngle(up, t);
             gustDown[f] = TurnAboutZ(grass, down) - grass.SwayAngle(down, t);
+            // what the manager says of the gust (the render bench's bare loop paints by it) is what it drew
+            Assert.True(MathF.Abs(gustUp[f] - grass.GustAngle(up, t)) < 0.01f, $"drawn {gustUp[f]}, said {grass.GustAngle(up, t)} at {t} s");
             total[f] = TurnAboutZ(grass, up);
         }
         float peak = 0f, calm = float.MaxValue, peakTotal = 0f;

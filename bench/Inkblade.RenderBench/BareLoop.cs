@@ -167,7 +167,7 @@ internal sealed unsafe class BareLoop : IDisposable
             if (!r.IsLive || r.Rig is null) continue;
             var bones = r.ComputeBoneMatrices();
             foreach (var p in r.Parts)
-                if ((uint)p.Bone < (uint)bones.Length) Add(p.Mesh, p.Material ?? r.Material ?? BenchScene.Grass, r.Tint, p.Offset * bones[p.Bone], false, p.Outlined);
+                if ((uint)p.Bone < (uint)bones.Length) Add(p.Mesh, p.Material ?? r.Material ?? BenchScene.Grass, r.Tint, p.Placement * bones[p.Bone], false, p.Outlined);
             if (r.ShadowRadius > 0f) Shadow(r.Transform.Position, r.ShadowRadius * MathF.Max(r.Transform.LossyScale.X, r.Transform.LossyScale.Z));
         }
 

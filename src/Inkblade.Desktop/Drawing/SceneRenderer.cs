@@ -511,7 +511,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 var part = parts[p];
                 if ((uint)part.Bone >= (uint)bones.Length) continue;
-                Add(part.Mesh, part.Material ?? body, r.Tint, part.Offset * bones[part.Bone], ink: part.Outlined);
+                Add(part.Mesh, part.Material ?? body, r.Tint, part.Placement * bones[part.Bone], ink: part.Outlined);
             }
             if (r.ShadowRadius > 0f)
             {

@@ -26,6 +26,7 @@ public sealed class RigPart
         Bone = bone;
         Mesh = mesh;
         Offset = offset;
+        Placement = offset;
         Material = material;
     }
 
@@ -33,6 +34,25 @@ public sealed class RigPart
     public Mesh Mesh { get; }
     /// <summary>Placement relative to the bone (row-vector matrix).</summary>
     public Matrix4x4 Offset { get; }
+
+    private Matrix4x4 _swing = Matrix4x4.Identity;
+
+    /// <summary>
+    /// A further placement in the bone's space, laid after <see cref="Offset"/>: the piece moving on
+    /// its own over the pose (cloth that lags the bone it hangs from). The identity leaves it as cut.
+    /// </summary>
+    public Matrix4x4 Swing
+    {
+        get => _swing;
+        set
+        {
+            _swing = value;
+            Placement = value.IsIdentity ? Offset : Offset * value;
+        }
+    }
+
+    /// <summary>Where the piece is drawn relative to its bone: <see cref="Offset"/>, then <see cref="Swing"/>.</summary>
+    public Matrix4x4 Placement { get; private set; }
     /// <summary>Own material; null uses the renderer's body material.</summary>
     public Material? Material { get; set; }
     /// <summary>Drawn with the figure's ink outline; small details (eyes, trims) go without.</summary>

@@ -20,7 +20,7 @@ public sealed class Figure
 }
 
 /// <summary>Builds the rigged fighters: rigid primitives on the shared skeleton, dressed by kind.</summary>
-public static class Figures
+public static partial class Figures
 {
     // the brute stands about half a head over the samurai, the boss over everyone
     public static FigureLook LookOf(FigureKind kind) => kind switch
@@ -45,7 +45,9 @@ public static class Figures
         renderer.Animator = animator;
         renderer.Material = m.Body;
         renderer.ShadowRadius = 0.4f * look.Width;
-        new Tailor(renderer.Parts, look.Width, m, palette).Dress(kind);
+        var cloth = root.AddComponent<Dressing.ClothSway>();
+        cloth.figure = renderer;
+        new Tailor(renderer.Parts, look.Width, m, palette, cloth).Dress(kind);
         root.AddComponent<Player.HitFlinch>().figure = renderer;
         return new Figure { Root = root, Renderer = renderer, Animator = animator, Body = m.Body };
     }
@@ -60,14 +62,15 @@ public static class Figures
     /// a head with a face) and then what each kind wears over it. The robe pieces take no material of
     /// their own, so they draw in the body material the game swaps on a hit.
     /// </summary>
-    private readonly struct Tailor
+    private readonly partial struct Tailor
     {
         private readonly List<RigPart> _parts;
         private readonly float _w;
         private readonly FighterMaterials _m;
         private readonly Palette _p;
+        private readonly Dressing.ClothSway _cloth;
 
-        public Tailor(List<RigPart> parts, float width, FighterMaterials m, Palette p) { _parts = parts; _w = width; _m = m; _p = p; }
+        public Tailor(List<RigPart> parts, float width, FighterMaterials m, Palette p, Dressing.ClothSway cloth) { _parts = parts; _w = width; _m = m; _p = p; _cloth = cloth; }
 
         private void Part(int bone, Mesh mesh, Matrix4x4 at, Material? mat = null) => _parts.Add(new RigPart(bone, mesh, at, mat));
 
@@ -114,8 +117,7 @@ public static class Figures
 
             // arms: sleeve, forearm, a hand with a thumb
             Pair(S.UpperArmL, S.UpperArmR, Meshes.Limb, new Vec3(0.13f * w, S.UpperArm + 0.02f, 0.13f * w), new Vec3(0f, 0.01f, 0f), Vec3.Zero);
-            if (sleeves)
-                Pair(S.UpperArmL, S.UpperArmR, Meshes.Robe, new Vec3(0.21f * w, 0.24f, 0.19f * w), new Vec3(-0.01f, -0.06f, -0.01f), new Vec3(0f, 0f, -6f));
+            if (sleeves) Sleeves();
             Pair(S.LowerArmL, S.LowerArmR, Meshes.Limb, new Vec3(0.1f * w, S.LowerArm, 0.1f * w), Vec3.Zero, Vec3.Zero, forearm);
             Pair(S.HandL, S.HandR, Meshes.Sphere, new Vec3(0.085f * w, 0.11f, 0.065f * w), new Vec3(0f, -0.05f, 0.005f), Vec3.Zero, _m.Skin);
             DetailPair(S.HandL, S.HandR, Meshes.Sphere, new Vec3(0.03f, 0.06f, 0.03f), new Vec3(0.035f * w, -0.03f, 0.035f), new Vec3(-30f, 0f, 20f), _m.Skin);
@@ -149,14 +151,13 @@ public static class Figures
         private void Samurai()
         {
             Body(_m.Skin, _m.Trousers, sleeves: true);
-            Part(S.Hips, Meshes.Robe, At(new Vec3(0.5f * _w, 0.66f, 0.4f * _w), new Vec3(0f, 0.02f, 0f)), _m.Trousers);
+            Skirt(new Vec3(0.5f * _w, 0.66f, 0.4f * _w), new Vec3(0f, 0.02f, 0f), _m.Trousers);
             // the sash's knot and its tails at the left hip
             Part(S.Hips, Meshes.Box, At(new Vec3(0.05f, 0.2f, 0.03f), new Vec3(-0.17f, -0.04f, 0.08f), new Vec3(0f, 0f, 10f)), _m.Accent);
             Head();
             Topknot();
             Part(S.Head, Meshes.Hat, At(new Vec3(0.8f, 0.5f, 0.8f), new Vec3(0f, 0.2f, 0f), new Vec3(-8f, 0f, 0f)), _p.Hat);
-            // the hat's chin cords
-            DetailPair(S.Head, S.Head, Meshes.Box, new Vec3(0.012f, 0.17f, 0.012f), new Vec3(-0.1f, 0.06f, 0.05f), new Vec3(0f, 0f, 12f), _p.Leather);
+            HatCords();
         }
 
         /// <summary>The swordsman: slighter, a short-skirted coat, leg wraps, a headband with flying tails and a topknot.</summary>
@@ -169,8 +170,7 @@ public static class Figures
             Head();
             Topknot();
             Part(S.Head, Meshes.Cylinder, At(new Vec3(0.235f, 0.045f, 0.25f), new Vec3(0f, 0.18f, 0f)), _m.Accent);
-            Detail(S.Head, Meshes.Box, At(new Vec3(0.025f, 0.02f, 0.24f), new Vec3(0.03f, 0.15f, -0.2f), new Vec3(35f, 14f, 0f)), _m.Accent);
-            Detail(S.Head, Meshes.Box, At(new Vec3(0.025f, 0.02f, 0.2f), new Vec3(-0.02f, 0.14f, -0.19f), new Vec3(45f, -10f, 0f)), _m.Accent);
+            HeadbandTails();
         }
 
         /// <summary>The archer: lean, hooded, its face wrapped, a quiver of arrows across the back.</summary>
@@ -234,8 +234,9 @@ public static class Figures
         private void Boss()
         {
             Body(_m.Skin, _m.Armour, sleeves: true);
-            Part(S.Hips, Meshes.Robe, At(new Vec3(0.5f * _w, 0.66f, 0.4f * _w), new Vec3(0f, 0.02f, 0f)), _m.Trousers);
+            Skirt(new Vec3(0.5f * _w, 0.66f, 0.4f * _w), new Vec3(0f, 0.02f, 0f), _m.Trousers);
             Armour(1.25f);
+            ArmourTassels();
             Head(hair: false, brows: false);
             Helmet();
             Part(S.Head, Meshes.Crescent, At(new Vec3(0.42f, 0.42f, 0.5f), new Vec3(0f, 0.25f, 0.14f), new Vec3(-10f, 0f, 0f)), _m.Accent);

@@ -24,12 +24,15 @@ public sealed partial class Enemy
         if (playerController.Exists()) (_flinch ??= GetComponent<Player.HitFlinch>())?.Flinch(Transform.Position - playerController.Transform.Position);
 
         wasDamaged = true;
-        if (health <= 0 || swordShowerAnimationShield)
+        if (health <= 0)
         {
             // the player's targeting ray looks for the enemy tag
             GameObject.Tag = Tags.Untagged;
             return;
         }
+        // the boss with its bow raised takes the cut without a reaction and stays a target: without
+        // its tag the ray would never pick it again and the waves would count it gone
+        if (swordShowerAnimationShield) return;
         if (isBrute && !canAttack) return; // a brute mid-attack shrugs the blow off
 
         PlayState(DamagedStates[Random.Range(0, 3)]);

@@ -85,7 +85,7 @@ internal static class Accessories
         return go;
     }
 
-    private static void Piece(Scene scene, GameObject parent, string name, Mesh mesh, Material material, Vec3 at, Vec3 scale, Vec3 euler = default)
+    private static GameObject Piece(Scene scene, GameObject parent, string name, Mesh mesh, Material material, Vec3 at, Vec3 scale, Vec3 euler = default)
     {
         var go = scene.CreateObject(name, parent.Transform);
         var r = go.AddComponent<MeshRenderer>();
@@ -94,6 +94,7 @@ internal static class Accessories
         go.Transform.LocalPosition = at;
         go.Transform.LocalScale = scale;
         if (euler != default) go.Transform.LocalRotation = MathX.FromEulerDegrees(euler);
+        return go;
     }
 
     private static GameObject Make(Scene scene, GameObject owner, Figure figure, Item item, Kit kit, EnemyType type)
@@ -179,13 +180,30 @@ internal static class Accessories
         }
     }
 
-    /// <summary>A banner on a pole at the back; the cloth is its first child. Hidden until the handler keeps it.</summary>
+    /// <summary>
+    /// A banner on a pole at the back, with a red tassel at the crossbar's end; the cloth is its first
+    /// child. The cloth and the tassel swing from the crossbar as the boss moves. Hidden until the
+    /// handler keeps it.
+    /// </summary>
     private static GameObject Banner(Scene scene, GameObject owner, Figure figure, Kit kit)
     {
         var go = Root(scene, owner, figure, "Banner", "chest");
-        Piece(scene, go, "Cloth", Meshes.Box, kit.Banners[0], new Vec3(0.2f, 0.95f, -0.24f), new Vec3(0.42f, 0.78f, 0.015f));
-        Piece(scene, go, "Pole", Meshes.Cylinder, kit.Pole, new Vec3(0f, 0.75f, -0.24f), new Vec3(0.035f, 1.5f, 0.035f));
-        Piece(scene, go, "Crossbar", Meshes.Cylinder, kit.Pole, new Vec3(0.2f, 1.34f, -0.24f), new Vec3(0.025f, 0.42f, 0.025f), new Vec3(0f, 0f, 90f));
+        const float bar = 1.34f, back = -0.24f, clothTop = bar - 0.01f;
+        var cloth = Piece(scene, go, "Cloth", Meshes.Box, kit.Banners[0], new Vec3(0.2f, clothTop - 0.39f, back), new Vec3(0.42f, 0.78f, 0.015f));
+        Piece(scene, go, "Pole", Meshes.Cylinder, kit.Pole, new Vec3(0f, 0.75f, back), new Vec3(0.035f, 1.5f, 0.035f));
+        Piece(scene, go, "Crossbar", Meshes.Cylinder, kit.Pole, new Vec3(0.2f, bar, back), new Vec3(0.025f, 0.42f, 0.025f), new Vec3(0f, 0f, 90f));
+        // the tassel: a cord from the crossbar's end and its tuft below, hung as one piece
+        var tassel = scene.CreateObject("Tassel", go.Transform);
+        tassel.Transform.LocalPosition = new Vec3(0.42f, bar, back);
+        Piece(scene, tassel, "Cord", Meshes.Box, kit.Cord, new Vec3(0f, -0.07f, 0f), new Vec3(0.018f, 0.14f, 0.018f));
+        Piece(scene, tassel, "Tuft", Meshes.Cone, kit.Cord, new Vec3(0f, -0.27f, 0f), new Vec3(0.07f, 0.13f, 0.07f));
+        var sway = figure.Root.GetComponent<ClothSway>();
+        int chest = Bone(figure, "chest");
+        if (sway.Exists() && chest >= 0)
+        {
+            sway.Hang(cloth.Transform, chest, new Vec3(0.2f, clothTop, back), new Vec3(0.2f, clothTop - 0.78f, back), ClothFeel.Banner);
+            sway.Hang(tassel.Transform, chest, new Vec3(0.42f, bar, back), new Vec3(0.42f, bar - 0.27f, back), ClothFeel.Tassel);
+        }
         go.SetActive(false);
         return go;
     }

@@ -545,7 +545,7 @@ public class BossBehaviourTests
         Assert.True(b.isVulnerable);
         Assert.True(b.sword!.Transform.Parent!.GameObject.ActiveSelf);
         b.TakeDamage(1);
-        Assert.Equal(Tags.Untagged, b.GameObject.Tag);
+        Assert.Equal(Tags.Enemy, b.GameObject.Tag);
         Assert.Equal(AnimStates.UpRanged, b.animator.CurrentState);
         fight.RunGameTime(Enemy.BossTimes.ShowerRaise + 0.02);
         var shower = fight.Scene.FindObjectOfType<Arrow_Shower>()!;
@@ -622,6 +622,30 @@ public class FinisherTests
 [Collection(AllocationCounting.Name)]
 public class BossFightTests
 {
+    [Fact]
+    public void A_cut_while_the_bow_is_raised_leaves_the_boss_a_target_and_the_wave_standing()
+    {
+        var fight = new BossFight();
+        fight.WaitForTheBossAlone();
+        fight.Stand(1.6f);
+        var b = fight.Boss;
+        var pc = fight.Samurai;
+        pc.health = 1000;
+        int waves = fight.Manager.waveNumber;
+
+        b.StartRoutine(b.SpawnArrowShower());
+        fight.Host.RunFrames(2);
+        int health = b.health;
+        fight.Host.Press(ButtonIds.Sword);
+        Assert.True(fight.Host.RunUntil(() => b.health < health, 1), "step: the sword cuts the boss while the bow is raised");
+        Assert.Equal(Tags.Enemy, b.GameObject.Tag);
+
+        // step: the boss fight goes on as one wave, and the samurai's ray finds the boss again
+        fight.RunGameTime(b.vulnerabilityTime + 4);
+        Assert.Equal(waves, fight.Manager.waveNumber);
+        Assert.Same(b, pc.currentEnemy);
+    }
+
     [Fact]
     public void Cutting_the_boss_down_in_its_open_windows_shows_the_win_screen()
     {

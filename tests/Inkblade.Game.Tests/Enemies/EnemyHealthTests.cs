@@ -139,7 +139,7 @@ public class EnemyHealthTests
         e.TakeDamage(1);
 
         Assert.Equal(29, e.health);
-        Assert.Equal(Tags.Untagged, e.GameObject.Tag);
+        Assert.Equal(Tags.Enemy, e.GameObject.Tag);
         Assert.Empty(log.States);
     }
 

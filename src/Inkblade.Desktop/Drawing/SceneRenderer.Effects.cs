@@ -8,10 +8,8 @@ namespace Inkblade.Desktop.Drawing;
 // or a burst of a hundred particles costs one draw call and nothing is allocated.
 public sealed unsafe partial class SceneRenderer
 {
-    // a trail's points for one draw: the source where it stands now, then its samples
-    private Vec3[] _trailA = new Vec3[64];
-    private Vec3[] _trailB = new Vec3[64];
-    private float[] _trailAge = new float[64];
+    // a trail's drawn points for one draw, grown to the longest stroke and kept
+    private TrailPoint[] _trailPoints = new TrailPoint[256];
 
     private void DrawDecals(Scene scene)
     {
@@ -57,80 +55,35 @@ public sealed unsafe partial class SceneRenderer
         {
             var trail = trails[i];
             if (!trail.IsLive) continue;
-            int n = 0;
-            if (trail.Emitting)
-            {
-                // the newest end sits on the source as drawn, not where the last frame's sample caught it
-                trail.CurrentEdges(out var a, out var b);
-                Put(ref n, a, b, 0f);
-            }
-            for (int k = 0; k < trail.Count; k++)
-            {
-                ref readonly var s = ref trail[k];
-                Put(ref n, s.A, s.B, s.Age);
-            }
+            // the stroke as the trail lays it out: smoothed, and tapered to nothing at both ends
+            int n = trail.Shape(camPos, ref _trailPoints);
             if (n < 2) continue;
 
             var m = trail.Material;
             var tint = m?.Color ?? EColor.White;
-            float life = MathF.Max(1e-4f, trail.Lifetime);
             Rlgl.DrawRenderBatchActive();
             if (trail.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
             Rlgl.SetTexture(_gpu.Texture(m?.MainTexture).Id);
             Rlgl.Begin(DrawMode.Quads);
             for (int k = 0; k + 1 < n; k++)
             {
-                float t0 = MathX.Clamp01(_trailAge[k] / life), t1 = MathX.Clamp01(_trailAge[k + 1] / life);
-                // a stroke lays the whole brush mark along its path (loaded at the newest end, dry at the
-                // oldest); a blade's sweep dries out as it ages
-                float u0 = trail.FacesCamera ? k / (n - 1f) : t0, u1 = trail.FacesCamera ? (k + 1) / (n - 1f) : t1;
-                Edges(trail, k, n, t0, camPos, out var a0, out var b0);
-                Edges(trail, k + 1, n, t1, camPos, out var a1, out var b1);
-                var c0 = ToRl(tint.WithAlpha(tint.A * (1f - t0)));
-                var c1 = ToRl(tint.WithAlpha(tint.A * (1f - t1)));
+                ref readonly var p0 = ref _trailPoints[k];
+                ref readonly var p1 = ref _trailPoints[k + 1];
+                var c0 = ToRl(tint.WithAlpha(tint.A * p0.Alpha));
+                var c1 = ToRl(tint.WithAlpha(tint.A * p1.Alpha));
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A);
-                Rlgl.TexCoord2f(u0, 0f); Vertex(a0);
-                Rlgl.TexCoord2f(u0, 1f); Vertex(b0);
+                Rlgl.TexCoord2f(p0.U, 0f); Vertex(p0.A);
+                Rlgl.TexCoord2f(p0.U, 1f); Vertex(p0.B);
                 Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A);
-                Rlgl.TexCoord2f(u1, 1f); Vertex(b1);
-                Rlgl.TexCoord2f(u1, 0f); Vertex(a1);
+                Rlgl.TexCoord2f(p1.U, 1f); Vertex(p1.B);
+                Rlgl.TexCoord2f(p1.U, 0f); Vertex(p1.A);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
             if (trail.Additive) Rlgl.SetBlendMode(BlendMode.Alpha);
         }
-    }
-
-    private void Put(ref int n, Vec3 a, Vec3 b, float age)
-    {
-        if (n == _trailA.Length)
-        {
-            Array.Resize(ref _trailA, n * 2);
-            Array.Resize(ref _trailB, n * 2);
-            Array.Resize(ref _trailAge, n * 2);
-        }
-        _trailA[n] = a;
-        _trailB[n] = b;
-        _trailAge[n] = age;
-        n++;
-    }
-
-    /// <summary>The two edges of point k: the sampled ones, or a band across the path turned to the camera that narrows with age.</summary>
-    private void Edges(TrailRenderer trail, int k, int n, float t, Vec3 camPos, out Vec3 a, out Vec3 b)
-    {
-        if (!trail.FacesCamera)
-        {
-            a = _trailA[k];
-            b = _trailB[k];
-            return;
-        }
-        var p = _trailA[k];
-        var along = _trailA[Math.Max(0, k - 1)] - _trailA[Math.Min(n - 1, k + 1)];
-        var side = Vec3.Cross(along, p - camPos).Normalized() * (trail.Width * 0.5f * (1f - 0.5f * t));
-        a = p - side;
-        b = p + side;
     }
 
     private void DrawParticles(Scene scene, Inkblade.Engine.Transform cam)

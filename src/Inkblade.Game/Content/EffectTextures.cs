@@ -7,9 +7,9 @@ namespace Inkblade.Game.Content;
 /// </summary>
 public static class EffectTextures
 {
-    private static Texture2D? _marks, _drops, _puffs, _spark, _sweep;
+    private static Texture2D? _marks, _drops, _puffs, _spark, _brush;
 
-    /// <summary>Cells of <see cref="BloodMarks"/>: a splash, a spatter flung along the cell's length, a scatter of drops, a pool.</summary>
+    /// <summary>Cells of <see cref="BloodMarks"/>: a splash, a spatter flung along the cell's length, a flick of drops thrown the same way, a pool.</summary>
     public const int BloodMarkCells = 4;
     public const int BloodSplash = 0, BloodSpatter = 1, BloodDrops = 2, BloodPool = 3;
     public const int DropCells = 3;
@@ -75,20 +75,39 @@ public static class EffectTextures
     }));
 
     /// <summary>
-    /// A blade's sweep: along the width from the newest edge (left) to the oldest (right), across the
-    /// height from the hilt (top) to the point (bottom). Dense toward the point, bristled along the
-    /// swing, and drying out toward its tail.
+    /// A brush stroke, the mark of every swing and of the lunge: along the width from its head (left,
+    /// where the brush is loaded) to its tail (right, where it runs dry), across the height from the
+    /// stroke's inner side (top, frayed) to its outer side (bottom, the crisp path of the blade's
+    /// point). Bristle streaks run along it and break up into dry-brush skips toward the tail, with
+    /// paper caught between them, so the stroke still reads where it crosses a dark robe. Ink and
+    /// paper are in the pixels: the material gives only the strength.
     /// </summary>
-    public static Texture2D BladeSweep => Made.Once(ref _sweep, static () => Make("blade sweep", 256, 32, (x, y) =>
+    public static Texture2D BrushStroke => Made.Once(ref _brush, static () => Make("brush stroke", 512, 64, (x, y) =>
     {
-        float u = x / 255f, v = y / 31f;
-        float toTip = MathF.Pow(v, 0.8f);
-        float edge = MathX.Clamp01((1f - v) * 14f); // a crisp outer edge at the point's path
-        float bristle = Noise.Fbm(u * 4f + 11f, v * 18f, 3);
-        float dry = MathX.Clamp01(u * 1.3f - 0.15f);
-        float gaps = MathX.Clamp01((bristle - dry * 0.55f) * 6f + 0.45f * (1f - dry));
-        float a = toTip * edge * gaps * MathX.Clamp01(1.1f - u);
-        return new Color(1f, 1f, 1f, MathX.Clamp01(a));
+        float u = x / 511f, v = y / 63f;
+        // the stroke's two sides: the inner one ragged and drawing in toward the tail, the outer one close to straight
+        float inner = 0.04f + 0.12f * Noise.Fbm(u * 6f + 3f, 1.7f, 3) + 0.12f * u;
+        float outer = 0.96f - 0.05f * Noise.Fbm(u * 8f + 9f, 4.1f, 2);
+        float body = MathX.Clamp01((v - inner) * 30f) * MathX.Clamp01((outer - v) * 50f);
+        // each bristle runs dry at its own point along the stroke, so the tail ends in a fringe
+        float dry = MathX.Clamp01((u - 0.2f) / 0.75f);
+        float runs = 0.55f + 0.6f * Noise.Fbm(3f, v * 22f + 1f, 3);
+        float carries = MathX.Clamp01((runs - dry) * 6f);
+        // skips where the brush lifted, long along the stroke and more of them as it dries
+        float skip = Noise.Fbm(u * 3.2f + 5f, v * 12f + 2f, 3);
+        float gap = MathX.Clamp01((skip - 0.7f + 0.3f * dry) * 9f) * MathX.Clamp01(u * 5f - 0.6f);
+        float streak = Noise.Fbm(u * 5f + 17f, v * 30f, 3);
+        float cover = carries * (1f - gap) * (0.8f + 0.2f * MathX.Clamp01(streak * 2f - 0.5f));
+        float ink = body * cover * (1f - 0.25f * dry);
+        // paper between the bristles and along the sides, more of it where the brush is dry
+        float sides = MathX.Clamp01((v - inner + 0.07f) * 14f) * MathX.Clamp01((outer + 0.05f - v) * 20f);
+        float paper = sides * (0.22f + 0.3f * dry) * MathX.Clamp01((1.05f - u) * 4f);
+        float a = ink + paper * (1f - ink);
+        if (a <= 0f) return new Color(0.93f, 0.9f, 0.83f, 0f);
+        var inkTone = new Color(0.04f, 0.035f, 0.04f);
+        var paperTone = new Color(0.93f, 0.9f, 0.83f);
+        float w = ink / a;
+        return new Color(inkTone.R * w + paperTone.R * (1f - w), inkTone.G * w + paperTone.G * (1f - w), inkTone.B * w + paperTone.B * (1f - w), MathX.Clamp01(a));
     }));
 
     private static float Soft(float r, float edge, float width) => MathX.Clamp01((edge - r) / width + 0.5f);
@@ -112,7 +131,7 @@ public static class EffectTextures
             float da = MathF.PI * 0.5f + (Noise.Hash(seed, i) - 0.5f) * 0.7f;
             float dr = 0.55f + 0.38f * t;
             float dx = u - MathF.Cos(da) * dr, dy = v - MathF.Sin(da) * dr;
-            float size = (0.07f - 0.045f * t) * (0.8f + 0.4f * Noise.Hash(i + 3, seed));
+            float size = (0.11f - 0.05f * t) * (0.8f + 0.4f * Noise.Hash(i + 3, seed));
             a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), size, 0.02f));
         }
         return a;
@@ -131,21 +150,30 @@ public static class EffectTextures
         {
             float dv = 0.5f + i * 0.11f, du = (Noise.Hash(i, 41) - 0.5f) * 0.25f;
             float dx = u - du, dy = v - dv;
-            a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), 0.07f - i * 0.011f, 0.02f));
+            a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), 0.1f - i * 0.012f, 0.03f));
         }
         return a;
     }
 
-    /// <summary>A scatter of drops of many sizes.</summary>
+    /// <summary>
+    /// A flick of drops thrown along +v: a few beads strung out one way, the first the largest, each
+    /// drawn out into a tear behind it. No speck is fine enough to break up, far off, into the
+    /// cross of legs a ring of tiny drops round a dot reads as.
+    /// </summary>
     private static float Scatter(float u, float v)
     {
         float a = 0f;
-        for (int i = 0; i < 14; i++)
+        const int drops = 6;
+        for (int i = 0; i < drops; i++)
         {
-            float cx = (Noise.Hash(i, 7) - 0.5f) * 1.5f, cy = (Noise.Hash(i, 13) - 0.5f) * 1.5f;
-            float size = 0.04f + 0.12f * Noise.Hash(i, 19) * Noise.Hash(i, 23);
-            float dx = u - cx, dy = (v - cy) * 0.8f;
-            a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), size, 0.02f));
+            float t = i / (float)(drops - 1);
+            float cy = -0.62f + 1.3f * t + (Noise.Hash(i, 7) - 0.5f) * 0.12f;
+            float cx = (Noise.Hash(i, 13) - 0.5f) * 0.45f * (0.4f + t);
+            float size = (0.25f - 0.13f * t) * (0.8f + 0.4f * Noise.Hash(i, 19));
+            float dx = u - cx, dy = v - cy;
+            // the tail trails back toward where it was thrown from
+            if (dy < 0f) dy *= 0.45f;
+            a = MathF.Max(a, Soft(MathF.Sqrt(dx * dx + dy * dy), size, 0.04f));
         }
         return a;
     }

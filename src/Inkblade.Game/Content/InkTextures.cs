@@ -68,16 +68,8 @@ public static class InkTextures
         return new Color(1f, 1f, 1f, a);
     }));
 
-    /// <summary>The arena floor in the focus look: pale paper boards washed with grey ink.</summary>
-    public static Texture2D FocusedFloor => Made.Once(ref _floor, static () => Make("floor in focus", 256, 256, (x, y) =>
-    {
-        float grain = Noise.Fbm(x / 3f, y / 48f, 3);
-        float wash = Noise.Fbm(x / 60f + 7f, y / 60f, 3);
-        int board = y / 32;
-        float seam = (y % 32) < 1 ? 0.45f : 0f;
-        float k = 0.9f - 0.2f * wash - 0.06f * grain - seam - 0.04f * Noise.Hash(board, 3);
-        return new Color(k, k * 0.98f, k * 0.95f);
-    }, repeat: true));
+    /// <summary>The arena floor in the focus look: brushed paper boards (see <see cref="PaintedGround.Brushed"/>).</summary>
+    public static Texture2D FocusedFloor => Made.Once(ref _floor, static () => PaintedGround.Brushed("floor in focus"));
 
     /// <summary>A frame of red-black ink for the boss's fight, heavier at the bottom, with ember specks. White is ink, so tint it.</summary>
     public static Texture2D AshFrame => Made.Once(ref _ash, static () => Make("ash frame", 320, 180, (x, y) =>

@@ -124,10 +124,10 @@ public sealed class Palette
     public Material GoldGlint { get; } = WarningMaterial("gold glint", GoldColor, Textures.GlintStar);
     public Material VulnerableCue { get; } = GlintMaterial("vulnerable cue", new Color(1f, 0.85f, 0.2f));
 
-    /// <summary>The blade's sweep behind the point: a wash of ink, which reads on the pale boards the camera looks down on.</summary>
-    public Material SwordTrail { get; } = new("sword trail", new Color(0.1f, 0.09f, 0.1f, 0.75f), EffectTextures.BladeSweep) { Unlit = true, Transparent = true };
-    /// <summary>The lunge's brush stroke along its path.</summary>
-    public Material DashStreak { get; } = new("dash streak", new Color(0.07f, 0.06f, 0.07f, 0.92f), Textures.InkStroke) { Unlit = true, Transparent = true };
+    /// <summary>Every swing's brush stroke behind the blade's point: the stroke's ink and paper are in its picture.</summary>
+    public Material SwordTrail { get; } = new("sword trail", new Color(1f, 1f, 1f, 0.95f), EffectTextures.BrushStroke) { Unlit = true, Transparent = true };
+    /// <summary>The lunge's brush stroke along its path, by the same brush.</summary>
+    public Material DashStreak { get; } = new("dash streak", new Color(1f, 1f, 1f, 0.95f), EffectTextures.BrushStroke) { Unlit = true, Transparent = true };
     /// <summary>The ring under the samurai's target, in gold: red and blue belong to the warnings.</summary>
     public Material TargetMarker { get; } = new("target marker", GoldColor.WithAlpha(0.85f)) { Unlit = true, Transparent = true, Emission = new Color(0.5f, 0.4f, 0.15f) };
 

@@ -192,23 +192,24 @@ public static class SceneryArt
 
     private static Texture2D? _cloud;
 
-    /// <summary>A soft, flat-bottomed cloud of a few lobes on clear ground.</summary>
-    public static Texture2D Cloud => Made.Once(ref _cloud, static () => Make("cloud", 128, 48, (x, y) =>
+    /// <summary>
+    /// A cloud laid as a wet wash: a few long, low lobes whose edges feather out to nothing well
+    /// inside the picture, streaked along their length the way the brush dragged. White, for tinting.
+    /// </summary>
+    public static Texture2D Cloud => Made.Once(ref _cloud, static () => Make("cloud", 256, 64, (x, y) =>
     {
-        float u = x / 127f, v = y / 47f;
-        float d = -1f; // how far inside the nearest lobe: negative outside all of them
-        (float cu, float cv, float r)[] lobes = { (0.3f, 0.62f, 0.2f), (0.48f, 0.45f, 0.26f), (0.68f, 0.55f, 0.2f), (0.82f, 0.68f, 0.13f), (0.16f, 0.72f, 0.12f) };
-        foreach (var (cu, cv, r) in lobes)
+        float u = x / 255f, v = y / 63f;
+        float cover = 0f;
+        (float cu, float cv, float ru, float rv)[] lobes = { (0.3f, 0.58f, 0.22f, 0.22f), (0.5f, 0.48f, 0.3f, 0.3f), (0.7f, 0.56f, 0.22f, 0.24f), (0.84f, 0.64f, 0.1f, 0.16f), (0.16f, 0.66f, 0.1f, 0.14f) };
+        foreach (var (cu, cv, ru, rv) in lobes)
         {
-            float du = (u - cu) / r * 0.38f, dv = (v - cv) / r * 0.9f;
-            d = MathF.Max(d, 1f - MathF.Sqrt(du * du + dv * dv));
+            float du = (u - cu) / ru, dv = (v - cv) / rv;
+            cover = MathF.Max(cover, MathF.Exp(-2.2f * (du * du + dv * dv)));
         }
-        float floor = MathX.Clamp01((0.86f - v) * 8f);
-        float a = MathX.Clamp01(d * 2.2f + (Noise.Fbm(u * 6f, v * 3f, 3) - 0.5f) * 0.4f) * floor;
-        // the picture's own edges stay clear, whatever the noise does
-        a *= MathX.Clamp01(MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v)) * 12f);
-        float shade = 0.82f + 0.18f * (1f - v);
-        return new Color(shade, shade, shade, a * a);
+        float streak = Noise.Fbm(u * 5f, v * 22f, 3);
+        float a = MathX.Clamp01((cover - 0.25f) * 1.6f + (streak - 0.5f) * 0.5f);
+        float shade = 0.84f + 0.16f * (1f - v);
+        return new Color(shade, shade, shade, a * a * (3f - 2f * a));
     }));
 
     /// <summary>

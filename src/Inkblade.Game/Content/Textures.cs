@@ -5,34 +5,8 @@ public static class Textures
 {
     private static Texture2D? _floor, _robe, _stripes, _sky, _blood, _vignette, _ink, _paper, _glow, _flare, _star;
 
-    /// <summary>
-    /// Stone flags of the arena laid in staggered courses, each washed in its own tone with a soft
-    /// darker bloom toward its joints, the joints a broken line of ink. Only broad washes and the
-    /// joints: no fine repeating grain, so the far floor does not shimmer into waves.
-    /// </summary>
-    public static Texture2D ArenaFloor => Made.Once(ref _floor, static () => Make("arena floor", 256, 256, repeat: true, (x, y) =>
-    {
-        float u = x / 256f, v = y / 256f;
-        // four courses; each course's joints shifted by its own amount so the flags do not line up
-        float cy = v * 4f;
-        int course = (int)cy;
-        float fy = cy - course;
-        float shift = 0.5f * Noise.Hash(course, 41) + (course % 2) * 0.37f;
-        float cx = u * 3f + shift;
-        int flag = (int)MathF.Floor(cx);
-        float fx = cx - flag;
-        // the flag's own wash and a broad cloud of wash across the whole floor (tiling at the texture's edge)
-        float own = (Noise.Hash(flag % 3 + 3 * course, 43) - 0.5f) * 0.1f;
-        float wash = (Noise.Tiled(u, v, 3f) - 0.5f) * 0.16f;
-        // distance to the nearest joint, in texels, the line wavering like a brush's
-        float dx = MathF.Min(fx, 1f - fx) * 256f / 3f, dy = MathF.Min(fy, 1f - fy) * 64f;
-        float wobble = (Noise.Tiled(u + 0.31f, v + 0.17f, 8f) - 0.5f) * 2.2f;
-        float d = MathF.Min(dx, dy) + wobble;
-        float joint = MathX.Clamp01(1.6f - d * 0.55f) * (0.55f + 0.45f * Noise.Tiled(u, v, 16f));
-        float bloom = MathX.Clamp01(1f - d / 14f) * 0.07f; // the wash pools dark toward the edge of a flag
-        float tone = 0.7f + own + wash - bloom - joint * 0.22f;
-        return new Color(tone * 0.95f, tone * 0.87f, tone * 0.74f);
-    }));
+    /// <summary>The arena's stone flags (see <see cref="PaintedGround.Stone"/>); the lanterns, the gate's plinths and the shrine are cut from the same stone.</summary>
+    public static Texture2D ArenaFloor => Made.Once(ref _floor, static () => PaintedGround.Stone("arena floor"));
 
     /// <summary>
     /// Robe cloth laid in with a brush: a wash in three tone steps, each step's edge soft, the
@@ -59,32 +33,8 @@ public static class Textures
         return new Color(k, k, k);
     }));
 
-    /// <summary>Dusk sky: a warm gradient, a pale sun and layered ink mountains on the horizon.</summary>
-    public static Texture2D Sky => Made.Once(ref _sky, static () => Make("sky", 256, 128, repeat: false, (x, y) =>
-    {
-        float u = x / 256f, v = y / 128f;
-        var top = LightingLooks.Dusk.SkyTop;
-        var horizon = LightingLooks.Dusk.PaintedFoot;
-        var c = Color.Lerp(top, horizon, MathF.Pow(v, 1.6f));
-        float sun = MathF.Max(0f, 1f - Vector2.Distance(new Vector2(u, v), new Vector2(0.7f, 0.55f)) * 9f);
-        c = Color.Lerp(c, new Color(1f, 0.95f, 0.85f), sun);
-        // far ranges pale into the haze, near ones darker and bluer
-        for (int layer = 0; layer < 3; layer++)
-        {
-            float height = 0.64f + layer * 0.08f + Noise.Fbm(u * (3f + layer * 2f) + layer * 7f, layer, 3) * (0.2f - layer * 0.04f);
-            // a soft edge a texel and a half wide keeps the ridge smooth when the sky is stretched
-            float cover = MathX.Clamp01((v - height) * 128f / 1.5f + 0.5f);
-            if (cover > 0f)
-            {
-                var far = new Color(0.78f, 0.7f, 0.66f);
-                var near = new Color(0.36f, 0.4f, 0.5f);
-                var m = Color.Lerp(far, near, layer / 2f);
-                float mist = MathX.Clamp01((v - height) * 3f) * 0.25f;
-                c = Color.Lerp(c, Color.Lerp(m, horizon, mist), cover);
-            }
-        }
-        return c;
-    }));
+    /// <summary>The dusk sky (see <see cref="PaintedSky.Dusk"/>).</summary>
+    public static Texture2D Sky => Made.Once(ref _sky, static () => PaintedSky.Make("sky", PaintedSky.Dusk()));
 
     /// <summary>A blood splat with ragged edges and droplets; white so materials can tint it.</summary>
     public static Texture2D BloodSplat => Made.Once(ref _blood, static () => Make("blood splat", 64, 64, repeat: false, (x, y) =>

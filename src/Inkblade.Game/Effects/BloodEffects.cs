@@ -22,6 +22,8 @@ public sealed class BloodEffects : Behaviour
     public float sprayHeight = 1.1f;
 
     public static readonly Color Fresh = new(0.62f, 0.04f, 0.04f, 0.95f);
+    /// <summary>The drops a blow flings: ink with only a cast of red, so a hit bursts black and the red is the accent on the floor.</summary>
+    public static readonly Color Flung = new(0.3f, 0.025f, 0.03f, 0.95f);
     public static readonly Color Dark = new(0.3f, 0.01f, 0.02f, 0.95f);
     /// <summary>Blood that has pooled: nearly black at its thickest.</summary>
     public static readonly Color Pooled = new(0.2f, 0.0f, 0.01f, 0.94f);

@@ -250,8 +250,10 @@ public sealed class KillBleed : Behaviour
 {
     public Progression.RunStats? stats;
     public float strength = 0.75f;
-    public float holdSeconds = 0.12f;
-    public float fadeSeconds = 0.6f;
+    /// <summary>Real seconds the bleed stays at its full strength, then the seconds it takes to soak away: long
+    /// enough to be seen past the blow's own flash, short enough to be gone before the next fight's beat.</summary>
+    public float holdSeconds = 0.2f;
+    public float fadeSeconds = 1f;
     private int _defeatsSeen;
     private double _killedAt = double.NegativeInfinity;
 
@@ -263,7 +265,8 @@ public sealed class KillBleed : Behaviour
         _defeatsSeen = defeats;
         float since = (float)(Time.RealTime - _killedAt) - holdSeconds;
         float left = since <= 0f ? 1f : 1f - MathX.Clamp01(since / MathF.Max(0.01f, fadeSeconds));
-        Scene.PostEffect.Bleed = strength * left * left;
+        // eased at both ends: the ink lingers, then goes
+        Scene.PostEffect.Bleed = strength * left * left * (3f - 2f * left);
     }
 
     protected override void OnDisable() => Scene.PostEffect.Bleed = 0f;

@@ -27,7 +27,7 @@ internal static class Arena
         ground.GetComponent<MeshRenderer>()!.ShadowRadius = 0f;
 
         var floorMat = palette.Floor;
-        floorMat.TextureScale = new Vector2(MaxX - MinX, MaxZ - MinZ) * 0.25f;
+        floorMat.TextureScale = new Vector2(MaxX - MinX, MaxZ - MinZ) / PaintedGround.TileMetres;
         var floor = Piece(scene, t, "Floor", Meshes.Quad, floorMat, Vec3.Zero, new Vec3(MaxX - MinX, 1f, MaxZ - MinZ));
 
         // a low timber kerb with a rope on posts marks the edge of the ground
@@ -97,9 +97,10 @@ internal static class Arena
     {
         // the backdrops and the ground fill every view of the fight: no gradient behind them
         scene.Lighting.SkyGradient = false;
-        Piece(scene, parent, "Sky North", Meshes.Backdrop, sky, new Vec3(0f, 22f, 75f), new Vec3(190f, 60f, 1f));
-        Piece(scene, parent, "Sky East", Meshes.Backdrop, sky, new Vec3(80f, 22f, 0f), new Vec3(190f, 60f, 1f)).Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 0f);
-        Piece(scene, parent, "Sky West", Meshes.Backdrop, sky, new Vec3(-80f, 22f, 0f), new Vec3(190f, 60f, 1f)).Transform.LocalRotation = MathX.FromEulerDegrees(0f, -90f, 0f);
+        var size = new Vec3(PaintedSky.Backdrop.X, PaintedSky.Backdrop.Y, 1f);
+        Piece(scene, parent, "Sky North", Meshes.Backdrop, sky, new Vec3(0f, 22f, 75f), size);
+        Piece(scene, parent, "Sky East", Meshes.Backdrop, sky, new Vec3(80f, 22f, 0f), size).Transform.LocalRotation = MathX.FromEulerDegrees(0f, 90f, 0f);
+        Piece(scene, parent, "Sky West", Meshes.Backdrop, sky, new Vec3(-80f, 22f, 0f), size).Transform.LocalRotation = MathX.FromEulerDegrees(0f, -90f, 0f);
     }
 
     /// <summary>A mesh under the parent at a local position and scale.</summary>

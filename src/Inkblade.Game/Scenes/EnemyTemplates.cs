@@ -144,6 +144,8 @@ internal static class EnemyTemplates
         enemy.vulnerabilityCue = cue;
 
         Accessories.Dress(scene, root, figure, row.Type, palette);
+        // every blade's strike leaves a brush stroke (the archer's shot does not swing)
+        if (row.Weapon != EnemyWeapon.Bow && enemy.sword.Exists()) StrikeTrails.Attach(scene, root, enemy, enemy.sword, row.Weapon, palette);
         return root;
     }
 

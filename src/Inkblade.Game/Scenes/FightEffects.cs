@@ -24,6 +24,10 @@ internal sealed class FightEffects
     public required TrailRenderer DashStroke { get; init; }
 
     /// <summary>A wash of earth a few shades under the boards, so the puffs read on the pale floor.</summary>
+    /// <summary>Share of the blade that a swing's brush stroke covers at its fullest, from the point in: the
+    /// stroke follows the point's path rather than filling the whole sweep.</summary>
+    public const float BladeStrokeSpan = 0.5f;
+
     public static readonly Color DustTone = new(0.5f, 0.45f, 0.38f);
 
     public static FightEffects Build(Scene scene, Palette palette, GameObject samurai, GameObject katana)
@@ -44,8 +48,8 @@ internal sealed class FightEffects
         spray.Stretch = 0.05f;
         spray.Texture = EffectTextures.Drops;
         spray.TextureCells = EffectTextures.DropCells;
-        // a burst of ink with a red accent: the drops leave the cut red and darken to ink as they fly
-        spray.StartColor = BloodEffects.Fresh;
+        // a burst of ink with a red accent: the drops leave the cut nearly black and darken to ink as they fly
+        spray.StartColor = BloodEffects.Flung;
         spray.EndColor = GameplayHud.Ink.WithAlpha(0.8f);
         var marks = scene.CreateObject("Blood Marks", bloodObj.Transform).AddComponent<DecalSet>();
         marks.Capacity = 160;
@@ -124,6 +128,7 @@ internal sealed class FightEffects
         ribbon.EdgeB = new Vec3(0f, 0.99f, -0.06f);
         ribbon.Lifetime = 0.3f;
         ribbon.MinSpacing = 0.04f;
+        ribbon.Span = BladeStrokeSpan;
         ribbon.Material = palette.SwordTrail;
         var swordTrail = scene.CreateObject("Sword Trail", katana.Transform);
         swordTrail.SetActive(false);

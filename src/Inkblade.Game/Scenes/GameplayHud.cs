@@ -169,6 +169,10 @@ internal sealed class GameplayHud
         var quote = U.Label(scene, quoteLine.Transform, "Quote", "", U.Centre, new Vector2(0f, -4f), new Vector2(980f, 90f), 46f, Paper, serif: true);
         quote.Outline = false;
         quoteLine.SetActive(false);
+        // the quote takes the banner's place at the top edge: while it shows, the banner's stroke and words step aside
+        var yields = banner.AddComponent<GiveWayWhileShown>();
+        yields.other = quoteLine;
+        yields.parts = new ToggleComponent[] { banner.Transform.GetChild(0).GameObject.GetComponent<UiImage>()!, title, task };
 
         // controls, bottom right; the stick bottom left
         var sword = U.Button(U.Rect(scene, c, "Sword Button", U.BottomRight, new Vector2(-70f, -70f), new Vector2(150f, 150f)), ButtonIds.Sword, ButtonIds.SwordCaption, new Color(0.4f, 0.29f, 0.1f, 0.85f), round: true);
@@ -381,6 +385,32 @@ public sealed class ShowWhileAnyShown : Behaviour
         bool any = false;
         for (int i = 0; i < shown.Length; i++) if (shown[i].Exists() && shown[i].ActiveSelf) { any = true; break; }
         if (_text!.Enabled != any) _text.Enabled = any;
+    }
+}
+
+/// <summary>
+/// Hides its object's drawn parts while another object shows and gives them back after, so two
+/// lines that share a place on the screen never read on top of each other. Checked after each
+/// frame, when every behaviour has shown or hidden what it owns; the object's own active flag
+/// stays with whoever shows it.
+/// </summary>
+public sealed class GiveWayWhileShown : Behaviour
+{
+    public GameObject? other;
+    public ToggleComponent[] parts = Array.Empty<ToggleComponent>();
+    private bool _hidden;
+
+    protected override void OnEnable() => Apply();
+
+    protected override void OnAfterFrame() => Apply();
+
+    private void Apply()
+    {
+        bool hide = other.Exists() && other.ActiveInHierarchy;
+        if (hide == _hidden) return;
+        _hidden = hide;
+        for (int i = 0; i < parts.Length; i++)
+            if (parts[i].Exists()) parts[i].Enabled = !hide;
     }
 }
 

@@ -135,4 +135,77 @@ public class GeneratedAssetTests
         Assert.True(sky.GetPixel(10, 60).R > sky.GetPixel(10, 2).R);
         Assert.True(Textures.InkStroke.GetPixel(Textures.InkStroke.Width / 4, Textures.InkStroke.Height / 4).A > 0.5f);
     }
+
+    public static TheoryData<string> FloorNames => new() { "stone", "focus" };
+
+    private static Texture2D FloorNamed(string name) => name == "stone" ? Textures.ArenaFloor : InkTextures.FocusedFloor;
+
+    private static float Value(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    [Theory]
+    [MemberData(nameof(FloorNames))]
+    public void A_floor_repeats_without_a_seam(string name)
+    {
+        // the floor lays the texture edge to edge: a jump between its last texel and its first shows as a line every repeat
+        var t = FloorNamed(name);
+        Assert.True(t.Repeat);
+        float worst = 0f;
+        for (int i = 0; i < t.Width; i++)
+        {
+            worst = MathF.Max(worst, MathF.Abs(Value(t.GetPixel(i, 0)) - Value(t.GetPixel(i, t.Height - 1))));
+            worst = MathF.Max(worst, MathF.Abs(Value(t.GetPixel(0, i)) - Value(t.GetPixel(t.Width - 1, i))));
+        }
+        Assert.True(worst < 0.2f, $"the {name} floor jumps by {worst:F2} across its edge");
+    }
+
+    [Theory]
+    [MemberData(nameof(FloorNames))]
+    public void No_line_of_a_floor_runs_dark_the_whole_way_across(string name)
+    {
+        // full-width dark rows read as scanlines, and joints straight across the repeat as a tiled grid
+        var t = FloorNamed(name);
+        float mean = 0f;
+        for (int y = 0; y < t.Height; y += 4) for (int x = 0; x < t.Width; x += 4) mean += Value(t.GetPixel(x, y));
+        mean /= (t.Width / 4) * (t.Height / 4);
+        float dark = mean * 0.8f;
+        for (int pass = 0; pass < 2; pass++)
+            for (int line = 0; line < t.Height; line++)
+            {
+                int count = 0;
+                for (int i = 0; i < t.Width; i++)
+                    if (Value(pass == 0 ? t.GetPixel(i, line) : t.GetPixel(line, i)) < dark) count++;
+                Assert.True(count < t.Width * 0.6f, $"the {name} floor's {(pass == 0 ? "row" : "column")} {line} is dark along {count} of {t.Width} texels");
+            }
+    }
+
+    public static TheoryData<int> BackgroundIndices => new() { 0, 1, 2 };
+
+    private static Texture2D SkyOf(int background) => background switch
+    {
+        0 => Textures.Sky,
+        1 => SkyTextures.BambooGrove,
+        _ => SkyTextures.MoonlitTemple,
+    };
+
+    [Theory]
+    [MemberData(nameof(BackgroundIndices))]
+    public void A_sky_lays_its_ranges_in_ink_and_fades_to_its_paper_at_the_foot(int background)
+    {
+        var look = LightingLooks.Backgrounds[background];
+        var sky = SkyOf(background);
+        static float Apart(Color a, Color b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+        // the foot, where the ground meets the sky: the distance has faded to the look's paper, not to a grey of its own
+        float r = 0f, g = 0f, b = 0f;
+        int n = 0;
+        for (int y = sky.Height - 6; y < sky.Height; y++)
+            for (int x = 0; x < sky.Width; x++) { var c = sky.GetPixel(x, y); r += c.R; g += c.G; b += c.B; n++; }
+        var foot = new Color(r / n, g / n, b / n);
+        Assert.True(Apart(foot, look.PaintedFoot) < 0.12f, $"{look.Name}'s sky ends in {foot}, not its paper {look.PaintedFoot}");
+        // above it, ranges laid in the look's ink: somewhere in the band the wash is at least halfway from the paper to the ink
+        float deepest = 0f, full = Apart(look.HillInk, look.PaintedFoot);
+        for (int y = sky.Height / 2; y < sky.Height * 7 / 8; y++)
+            for (int x = 0; x < sky.Width; x += 3)
+                deepest = MathF.Max(deepest, full - Apart(sky.GetPixel(x, y), look.HillInk));
+        Assert.True(deepest > full * 0.5f, $"{look.Name}'s sky has no range darker than {deepest / full:P0} of the way to its ink");
+    }
 }

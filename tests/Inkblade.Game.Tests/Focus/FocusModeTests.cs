@@ -17,7 +17,8 @@ public class FocusModeTests
     /// <summary>The real fight with no attacks coming, so the looks' timings are the only clock that matters.</summary>
     private sealed class Fight
     {
-        public Fight(int seed = 1)
+        /// <param name="pastOpening">run on past the challenge banner's opening seconds before the test starts</param>
+        public Fight(int seed = 1, bool pastOpening = true)
         {
             Host = GameplayHost.Load(seed: seed);
             Manager = Host.Scene.FindObjectOfType<EnemyManager>()!;
@@ -26,7 +27,7 @@ public class FocusModeTests
             Focus = Samurai.focusMode!;
             // past the opening: the start's own return to the normal look has hidden its vignette, and
             // the challenge banner has given the health bar back
-            Host.RunSeconds(Inkblade.Game.Progression.Challenges.DisableDelay + 0.5);
+            if (pastOpening) Host.RunSeconds(Inkblade.Game.Progression.Challenges.DisableDelay + 0.5);
         }
 
         public HeadlessHost Host { get; }
@@ -430,5 +431,37 @@ public class FocusModeTests
         double t0 = fight.PressFocus();
         while (fight.Now < t0 + 1) { host.Step(); host.Scene.PrepareDraw(); }
         Assert.Equal(0, motes.Count);
+    }
+
+    [Fact]
+    public void The_challenge_banner_steps_aside_while_the_focus_quote_holds_the_top_edge()
+    {
+        var f = new Fight(pastOpening: false);
+        // step "the opening": the fight's challenge is announced along the top edge
+        f.Host.RunSeconds(1);
+        var banner = f.Host.Scene.Find("Challenge Banner")!;
+        // the banner's stroke and its two lines of words
+        var drawn = Enumerable.Range(0, banner.Transform.ChildCount).Select(i => banner.Transform.GetChild(i).GameObject)
+            .Select(c => (ToggleComponent?)c.GetComponent<UiImage>() ?? c.GetComponent<UiText>()).OfType<ToggleComponent>().ToArray();
+        Assert.Equal(3, drawn.Length);
+        var line = f.Host.Scene.Find("Focus Quote")!.Transform.GetChild(0).GameObject;
+        var challenges = f.Host.Scene.FindObjectOfType<Inkblade.Game.Progression.Challenges>()!;
+
+        Assert.True(banner.ActiveInHierarchy, "the opening shows the banner");
+        Assert.All(drawn, d => Assert.True(d.Enabled, $"{d.GameObject.Name} is drawn at the opening"));
+
+        // step "the quote": a focus pressed while the banner is up; only the quote reads there
+        double t0 = f.PressFocus();
+        f.RunTo(t0 + 1);
+        Assert.True(line.ActiveInHierarchy, "the quote shows");
+        Assert.True(banner.ActiveSelf, "the banner is still the challenges' to hide");
+        Assert.All(drawn, d => Assert.False(d.Enabled, $"{d.GameObject.Name} shows under the quote"));
+
+        // step "after the focus": the next announcement reads as before
+        Assert.True(f.Host.RunUntil(() => !line.ActiveInHierarchy, 15), "the quote never went");
+        challenges.ChooseChallenge();
+        f.Host.Step();
+        Assert.True(banner.ActiveInHierarchy);
+        Assert.All(drawn, d => Assert.True(d.Enabled, $"{d.GameObject.Name} stays hidden after the quote went"));
     }
 }

@@ -49,6 +49,8 @@ public class KillBleedTests
         }, 5), "step: the sword cuts the enemy down");
         host.RunFrames(2);
         Assert.True(post.Bleed > 0.5f, $"step: the kill bleeds ink in ({post.Bleed})");
+        host.RunSeconds(0.4);
+        Assert.True(post.Bleed > 0.4f, $"step: it stays long enough to be seen past the blow ({post.Bleed})");
         host.RunSeconds(1.5);
         Assert.Equal(0f, post.Bleed);
     }

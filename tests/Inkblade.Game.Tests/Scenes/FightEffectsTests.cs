@@ -293,10 +293,16 @@ public class FightEffectsAllocationTests
         var samurai = host.Scene.FindWithTag(Tags.Player)!.GetComponent<SamuraiController>()!;
         var blood = host.Scene.FindObjectOfType<BloodEffects>()!;
         var sounds = host.Scene.FindObjectOfType<SoundEffects>()!;
+        var manager = host.Scene.FindObjectOfType<EnemyManager>()!;
+        var striker = host.Scene.Instantiate(manager.enemyPrefab[0], new Vec3(2f, 0f, 2f), Quaternion.Identity).GetComponent<Enemy>()!;
+        var strikeTrail = striker.Transform.Find("Strike Trail")!.GameObject.GetComponent<TrailRenderer>()!;
         host.RunFrames(5);
+        bool struck = false;
 
         void Frame(int f)
         {
+            // an enemy's strike clip over and over: its stroke traced on and off with the sweep
+            if (f % 45 == 0) striker.animator!.Play(striker.enemyType == EnemyType.Brute ? AnimStates.AttackBrute : AnimStates.Attack1);
             // every few frames a blow, a death, dust, a block; the trails traced on and off
             var at = new Vec3(MathF.Sin(f * 0.3f) * 3f, 0f, MathF.Cos(f * 0.3f) * 3f);
             samurai.Transform.Position = at * 0.5f;
@@ -307,6 +313,7 @@ public class FightEffectsAllocationTests
             samurai.swordTrail!.SetActive(f % 30 < 12);
             samurai.dash!.SetActive(f % 40 < 15);
             host.Step();
+            struck |= strikeTrail.Emitting;
         }
 
         for (int f = 0; f < 600; f++) Frame(f); // every pool filled to its most
@@ -315,5 +322,6 @@ public class FightEffectsAllocationTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"600 frames of effects allocated {bytes} bytes");
         Assert.True(blood.marks!.Count > 0 && blood.pools!.Count > 0);
+        Assert.True(struck, "the enemy's stroke was traced");
     }
 }

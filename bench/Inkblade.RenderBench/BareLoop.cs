@@ -46,7 +46,7 @@ internal sealed unsafe class BareLoop : IDisposable
         public readonly List<(Vec3 A, Vec3 B, Vec3 C, Vec3 D, float U0, float U1, float V0, float V1, Raylib_cs.Color Color)> List = new();
     }
 
-    private const int Clipped = 1, Textured = 2, Unlit = 4, Outline = 8, ProgramCount = 16;
+    private const int Clipped = 1, Textured = 2, Unlit = 4, Outline = 8, Painted = 16, ProgramCount = 32;
     internal const int UnlitProgram = Unlit;
     private readonly Shader[] _shaders = new Shader[ProgramCount];
     private readonly int[] _locUv = new int[ProgramCount], _locEmission = new int[ProgramCount];
@@ -64,17 +64,19 @@ internal sealed unsafe class BareLoop : IDisposable
     // the post pass the window lays over every fight, with its paper
     private readonly Shader _post;
     private readonly int _locTexel, _locGrain, _locPaper, _locPaperTex;
-    private readonly Raylib_cs.Texture2D _paper;
+    private readonly Raylib_cs.Texture2D _paper, _brush;
     private RenderTexture2D _target;
 
     public BareLoop(GpuResources gpu, UiRenderer ui)
     {
         _gpu = gpu;
         _ui = ui;
+        _brush = gpu.Texture(BrushGrain.Make());
         for (int i = 0; i < ProgramCount; i++)
         {
             if ((i & Outline) != 0 && (i & Unlit) != 0) continue;
-            var s = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor((i & Clipped) != 0, (i & Textured) != 0, (i & Unlit) != 0, (i & Outline) != 0));
+            if ((i & Painted) != 0 && (i & (Outline | Unlit)) != 0) continue;
+            var s = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor((i & Clipped) != 0, (i & Textured) != 0, (i & Unlit) != 0, (i & Outline) != 0, (i & Painted) != 0));
             s.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(s, "mvp");
             s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
             _shaders[i] = s;
@@ -82,6 +84,7 @@ internal sealed unsafe class BareLoop : IDisposable
             _locEmission[i] = Raylib.GetShaderLocation(s, "emission");
             _materials[i] = Raylib.LoadMaterialDefault();
             _materials[i].Shader = s;
+            if ((i & Painted) != 0) SceneRenderer.BindBrush(s, ref _materials[i], _brush);
         }
         _softDot = gpu.Texture(SoftDot);
         _post = Raylib.LoadShaderFromMemory(null, Shaders.PostFragmentFor(inkLook: false));
@@ -137,7 +140,7 @@ internal sealed unsafe class BareLoop : IDisposable
                     Background = background,
                     Transparent = transparent,
                     Solid = !transparent && _gpu.DrawsOpaque(material.MainTexture),
-                    Program = (texture.Id != _gpu.White.Id ? Textured : 0) | (material.Unlit ? Unlit : 0),
+                    Program = (texture.Id != _gpu.White.Id ? Textured : 0) | (material.Unlit ? Unlit : material.Painted ? Painted : 0),
                 };
                 groups.Add(key, g);
                 (transparent ? _transparent : background ? _background : _fight).Add(g);
@@ -382,6 +385,7 @@ internal sealed unsafe class BareLoop : IDisposable
         {
             if (_shaders[i].Id == 0) continue;
             _materials[i].Maps[0].Texture = _gpu.White;
+            _materials[i].Maps[1].Texture = default;
             Raylib.UnloadMaterial(_materials[i]);
         }
     }

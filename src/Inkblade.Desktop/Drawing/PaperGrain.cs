@@ -42,7 +42,7 @@ public static class PaperGrain
     }
 
     /// <summary>Value noise on a lattice of cells cw×ch texels that wraps at the tile's size (both divide it).</summary>
-    private static float Noise(int x, int y, int size, int cw, int ch, int seed)
+    internal static float Noise(int x, int y, int size, int cw, int ch, int seed)
     {
         int nx = Math.Max(1, size / cw), ny = Math.Max(1, size / ch);
         float fx = x / (float)cw, fy = y / (float)ch;

@@ -74,6 +74,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private ViewCull _cull;
     private readonly PostProgram _basePost, _inkPost;
     private readonly Engine.Texture2D _paper = PaperGrain.Make();
+    private readonly Engine.Texture2D _brush = BrushGrain.Make();
     private RenderTexture2D _target;
 
     /// <summary>One build of the post pass (see <see cref="Shaders.PostFragmentFor"/>) with its uniform slots.</summary>
@@ -92,7 +93,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public int SunDir, SunColor, Ambient, Emission, CamPos, FogColor, FogRange, UvScale, ClipRange, Outline;
     }
 
-    private const int ProgramClipped = 1, ProgramTextured = 2, ProgramUnlit = 4, ProgramOutline = 8, ProgramCount = 16;
+    private const int ProgramClipped = 1, ProgramTextured = 2, ProgramUnlit = 4, ProgramOutline = 8, ProgramPainted = 16, ProgramCount = 32;
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -136,11 +137,23 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private LitProgram Program(int index)
     {
         if (_programs[index] is { } made) return made;
-        var program = LoadLit(Shaders.LitFragmentFor((index & ProgramClipped) != 0, (index & ProgramTextured) != 0, (index & ProgramUnlit) != 0, (index & ProgramOutline) != 0));
+        bool painted = (index & ProgramPainted) != 0;
+        var program = LoadLit(Shaders.LitFragmentFor((index & ProgramClipped) != 0, (index & ProgramTextured) != 0, (index & ProgramUnlit) != 0, (index & ProgramOutline) != 0, painted));
         program.IsOutline = (index & ProgramOutline) != 0;
+        if (painted) BindBrush(program.Shader, ref program.Material, _gpu.Texture(_brush));
         _programs[index] = program;
         if (_frameSet) SetFrameUniforms(program, _frame);
         return program;
+    }
+
+    /// <summary>
+    /// Gives a painted build its brush: the material's second map, which raylib binds to the second
+    /// texture unit on every draw, read by the program's <c>brushTex</c>.
+    /// </summary>
+    public static void BindBrush(Shader shader, ref Raylib_cs.Material material, Raylib_cs.Texture2D brush)
+    {
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "brushTex");
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = brush;
     }
 
     /// <summary>What every lit build reads the same all frame.</summary>
@@ -429,7 +442,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
     }
 
-    /// <summary>The ink outline's mean width, as a fraction of the distance from the camera (the brush varies it from about 0.35 to 1.75 times this).</summary>
+    /// <summary>The ink outline's mean width, as a fraction of the distance from the camera (the brush varies it up to about 1.75 times this, and thins it to a point round a limb's ends).</summary>
     public const float OutlineWidth = 0.003f;
 
     private static void SetFrameUniforms(LitProgram l, in FrameUniforms f)
@@ -623,7 +636,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         // the outline's ink reads only the texture's alpha, which an opaque texture leaves whole: the
         // build without the texture draws the same pixels, and one build fewer is linked and compiled
         bool sampled = textured && !(outline && _gpu.DrawsOpaque(m.MainTexture));
-        int index = (clipped ? ProgramClipped : 0) | (sampled ? ProgramTextured : 0) | (outline ? ProgramOutline : m.Unlit ? ProgramUnlit : 0);
+        int index = (clipped ? ProgramClipped : 0) | (sampled ? ProgramTextured : 0) | (outline ? ProgramOutline : m.Unlit ? ProgramUnlit : m.Painted ? ProgramPainted : 0);
         var program = Program(index);
         // a piece whose every pixel comes out whole (an opaque colour, whole vertex colours and a texture
         // with no see-through texel) covers what lies behind it: blending would only read it back
@@ -684,6 +697,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             if (_programs[i] is not { } program) continue;
             program.Material.Maps[0].Texture = _gpu.White;
+            program.Material.Maps[1].Texture = default; // the brush is the GPU resources' to unload
             Raylib.UnloadMaterial(program.Material); // unloads its shader with it
         }
         Raylib.UnloadShader(_basePost.Shader);

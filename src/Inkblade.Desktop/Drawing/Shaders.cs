@@ -30,13 +30,23 @@ public static class Shaders
             // the ink pass swells the shape along its normals, by a share of its distance from the eye:
             // a brush's line, heavier on the side turned from the light and swelling and thinning along
             // the shape as the brush's pressure changes (read from the mesh's own points, so the line
-            // does not crawl as the figure moves)
+            // does not crawl as the figure moves), and lifting off toward the ends of a long piece
             if (outline > 0.0)
             {
                 vec3 n = normalize(normal);
                 float shade = 1.0 - max(dot(n, -sunDir), 0.0);
                 float press = sin(dot(vertexPosition, vec3(7.1, 9.3, 5.7))) * sin(dot(vertexPosition, vec3(-4.3, 5.1, 8.9)));
-                float width = outline * (0.55 + 0.75 * shade) * (1.0 + 0.35 * press);
+                // the piece's longest axis (a limb's length, a foot's): where the surface turns to face
+                // along it, round the piece's ends, the stroke thins to a point; a piece about as broad
+                // as it is long (a head, the hat) keeps its full line
+                vec3 squares = 1.0 / inverseSquares;
+                float longest = max(squares.x, max(squares.y, squares.z));
+                float middle = squares.x + squares.y + squares.z - longest - min(squares.x, min(squares.y, squares.z));
+                vec3 axis = squares.x == longest ? m[0] : squares.y == longest ? m[1] : m[2];
+                float along = abs(dot(n, axis)) * inversesqrt(longest);
+                float slender = smoothstep(1.25, 2.6, sqrt(longest / max(middle, 1e-8)));
+                float taper = 1.0 - 0.85 * slender * smoothstep(0.3, 0.92, along);
+                float width = outline * (0.55 + 0.75 * shade) * (1.0 + 0.35 * press) * taper;
                 world.xyz += n * width * length(world.xyz - camPos);
             }
             fragPos = world.xyz;
@@ -52,13 +62,14 @@ public static class Shaders
     /// branched on, since a software rasteriser runs both sides of a branch for every pixel:
     /// <paramref name="clipped"/> fades and cuts at the camera's far clip (it may discard, which costs
     /// the early depth test), <paramref name="textured"/> samples the material's texture (an
-    /// untextured material samples white), <paramref name="unlit"/> skips the lighting, and
-    /// <paramref name="outline"/> paints the ink pass's flat ink.
+    /// untextured material samples white), <paramref name="unlit"/> skips the lighting,
+    /// <paramref name="outline"/> paints the ink pass's flat ink, and <paramref name="painted"/> lays a
+    /// lit figure's light in brushed washes with darker rims (it samples <c>brushTex</c>, see <see cref="BrushGrain"/>).
     /// </summary>
-    public static string LitFragmentFor(bool clipped, bool textured, bool unlit, bool outline)
+    public static string LitFragmentFor(bool clipped, bool textured, bool unlit, bool outline, bool painted = false)
     {
         var defines = (clipped ? "#define FAR_CLIP 1\n" : "") + (textured ? "#define TEXTURED 1\n" : "")
-            + (outline ? "#define OUTLINE 1\n" : unlit ? "#define UNLIT 1\n" : "");
+            + (outline ? "#define OUTLINE 1\n" : unlit ? "#define UNLIT 1\n" : painted ? "#define PAINTED 1\n" : "");
         return LitFragment.Replace("#version 330\n", "#version 330\n" + defines);
     }
 
@@ -81,6 +92,9 @@ public static class Shaders
         uniform vec2 clipRange;
         out vec4 finalColor;
         const vec3 ink = vec3(0.07, 0.055, 0.05);
+        #ifdef PAINTED
+        uniform sampler2D brushTex;
+        #endif
         void main()
         {
             float d = length(fragPos - camPos);
@@ -107,11 +121,29 @@ public static class Shaders
             // soft wrap keeps the shadow side from going flat
             float wrap = max(dot(n, -sunDir) * 0.5 + 0.5, 0.0);
             float light = ndl * 0.75 + wrap * 0.2;
+        #ifdef PAINTED
+            // a figure: the light laid in three washes whose edges follow the bristles, the dry brush
+            // breaking each edge along the part's length (its texture coordinates run along it)
+            vec2 brush = texture(brushTex, fragTexCoord * vec2(3.0, 1.0)).rg - 0.5;
+            float l = light + brush.x * 0.34;
+            float washes = 0.16 + 0.42 * smoothstep(0.25, 0.29, l) + 0.42 * smoothstep(0.6, 0.64, l);
+            light = mix(light, washes, 0.8);
+        #else
             // washes laid one over another: the light falls in soft bands rather than a smooth ramp
             float bands = 0.22 + 0.38 * smoothstep(0.2, 0.3, light) + 0.35 * smoothstep(0.55, 0.66, light);
             light = mix(light, bands, 0.5);
+        #endif
             vec3 sky = ambient * (0.8 + 0.3 * n.y);
             vec3 lit = base.rgb * (sky + sunColor * light) + emission;
+        #ifdef PAINTED
+            // the pigment pools darker where the form turns from the eye, raggedly; where it faces the
+            // eye a lighter wash lies over its middle (so a form in shadow, or under a night sky, still
+            // reads in brushed tones); and the pigment lies a little unevenly inside each wash
+            float facing = abs(dot(n, normalize(camPos - fragPos))) + brush.y * 0.3 + brush.x * 0.15;
+            float rim = 1.0 - smoothstep(0.1, 0.45, facing);
+            float core = smoothstep(0.62, 0.68, facing);
+            lit *= (1.0 - 0.55 * rim) * (0.9 + 0.16 * core) * (1.0 + brush.y * 0.14 + brush.x * 0.12);
+        #endif
             // the paper shows through: colours a little muted and warm, the shadows a cool grey-brown
             float y = dot(lit, vec3(0.299, 0.587, 0.114));
             lit = mix(lit, vec3(y), 0.14);

@@ -143,6 +143,11 @@ public sealed class Material
     /// <summary>Drawn with an ink outline, as figures always are (props, weapons).</summary>
     public bool Inked { get; set; }
     /// <summary>
+    /// Shaded as a painted figure: the light laid in a few washes whose edges the brush breaks, and the
+    /// form darkening where it turns from the eye, rather than in a smooth ramp (the fighters' cloth and skin).
+    /// </summary>
+    public bool Painted { get; set; }
+    /// <summary>
     /// A signal the player must read at its own colour (a warning): drawn last, over the finished
     /// picture, after the post pass of a look and over whatever stands in front of it.
     /// </summary>

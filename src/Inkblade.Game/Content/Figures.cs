@@ -115,12 +115,14 @@ public static partial class Figures
             Detail(S.Chest, Meshes.Box, At(new Vec3(0.045f, 0.22f, 0.02f), new Vec3(0.045f * w, 0.13f, 0.125f * w), new Vec3(-8f, 0f, 24f)), _p.Ivory);
             Part(S.Neck, Meshes.Capsule, At(new Vec3(0.1f, 0.13f, 0.1f), new Vec3(0f, 0.04f, 0f)), _m.Skin);
 
-            // arms: sleeve, forearm, a hand with a thumb
+            // arms: sleeve, forearm, a fist with its thumb
             Pair(S.UpperArmL, S.UpperArmR, Meshes.Limb, new Vec3(0.13f * w, S.UpperArm + 0.02f, 0.13f * w), new Vec3(0f, 0.01f, 0f), Vec3.Zero);
             if (sleeves) Sleeves();
             Pair(S.LowerArmL, S.LowerArmR, Meshes.Limb, new Vec3(0.1f * w, S.LowerArm, 0.1f * w), Vec3.Zero, Vec3.Zero, forearm);
-            Pair(S.HandL, S.HandR, Meshes.Sphere, new Vec3(0.085f * w, 0.11f, 0.065f * w), new Vec3(0f, -0.05f, 0.005f), Vec3.Zero, _m.Skin);
-            DetailPair(S.HandL, S.HandR, Meshes.Sphere, new Vec3(0.03f, 0.06f, 0.03f), new Vec3(0.035f * w, -0.03f, 0.035f), new Vec3(-30f, 0f, 20f), _m.Skin);
+            // fists round the hilt, each side its own mesh since the thumb lies on the palm's side
+            var hand = At(new Vec3(0.078f * w, 0.1f, 0.075f * w), new Vec3(0f, -0.05f, 0.005f));
+            Part(S.HandL, Meshes.HandLeft, hand, _m.Skin);
+            Part(S.HandR, Meshes.HandRight, hand, _m.Skin);
 
             // legs taper to the ankle; feet are rounded and point forward
             Pair(S.UpperLegL, S.UpperLegR, Meshes.Limb, new Vec3(0.17f * w, S.UpperLeg, 0.17f * w), Vec3.Zero, Vec3.Zero, _m.Trousers);
@@ -131,7 +133,7 @@ public static partial class Figures
         /// <summary>The head and a face: eyes, brows, a nose and a mouth, turned the way the figure looks.</summary>
         private void Head(bool hair = true, bool brows = true)
         {
-            Part(S.Head, Meshes.Sphere, At(new Vec3(0.21f, 0.25f, 0.225f), new Vec3(0f, 0.11f, 0.01f)), _m.Skin);
+            Part(S.Head, Meshes.Head, At(new Vec3(0.21f, 0.25f, 0.225f), new Vec3(0f, 0.11f, 0.01f)), _m.Skin);
             Detail(S.Head, Meshes.Box, At(new Vec3(0.032f, 0.05f, 0.05f), new Vec3(0f, 0.1f, 0.12f), new Vec3(-12f, 0f, 0f)), _m.Skin);
             Detail(S.Head, Meshes.Sphere, At(new Vec3(0.032f, 0.022f, 0.02f), new Vec3(-0.05f, 0.135f, 0.11f)), _p.Hair);
             Detail(S.Head, Meshes.Sphere, At(new Vec3(0.032f, 0.022f, 0.02f), new Vec3(0.05f, 0.135f, 0.11f)), _p.Hair);

@@ -163,6 +163,62 @@ internal sealed class MeshBuilder
             }
     }
 
+    /// <summary>
+    /// A closed surface laid over a sphere's rings (pole to pole) and segments: <paramref name="shape"/>
+    /// moves each point of the unit sphere to where the surface has it, and the normals follow the
+    /// surface's own slope. With <paramref name="mirrorX"/> the surface is built reflected across x
+    /// (its winding turned, so it still faces outward): the other side's piece of an unsymmetric shape.
+    /// </summary>
+    public void Shaped(int rings, int segments, Func<Vec3, Vec3> shape, bool mirrorX = false)
+    {
+        const float h = 1e-3f;
+        int baseIndex = VertexCount;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = r / (float)rings * MathF.PI;
+            // the slope is taken a little off the poles, where the segments all meet
+            float slopePhi = Math.Clamp(phi, 2f * h, MathF.PI - 2f * h);
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = s / (float)segments * MathF.Tau;
+                var p = shape(Direction(phi, a));
+                var alongRing = shape(Direction(slopePhi + h, a)) - shape(Direction(slopePhi - h, a));
+                var alongSegment = shape(Direction(slopePhi, a + h)) - shape(Direction(slopePhi, a - h));
+                var n = Vec3.Cross(alongSegment, alongRing);
+                n = n.LengthSquared() > 0f ? Vec3.Normalize(n) : Vec3.Normalize(p);
+                if (mirrorX)
+                {
+                    p.X = -p.X;
+                    n.X = -n.X;
+                }
+                Vertex(p, n, new Vector2(s / (float)segments, r / (float)rings));
+            }
+        }
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = baseIndex + r * row + s, b = a + row;
+                if (mirrorX)
+                {
+                    Triangle(a, b + 1, a + 1);
+                    Triangle(a, b, b + 1);
+                }
+                else
+                {
+                    Triangle(a, a + 1, b + 1);
+                    Triangle(a, b + 1, b);
+                }
+            }
+    }
+
+    /// <summary>The unit sphere's point at a polar angle from +y and a turn about y (as <see cref="Sphere"/> lays them).</summary>
+    private static Vec3 Direction(float phi, float a)
+    {
+        float ring = MathF.Sin(phi);
+        return new Vec3(MathF.Cos(a) * ring, MathF.Cos(phi), MathF.Sin(a) * ring);
+    }
+
     public Mesh Build(string name)
     {
         CopyVertices(_vertices, out var v, out var n, out var uv);

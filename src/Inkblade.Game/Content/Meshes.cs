@@ -6,7 +6,7 @@ namespace Inkblade.Game.Content;
 /// </summary>
 public static class Meshes
 {
-    private static Mesh? _backdrop, _billboard, _box, _sphere, _cylinder, _cone, _quad, _ring, _katana, _bow, _arrow, _kunai, _hat, _cleaver, _capsule, _coin, _disc, _gateBeam, _limb, _torso, _robe, _crescent;
+    private static Mesh? _backdrop, _billboard, _box, _sphere, _cylinder, _cone, _quad, _ring, _katana, _bow, _arrow, _kunai, _hat, _cleaver, _capsule, _coin, _disc, _gateBeam, _limb, _torso, _robe, _crescent, _head, _handLeft, _handRight;
 
     /// <summary>A unit cube centred on the origin.</summary>
     public static Mesh Box => Made.Once(ref _box, static () => Make("box", b => b.Box(new Vec3(-0.5f), new Vec3(0.5f))));
@@ -35,6 +35,55 @@ public static class Meshes
         b.Sphere(Vec3.Zero, new Vec3(0.5f, 0.16f, 0.5f), 5, 12);
         b.Sphere(new Vec3(0f, -1f, 0f), new Vec3(0.36f, 0.12f, 0.36f), 5, 12);
     }));
+
+    /// <summary>
+    /// A head about 1 across centred on the origin, facing +z: a rounded skull a little longer to the
+    /// back, the cheeks full, and below them a jaw that narrows to a chin set forward, the nape drawn in
+    /// under the skull toward the neck.
+    /// </summary>
+    public static Mesh Head => Made.Once(ref _head, static () => Make("head", b => b.Shaped(12, 16, static d =>
+    {
+        float low = MathX.Clamp01(-d.Y), front = MathX.Clamp01(d.Z), back = MathX.Clamp01(-d.Z);
+        float x = d.X, y = d.Y, z = d.Z;
+        // the skull: longer to the back above the ears, the cheekbones a little full in front
+        z *= 1f + 0.08f * back * MathX.Clamp01(d.Y + 0.4f);
+        x *= 1f + 0.05f * front * (1f - MathF.Abs(d.Y) * 2f);
+        // the jaw: narrower toward the chin, which comes forward and a little down; behind the jaw the
+        // head draws in to the nape
+        x *= 1f - 0.34f * low * low;
+        z = z * (1f - 0.4f * low * back) + 0.07f * low * front;
+        y *= 1f + 0.06f * low * front;
+        return new Vec3(x, y, z) * 0.5f;
+    })));
+
+    /// <summary>The left hand: see <see cref="Hand"/>.</summary>
+    public static Mesh HandLeft => Made.Once(ref _handLeft, static () => Make("hand left", b => Hand(b, mirror: false)));
+
+    /// <summary>The right hand: the left one reflected.</summary>
+    public static Mesh HandRight => Made.Once(ref _handRight, static () => Make("hand right", b => Hand(b, mirror: true)));
+
+    /// <summary>
+    /// A closed hand about 1 across centred on the origin, hanging from the wrist above it: a mitten
+    /// of fingers curled into a fist (round a hilt running front to back through it, along z), fuller
+    /// where the fingers fold, and the thumb laid over the front of the fist from the palm's side (+x
+    /// on the left hand, which faces the body).
+    /// </summary>
+    private static void Hand(MeshBuilder b, bool mirror)
+    {
+        b.Shaped(8, 12, static d =>
+        {
+            // a rounded block: the unit sphere pushed out toward a box
+            float n = MathF.Pow(d.X * d.X * d.X * d.X + d.Y * d.Y * d.Y * d.Y + d.Z * d.Z * d.Z * d.Z, 0.25f);
+            var p = d / n;
+            // the palm narrows to the wrist; the curled fingers make the lower part thicker
+            float lower = MathX.Clamp01(-p.Y);
+            p.X *= 0.78f + 0.24f * lower;
+            p.Z *= 0.9f + 0.1f * lower;
+            return p * 0.5f;
+        }, mirror);
+        var tilt = Quaternion.CreateFromAxisAngle(Vec3.UnitX, -25f * MathX.Deg2Rad);
+        b.Shaped(5, 8, d => Vec3.Transform(d * new Vec3(0.17f, 0.34f, 0.17f), tilt) + new Vec3(0.36f, -0.04f, 0.38f), mirror);
+    }
 
     /// <summary>A torso from its narrow waist at y = −0.5 up to broad, rounded shoulders near y = 0.5.</summary>
     public static Mesh Torso => Made.Once(ref _torso, static () => Make("torso", b =>

@@ -15,14 +15,14 @@ public sealed class FighterMaterials
         // the kind's name read once (interpolating the enum itself is a generic method compiled at run time)
         string k = kind.ToString();
         Cloth = cloth is null ? null : InkTextures.Tinted(cloth, new Color(robe.R / restColor.R, robe.G / restColor.G, robe.B / restColor.B));
-        Body = new Material(k + " body", cloth is null ? robe : restColor, Cloth);
-        Trousers = new Material(k + " trousers", trousers);
-        Skin = new Material(k + " skin", skin);
-        Accent = new Material(k + " accent", accent);
-        Armour = new Material(k + " armour", armour, Textures.Stripes);
-        Damaged = new Material(k + " hit", hit) { Emission = hitGlow };
-        Dead = new Material(k + " dead", new Color(0.22f, 0.2f, 0.2f), cloth);
-        Black = new Material(k + " black", new Color(0.02f, 0.02f, 0.02f));
+        Body = new Material(k + " body", cloth is null ? robe : restColor, Cloth) { Painted = true };
+        Trousers = new Material(k + " trousers", trousers) { Painted = true };
+        Skin = new Material(k + " skin", skin) { Painted = true };
+        Accent = new Material(k + " accent", accent) { Painted = true };
+        Armour = new Material(k + " armour", armour, Textures.Stripes) { Painted = true };
+        Damaged = new Material(k + " hit", hit) { Emission = hitGlow, Painted = true };
+        Dead = new Material(k + " dead", new Color(0.22f, 0.2f, 0.2f), cloth) { Painted = true };
+        Black = new Material(k + " black", new Color(0.02f, 0.02f, 0.02f)) { Painted = true };
     }
 
     /// <summary>The robe: the material the game swaps on a hit, at death and at the finisher.</summary>
@@ -88,15 +88,15 @@ public sealed class Palette
     /// <summary>The straw hat's ordinary texture, its colour baked in.</summary>
     public static Texture2D HatTexture => InkTextures.Tinted(Textures.Stripes, new Color(0.8f, 0.68f, 0.42f));
     /// <summary>The samurai's straw hat.</summary>
-    public Material Hat { get; } = new("straw", Color.White, HatTexture);
+    public Material Hat { get; } = new("straw", Color.White, HatTexture) { Painted = true };
     /// <summary>Sandals, boots, the quiver: the dark leather every fighter wears.</summary>
-    public Material Leather { get; } = new("leather", new Color(0.1f, 0.08f, 0.07f));
+    public Material Leather { get; } = new("leather", new Color(0.1f, 0.08f, 0.07f)) { Painted = true };
     /// <summary>Hair, brows and eyes.</summary>
-    public Material Hair { get; } = new("hair", new Color(0.05f, 0.045f, 0.05f));
+    public Material Hair { get; } = new("hair", new Color(0.05f, 0.045f, 0.05f)) { Painted = true };
     /// <summary>Under-robe collars, teeth and fangs.</summary>
-    public Material Ivory { get; } = new("ivory", new Color(0.9f, 0.86f, 0.76f));
+    public Material Ivory { get; } = new("ivory", new Color(0.9f, 0.86f, 0.76f)) { Painted = true };
     /// <summary>The boss's demon face-guard: red lacquer.</summary>
-    public Material DemonMask { get; } = new("demon mask", new Color(0.62f, 0.06f, 0.04f)) { Emission = new Color(0.06f, 0f, 0f) };
+    public Material DemonMask { get; } = new("demon mask", new Color(0.62f, 0.06f, 0.04f)) { Emission = new Color(0.06f, 0f, 0f), Painted = true };
 
     /// <summary>The samurai's katana.</summary>
     public Material Blade { get; } = new("katana steel", new Color(0.86f, 0.88f, 0.92f)) { Emission = new Color(0.12f, 0.12f, 0.14f), Inked = true };
@@ -111,7 +111,7 @@ public sealed class Palette
     public Material Steel { get; } = new("steel", new Color(0.78f, 0.8f, 0.84f)) { Emission = new Color(0.08f, 0.08f, 0.1f), Inked = true };
     /// <summary>The brute's cleaver: in bright steel its broad flat reads as a white plank near the camera.</summary>
     public Material Iron { get; } = new("iron", new Color(0.4f, 0.41f, 0.44f)) { Emission = new Color(0.04f, 0.04f, 0.05f), Inked = true };
-    public Material BowWood { get; } = new("bow wood", new Color(0.45f, 0.28f, 0.14f)) { Inked = true };
+    public Material BowWood { get; } = new("bow wood", new Color(0.45f, 0.28f, 0.14f)) { Inked = true, Painted = true };
     public Material BossBow { get; } = new("boss bow", new Color(0.12f, 0.1f, 0.1f)) { Emission = new Color(0.25f, 0.18f, 0.04f), Inked = true };
 
     /// <summary>Blood on the floor: splats, spatter and pools, each mark giving its own shade of red.</summary>

@@ -24,21 +24,22 @@ internal static class Accessories
         _ => new[] { Item.WarHat, Item.DemonMask, Item.Scarf, Item.ShoulderGuards },
     };
 
-    /// <summary>The materials of the accessories and banners, one set per palette so copies share them.</summary>
+    /// <summary>The materials of the accessories and banners, one set per palette so copies share them
+    /// (what a fighter wears is painted like the fighter).</summary>
     public sealed class Kit
     {
         // weathered and darker than the samurai's own hat, so an enemy under one never reads as the player
-        public Material Straw { get; } = new("hat straw", Color.White, InkTextures.Tinted(Textures.Stripes, new Color(0.5f, 0.4f, 0.26f)));
-        public Material Lacquered { get; } = new("hat lacquer", new Color(0.08f, 0.07f, 0.07f)) { Emission = new Color(0.03f, 0.03f, 0.03f) };
-        public Material Lacquer { get; } = new("mask lacquer", new Color(0.72f, 0.1f, 0.08f));
-        public Material Bone { get; } = new("mask fangs", new Color(0.94f, 0.9f, 0.8f));
-        public Material Slit { get; } = new("mask eyes", new Color(0.03f, 0.02f, 0.02f));
-        public Material Gold { get; } = new("mask gold", new Color(0.85f, 0.65f, 0.2f)) { Emission = new Color(0.12f, 0.08f, 0.02f) };
-        public Material Plate { get; } = new("guard plates", new Color(0.2f, 0.2f, 0.24f), Textures.Stripes);
-        public Material Cord { get; } = new("guard cord", new Color(0.72f, 0.12f, 0.1f));
-        public Material Indigo { get; } = new("scarf indigo", new Color(0.16f, 0.2f, 0.42f));
-        public Material Cloth { get; } = new("wrap cloth", new Color(0.3f, 0.28f, 0.26f));
-        public Material Beads { get; } = new("prayer beads", new Color(0.35f, 0.2f, 0.12f));
+        public Material Straw { get; } = new("hat straw", Color.White, InkTextures.Tinted(Textures.Stripes, new Color(0.5f, 0.4f, 0.26f))) { Painted = true };
+        public Material Lacquered { get; } = new("hat lacquer", new Color(0.08f, 0.07f, 0.07f)) { Emission = new Color(0.03f, 0.03f, 0.03f), Painted = true };
+        public Material Lacquer { get; } = new("mask lacquer", new Color(0.72f, 0.1f, 0.08f)) { Painted = true };
+        public Material Bone { get; } = new("mask fangs", new Color(0.94f, 0.9f, 0.8f)) { Painted = true };
+        public Material Slit { get; } = new("mask eyes", new Color(0.03f, 0.02f, 0.02f)) { Painted = true };
+        public Material Gold { get; } = new("mask gold", new Color(0.85f, 0.65f, 0.2f)) { Emission = new Color(0.12f, 0.08f, 0.02f), Painted = true };
+        public Material Plate { get; } = new("guard plates", new Color(0.2f, 0.2f, 0.24f), Textures.Stripes) { Painted = true };
+        public Material Cord { get; } = new("guard cord", new Color(0.72f, 0.12f, 0.1f)) { Painted = true };
+        public Material Indigo { get; } = new("scarf indigo", new Color(0.16f, 0.2f, 0.42f)) { Painted = true };
+        public Material Cloth { get; } = new("wrap cloth", new Color(0.3f, 0.28f, 0.26f)) { Painted = true };
+        public Material Beads { get; } = new("prayer beads", new Color(0.35f, 0.2f, 0.12f)) { Painted = true };
         public Material Pole { get; } = new("banner pole", new Color(0.12f, 0.09f, 0.07f));
 
         /// <summary>The banner cloths the boss's banner picks from.</summary>

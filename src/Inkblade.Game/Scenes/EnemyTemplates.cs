@@ -36,14 +36,15 @@ internal static class EnemyTemplates
         return new(name, s => BuildKunai(s, name, mesh, steel));
     }
 
+    // A throw copies this in the middle of a fight, so its parts are made by their constructors: a
+    // generic AddComponent's new T() goes through the runtime's cache of the type's constructor, which
+    // a collection may drop, and the next throw would make it again.
     private static GameObject BuildKunai(Scene s, string name, Mesh mesh, Material steel)
     {
         var go = s.CreateObject(name);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = steel;
+        go.Add(new MeshRenderer { Mesh = mesh, Material = steel });
         go.Transform.LocalScale = new Vec3(1.6f);
-        go.AddComponent<Kunai>();
+        go.Add(new Kunai());
         return go;
     }
 

@@ -39,6 +39,36 @@ public class FigureSilhouetteTests
         return result;
     }
 
+    [Theory]
+    [InlineData(FigureKind.Samurai)]
+    [InlineData(FigureKind.Swordsman)]
+    [InlineData(FigureKind.Archer)]
+    [InlineData(FigureKind.Brute)]
+    [InlineData(FigureKind.Boss)]
+    public void Every_piece_of_a_figure_is_painted(FigureKind kind)
+    {
+        // one piece in a material without the flag draws in the plain, smoothly banded light: a flat,
+        // plastic patch on a painted figure
+        var palette = new Palette();
+        var host = new HeadlessHost(1);
+        var unpainted = new List<string>();
+        host.Runtime.Scenes.Register("Figure", scene =>
+        {
+            var fig = Figures.Dress(scene.CreateObject("Figure"), kind, kind == FigureKind.Samurai ? Controllers.Samurai : Controllers.Enemy, palette);
+            foreach (var part in fig.Renderer.Parts)
+            {
+                var material = part.Material ?? fig.Renderer.Material!;
+                if (!material.Painted) unpainted.Add(material.Name);
+            }
+            // the swaps the game makes on a hit and at death keep the figure painted
+            var m = palette.Of(kind);
+            foreach (var swap in new[] { m.Damaged, m.Dead, m.Black })
+                if (!swap.Painted) unpainted.Add(swap.Name);
+        });
+        host.Load("Figure");
+        Assert.Empty(unpainted);
+    }
+
     [Fact]
     public void Each_kind_has_its_own_outline()
     {

@@ -10,7 +10,7 @@ public class GeneratedAssetTests
     public static TheoryData<string> MeshNames => new()
     {
         "Box", "Sphere", "Cylinder", "Capsule", "Cone", "Quad", "Disc", "Ring", "Billboard", "Backdrop",
-        "Katana", "Cleaver", "Bow", "Arrow", "Kunai", "Hat", "Coin", "GateBeam",
+        "Katana", "Cleaver", "Bow", "Arrow", "Kunai", "Hat", "Coin", "GateBeam", "Head", "HandLeft", "HandRight",
     };
 
     private static Mesh MeshNamed(string name) => (Mesh)typeof(Meshes).GetProperty(name)!.GetValue(null)!;
@@ -37,6 +37,25 @@ public class GeneratedAssetTests
             if (Vec3.Dot(face, m.Normals[m.Indices[t]]) > 0f) agree++;
         }
         Assert.Equal(total, agree);
+    }
+
+    [Fact]
+    public void The_right_hand_is_the_left_reflected_with_the_thumb_on_the_palms_side()
+    {
+        var left = Meshes.HandLeft;
+        var right = Meshes.HandRight;
+        Assert.Equal(left.Vertices.Length, right.Vertices.Length);
+        for (int i = 0; i < left.Vertices.Length; i++)
+        {
+            var l = left.Vertices[i];
+            Assert.Equal(new Vec3(-l.X, l.Y, l.Z), right.Vertices[i]);
+        }
+        // the left hand hangs at the body's left (-x): its palm and thumb face the body, on +x, and the
+        // thumb lies over the front of the fist (+z), where a hilt's blade comes out
+        float plusX = left.Vertices.Max(v => v.X), minusX = -left.Vertices.Min(v => v.X);
+        float front = left.Vertices.Max(v => v.Z), back = -left.Vertices.Min(v => v.Z);
+        Assert.True(plusX > minusX + 0.05f, $"the thumb reaches {plusX} inward, the back of the hand {minusX}");
+        Assert.True(front > back + 0.05f, $"the thumb reaches {front} forward, the back {back}");
     }
 
     [Fact]

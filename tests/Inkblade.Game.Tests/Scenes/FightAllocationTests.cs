@@ -127,7 +127,10 @@ public class FightAllocationTests
         Assert.True(lines[2].Length == 0, $"frames over their routines' budget: {lines[2]}");
         Assert.True(lines[1].Length > 0, "the samurai threw");
         foreach (var item in lines[1].Split(','))
-            Assert.InRange(long.Parse(item, System.Globalization.CultureInfo.InvariantCulture), 0, ThrowBudget);
+        {
+            long bytes = long.Parse(item, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(bytes >= 0 && bytes <= ThrowBudget, $"a throw of {bytes} B among {lines[1]}");
+        }
     }
 
     // run in the fresh load: the allocating quiet frames, each throw's bytes, and the frames over their routines' budget
@@ -158,9 +161,30 @@ public class FightAllocationTests
             }
     }
 
-    // The first kunai component of a process sets up the per-type caches of the engine (which moments
-    // the kind has work in) and of the runtime (its constructor), 536 B once: made here, so that the
-    // budget is the throw's own, whichever tests ran before.
+    /// <summary>A throw in the middle of a fight may follow a collection: copying the kunai then costs
+    /// what any other copy costs, with nothing the collector dropped to be made again.</summary>
+    [Fact]
+    public void A_kunai_copied_after_a_collection_costs_what_the_copy_before_it_cost()
+    {
+        var host = new HeadlessHost();
+        var kunai = Inkblade.Game.Scenes.EnemyTemplates.KunaiTemplate(new Material("steel", Color.White));
+        host.Scene.Instantiate(kunai, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Scene.Instantiate(kunai, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        long warm = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        host.Scene.Instantiate(kunai, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        long afterCollection = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(warm, afterCollection);
+    }
+
+    // The first kunai component of a process sets up the engine's per-type cache (which moments the
+    // kind has work in) once: made here, so that the budget is the throw's own, whichever tests ran before.
     internal static void PrepareKunaiComponents()
     {
         var scratch = new HeadlessHost();

@@ -1,8 +1,8 @@
-using Vec3 = System.Numerics.Vector3;
 using Inkblade.Engine;
 using Inkblade.Game.Enemies;
 using Inkblade.Game.Tests.Enemies;
 using Inkblade.Game.Tests.Help;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Inkblade.Game.Tests.Scenes;
 

@@ -49,8 +49,8 @@ internal static class BenchScenery
 
 /// <summary>
 /// The scenery that moves every frame, drawn by a careful raylib programmer: the blades that can
-/// show kept with their rest placements, one sine per blade into a reused matrix array and one
-/// instanced draw; the birds flown and flapped by hand, one instanced draw per flap frame shown.
+/// show kept with their rest placements, one sine per blade (and the meadow's gusts) into a reused
+/// matrix array and one instanced draw; the birds flown and flapped by hand, one instanced draw per flap frame shown.
 /// </summary>
 internal sealed class BareScenery
 {
@@ -63,6 +63,8 @@ internal sealed class BareScenery
     private readonly Matrix4x4[] _bladeScale, _bladeTranslate;
     private readonly Quaternion[] _bladeStart;
     private readonly float[] _bladeOffset;
+    private readonly int[] _bladeIndex;
+    private readonly GrassSwayManager? _grass;
     private readonly Matrix4x4[] _bladeOut;
     private readonly float _swayAmount, _swaySpeed;
 
@@ -130,6 +132,8 @@ internal sealed class BareScenery
         _bladeTranslate = new Matrix4x4[kept.Count];
         _bladeStart = new Quaternion[kept.Count];
         _bladeOffset = new float[kept.Count];
+        _bladeIndex = kept.ToArray();
+        _grass = grass;
         _bladeOut = new Matrix4x4[kept.Count];
         for (int k = 0; k < kept.Count; k++)
         {
@@ -187,7 +191,8 @@ internal sealed class BareScenery
         float k = _swayAmount;
         for (int i = 0; i < _bladeOut.Length; i++)
         {
-            float angle = k * (float)Math.Sin(_time * _swaySpeed + _bladeOffset[i]);
+            // the plain sway, and the gusts rolling over it as the game paints them
+            float angle = k * (float)Math.Sin(_time * _swaySpeed + _bladeOffset[i]) + _grass!.GustAngle(_bladeIndex[i], _time) * MathX.Deg2Rad;
             var rot = Matrix4x4.CreateFromQuaternion(_bladeStart[i] * Quaternion.CreateFromAxisAngle(Vec3.UnitZ, angle));
             _bladeOut[i] = Matrix4x4.Transpose(_bladeScale[i] * rot * _bladeTranslate[i]);
         }

@@ -52,28 +52,40 @@ public static class SceneryArt
     }
 
     /// <summary>
-    /// A tuft of three blades rooted at the origin, about 0.6 tall, leaning apart; both faces lit.
-    /// The blades bend with height so a sway about z reads as wind.
+    /// A tuft of four blades rooted at the origin, about 0.6 tall, leaning apart; both faces lit.
+    /// The blades bend with height so a sway about z reads as wind. Each blade is three bands that
+    /// narrow to a single point at its tip, the bands closer together where it curves most.
     /// </summary>
     public static Mesh GrassTuft => Made.Once(ref _grass, MakeGrass);
+
+    /// <summary>Where a blade's bands end, from root (0) to tip (1).</summary>
+    private static readonly float[] GrassBands = { 0f, 0.45f, 0.78f, 1f };
 
     private static Mesh MakeGrass()
     {
         var b = new MeshBuilder();
         (float yaw, float lean, float height, float width)[] blades = { (0f, 0.12f, 0.62f, 0.07f), (2.1f, 0.2f, 0.48f, 0.06f), (4.2f, 0.16f, 0.55f, 0.065f), (1.0f, 0.28f, 0.38f, 0.055f) };
-        const int rows = 4;
+        int tipRow = GrassBands.Length - 1;
         foreach (var (yaw, lean, height, width) in blades)
         {
             var dir = new Vec3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
             var side = new Vec3(-dir.Z, 0f, dir.X);
             var prevL = -1; var prevR = -1; var prevL2 = -1; var prevR2 = -1;
-            for (int r = 0; r <= rows; r++)
+            for (int r = 0; r <= tipRow; r++)
             {
-                float t = r / (float)rows;
+                float t = GrassBands[r];
                 var centre = dir * (lean * t * t) + new Vec3(0f, height * t, 0f);
-                float w = width * (1f - t) * 0.5f + 0.002f;
+                float w = width * (1f - t) * 0.5f;
                 var n = Vec3.Normalize(Vec3.Cross(side, Vec3.Normalize(dir * (2f * lean * t) + new Vec3(0f, height, 0f))));
                 var uv = new Vector2(0.5f, 1f - t);
+                if (r == tipRow)
+                {
+                    // the tip: one point each face
+                    int tip = b.Vertex(centre, n, uv), tip2 = b.Vertex(centre, -n, uv);
+                    b.Triangle(prevL, prevR, tip);
+                    b.Triangle(prevL2, tip2, prevR2);
+                    break;
+                }
                 int l = b.Vertex(centre - side * w, n, uv), rr = b.Vertex(centre + side * w, n, uv);
                 int l2 = b.Vertex(centre - side * w, -n, uv), r2 = b.Vertex(centre + side * w, -n, uv);
                 if (r > 0)

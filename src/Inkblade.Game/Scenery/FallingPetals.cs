@@ -18,6 +18,11 @@ public sealed class FallingPetals : Behaviour
     public float fallSpeed = 0.55f;
     public float size = 0.13f;
     public Color colour = new(0.86f, 0.66f, 0.64f);
+    /// <summary>
+    /// How much of its colour a petal gives off of itself: a petal is thin, and its underside, seen
+    /// from below against the sky, glows with the light through it instead of turning to a dark fleck.
+    /// </summary>
+    public float glow = 0.15f;
 
     private Transform[] _petals = Array.Empty<Transform>();
     private Action? _apply;
@@ -27,7 +32,7 @@ public sealed class FallingPetals : Behaviour
 
     protected override void OnStart()
     {
-        var material = new Material("falling petal", colour);
+        var material = new Material("falling petal", colour) { Emission = new Color(colour.R, colour.G, colour.B, glow) };
         _petals = new Transform[Math.Max(0, count)];
         for (int i = 0; i < _petals.Length; i++)
         {

@@ -23,11 +23,15 @@ internal static class Backgrounds
 {
     public static GameObject[] Build(Scene scene) => new[] { Dusk(scene), Grove(scene), Temple(scene) };
 
+    /// <summary>The cherry petals of the evening under the mountains (the title screen's dusk too), and their size.</summary>
+    public static readonly Color DuskPetals = new(0.88f, 0.66f, 0.64f);
+    public const float DuskPetalSize = 0.22f;
+
     private static GameObject Dusk(Scene scene)
     {
         var root = Root(scene, LightingLooks.Dusk);
         Sky(scene, root.Transform, Textures.Sky);
-        Petals(scene, root.Transform, new Color(0.88f, 0.66f, 0.64f), 0.22f);
+        Petals(scene, root.Transform, DuskPetals, DuskPetalSize);
         return root;
     }
 

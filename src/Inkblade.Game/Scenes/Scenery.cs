@@ -110,7 +110,26 @@ public static class Scenery
         var birds = flock.AddComponent<Birds>();
         birds.birdPrefab = BirdTemplate(2.4f);
 
+        MenuPetals(scene);
         MusicRipples(scene, music);
+    }
+
+    /// <summary>
+    /// The dusk's petals drifting down over the title screen, in the right of the picture beyond the
+    /// samurai: the wind carries them away from the title and the buttons, which stay clear of them.
+    /// </summary>
+    public static FallingPetals MenuPetals(Scene scene)
+    {
+        var go = scene.CreateObject("Falling Petals");
+        go.Transform.Position = new Vec3(5.5f, 0f, -2f);
+        var petals = go.AddComponent<FallingPetals>();
+        petals.count = 36;
+        petals.volume = new Vec3(4.6f, 6f, 6f);
+        petals.wind = 2f;
+        petals.fallSpeed = 0.45f;
+        petals.colour = Backgrounds.DuskPetals;
+        petals.size = Backgrounds.DuskPetalSize;
+        return petals;
     }
 
     /// <summary>
@@ -143,8 +162,12 @@ public static class Scenery
         g.grassPrefab = GrassTemplate();
         g.areaSize = MeadowSize;
         g.keepClear = FloorWithKerb;
+        g.gustLean = MeadowGustLean;
         return g;
     }
+
+    /// <summary>How far the meadow's gusts lean the grass, in degrees.</summary>
+    public const float MeadowGustLean = 16f;
 
     private static readonly Material GrassMaterial = new("grass blades", new Color(0.5f, 0.6f, 0.32f), SceneryArt.GrassShade);
 

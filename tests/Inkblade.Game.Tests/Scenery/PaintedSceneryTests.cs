@@ -93,4 +93,50 @@ public class PaintedSceneryTests
         }
         Assert.True(drift / still > 0.5f, $"mean drift {drift / still}");
     }
+
+    [Fact]
+    public void Dusk_petals_drift_over_the_title_screen_on_drawn_frames_and_never_behind_the_title_or_the_buttons()
+    {
+        var host = GameplayHost.Load(SceneNames.MainMenu);
+        host.RunFrames(2);
+        var petals = host.Scene.FindObjectOfType<FallingPetals>();
+        Assert.NotNull(petals);
+        Assert.True(petals.PetalCount >= 10, $"{petals.PetalCount} petals");
+        Assert.Equal(Backgrounds.DuskPetals, petals.Petal(0).GameObject.GetComponent<MeshRenderer>()!.Material!.Color);
+
+        // step 1: headless frames leave them where they were
+        Drawn(host, 1);
+        var first = petals.Petal(0).Position;
+        host.RunFrames(60);
+        Assert.Equal(first, petals.Petal(0).Position);
+
+        // step 2: over half a minute of drawn frames, none passes behind the title, its subtitle or a
+        // button (a petal's size to spare), while most of them show in the picture
+        var camera = host.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<Camera>()!;
+        var screen = host.Runtime.Screen;
+        var clear = new List<(string Name, RectF Rect)>();
+        foreach (var o in host.Scene.Objects)
+        {
+            if (!o.Exists() || !o.ActiveInHierarchy || o.GetComponent<UiRect>() is not { } rect) continue;
+            if (o.Name is "Title" or "Subtitle" || o.GetComponent<UiButton>() is not null) clear.Add((o.Name, rect.ScreenRect));
+        }
+        Assert.True(clear.Count >= 8, $"{clear.Count} rectangles to keep clear");
+        int seen = 0, samples = 0;
+        for (int f = 0; f < 60 * 30; f += 6)
+        {
+            Drawn(host, 6);
+            for (int i = 0; i < petals.PetalCount; i++)
+            {
+                var p = camera.WorldToScreenPoint(petals.Petal(i).Position);
+                samples++;
+                if (p.Z <= 0f || p.X < 0f || p.X > screen.Width || p.Y < 0f || p.Y > screen.Height) continue;
+                seen++;
+                float margin = 0.5f * screen.Height / p.Z; // about a petal's size at its distance
+                foreach (var (name, r) in clear)
+                    Assert.False(p.X > r.X - margin && p.X < r.Right + margin && p.Y > r.Y - margin && p.Y < r.Bottom + margin,
+                        $"petal {i} at {p} behind {name} {r} after {host.Time.Time:0.00} s");
+            }
+        }
+        Assert.True(seen > samples / 2, $"{seen} of {samples} petal places were in the picture");
+    }
 }

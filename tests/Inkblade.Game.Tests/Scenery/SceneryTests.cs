@@ -272,6 +272,84 @@ public class GrassSwayTests
         Assert.All(Enumerable.Range(0, grass.BladeCount), i => Assert.InRange(grass.Offset(i), 0f, 100f));
     }
 
+    /// <summary>The blade's turn about its own z from its start, in degrees.</summary>
+    private static float TurnAboutZ(GrassSwayManager grass, int i)
+    {
+        var q = Quaternion.Conjugate(grass.StartRotation(i)) * grass.Blade(i).LocalRotation;
+        return 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
+    }
+
+    [Fact]
+    public void In_the_fight_gusts_roll_downwind_over_the_meadow_bending_the_blades_past_the_sway_and_letting_them_go()
+    {
+        var host = GameplayHost.Load();
+        host.RunFrames(1);
+        var grass = host.Scene.FindObjectOfType<GrassSwayManager>()!;
+        Assert.True(grass.gustLean > 0f, "the fight's meadow has no gusts");
+        var wind = Vector2.Normalize(grass.gustDirection);
+
+        // two blades on one line with the wind, about ten metres apart on it
+        int up = -1, down = -1;
+        float best = float.MaxValue;
+        for (int i = 0; i < grass.BladeCount; i++)
+            for (int j = 0; j < grass.BladeCount; j++)
+            {
+                var pi = grass.Blade(i).Position; var pj = grass.Blade(j).Position;
+                var d = new Vector2(pj.X - pi.X, pj.Z - pi.Z);
+                float along = Vector2.Dot(d, wind), across = MathF.Abs(d.X * wind.Y - d.Y * wind.X);
+                float miss = MathF.Abs(along - 10f) + 3f * across;
+                if (miss < best) { best = miss; up = i; down = j; }
+            }
+        Assert.True(best < 1.5f, $"no pair of blades lies along the wind ({best})");
+
+        // step 1: frames that are not drawn leave the blades alone
+        host.Scene.PrepareDraw();
+        var held = grass.Blade(up).LocalRotation;
+        host.RunSeconds(1.0);
+        Assert.Equal(held, grass.Blade(up).LocalRotation);
+
+        // step 2: over drawn frames the wind's part of each blade's turn (what is left of it past the
+        // plain sway) rises and falls; the downwind blade feels each front later
+        const int frames = 60 * 20;
+        var gustUp = new float[frames]; var gustDown = new float[frames]; var total = new float[frames];
+        for (int f = 0; f < frames; f++)
+        {
+            host.Step();
+            host.Scene.PrepareDraw();
+            double t = host.Time.Time;
+            gustUp[f] = TurnAboutZ(grass, up) - grass.SwayAngle(up, t);
+            gustDown[f] = TurnAboutZ(grass, down) - grass.SwayAngle(down, t);
+            // what the manager says of the gust (the render bench's bare loop paints by it) is what it drew
+            Assert.True(MathF.Abs(gustUp[f] - grass.GustAngle(up, t)) < 0.01f, $"drawn {gustUp[f]}, said {grass.GustAngle(up, t)} at {t} s");
+            total[f] = TurnAboutZ(grass, up);
+        }
+        float peak = 0f, calm = float.MaxValue, peakTotal = 0f;
+        for (int f = 0; f < frames; f++)
+        {
+            peak = MathF.Max(peak, MathF.Abs(gustUp[f]));
+            calm = MathF.Min(calm, MathF.Abs(gustUp[f]));
+            peakTotal = MathF.Max(peakTotal, MathF.Abs(total[f]));
+        }
+        Assert.True(peakTotal > grass.swayAmount * 1.5f, $"the blade turned at most {peakTotal} degrees");
+        Assert.True(calm < peak * 0.15f, $"between gusts the blade still leans {calm} of {peak} degrees");
+
+        // step 3: the lean is downwind (the wind travels toward +x; a turn about +z carries a tip to -x)
+        float mean = 0f;
+        for (int f = 0; f < frames; f++) mean += gustUp[f] / frames;
+        Assert.True(mean * MathF.Sign(wind.X) < -1f, $"the mean lean is {mean} degrees");
+
+        // step 4: the downwind blade's gusts lag the upwind one's by about the front's travel time
+        float expected = 10f / grass.gustSpeed;
+        int bestLag = 0; float bestMatch = float.MinValue;
+        for (int lag = 0; lag < (int)(expected * 2f * 60f); lag++)
+        {
+            float match = 0f;
+            for (int f = 0; f + lag < frames; f++) match += gustUp[f] * gustDown[f + lag];
+            if (match > bestMatch) { bestMatch = match; bestLag = lag; }
+        }
+        Assert.InRange(bestLag / 60f, expected * 0.7f, expected * 1.3f);
+    }
+
     [Fact]
     public void In_the_fight_a_thousand_blades_grow_around_the_ground_and_none_on_its_floor()
     {

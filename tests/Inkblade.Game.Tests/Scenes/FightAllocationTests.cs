@@ -123,6 +123,15 @@ public class FightAllocationTests
     public void The_first_fight_of_a_fresh_start_allocates_nothing_in_quiet_frames_and_little_per_throw(int seed)
     {
         var lines = FreshLoad.Call<string[]>(typeof(FightAllocationTests), nameof(FreshFight), seed, 600.0);
+        if (lines[0].Length != 0)
+        {
+            // The fight is the same frame for frame on every run, so what the game allocates in a
+            // quiet frame it allocates again in a second fresh run. Now and then the runtime charges
+            // one frame of a fresh run for some 96 KB of its own (seen on a busy machine, at a
+            // different frame each time): only the frames both runs name fail the test.
+            var again = FreshLoad.Call<string[]>(typeof(FightAllocationTests), nameof(FreshFight), seed, 600.0);
+            lines[0] = string.Join("; ", Both(lines[0], again[0]));
+        }
         Assert.True(lines[0].Length == 0, $"quiet frames that allocated: {lines[0]}");
         Assert.True(lines[2].Length == 0, $"frames over their routines' budget: {lines[2]}");
         Assert.True(lines[1].Length > 0, "the samurai threw");
@@ -133,6 +142,14 @@ public class FightAllocationTests
         }
     }
 
+    private static List<string> Both(string first, string second)
+    {
+        var seen = new HashSet<string>(second.Split("; "));
+        var both = new List<string>();
+        foreach (var frame in first.Split("; ")) if (seen.Contains(frame)) both.Add(frame);
+        return both;
+    }
+
     // run in the fresh load: the allocating quiet frames, each throw's bytes, and the frames over their routines' budget
     private static string[] FreshFight(int seed, double seconds)
     {
@@ -140,7 +157,7 @@ public class FightAllocationTests
         PrepareKunaiComponents();
         var probe = new FightAllocationProbe(seed);
         probe.Run(seconds);
-        return [string.Join(", ", probe.AllocatingQuietFrames()), string.Join(",", probe.ThrowBytes()), string.Join(", ", probe.RoutineFramesOverBudget())];
+        return [string.Join("; ", probe.AllocatingQuietFrames()), string.Join(",", probe.ThrowBytes()), string.Join(", ", probe.RoutineFramesOverBudget())];
     }
 
     // The game ships compiled ahead of time, so a method first called in the middle of a fight does

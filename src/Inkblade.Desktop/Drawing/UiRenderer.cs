@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Inkblade.Game.Content;
 using Raylib_cs;
 using EColor = Inkblade.Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -21,6 +22,7 @@ public sealed class UiRenderer : IDisposable
     private readonly Dictionary<LabelKey, TextLayout> _labels = new();
     private readonly TextImages _images = new();
     private readonly Action<TextLayout, float, float, EColor, float, float> _paint;
+    private readonly Engine.Texture2D _stroke = ButtonStroke.Make();
 
     public UiRenderer(GpuResources gpu, Fonts fonts)
     {
@@ -161,25 +163,37 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>The keyboard and pad focus: a pulsing brush-gold frame just outside the button.</summary>
-    private static void DrawFocus(UiButton button, RectF r, float k, double now)
+    /// <summary>The focus's brush gold, its strength pulsing from <paramref name="pulse"/> 0 to 1.</summary>
+    private static RColor FocusGold(float pulse) => new((byte)242, (byte)196, (byte)72, (byte)(200 + 55 * pulse));
+
+    /// <summary>
+    /// The keyboard and pad focus. On a round button a pulsing gold ring; on a menu's stroke a brushed
+    /// gold underline swept along under the ink, and a dab of gold at the left that points at the row.
+    /// </summary>
+    private void DrawFocus(UiButton button, RectF r, float k, double now)
     {
         float pulse = 0.5f + 0.5f * MathF.Sin((float)(now * 5.0));
-        float grow = (4f + 2f * pulse) * k;
-        float line = MathF.Max(2f, 3f * k);
-        var gold = new RColor((byte)242, (byte)196, (byte)72, (byte)(200 + 55 * pulse));
+        var gold = FocusGold(pulse);
         if (button.Round)
         {
+            float grow = (4f + 2f * pulse) * k;
+            float line = MathF.Max(2f, 3f * k);
             float radius = MathF.Min(r.Width, r.Height) * 0.5f + grow;
             Raylib.DrawRing(r.Center, radius - line, radius, 0f, 360f, 48, gold);
             return;
         }
-        var frame = new Rectangle(r.X - grow, r.Y - grow, r.Width + grow * 2f, r.Height + grow * 2f);
-        Raylib.DrawRectangleRoundedLinesEx(frame, 0.3f, 8, line, gold);
-        // a small brush tick at the left marks the row, as a finger would point at it
-        float tick = 10f * k;
-        var c = new Vector2(frame.X - tick * 0.6f, r.Center.Y);
-        Raylib.DrawTriangle(c + new Vector2(-tick * 0.5f, -tick * 0.6f), c + new Vector2(-tick * 0.5f, tick * 0.6f), c + new Vector2(tick * 0.4f, 0f), gold);
+        var tex = _gpu.Texture(Textures.InkStroke);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        // the underline: the stroke's body sits at the middle half of its picture's height, so the
+        // picture straddles the button's lower edge and the ink lies just under the caption's band
+        float under = MathF.Max(10f * k, r.Height * 0.26f);
+        float reach = (3f + 3f * pulse) * k;
+        var line2 = new Rectangle(r.X - reach, r.Bottom - under * 0.3f, r.Width * 0.9f + reach, under);
+        Raylib.DrawTexturePro(tex, src, line2, Vector2.Zero, 0f, gold);
+        // the dab: the same stroke, short, its loaded head outside and its tail toward the caption
+        float dab = MathF.Max(10f, 16f * k);
+        var mark = new Rectangle(r.X - dab * 1.5f - reach, r.Center.Y - dab * 0.5f, dab * 1.6f, dab);
+        Raylib.DrawTexturePro(tex, src, mark, Vector2.Zero, 0f, gold);
     }
 
     private void DrawButton(UiButton button, RectF r, float k, double now, bool drawLabel, bool drawHint)
@@ -200,10 +214,10 @@ public sealed class UiRenderer : IDisposable
         float w = r.Width * scale, h = r.Height * scale;
         var body = new Rectangle(c.X - w * 0.5f + shake, c.Y - h * 0.5f, w, h);
         var rc = SceneRenderer.ToRl(color);
-        var edge = new RColor((byte)255, (byte)255, (byte)255, (byte)(button.LooksAvailable ? 90 : 40));
-        float line = MathF.Max(1f, 2f * k);
         if (button.Round)
         {
+            var edge = new RColor((byte)255, (byte)255, (byte)255, (byte)(button.LooksAvailable ? 90 : 40));
+            float line = MathF.Max(1f, 2f * k);
             float radius = MathF.Min(w, h) * 0.5f;
             var cc = new Vector2(c.X + shake, c.Y);
             ShadowedDisc.Draw(cc, radius, 3f * k, rc, new RColor(0, 0, 0, 70));
@@ -211,9 +225,11 @@ public sealed class UiRenderer : IDisposable
         }
         else
         {
-            Raylib.DrawRectangleRounded(new Rectangle(body.X, body.Y + 3f * k, body.Width, body.Height), 0.3f, 8, new RColor(0, 0, 0, 70));
-            Raylib.DrawRectangleRounded(body, 0.3f, 8, rc);
-            Raylib.DrawRectangleRoundedLinesEx(body, 0.3f, 8, line, edge);
+            // a stroke of the button's ink across the paper, laid one way up or the other by its id
+            var tex = _gpu.Texture(_stroke);
+            float sh = ButtonStroke.Flipped(button.Id) ? -tex.Height : tex.Height;
+            float dw = w * ButtonStroke.DrawnWidth, dh = h * ButtonStroke.DrawnHeight;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, sh), new Rectangle(c.X - dw * 0.5f + shake, c.Y - dh * 0.5f, dw, dh), Vector2.Zero, 0f, rc);
         }
         if (button.Icon is { } icon)
         {

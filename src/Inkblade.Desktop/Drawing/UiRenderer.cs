@@ -58,7 +58,7 @@ public sealed class UiRenderer : IDisposable
             var image = go.GetComponent<UiImage>();
             if (image is not null && image.IsLive) DrawImage(image, r, pivot, rotation);
             var slider = go.GetComponent<UiSlider>();
-            if (slider is not null) DrawSlider(slider, r, k);
+            if (slider is not null) { if (slider.Brushed) DrawBrushedSlider(slider, r, k); else DrawSlider(slider, r, k); }
             var button = go.GetComponent<UiButton>();
             var text = go.GetComponent<UiText>();
             if (button is not null && ui.IsShown(button))
@@ -138,6 +138,37 @@ public sealed class UiRenderer : IDisposable
     private static Vector2 Turned(Vector2 p, Vector2 pivot, float clockwiseDegrees) =>
         clockwiseDegrees == 0f ? p : pivot + UiRect.TurnOnScreen(p - pivot, -clockwiseDegrees);
 
+    /// <summary>
+    /// A bar on paper as two strokes of the menus' ink: the groove laid full length in the background
+    /// colour, and the value brushed over it, narrower, from the head to as far as it reaches (cut from
+    /// the same stroke, so its grain matches). The segments are thin gaps of paper-dark across the value.
+    /// </summary>
+    private void DrawBrushedSlider(UiSlider slider, RectF r, float k)
+    {
+        var tex = _gpu.Texture(_stroke);
+        float dw = r.Width * ButtonStroke.DrawnWidth, dh = r.Height * ButtonStroke.DrawnHeight * 1.3f;
+        float x = r.Center.X - dw * 0.5f;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(x, r.Center.Y - dh * 0.5f, dw, dh), Vector2.Zero, 0f, SceneRenderer.ToRl(slider.BackgroundColor));
+        float n = slider.Normalized;
+        if (n > 0.002f)
+        {
+            float fh = dh * 0.66f;
+            // the value's stroke runs the groove's inner length, from just inside the head
+            float inset = dw * 0.02f;
+            float fw = (dw - inset * 2f) * n;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width * n, -tex.Height), new Rectangle(x + inset, r.Center.Y - fh * 0.5f, fw, fh), Vector2.Zero, 0f, SceneRenderer.ToRl(slider.FillColor));
+        }
+        if (slider.Segments > 1)
+        {
+            float line = MathF.Max(1f, 1.5f * k);
+            for (int s = 1; s < slider.Segments; s++)
+            {
+                float sx = r.X + r.Width * s / slider.Segments;
+                Raylib.DrawRectangleRec(new Rectangle(sx - line * 0.5f, r.Center.Y - r.Height * 0.4f, line, r.Height * 0.8f), new RColor(20, 16, 14, 130));
+            }
+        }
+    }
+
     private static void DrawSlider(UiSlider slider, RectF r, float k)
     {
         float round = MathF.Min(1f, 0.9f);
@@ -191,6 +222,7 @@ public sealed class UiRenderer : IDisposable
         var line2 = new Rectangle(r.X - reach, r.Bottom - under * 0.3f, r.Width * 0.9f + reach, under);
         Raylib.DrawTexturePro(tex, src, line2, Vector2.Zero, 0f, gold);
         // the dab: the same stroke, short, its loaded head outside and its tail toward the caption
+        if (r.Width < r.Height * 2.5f) return; // a small step button's left is its row's value
         float dab = MathF.Max(10f, 16f * k);
         var mark = new Rectangle(r.X - dab * 1.5f - reach, r.Center.Y - dab * 0.5f, dab * 1.6f, dab);
         Raylib.DrawTexturePro(tex, src, mark, Vector2.Zero, 0f, gold);

@@ -222,6 +222,8 @@ public sealed class UiSlider : Component
     public Color FillColor { get; set; } = new(0.75f, 0.1f, 0.1f);
     public Color BackgroundColor { get; set; } = new(0f, 0f, 0f, 0.55f);
     public int Segments { get; set; }
+    /// <summary>Drawn as strokes of ink on paper (the menus' bars) rather than as a bar with rounded ends.</summary>
+    public bool Brushed { get; set; }
 
     public float Normalized => MaxValue <= MinValue ? 0f : MathX.Clamp01((Value - MinValue) / (MaxValue - MinValue));
 }

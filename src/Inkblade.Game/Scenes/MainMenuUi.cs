@@ -110,6 +110,7 @@ internal static class MainMenuUi
         var bar = barObj.AddComponent<UiSlider>();
         bar.FillColor = GameplayHud.Crimson;
         bar.BackgroundColor = new Color(0.12f, 0.1f, 0.1f, 0.7f);
+        bar.Brushed = true;
         shop.healthBar = bar;
         shop.healthText = M.Ink(scene, p, "Health Text", "", U.TopLeft, new Vector2(40f, 254f), new Vector2(440f, 30f), 20f, serif: true);
 

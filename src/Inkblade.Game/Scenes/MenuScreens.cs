@@ -157,6 +157,7 @@ internal static class MenuScreens
             bar.FillColor = GameplayHud.Crimson;
             bar.BackgroundColor = new Color(0.1f, 0.09f, 0.09f, 0.75f);
             bar.Segments = (s.Max - s.Min) / s.Step;
+            bar.Brushed = true;
             screen.bars[i] = bar;
             var up = StepButton(scene, p, s.Caption + " Up", s.Id + ButtonIds.UpSuffix, ButtonIds.UpCaption, "+", new Vector2(490f, y), high);
             up.OnPress = () => screen.Step(index, 1);

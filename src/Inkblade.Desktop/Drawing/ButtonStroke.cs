@@ -23,6 +23,9 @@ public static class ButtonStroke
     /// <summary>The share of the drawn height about the centre line that the ink fills.</summary>
     public const float Body = 0.72f;
 
+    /// <summary>About where along the stroke the bristles begin to run dry into the tail's fringe.</summary>
+    public const float SolidTo = 0.8f;
+
     public static Engine.Texture2D Make()
     {
         var t = new Engine.Texture2D("button stroke", Width, Height) { Repeat = false, Smooth = true };

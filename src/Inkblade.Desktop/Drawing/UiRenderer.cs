@@ -146,17 +146,18 @@ public sealed class UiRenderer : IDisposable
     private void DrawBrushedSlider(UiSlider slider, RectF r, float k)
     {
         var tex = _gpu.Texture(_stroke);
-        float dw = r.Width * ButtonStroke.DrawnWidth, dh = r.Height * ButtonStroke.DrawnHeight * 1.3f;
-        float x = r.Center.X - dw * 0.5f;
+        float dh = r.Height * ButtonStroke.DrawnHeight * 1.3f;
+        // the groove's dry fringe trails a little past the bar's end, so the last segment lies on
+        // ink about as whole as the first's
+        float dw = r.Width * 1.12f;
+        float x = r.X - dw * 0.015f;
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(x, r.Center.Y - dh * 0.5f, dw, dh), Vector2.Zero, 0f, SceneRenderer.ToRl(slider.BackgroundColor));
         float n = slider.Normalized;
         if (n > 0.002f)
         {
+            // the value, narrower, cut from the solid part of the stroke and ending at the value
             float fh = dh * 0.66f;
-            // the value's stroke runs the groove's inner length, from just inside the head
-            float inset = dw * 0.02f;
-            float fw = (dw - inset * 2f) * n;
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width * n, -tex.Height), new Rectangle(x + inset, r.Center.Y - fh * 0.5f, fw, fh), Vector2.Zero, 0f, SceneRenderer.ToRl(slider.FillColor));
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width * ButtonStroke.SolidTo * n, -tex.Height), new Rectangle(r.X, r.Center.Y - fh * 0.5f, r.Width * n, fh), Vector2.Zero, 0f, SceneRenderer.ToRl(slider.FillColor));
         }
         if (slider.Segments > 1)
         {

@@ -34,7 +34,7 @@ internal sealed unsafe class BareLoop : IDisposable
         public readonly List<Matrix4x4> Instances = new();
         public Matrix4x4[] Transforms = Array.Empty<Matrix4x4>();
         public int Program;
-        public bool Inked, Solid, Background, Transparent, Clipped;
+        public bool Inked, Solid, Background, Transparent, Clipped, SeeThrough;
         public float Near = float.MaxValue, Reach;
     }
 
@@ -53,7 +53,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Raylib_cs.Material[] _materials = new Raylib_cs.Material[ProgramCount];
     private readonly GpuResources _gpu;
     private readonly UiRenderer _ui;
-    private readonly List<Group> _fight = new(), _inked = new(), _background = new(), _transparent = new();
+    private readonly List<Group> _fight = new(), _inked = new(), _background = new(), _transparent = new(), _seeThrough = new(), _seeThroughInked = new();
     private readonly List<Quads> _quads = new();
     private readonly Raylib_cs.Texture2D _softDot;
     private readonly EMesh _shadowQuad;
@@ -106,16 +106,16 @@ internal sealed unsafe class BareLoop : IDisposable
     public void Take(Scene scene, int width, int height)
     {
         _scene = scene;
-        _fight.Clear(); _inked.Clear(); _background.Clear(); _transparent.Clear(); _quads.Clear();
+        _fight.Clear(); _inked.Clear(); _background.Clear(); _transparent.Clear(); _seeThrough.Clear(); _seeThroughInked.Clear(); _quads.Clear();
         var cam = scene.MainCamera!;
         var camT = cam.Transform;
         var camPos = camT.Position;
         float aspect = width / (float)height;
         var cull = new ViewCull(camPos, camT.Rotation, cam.FieldOfView, aspect, cam.FarClip);
         float clipStart = cam.FarClip * 0.7f;
-        var groups = new Dictionary<(EMesh, EMaterial, EColor, bool), Group>();
+        var groups = new Dictionary<(EMesh, EMaterial, EColor, bool, bool), Group>();
 
-        void Add(EMesh mesh, EMaterial material, EColor tint, Matrix4x4 world, bool background, bool ink)
+        void Add(EMesh mesh, EMaterial material, EColor tint, Matrix4x4 world, bool background, bool ink, bool faded = false)
         {
             float scale = MathF.Sqrt(MathF.Max(MathF.Max(new Vec3(world.M11, world.M12, world.M13).LengthSquared(),
                 new Vec3(world.M21, world.M22, world.M23).LengthSquared()), new Vec3(world.M31, world.M32, world.M33).LengthSquared()));
@@ -123,7 +123,9 @@ internal sealed unsafe class BareLoop : IDisposable
             foreach (var v in mesh.Vertices) radius = MathF.Max(radius, v.Length());
             float distance = Vec3.Distance(world.Translation, camPos);
             if (!cull.CanShow(world.Translation, radius * scale + distance * SceneRenderer.OutlineWidth * 2f + 0.01f, background)) return;
-            var key = (mesh, material, tint, background);
+            // a figure faded by its tint is drawn as one shape, as the window draws it
+            bool seeThrough = faded && !material.Transparent && !material.Signal && material.Color.A >= 0.999f;
+            var key = (mesh, material, tint, background, seeThrough);
             if (!groups.TryGetValue(key, out var g))
             {
                 var c = material.Color * tint;
@@ -138,17 +140,18 @@ internal sealed unsafe class BareLoop : IDisposable
                     UvScale = material.TextureScale,
                     Emission = new Vector3(material.Emission.R, material.Emission.G, material.Emission.B) * material.Emission.A,
                     Background = background,
+                    SeeThrough = seeThrough,
                     Transparent = transparent,
                     Solid = !transparent && _gpu.DrawsOpaque(material.MainTexture),
                     Program = (texture.Id != _gpu.White.Id ? Textured : 0) | (material.Unlit ? Unlit : material.Painted ? Painted : 0),
                 };
                 groups.Add(key, g);
-                (transparent ? _transparent : background ? _background : _fight).Add(g);
+                (seeThrough ? _seeThrough : transparent ? _transparent : background ? _background : _fight).Add(g);
             }
-            if (!g.Inked && (ink || material.Inked) && !material.Unlit && !g.Transparent)
+            if (!g.Inked && (ink || material.Inked) && !material.Unlit && (seeThrough || !g.Transparent))
             {
                 g.Inked = true;
-                _inked.Add(g);
+                (seeThrough ? _seeThroughInked : _inked).Add(g);
             }
             g.Instances.Add(Matrix4x4.Transpose(world));
             g.Near = MathF.Min(g.Near, distance);
@@ -170,7 +173,7 @@ internal sealed unsafe class BareLoop : IDisposable
             if (!r.IsLive || r.Rig is null) continue;
             var bones = r.ComputeBoneMatrices();
             foreach (var p in r.Parts)
-                if ((uint)p.Bone < (uint)bones.Length) Add(p.Mesh, p.Material ?? r.Material ?? BenchScene.Grass, r.Tint, p.Placement * bones[p.Bone], false, p.Outlined);
+                if ((uint)p.Bone < (uint)bones.Length) Add(p.Mesh, p.Material ?? r.Material ?? BenchScene.Grass, r.Tint, p.Placement * bones[p.Bone], false, p.Outlined, r.Tint.A < 0.999f);
             if (r.ShadowRadius > 0f) Shadow(r.Transform.Position, r.ShadowRadius * MathF.Max(r.Transform.LossyScale.X, r.Transform.LossyScale.Z));
         }
 
@@ -283,6 +286,15 @@ internal sealed unsafe class BareLoop : IDisposable
         _quads.Sort((a, b) => a.Additive.CompareTo(b.Additive));
     }
 
+    private void DrawSeeThrough()
+    {
+        Rlgl.SetCullFace(0);
+        foreach (var g in _seeThrough) DrawGroup(g, g.Program);
+        Rlgl.SetCullFace(1);
+        foreach (var g in _seeThroughInked) DrawGroup(g, (g.Program & (Clipped | Textured)) | Outline);
+        Rlgl.SetCullFace(0);
+    }
+
     public void Draw()
     {
         DrawCalls = 0;
@@ -342,6 +354,16 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        if (_seeThrough.Count > 0)
+        {
+            // the see-through figures: their depth first, colour off, then their colour over it, so only their nearest surface blends
+            Rlgl.ColorMask(false, false, false, false);
+            DrawSeeThrough();
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+            DrawSeeThrough();
+            Rlgl.EnableDepthMask();
+        }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();

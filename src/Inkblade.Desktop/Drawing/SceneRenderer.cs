@@ -23,10 +23,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public readonly EMaterial Material;
         public readonly EColor Tint;
         public readonly bool Background;
-        public BatchKey(EMesh mesh, EMaterial material, EColor tint, bool background) { Mesh = mesh; Material = material; Tint = tint; Background = background; }
-        public bool Equals(BatchKey o) => ReferenceEquals(Mesh, o.Mesh) && ReferenceEquals(Material, o.Material) && Tint.Equals(o.Tint) && Background == o.Background;
+        /// <summary>A part of a figure faded as a whole (see <see cref="DrawSeeThrough"/>).</summary>
+        public readonly bool SeeThrough;
+        public BatchKey(EMesh mesh, EMaterial material, EColor tint, bool background, bool seeThrough) { Mesh = mesh; Material = material; Tint = tint; Background = background; SeeThrough = seeThrough; }
+        public bool Equals(BatchKey o) => ReferenceEquals(Mesh, o.Mesh) && ReferenceEquals(Material, o.Material) && Tint.Equals(o.Tint) && Background == o.Background && SeeThrough == o.SeeThrough;
         public override bool Equals(object? obj) => obj is BatchKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Material), Tint, Background);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Mesh), RuntimeHelpers.GetHashCode(Material), Tint, Background, SeeThrough);
     }
 
     private sealed class Batch
@@ -59,6 +61,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<Batch> _inked = new(128);
     private readonly List<Batch> _opaque = new(256);
     private readonly List<Batch> _transparent = new(64);
+    // the parts of figures drawn see-through, and those of them with an ink outline
+    private readonly List<Batch> _seeThrough = new(32);
+    private readonly List<Batch> _seeThroughInked = new(32);
     // signals (warnings) are drawn last, over the post pass and over what stands in front of them
     private readonly List<Batch> _signals = new(8);
     private bool _signalsCollected;
@@ -375,8 +380,43 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        DrawSeeThrough();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The figures the camera sees through, each as one soft silhouette: their depth is laid first
+    /// with the colour writes off, then their colour and their outline drawn over it blended, so
+    /// only the nearest surface at each pixel (a sleeve, or the body in front of it) passes the
+    /// depth test, instead of every joint and the hat's underside showing through the rest.
+    /// </summary>
+    /// <remarks>
+    /// Drawn after everything else of the world, so what stands behind them (a trail, a burst of
+    /// ink) has been drawn before their depth could turn it away; what stands in front of them is
+    /// washed over by their faint colour. Two of them overlapping read as one shape. Each pass draws
+    /// the same instances with the same program, so the second lands on exactly the first's depth.
+    /// </remarks>
+    private void DrawSeeThrough()
+    {
+        if (_seeThrough.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        DrawSeeThroughPass();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        DrawSeeThroughPass();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawSeeThroughPass()
+    {
+        Rlgl.SetCullFace(0);
+        for (int i = 0; i < _seeThrough.Count; i++) DrawBatch(_seeThrough[i], outline: false);
+        Rlgl.SetCullFace(1); // the outline's inside faces, as in DrawInk
+        for (int i = 0; i < _seeThroughInked.Count; i++) DrawBatch(_seeThroughInked[i], outline: true);
+        Rlgl.SetCullFace(0);
     }
 
     private readonly List<Batch> _faded = new(64);
@@ -487,6 +527,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var b in _opaque) b.Count = 0;
         foreach (var b in _transparent) b.Count = 0;
         foreach (var b in _signals) b.Count = 0;
+        foreach (var b in _seeThrough) b.Count = 0;
+        _seeThrough.Clear();
+        foreach (var b in _seeThroughInked) b.Ink = false;
+        _seeThroughInked.Clear();
         _signals.Clear();
         _background.Clear();
         _opaque.Clear();
@@ -520,11 +564,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var bones = r.ComputeBoneMatrices();
             var parts = r.Parts;
             var body = r.Material ?? _defaultMaterial;
+            // a figure faded by its tint (the duel camera's see-through) is drawn as one shape
+            bool seeThrough = r.Tint.A < 0.999f;
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
                 if ((uint)part.Bone >= (uint)bones.Length) continue;
-                Add(part.Mesh, part.Material ?? body, r.Tint, part.Placement * bones[part.Bone], ink: part.Outlined);
+                Add(part.Mesh, part.Material ?? body, r.Tint, part.Placement * bones[part.Bone], ink: part.Outlined, seeThrough: seeThrough);
             }
             if (r.ShadowRadius > 0f)
             {
@@ -543,25 +589,27 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Add(_shadowQuad, _shadowMaterial, EColor.White, world);
     }
 
-    private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world, bool background = false, bool ink = false)
+    private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world, bool background = false, bool ink = false, bool seeThrough = false)
     {
         float scale = MathF.Sqrt(MathF.Max(MathF.Max(
             world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
             world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
             world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-        Add(mesh, material, tint, world, world.Translation, MeshRadius(mesh) * scale, background, ink);
+        Add(mesh, material, tint, world, world.Translation, MeshRadius(mesh) * scale, background, ink, seeThrough);
     }
 
     /// <param name="centre">The centre of a sphere around the instance in the world.</param>
     /// <param name="radius">That sphere's radius.</param>
-    private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world, Vec3 centre, float radius, bool background, bool ink)
+    /// <param name="seeThrough">A part of a figure faded by its tint: unless its own material is see-through or a signal, it is drawn with <see cref="DrawSeeThrough"/>.</param>
+    private void Add(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 world, Vec3 centre, float radius, bool background, bool ink, bool seeThrough = false)
     {
         float distance = Vec3.Distance(centre, _camPos);
         // outside the view, or (for the fight) wholly past the far clip where every pixel is discarded:
         // it cannot show, and its vertices would cost as much as a visible piece's
         // (the ink outline swells a shape by a share of its distance; a margin covers it)
         if (!_cull.CanShow(centre, radius + distance * OutlineWidth * 2f + 0.01f, background)) return;
-        var key = new BatchKey(mesh, material, tint, background);
+        seeThrough = seeThrough && !material.Transparent && !material.Signal && material.Color.A >= 0.999f;
+        var key = new BatchKey(mesh, material, tint, background, seeThrough);
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
@@ -581,8 +629,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 batch.ColoursWhole = ColoursWhole(mesh);
             }
             batch.Solid = batch.ColoursWhole && !transparent;
-            (material.Signal ? _signals : background && !transparent ? _background : transparent ? _transparent : _opaque).Add(batch);
+            (seeThrough ? _seeThrough : material.Signal ? _signals : background && !transparent ? _background : transparent ? _transparent : _opaque).Add(batch);
         }
+        if (seeThrough)
+        {
+            if (!batch.Ink && (ink || material.Inked) && !material.Unlit)
+            {
+                batch.Ink = true;
+                _seeThroughInked.Add(batch);
+            }
+        }
+        else
         if (!batch.Ink && (ink || material.Inked) && !material.Unlit && !material.Transparent && material.Color.A * tint.A >= 0.999f)
         {
             batch.Ink = true;

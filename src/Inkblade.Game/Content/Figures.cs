@@ -135,8 +135,9 @@ public static partial class Figures
         {
             Part(S.Head, Meshes.Head, At(new Vec3(0.21f, 0.25f, 0.225f), new Vec3(0f, 0.11f, 0.01f)), _m.Skin);
             Detail(S.Head, Meshes.Box, At(new Vec3(0.032f, 0.05f, 0.05f), new Vec3(0f, 0.1f, 0.12f), new Vec3(-12f, 0f, 0f)), _m.Skin);
-            Detail(S.Head, Meshes.Sphere, At(new Vec3(0.032f, 0.022f, 0.02f), new Vec3(-0.05f, 0.135f, 0.11f)), _p.Hair);
-            Detail(S.Head, Meshes.Sphere, At(new Vec3(0.032f, 0.022f, 0.02f), new Vec3(0.05f, 0.135f, 0.11f)), _p.Hair);
+            // the eyes: a short flat stroke each, lifted a little at the outer corner like the brows (a
+            // rounder dot, a few pixels across at fighting distance, took a ring of crease ink round it)
+            DetailPair(S.Head, S.Head, Meshes.Sphere, new Vec3(0.048f, 0.021f, 0.02f), new Vec3(-0.049f, 0.135f, 0.11f), new Vec3(0f, 0f, -8f), _p.Hair);
             if (brows)
             {
                 Detail(S.Head, Meshes.Box, At(new Vec3(0.055f, 0.012f, 0.02f), new Vec3(-0.052f, 0.165f, 0.112f), new Vec3(0f, 0f, -12f)), _p.Hair);

@@ -95,26 +95,37 @@ internal sealed class MeshBuilder
         Quad(new(x0, y0, z0), new(x1, y0, z0), new(x1, y0, z1), new(x0, y0, z1)); // -y
     }
 
-    /// <summary>A frustum of a cone along +y from y0 (radius r0) to y1 (radius r1), smooth sides and caps.</summary>
-    public void Frustum(float y0, float r0, float y1, float r1, int segments, bool caps = true)
+    /// <summary>
+    /// A frustum of a cone along +y from y0 (radius r0) to y1 (radius r1), smooth sides and caps.
+    /// <paramref name="bands"/> cuts the side into that many rings up its height: on a steep taper
+    /// the long thin triangles of a single band bend the shading along their diagonals, where
+    /// bands of near-square quads carry it round the cone evenly.
+    /// </summary>
+    public void Frustum(float y0, float r0, float y1, float r1, int segments, bool caps = true, int bands = 1)
     {
         float slope = (r0 - r1) / MathF.Max(1e-5f, y1 - y0);
         int baseIndex = VertexCount;
+        int column = bands + 1;
         for (int s = 0; s <= segments; s++)
         {
             float a = s / (float)segments * MathF.Tau;
             float cx = MathF.Cos(a), sz = MathF.Sin(a);
             var n = Vec3.Normalize(new Vec3(cx, slope, sz));
-            Vertex(new Vec3(cx * r0, y0, sz * r0), n, new Vector2(s / (float)segments, 0f));
-            Vertex(new Vec3(cx * r1, y1, sz * r1), n, new Vector2(s / (float)segments, 1f));
+            for (int k = 0; k <= bands; k++)
+            {
+                float t = k / (float)bands;
+                float y = y0 + (y1 - y0) * t, r = r0 + (r1 - r0) * t;
+                Vertex(new Vec3(cx * r, y, sz * r), n, new Vector2(s / (float)segments, t));
+            }
         }
         for (int s = 0; s < segments; s++)
-        {
-            int a = baseIndex + s * 2;
-            // outward faces: bottom-left, top-left, top-right wind counter-clockwise seen from outside
-            Triangle(a, a + 1, a + 3);
-            Triangle(a, a + 3, a + 2);
-        }
+            for (int k = 0; k < bands; k++)
+            {
+                int a = baseIndex + s * column + k;
+                // outward faces: bottom-left, top-left, top-right wind counter-clockwise seen from outside
+                Triangle(a, a + 1, a + column + 1);
+                Triangle(a, a + column + 1, a + column);
+            }
         if (!caps) return;
         Disc(y1, r1, segments, up: true);
         Disc(y0, r0, segments, up: false);

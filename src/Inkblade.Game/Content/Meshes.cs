@@ -255,9 +255,11 @@ public static class Meshes
     /// <summary>A wide, shallow straw hat (a kasa), brim at y = 0.</summary>
     public static Mesh Hat => Made.Once(ref _hat, static () => Make("hat", b =>
     {
-        b.Frustum(-0.02f, 0.5f, 0.0f, 0.5f, 20, caps: false);
-        b.Frustum(0f, 0.5f, 0.28f, 0.03f, 20);
-        b.Disc(-0.02f, 0.5f, 20, up: false);
+        // round enough that the painted washes run round the crown in curves, not in facets
+        const int around = 48;
+        b.Frustum(-0.02f, 0.5f, 0.0f, 0.5f, around, caps: false);
+        b.Frustum(0f, 0.5f, 0.28f, 0.03f, around, bands: 6);
+        b.Disc(-0.02f, 0.5f, around, up: false);
     }));
 
     /// <summary>A gold coin: a short cylinder on its side.</summary>

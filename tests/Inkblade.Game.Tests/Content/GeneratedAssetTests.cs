@@ -69,6 +69,36 @@ public class GeneratedAssetTests
     }
 
     [Fact]
+    public void The_hats_crown_is_shaded_as_a_round_cone_not_in_facets()
+    {
+        // the light (and so every wash edge) follows the normal the GL blends across each triangle:
+        // across the crown it must stay close to the true cone's normal at that point, or the tone
+        // steps bend along the triangles and the hat reads as a faceted fan
+        var m = Meshes.Hat;
+        var v = m.Vertices;
+        var n = m.Normals;
+        var idx = m.Indices;
+        float worst = 0f;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            // the crown: its normals lean up and out (the brim's band is level, its underside faces down)
+            if (n[a].Y < 0.1f || n[a].Y > 0.95f) continue;
+            for (int k = 1; k <= 3; k++)
+                for (int j = 1; j <= 3 - k + 1 && k + j <= 4; j++)
+                {
+                    float wa = k / 5f, wb = j / 5f, wc = 1f - wa - wb;
+                    var p = v[a] * wa + v[b] * wb + v[c] * wc;
+                    var blended = Vec3.Normalize(n[a] * wa + n[b] * wb + n[c] * wc);
+                    var flat = Vec3.Normalize(new Vec3(p.X, 0f, p.Z));
+                    var round = Vec3.Normalize(new Vec3(flat.X, n[a].Y / MathF.Sqrt(1f - n[a].Y * n[a].Y), flat.Z));
+                    worst = MathF.Max(worst, MathF.Acos(Math.Clamp(Vec3.Dot(blended, round), -1f, 1f)) * 180f / MathF.PI);
+                }
+        }
+        Assert.True(worst < 1.5f, $"the crown's shading strays {worst:F1} degrees from the round cone's");
+    }
+
+    [Fact]
     public void Sounds_are_clean_and_short()
     {
         var bank = Sounds.Bank;

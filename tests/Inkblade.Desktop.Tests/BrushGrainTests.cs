@@ -9,17 +9,7 @@ public class BrushGrainTests
     private static float Read(bool pigment, int x, int y) => pigment ? BrushGrain.Pigment(x, y) : BrushGrain.Streaks(x, y);
 
     // the mean step between texel column (or row) a and the next, wrapping at the tile's edge
-    private static float Step(bool pigment, int a, bool across)
-    {
-        float sum = 0f;
-        for (int i = 0; i < N; i++)
-        {
-            float g0 = across ? Read(pigment, a, i) : Read(pigment, i, a);
-            float g1 = across ? Read(pigment, (a + 1) % N, i) : Read(pigment, i, (a + 1) % N);
-            sum += MathF.Abs(g1 - g0);
-        }
-        return sum / N;
-    }
+    private static float Step(bool pigment, int a, bool across) => TileSteps.Step((x, y) => Read(pigment, x, y), N, a, across);
 
     private static float MeanStep(bool pigment, bool across)
     {

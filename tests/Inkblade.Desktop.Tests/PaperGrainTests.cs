@@ -8,18 +8,8 @@ public class PaperGrainTests
 
     private static float Read(bool wash, int x, int y) => wash ? PaperGrain.Wash(x, y, N) : PaperGrain.Sample(x, y, N);
 
-    // the mean step in the grain or the wash between texel column (or row) a and the one after it, wrapping at the tile's edge
-    private static float Step(bool wash, int a, bool across)
-    {
-        float sum = 0f;
-        for (int i = 0; i < N; i++)
-        {
-            float g0 = across ? Read(wash, a, i) : Read(wash, i, a);
-            float g1 = across ? Read(wash, (a + 1) % N, i) : Read(wash, i, (a + 1) % N);
-            sum += MathF.Abs(g1 - g0);
-        }
-        return sum / N;
-    }
+    // the mean step in the grain or the wash between texel column (or row) a and the one after it
+    private static float Step(bool wash, int a, bool across) => TileSteps.Step((x, y) => Read(wash, x, y), N, a, across);
 
     [Theory]
     [InlineData(false, true)]

@@ -639,8 +639,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 _seeThroughInked.Add(batch);
             }
         }
-        else
-        if (!batch.Ink && (ink || material.Inked) && !material.Unlit && !material.Transparent && material.Color.A * tint.A >= 0.999f)
+        else if (!batch.Ink && (ink || material.Inked) && !material.Unlit && !material.Transparent && material.Color.A * tint.A >= 0.999f)
         {
             batch.Ink = true;
             _inked.Add(batch);

@@ -164,7 +164,8 @@ public sealed class TrailRenderer : ToggleComponent
         if (points.Length < total) Array.Resize(ref points, total);
         float life = MathF.Max(1e-4f, Lifetime);
 
-        // the curve through the raw points; U holds the distance along the stroke's spine for now
+        // the curve through the raw points, each point's U its distance along the stroke's spine
+        // (the pass after it turns that into a share of the stroke's whole length)
         float along = 0f;
         Vec3 last = default;
         int m = 0;
